@@ -1,0 +1,107 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Quorrelby.Runtime;
+
+/// <summary>Per-frame notifications a behaviour class overrides, and its execution order; decided once per class.</summary>
+internal sealed class BehaviourType
+{
+    static readonly ConcurrentDictionary<Type, BehaviourType> s_cache = new();
+
+    public readonly int Order;
+    public readonly bool FixedUpdate;
+    public readonly bool Update;
+    public readonly bool LateUpdate;
+    public readonly bool Visibility;
+
+    BehaviourType(Type t)
+    {
+        Order = t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
+        FixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate));
+        Update = Overrides(t, nameof(Behaviour.Update));
+        LateUpdate = Overrides(t, nameof(Behaviour.LateUpdate));
+        Visibility = Overrides(t, nameof(Behaviour.OnBecameVisible)) || Overrides(t, nameof(Behaviour.OnBecameInvisible));
+    }
+
+    public static BehaviourType Of(Type t) => s_cache.GetOrAdd(t, static t => new BehaviourType(t));
+
+    public static bool Overrides(Type t, string method)
+    {
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return m != null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
+    }
+}
+
+/// <summary>
+/// The behaviours visited in one phase, sorted by execution order then by enabling order. Changes made while
+/// the list is being walked are applied when the walk ends, so a walk never sees the list change under it.
+/// </summary>
+internal sealed class DispatchList
+{
+    Behaviour?[] _items = new Behaviour?[64];
+    int _count;
+    int _walking;
+    bool _holes;
+    readonly List<Behaviour> _pendingAdds = new();
+
+    public int Count => _count;
+
+    public void Add(Behaviour b)
+    {
+        if (_walking > 0) _pendingAdds.Add(b);
+        else Insert(b);
+    }
+
+    public void Remove(Behaviour b)
+    {
+        int p = _pendingAdds.IndexOf(b);
+        if (p >= 0) { _pendingAdds.RemoveAt(p); return; }
+        for (int i = _count - 1; i >= 0; i--)
+        {
+            if (_items[i] != b) continue;
+            _items[i] = null;
+            _holes = true;
+            break;
+        }
+        if (_walking == 0) Compact();
+    }
+
+    public int BeginWalk()
+    {
+        _walking++;
+        return _count;
+    }
+
+    public Behaviour? this[int i] => _items[i];
+
+    public void EndWalk()
+    {
+        if (--_walking > 0) return;
+        Compact();
+        for (int i = 0; i < _pendingAdds.Count; i++) Insert(_pendingAdds[i]);
+        _pendingAdds.Clear();
+    }
+
+    void Insert(Behaviour b)
+    {
+        if (_holes) Compact();
+        if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
+        int order = b.Type.Order;
+        int at = _count;
+        while (at > 0 && _items[at - 1]!.Type.Order > order) at--;
+        if (at < _count) Array.Copy(_items, at, _items, at + 1, _count - at);
+        _items[at] = b;
+        _count++;
+    }
+
+    void Compact()
+    {
+        if (!_holes) return;
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+            if (_items[r] != null) _items[w++] = _items[r];
+        Array.Clear(_items, w, _count - w);
+        _count = w;
+        _holes = false;
+    }
+}

@@ -1,0 +1,194 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Quorrelby.Runtime;
+
+/// <summary>
+/// Something a component holds that needs its own copy when the component is copied, with references into
+/// the copied hierarchy remapped (event channels with wired listeners, animation state, ...).
+/// </summary>
+public interface IInstantiateCopy
+{
+    object CopyForInstance(IReferenceMap map);
+}
+
+/// <summary>Maps objects, transforms and components of the original hierarchy to their copies.</summary>
+public interface IReferenceMap
+{
+    /// <summary>The copy of <paramref name="original"/> when it belongs to the copied hierarchy, else the original.</summary>
+    object? Map(object? original);
+}
+
+/// <summary>
+/// Deep copy of a template or object. Each component's fields are copied; references into the copied hierarchy
+/// are remapped to the copy, references to anything else (assets, other templates, scene objects) are kept,
+/// and lists, arrays, queues, stacks, sets and dictionaries get copies of their own. The field plan of each
+/// component class is built once.
+/// </summary>
+internal sealed class Instantiator : IReferenceMap
+{
+    readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    readonly List<(Component from, Component to)> _pairs = new();
+
+    public SceneObject Copy(SceneObject original, World world)
+    {
+        _map.Clear();
+        _pairs.Clear();
+        try
+        {
+            var root = CopyTree(original, world, parent: null);
+            root.Name = original.Name + "(Clone)";
+            foreach (var (from, to) in _pairs) CopyPlan.For(from.GetType()).Copy(from, to, this);
+            return root;
+        }
+        finally
+        {
+            _map.Clear();
+            _pairs.Clear();
+        }
+    }
+
+    SceneObject CopyTree(SceneObject source, World world, SceneObject? parent)
+    {
+        // Built detached and not live: activation happens once the whole copy is wired.
+        var copy = parent == null ? SceneObject.CreateDetached(world, source.Name) : parent.CreateChild(source.Name);
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        copy.Transform.AdoptCopiedPose(source.Transform);
+        copy.SetActiveSelfRaw(source.ActiveSelf);
+        _map[source] = copy;
+        _map[source.Transform] = copy.Transform;
+        foreach (var c in source.components)
+        {
+            var made = CopyPlan.For(c.GetType()).Create();
+            made.Attach(copy);
+            copy.components.Add(made);
+            _map[c] = made;
+            _pairs.Add((c, made));
+        }
+        for (int i = 0; i < source.Transform.ChildCount; i++)
+            CopyTree(source.Transform.GetChild(i).SceneObject, world, copy);
+        return copy;
+    }
+
+    public object? Map(object? original) =>
+        original != null && _map.TryGetValue(original, out var copy) ? copy : original;
+}
+
+/// <summary>How to construct and copy one component class, decided once per class.</summary>
+internal sealed class CopyPlan
+{
+    static readonly ConcurrentDictionary<Type, CopyPlan> s_plans = new();
+
+    readonly Type _type;
+    readonly (FieldInfo field, FieldCopier copy)[] _fields;
+
+    delegate object? FieldCopier(object? value, IReferenceMap map);
+
+    CopyPlan(Type type)
+    {
+        _type = type;
+        var fields = new List<(FieldInfo, FieldCopier)>();
+        for (var t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsDefined(typeof(NotCopiedAttribute)) || f.IsDefined(typeof(NonSerializedAttribute))) continue;
+                if (t == typeof(Behaviour) && f.Name != "_enabled") continue;
+                fields.Add((f, CopierFor(f.FieldType)));
+            }
+        }
+        _fields = fields.ToArray();
+    }
+
+    public static CopyPlan For(Type t) => s_plans.GetOrAdd(t, static t => new CopyPlan(t));
+
+    public Component Create() =>
+        (Component)(Activator.CreateInstance(_type, nonPublic: true)
+            ?? throw new InvalidOperationException($"{_type.Name} cannot be constructed."));
+
+    public void Copy(Component from, Component to, IReferenceMap map)
+    {
+        foreach (var (field, copy) in _fields) field.SetValue(to, copy(field.GetValue(from), map));
+    }
+
+    static FieldCopier CopierFor(Type t)
+    {
+        if (t.IsValueType || t == typeof(string)) return static (v, _) => v;
+        if (typeof(IInstantiateCopy).IsAssignableFrom(t)) return static (v, m) => v == null ? null : ((IInstantiateCopy)v).CopyForInstance(m);
+        if (IsRemappable(t)) return static (v, m) => m.Map(v);
+        if (t.IsArray && t.GetArrayRank() == 1)
+        {
+            var element = CopierFor(t.GetElementType()!);
+            return (v, m) =>
+            {
+                if (v is not Array a) return null;
+                var copy = (Array)a.Clone();
+                for (int i = 0; i < copy.Length; i++) copy.SetValue(element(copy.GetValue(i), m), i);
+                return copy;
+            };
+        }
+        if (t.IsGenericType)
+        {
+            var def = t.GetGenericTypeDefinition();
+            var args = t.GetGenericArguments();
+            string? helper =
+                def == typeof(List<>) ? nameof(CopyList) :
+                def == typeof(Queue<>) ? nameof(CopyQueue) :
+                def == typeof(Stack<>) ? nameof(CopyStack) :
+                def == typeof(HashSet<>) ? nameof(CopySet) :
+                def == typeof(Dictionary<,>) ? nameof(CopyDictionary) : null;
+            if (helper != null)
+            {
+                var elementCopiers = args.Select(CopierFor).ToArray();
+                var method = typeof(CopyPlan).GetMethod(helper, BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(args);
+                var call = (Func<object, FieldCopier[], IReferenceMap, object>)method.CreateDelegate(typeof(Func<object, FieldCopier[], IReferenceMap, object>));
+                return (v, m) => v == null ? null : call(v, elementCopiers, m);
+            }
+        }
+        // Assets, delegates and other shared data are kept as they are.
+        return static (v, _) => v;
+    }
+
+    static bool IsRemappable(Type t) =>
+        t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || t == typeof(object);
+
+    static object CopyList<T>(object source, FieldCopier[] c, IReferenceMap m)
+    {
+        var s = (List<T>)source;
+        var d = new List<T>(s.Count);
+        foreach (var x in s) d.Add((T)c[0](x, m)!);
+        return d;
+    }
+
+    static object CopyQueue<T>(object source, FieldCopier[] c, IReferenceMap m)
+    {
+        var d = new Queue<T>();
+        foreach (var x in (Queue<T>)source) d.Enqueue((T)c[0](x, m)!);
+        return d;
+    }
+
+    static object CopyStack<T>(object source, FieldCopier[] c, IReferenceMap m)
+    {
+        var items = ((Stack<T>)source).ToArray();
+        var d = new Stack<T>(items.Length);
+        for (int i = items.Length - 1; i >= 0; i--) d.Push((T)c[0](items[i], m)!);
+        return d;
+    }
+
+    static object CopySet<T>(object source, FieldCopier[] c, IReferenceMap m)
+    {
+        var s = (HashSet<T>)source;
+        var d = new HashSet<T>(s.Comparer);
+        foreach (var x in s) d.Add((T)c[0](x, m)!);
+        return d;
+    }
+
+    static object CopyDictionary<TKey, TValue>(object source, FieldCopier[] c, IReferenceMap m) where TKey : notnull
+    {
+        var s = (Dictionary<TKey, TValue>)source;
+        var d = new Dictionary<TKey, TValue>(s.Count, s.Comparer);
+        foreach (var kv in s) d[(TKey)c[0](kv.Key, m)!] = (TValue)c[1](kv.Value, m)!;
+        return d;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace Quorrelby.Runtime;
+
+/// <summary>An image in memory (RGBA8, row 0 at the top); the host uploads it to the GPU when first drawn.</summary>
+public sealed class Texture2D(string name, int width, int height, byte[] pixels)
+{
+    public string Name { get; } = name;
+
+    public int Width { get; } = width;
+
+    public int Height { get; } = height;
+
+    /// <summary>RGBA8, Width × Height × 4 bytes, rows from the top.</summary>
+    public byte[] Pixels { get; } = pixels.Length == width * height * 4
+        ? pixels
+        : throw new ArgumentException($"texture '{name}' needs {width * height * 4} bytes, got {pixels.Length}");
+
+    /// <summary>Bumped when pixels change so the host re-uploads.</summary>
+    public int Version { get; set; }
+}
+
+/// <summary>A region of a texture drawn at <see cref="PixelsPerUnit"/> pixels per world unit around a pivot.</summary>
+public sealed class Sprite(string name, Texture2D texture, RectInt region, float pixelsPerUnit, Vector2 pivot)
+{
+    public string Name { get; } = name;
+
+    public Texture2D Texture { get; } = texture;
+
+    /// <summary>Pixel region of the texture, y from the top.</summary>
+    public RectInt Region { get; } = region;
+
+    public float PixelsPerUnit { get; } = pixelsPerUnit;
+
+    /// <summary>Pivot as a fraction of the region, (0, 0) bottom left, (0.5, 0.5) centre.</summary>
+    public Vector2 Pivot { get; } = pivot;
+
+    /// <summary>Size in world units.</summary>
+    public Vector2 Size => new(Region.Width / PixelsPerUnit, Region.Height / PixelsPerUnit);
+
+    public static Sprite Whole(string name, Texture2D texture, float pixelsPerUnit) =>
+        new(name, texture, new RectInt(0, 0, texture.Width, texture.Height), pixelsPerUnit, new Vector2(0.5f, 0.5f));
+
+    public override string ToString() => Name;
+}
+
+public readonly record struct RectInt(int X, int Y, int Width, int Height);
+
+/// <summary>A colour with float channels 0..1.</summary>
+public readonly record struct Color(float R, float G, float B, float A = 1f)
+{
+    public static readonly Color White = new(1, 1, 1);
+    public static readonly Color Black = new(0, 0, 0);
+    public static readonly Color Clear = new(0, 0, 0, 0);
+
+    public Color WithAlpha(float a) => this with { A = a };
+
+    public static Color Lerp(Color a, Color b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+    }
+
+    /// <summary>From "#RRGGBB" or "#RRGGBBAA".</summary>
+    public static Color FromHex(string hex)
+    {
+        var h = hex.TrimStart('#');
+        if (h.Length != 6 && h.Length != 8) throw new FormatException($"'{hex}' is not a #RRGGBB or #RRGGBBAA colour");
+        float C(int i) => Convert.ToInt32(h.Substring(i, 2), 16) / 255f;
+        return new Color(C(0), C(2), C(4), h.Length == 8 ? C(6) : 1f);
+    }
+}
