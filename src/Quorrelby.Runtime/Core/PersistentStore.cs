@@ -101,7 +101,7 @@ public sealed class PersistentStore
             var bytes = File.ReadAllBytes(path);
             Parse(bytes);
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidDataException)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidDataException or InvalidOperationException)
         {
             _entries.Clear();
             SetAside(path, ex.Message);
