@@ -1,4 +1,10 @@
 using BenchmarkDotNet.Running;
+using Quorrelby.Bench;
 
-// Every benchmark class of this assembly; pick with --filter, e.g. --filter '*Frame*'.
+// `budget` prints the quick frame report; anything else goes to BenchmarkDotNet (--filter '*Frame*').
+if (args.Length > 0 && args[0] == "budget")
+{
+    FrameBudget.Run();
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
