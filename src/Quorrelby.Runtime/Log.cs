@@ -1,19 +1,22 @@
 namespace Quorrelby.Runtime;
 
-/// <summary>Plain log lines to standard output. Tests may swap the writer.</summary>
+/// <summary>
+/// Plain log lines to standard output. A test may swap the writer; the swap holds for its own thread only,
+/// so tests running side by side do not read each other's lines.
+/// </summary>
 public static class Log
 {
-    static TextWriter s_writer = Console.Out;
+    [ThreadStatic] static TextWriter? t_writer;
 
     public static TextWriter Writer
     {
-        get => s_writer;
-        set => s_writer = value ?? Console.Out;
+        get => t_writer ?? Console.Out;
+        set => t_writer = value;
     }
 
-    public static void Info(string line) => s_writer.WriteLine(line);
+    public static void Info(string line) => Writer.WriteLine(line);
 
-    public static void Warning(string line) => s_writer.WriteLine("warning: " + line);
+    public static void Warning(string line) => Writer.WriteLine("warning: " + line);
 
-    public static void Error(string line) => s_writer.WriteLine("error: " + line);
+    public static void Error(string line) => Writer.WriteLine("error: " + line);
 }

@@ -6,7 +6,8 @@ namespace Quorrelby.Runtime;
 public sealed class Wait
 {
     // Wait objects are handed back as soon as the scheduler has read them, so yielding allocates nothing.
-    static readonly Stack<Wait> s_pool = new();
+    // One pool per thread: a world runs on one thread, and tests run worlds side by side.
+    [ThreadStatic] static Stack<Wait>? t_pool;
 
     internal float seconds;
     internal bool realTime;
@@ -21,13 +22,14 @@ public sealed class Wait
 
     static Wait Rent(float seconds, bool realTime)
     {
-        var w = s_pool.Count > 0 ? s_pool.Pop() : new Wait();
+        var pool = t_pool ??= new Stack<Wait>();
+        var w = pool.Count > 0 ? pool.Pop() : new Wait();
         w.seconds = seconds;
         w.realTime = realTime;
         return w;
     }
 
-    internal static void Return(Wait w) => s_pool.Push(w);
+    internal static void Return(Wait w) => (t_pool ??= new Stack<Wait>()).Push(w);
 }
 
 /// <summary>A running timed routine; its owner can stop it.</summary>

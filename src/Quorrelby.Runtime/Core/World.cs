@@ -46,11 +46,17 @@ public sealed partial class World
         Current = this;
     }
 
+    [ThreadStatic] static World? t_current;
+
     /// <summary>
     /// The world whose scenes are loaded. Scene singletons look their one object up here; it is the last world
-    /// created or framed, and only one runs at a time.
+    /// created or framed on this thread (a world runs on one thread; tests run several side by side).
     /// </summary>
-    public static World? Current { get; private set; }
+    public static World? Current
+    {
+        get => t_current;
+        private set => t_current = value;
+    }
 
     public Time Time { get; }
 
