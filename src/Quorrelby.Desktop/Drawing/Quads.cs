@@ -27,8 +27,9 @@ static class Quads
 
     public static void Draw(uint texture, in Corners c, UvRect uv, RlColor topLeft, RlColor bottomLeft, RlColor bottomRight, RlColor topRight)
     {
-        Rlgl.SetTexture(texture);
+        // Begin before SetTexture: a change of primitive starts a draw call on the default texture.
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture);
         Rlgl.Normal3f(0f, 0f, 1f);
         Rlgl.Color4ub(topLeft.R, topLeft.G, topLeft.B, topLeft.A);
         Rlgl.TexCoord2f(uv.U0, uv.V0);
@@ -43,7 +44,6 @@ static class Quads
         Rlgl.TexCoord2f(uv.U1, uv.V0);
         Rlgl.Vertex2f(c.TopRight.X, c.TopRight.Y);
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     /// <summary>A plain axis-aligned rectangle in screen pixels.</summary>
