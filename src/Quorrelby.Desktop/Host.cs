@@ -40,6 +40,7 @@ public sealed class Host(HostOptions options)
                 _renderer = new SceneRenderer();
                 _world.Input.Source = new RaylibInputSource();
                 _world.UI.TextMeasurer = new FontTextMeasurer(_renderer.Text);
+                SceneRenderer.Connect(_world);
                 StartScenes(_world);
                 return Loop(_world, _renderer);
             }
@@ -193,6 +194,7 @@ public sealed class Host(HostOptions options)
     {
         try
         {
+            world.Drawing.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Frame();
         }
         catch (Exception ex)
