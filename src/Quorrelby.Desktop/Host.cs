@@ -41,6 +41,7 @@ public sealed class Host(HostOptions options)
                 _world.Input.Source = new RaylibInputSource();
                 _world.UI.TextMeasurer = new FontTextMeasurer(_renderer.Text);
                 SceneRenderer.Connect(_world);
+                if (options.BenchDraw) return Bench.DrawBench.Run(_world, _renderer);
                 StartScenes(_world);
                 return Loop(_world, _renderer);
             }
@@ -68,6 +69,7 @@ public sealed class Host(HostOptions options)
             RethrowExceptions = false,
             Store = new PersistentStore(PersistentStore.ResolveDirectory(options.DataDirectory)),
         };
+        if (options.BenchDraw) return world;
         if (options.Showcase) ShowcaseScene.Register(world);
         else GameSetup.Configure(world);
         if (world.Scenes.DefinitionCount > 0 && !HasScene(world, options.Scene))

@@ -22,6 +22,7 @@ public sealed class HostOptions
                              ~/.local/share/quorrelby)
           --scene N          build index of the scene to start in (default 0)
           --showcase         the drawing showcase instead of the game
+          --bench-draw       measure the cost of drawing 2000 sprites against Raylib's own calls, then exit
           -h, --help         this text
         """;
 
@@ -47,6 +48,8 @@ public sealed class HostOptions
 
     public bool Showcase { get; private set; }
 
+    public bool BenchDraw { get; private set; }
+
     /// <summary>Reads the command line; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -69,6 +72,9 @@ public sealed class HostOptions
                     break;
                 case "--showcase":
                     o.Showcase = true;
+                    break;
+                case "--bench-draw":
+                    o.BenchDraw = true;
                     break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, out var shot, out error)) return null;
