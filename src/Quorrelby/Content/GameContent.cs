@@ -26,6 +26,12 @@ public sealed class GameContent
 
     public DeveloperOptions Developer { get; init; } = new();
 
+    /// <summary>
+    /// Whether a first run plays the tutorial's stage 0. Off until the interactive tutorial is in the game: without
+    /// it a first run would sit in a tutorial stage that never ends.
+    /// </summary>
+    public bool RunTutorial { get; init; }
+
     /// <summary>The folder the game's data files are shipped in, beside the program.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Content", "data");
 

@@ -15,14 +15,20 @@ public sealed class GameFixture
     public readonly ScriptedInput Input = new(1920, 1080);
     public readonly RecordingAudioOutput Audio = new();
 
-    public GameFixture(PersistentStore? store = null, DeveloperOptions? developer = null, int seed = 1)
+    public GameFixture(PersistentStore? store = null, DeveloperOptions? developer = null, int seed = 1, bool tutorial = true)
     {
         T = new TestWorld(seed);
         World.Store = store ?? new PersistentStore();
         World.Input.Source = Input;
         World.Audio.Output = Audio;
         var content = s_content.Value;
-        GameBoot.Configure(World, developer == null ? content : new GameContent { Sound = content.Sound, Credits = content.Credits, Developer = developer });
+        GameBoot.Configure(World, new GameContent
+        {
+            Sound = content.Sound,
+            Credits = content.Credits,
+            Developer = developer ?? new DeveloperOptions(),
+            RunTutorial = tutorial,
+        });
     }
 
     public World World => T.World;
@@ -41,11 +47,11 @@ public sealed class GameFixture
         return this;
     }
 
-    /// <summary>From the menu into the game scene, until the first level screen has closed.</summary>
+    /// <summary>From the menu into the game scene, until the first level screen is up.</summary>
     public GameFixture Play()
     {
         SceneLoader.instance.StartGame();
-        StepUntil(() => World.Scenes.ActiveScene.BuildIndex == SceneLoader.GameScene);
+        StepUntil(() => World.Scenes.ActiveScene.BuildIndex == SceneLoader.GameScene && LevelScreenUp);
         return this;
     }
 
@@ -66,6 +72,8 @@ public sealed class GameFixture
     /// <summary>What entering the open portal does to the run: the next stage follows after the transition.</summary>
     public void EnterPortal()
     {
+        // The tutorial stage's portal marks the installation as played.
+        if (!Run.hasPlayed) Run.hasPlayed = true;
         Run.StageUp();
         Hub.TriggerLevelCompletedEvent();
     }

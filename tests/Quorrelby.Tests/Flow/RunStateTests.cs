@@ -78,6 +78,7 @@ public class RunStateTests
     {
         var g = InGame(new PersistentStore());
         var firstHub = g.Hub;
+        g.Ui.TriggerGameOverScreen(true);
         g.Ui.replayButton.Click();
         g.Step();
         Assert.NotSame(firstHub, g.Hub);

@@ -19,7 +19,7 @@ public static class GameScene
 
         var hubObject = world.CreateObject("EventManager");
         var hub = hubObject.AddComponent<EventManager>();
-        hub.runActiveTutorial = true;
+        hub.runActiveTutorial = content.RunTutorial;
         hub.startGameTransitionTime = 1.5f;
         hub.levelCompletedTransitionTime = 1f;
         hub.debug = content.Developer.debug;

@@ -69,6 +69,7 @@ public static class HudBuilder
         resume.OnClick.AddWiredListener(() => m.PauseTime(false));
 
         m.pauseCountdown = ui.Text(root, "PauseCountdown", "3", 260, UiBuilder.Centre, new Vector2(400, 320), Vector2.Zero, Palette.Ink);
+        HudAnimations.Countdown(m.pauseCountdown.SceneObject);
         m.pauseCountdown.SceneObject.SetActive(false);
     }
 
