@@ -198,6 +198,7 @@ public sealed class SceneObject
         if (should != ActiveInHierarchy)
         {
             ActiveInHierarchy = should;
+            World?.HierarchyChanged();
             if (should)
             {
                 for (int i = 0; i < components.Count && ActiveInHierarchy; i++)

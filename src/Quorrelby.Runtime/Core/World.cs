@@ -222,36 +222,76 @@ public sealed partial class World
 
     public SceneObject? FindWithTag(string tag)
     {
-        SceneObject? hit = null;
-        ForEachObject(o =>
-        {
-            if (hit == null && o.ActiveInHierarchy && o.Tag == tag) hit = o;
-        });
-        return hit;
+        foreach (var scene in LoadedScenes())
+            foreach (var root in scene.roots)
+            {
+                var hit = FindTagDeep(root, tag);
+                if (hit != null) return hit;
+            }
+        return null;
     }
 
-    public void FindAllWithTag(string tag, List<SceneObject> results) =>
-        ForEachObject(o =>
+    static SceneObject? FindTagDeep(SceneObject o, string tag)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Tag == tag) return o;
+        for (int i = 0; i < o.Transform.ChildCount; i++)
         {
-            if (o.ActiveInHierarchy && o.Tag == tag) results.Add(o);
-        });
+            var hit = FindTagDeep(o.Transform.GetChild(i).SceneObject, tag);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        foreach (var scene in LoadedScenes())
+            foreach (var root in scene.roots) CollectTag(root, tag, results);
+    }
+
+    static void CollectTag(SceneObject o, string tag, List<SceneObject> results)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (o.Tag == tag) results.Add(o);
+        for (int i = 0; i < o.Transform.ChildCount; i++) CollectTag(o.Transform.GetChild(i).SceneObject, tag, results);
+    }
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        T? hit = null;
-        ForEachObject(o =>
-        {
-            if (hit != null || (!includeInactive && !o.ActiveInHierarchy)) return;
-            hit = o.GetComponent<T>();
-        });
-        return hit;
+        foreach (var scene in LoadedScenes())
+            foreach (var root in scene.roots)
+            {
+                var hit = FindTypeDeep<T>(root, includeInactive);
+                if (hit != null) return hit;
+            }
+        return null;
     }
 
-    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class =>
-        ForEachObject(o =>
+    static T? FindTypeDeep<T>(SceneObject o, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !o.ActiveInHierarchy) return null;
+        var own = o.GetComponent<T>();
+        if (own != null) return own;
+        for (int i = 0; i < o.Transform.ChildCount; i++)
         {
-            if (includeInactive || o.ActiveInHierarchy) o.GetComponents(results);
-        });
+            var hit = FindTypeDeep<T>(o.Transform.GetChild(i).SceneObject, includeInactive);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var scene in LoadedScenes())
+            foreach (var root in scene.roots) CollectType(root, results, includeInactive);
+    }
+
+    static void CollectType<T>(SceneObject o, List<T> results, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !o.ActiveInHierarchy) return;
+        o.GetComponents(results);
+        for (int i = 0; i < o.Transform.ChildCount; i++) CollectType(o.Transform.GetChild(i).SceneObject, results, includeInactive);
+    }
 
     /// <summary>Visits every object of the loaded scenes, depth first.</summary>
     public void ForEachObject(Action<SceneObject> visit)
@@ -267,11 +307,27 @@ public sealed partial class World
         for (int i = 0; i < o.Transform.ChildCount; i++) Visit(o.Transform.GetChild(i).SceneObject, visit);
     }
 
-    IEnumerable<Scene> LoadedScenes()
+    /// <summary>The active scene, then the scene of objects kept across loads.</summary>
+    LoadedSceneList LoadedScenes() => new(Scenes);
+
+    readonly struct LoadedSceneList(SceneManager scenes)
     {
-        yield return Scenes.ActiveScene;
-        yield return Scenes.Persistent;
+        public Enumerator GetEnumerator() => new(scenes);
+
+        public struct Enumerator(SceneManager scenes)
+        {
+            int _i = -1;
+
+            public readonly Scene Current => _i == 0 ? scenes.ActiveScene : scenes.Persistent;
+
+            public bool MoveNext() => ++_i < 2;
+        }
     }
+
+    /// <summary>Bumped whenever objects are created or change activity; lets callers cache failed lookups.</summary>
+    public int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
 
     // ---- the frame ----
 
