@@ -110,19 +110,19 @@ public sealed class Input
     public bool GetKey(Key key)
     {
         EnsureSampled();
-        return _keys.Held((int)key);
+        return IsKnown(key) && _keys.Held((int)key);
     }
 
     public bool GetKeyDown(Key key)
     {
         EnsureSampled();
-        return _keys.Down((int)key, _world.Time.InFixedStep);
+        return IsKnown(key) && _keys.Down((int)key, _world.Time.InFixedStep);
     }
 
     public bool GetKeyUp(Key key)
     {
         EnsureSampled();
-        return _keys.Up((int)key, _world.Time.InFixedStep);
+        return IsKnown(key) && _keys.Up((int)key, _world.Time.InFixedStep);
     }
 
     public bool GetButton(string name)
@@ -157,6 +157,8 @@ public sealed class Input
     }
 
     public IReadOnlyList<string> ButtonNames => _buttonNames;
+
+    static bool IsKnown(Key key) => (uint)key < (uint)InputState.KeyCount;
 
     internal void EnsureSampled()
     {

@@ -48,7 +48,7 @@ public sealed class InputState
 
     public void SetKey(Key key, bool held)
     {
-        if (key != Key.None) keys[(int)key] = held;
+        if (key != Key.None && (uint)key < (uint)KeyCount) keys[(int)key] = held;
     }
 
     /// <summary>Sets a named button ("Submit"); a name the game has not defined is a mapping fault and throws.</summary>
