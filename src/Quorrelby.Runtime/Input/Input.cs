@@ -165,12 +165,16 @@ public sealed class Input
         int frame = _world.Time.FrameCount;
         if (frame == _sampledFrame) return;
         _sampledFrame = frame;
+        int width = _state.ScreenWidth, height = _state.ScreenHeight;
         Source?.Sample(_state, frame);
 
         _pointer.Sample(0, _state.PointerHeld);
         for (int i = 1; i < _keys.Count; i++) _keys.Sample(i, _state.keys[i]);
         for (int i = 0; i < _buttons.Count; i++) _buttons.Sample(i, _state.buttons[i]);
         SampleTouches();
+
+        // A resized window moves anchored UI now, not at the end of the frame, so this frame's reads agree.
+        if (_state.ScreenWidth != width || _state.ScreenHeight != height) _world.UIIfCreated?.UpdateLayout();
     }
 
     internal void EndFixedStep()

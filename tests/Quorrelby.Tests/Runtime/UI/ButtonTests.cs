@@ -63,10 +63,14 @@ public class ButtonTests
         f.Click(Centre);
         Assert.Equal(new[] { "button" }, clicks);
 
+        Assert.True(f.World.UI.EventSystem.IsPointerOverUI);
         panel.SceneObject.SetActive(false);
         panel.RaycastTarget = true;
         f.Click(Centre);
         Assert.Equal(new[] { "button", "button" }, clicks);
+        f.Input.MovePointer(f.NextFrame, new Vector2(10, 10));
+        f.Step();
+        Assert.False(f.World.UI.EventSystem.IsPointerOverUI);
     }
 
     [Fact]

@@ -73,6 +73,37 @@ public class LayoutTests
         Near(new Rect(100, 100, 50, 50), icon.ScreenRect);
     }
 
+    /// <summary>Reads the screen, then where an element is by its transform, as the HUD's indicator does.</summary>
+    public sealed class Reader : Behaviour
+    {
+        public RectTransform? Target;
+        public Vector2 Seen;
+
+        protected internal override void Update()
+        {
+            _ = World.Input.ScreenHeight;
+            Seen = new Vector2(Target!.Transform.Position.X, Target.Transform.Position.Y);
+        }
+    }
+
+    [Fact]
+    public void AResizeMovesAnchoredElementsAsSoonAsTheFramesInputIsRead()
+    {
+        var f = new UiFixture(1920, 1080);
+        var canvas = f.Canvas("Canvas");
+        var corner = f.World.CreateObject("Corner", canvas.Transform).AddComponent<RectTransform>();
+        corner.Place(new Vector2(1, 1), new Vector2(100, 100), Vector2.Zero);
+        var child = f.World.CreateObject("Child", corner.Transform).AddComponent<RectTransform>();
+        child.Stretch();
+        var reader = f.World.CreateObject("Reader").AddComponent<Reader>();
+        reader.Target = child;
+        f.Step();
+
+        f.Input.Resize(f.NextFrame, 960, 540);
+        f.Step();
+        Near(new Vector2(935, 515), reader.Seen);
+    }
+
     [Fact]
     public void ChildrenFollowTheirParentsSizeAndPivot()
     {
