@@ -82,10 +82,19 @@ public sealed class UISystem : WorldSystem
         SortDrawOrder();
     }
 
+    /// <summary>
+    /// Lays out the object and its descendants and collects the graphics of the active ones. Inactive objects
+    /// are laid out too, so a screen switched on later starts in the right place.
+    /// </summary>
     void Visit(Transform t, Canvas current, ref int walk)
     {
         var o = t.SceneObject;
-        if (!o.ActiveInHierarchy) return;
+        o.GetComponent<RectTransform>()?.Sync();
+        if (!o.ActiveInHierarchy)
+        {
+            for (int i = 0; i < t.ChildCount; i++) SyncTree(t.GetChild(i));
+            return;
+        }
         var canvas = o.GetComponent<Canvas>();
         if (canvas != null && canvas.IsActiveAndEnabled && (canvas == current || canvas.SortsOnItsOwn))
         {
@@ -98,10 +107,26 @@ public sealed class UISystem : WorldSystem
                 _drawOrder.Add(current);
             }
         }
-        o.GetComponent<RectTransform>()?.Sync();
         for (int i = 0; i < o.ComponentCount; i++)
             if (o.GetComponentAt(i) is Graphic g && g.IsActiveAndEnabled) current.graphics.Add(g);
         for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), current, ref walk);
+    }
+
+    static void SyncTree(Transform t)
+    {
+        t.SceneObject.GetComponent<RectTransform>()?.Sync();
+        for (int i = 0; i < t.ChildCount; i++) SyncTree(t.GetChild(i));
+    }
+
+    /// <summary>
+    /// Lays out a canvas's tree the moment it comes on, so components reading positions in their first frame
+    /// see the window's layout, not the one the scene was built with.
+    /// </summary>
+    internal void LayOutNow(Canvas canvas)
+    {
+        if (!canvas.IsRootCanvas) return;
+        canvas.FitToScreen();
+        for (int i = 0; i < canvas.Transform.ChildCount; i++) SyncTree(canvas.Transform.GetChild(i));
     }
 
     void SortDrawOrder()
