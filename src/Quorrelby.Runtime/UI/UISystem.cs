@@ -4,7 +4,7 @@ namespace Quorrelby.Runtime;
 
 /// <summary>
 /// The world's canvases: lays them out on the window, keeps each canvas's graphics in drawing order and the
-/// canvases in sorting order, and passes the pointer to buttons and sliders (see <see cref="EventSystem"/>).
+/// canvases in sorting order (the drawing's sorting layers, then order, then hierarchy), and passes the pointer to buttons and sliders (see <see cref="EventSystem"/>).
 /// Runs at the end of each frame, so the UI answers the pointer while the game is paused too.
 /// </summary>
 public sealed class UISystem : WorldSystem
@@ -15,11 +15,12 @@ public sealed class UISystem : WorldSystem
     readonly List<Canvas> _canvases = new();
     readonly List<Canvas> _drawOrder = new();
     ITextMeasurer _measurer = HeadlessMeasurer;
-    Func<string, int> _sortingLayerIndex = DefaultSortingLayerIndex;
+    readonly SortingLayers _sortingLayers;
 
     internal UISystem(World world)
     {
         _world = world;
+        _sortingLayers = world.Drawing.SortingLayers;
         EventSystem = new EventSystem(this, world);
     }
 
@@ -32,18 +33,8 @@ public sealed class UISystem : WorldSystem
         set => _measurer = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>Position of a sorting layer in drawing order (the drawing's registry); higher draws on top.</summary>
-    public Func<string, int> SortingLayerIndex
-    {
-        get => _sortingLayerIndex;
-        set => _sortingLayerIndex = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
     /// <summary>Canvases that draw as their own layer, back to front; up to date after <see cref="UpdateLayout"/>.</summary>
     public IReadOnlyList<Canvas> DrawOrder => _drawOrder;
-
-    /// <summary>Until the game registers its sorting layers: "Default" first, any other name after it.</summary>
-    static int DefaultSortingLayerIndex(string name) => name == "Default" ? 0 : 1;
 
     internal void Register(Canvas canvas)
     {
@@ -103,7 +94,7 @@ public sealed class UISystem : WorldSystem
                 current = canvas;
                 current.graphics.Clear();
                 current.walkIndex = walk++;
-                current.sortingLayerIndex = _sortingLayerIndex(current.SortingLayer);
+                current.sortingLayerIndex = _sortingLayers.IndexOrDefault(current.SortingLayer);
                 _drawOrder.Add(current);
             }
         }

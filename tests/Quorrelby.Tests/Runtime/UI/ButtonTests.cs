@@ -17,7 +17,7 @@ public class ButtonTests
     public void ClickReachesOnlyTheTopmostOfOverlappingButtons(Overlap how)
     {
         var f = new UiFixture();
-        f.World.UI.SortingLayerIndex = name => name switch { "Default" => 0, "UI" => 1, _ => 2 };
+        f.World.Drawing.SortingLayers.Set("Default", "UI");
         var clicks = new List<string>();
         var root = f.Canvas("Canvas");
         switch (how)

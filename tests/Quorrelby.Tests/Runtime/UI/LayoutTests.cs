@@ -200,7 +200,7 @@ public class LayoutTests
     public void DrawOrderFollowsSortingThenHierarchy()
     {
         var f = new UiFixture();
-        f.World.UI.SortingLayerIndex = name => name == "UI" ? 1 : 0;
+        f.World.Drawing.SortingLayers.Set("Default", "UI");
         var hud = f.Canvas("Hud", order: 0, layer: "UI");
         var back = f.Canvas("Back", order: 3);
         var box = f.Canvas("TextBox", order: 2, layer: "UI", parent: hud.Transform);
