@@ -165,4 +165,29 @@ public class ButtonTests
         public int Clicks;
         public void Count() => Clicks++;
     }
+
+    [Fact]
+    public void AfterASceneLoadOnlyTheNewScenesButtonsAnswer()
+    {
+        var f = new UiFixture();
+        var clicks = new List<string>();
+        foreach (var (index, name) in new[] { (1, "Menu"), (4, "Credits") })
+            f.World.Scenes.Register(new SceneDefinition(index, name, w =>
+            {
+                var canvas = w.CreateObject("Canvas").AddComponent<Canvas>();
+                var exit = w.CreateObject(name + " button", canvas.Transform);
+                exit.AddComponent<RectTransform>().Place(new(0.5f, 0.5f), new(200, 100), Vector2.Zero);
+                exit.AddComponent<Image>();
+                exit.AddComponent<Button>().OnClick.AddWiredListener(() => clicks.Add(name));
+            }));
+        f.World.Scenes.LoadScene(1);
+        f.Step();
+        f.Click(Centre);
+        f.World.Scenes.LoadScene(4);
+        f.Step();
+        f.Click(Centre);
+
+        Assert.Equal(new[] { "Menu", "Credits" }, clicks);
+        Assert.Single(f.World.UI.DrawOrder);
+    }
 }
