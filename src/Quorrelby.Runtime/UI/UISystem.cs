@@ -21,6 +21,7 @@ public sealed class UISystem : WorldSystem
     {
         _world = world;
         _sortingLayers = world.Drawing.SortingLayers;
+        SortingLayerIndex = _sortingLayers.IndexOrDefault;
         EventSystem = new EventSystem(this, world);
     }
 
@@ -32,6 +33,9 @@ public sealed class UISystem : WorldSystem
         get => _measurer;
         set => _measurer = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    /// <summary>Position of a sorting layer back to front, from the drawing's sorting layers (unknown names count as "Default").</summary>
+    public Func<string, int> SortingLayerIndex { get; }
 
     /// <summary>Canvases that draw as their own layer, back to front; up to date after <see cref="UpdateLayout"/>.</summary>
     public IReadOnlyList<Canvas> DrawOrder => _drawOrder;
