@@ -112,7 +112,7 @@ internal sealed class ContactTracker
     {
         _self = c;
         _pass = pass;
-        c.fixture!.GetAABB(out AABB box, 0);
+        Physics2D.CurrentBox(c.fixture!, out AABB box);
         _physics.Aether.QueryAABB(_onCandidate, ref box);
         _self = null;
     }

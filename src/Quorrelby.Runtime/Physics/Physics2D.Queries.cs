@@ -95,6 +95,13 @@ public sealed partial class Physics2D
         return false;
     }
 
+    /// <summary>The fixture's box at its body's pose now (the fixture's own stored box can lag behind).</summary>
+    internal static void CurrentBox(Fixture f, out AABB box)
+    {
+        f.Body.GetTransform(out ATransform xf);
+        f.Shape.ComputeAABB(out box, ref xf, 0);
+    }
+
     static bool InMask(Collider2D c, int mask) => (mask & (1 << c.syncedLayer)) != 0;
 
     /// <summary>
@@ -158,7 +165,7 @@ public sealed partial class Physics2D
         _touchSelf = self;
         _queryMask = layerMask;
         _queryHit = null;
-        f.GetAABB(out AABB box, 0);
+        CurrentBox(f, out AABB box);
         _aether.QueryAABB(_touchCandidate, ref box);
         bool found = _queryHit != null;
         _queryHit = null;
