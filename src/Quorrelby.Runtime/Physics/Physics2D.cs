@@ -187,6 +187,8 @@ public sealed partial class Physics2D : WorldSystem
         var body = _aether.CreateBody(ToAether(rb.syncedPosition), Radians(rb.syncedRotation), Map(rb.BodyType));
         body.Tag = rb;
         body.FixedRotation = rb.FreezeRotation;
+        // Stage speeds stay far below a wall's thickness per step, and the sweep allocates on every contact.
+        body.IgnoreCCD = true;
         rb.body = body;
         if (rb.BodyType != BodyType.Static) body.LinearVelocity = ToAether(rb.StoredVelocity);
 
@@ -335,6 +337,7 @@ public sealed partial class Physics2D : WorldSystem
             {
                 c.ownBody = _aether.CreateBody(ToAether(c.syncedPosition), Radians(c.syncedRotation), ABodyType.Static);
                 c.ownBody.Tag = c;
+                c.ownBody.IgnoreCCD = true;
                 c.fixture = null;
             }
             else
