@@ -142,7 +142,8 @@ public class ContactTests
         var f = new PhysicsFixture();
         var reaper = f.Circle("reaper", new(0, 0), body: BodyType.Dynamic);
         reaper.AddComponent<Collector>();
-        f.Circle("soul", new(0.5f, 0), body: BodyType.Kinematic);
+        // The soul touches with both its circle and its box: it must be collected once.
+        f.Circle("soul", new(0.5f, 0), body: BodyType.Kinematic).AddComponent<BoxCollider2D>();
         f.Steps();
         Assert.Equal(new[] { "CollisionEnter:soul", "CollisionExit:soul" }, Log(reaper).Take());
         f.Steps();
