@@ -467,7 +467,7 @@ public sealed partial class Physics2D : WorldSystem
                 continue;
             }
             if (c.syncedLayer != c.SceneObject.Layer) ApplyFilter(c);
-            if (ComputeKey(c) != c.shapeKey)
+            if (!ComputeKey(c).Near(c.shapeKey))
             {
                 BuildFixture(c);
                 continue;
@@ -529,4 +529,13 @@ public sealed partial class Physics2D : WorldSystem
 }
 
 /// <summary>A collider's shape in its body's frame: centre, rotation and half extents (radius for circles).</summary>
-internal readonly record struct ShapeKey(float X, float Y, float Angle, float HalfX, float HalfY);
+internal readonly record struct ShapeKey(float X, float Y, float Angle, float HalfX, float HalfY)
+{
+    // A child collider's pose is worked out from world poses, which wobble in the last bits as its body moves;
+    // only a real change rebuilds the shape.
+    const float Tolerance = 1e-4f;
+
+    public bool Near(ShapeKey o) =>
+        MathF.Abs(X - o.X) <= Tolerance && MathF.Abs(Y - o.Y) <= Tolerance && MathF.Abs(Angle - o.Angle) <= Tolerance &&
+        MathF.Abs(HalfX - o.HalfX) <= Tolerance && MathF.Abs(HalfY - o.HalfY) <= Tolerance;
+}

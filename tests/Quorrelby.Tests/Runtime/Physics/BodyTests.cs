@@ -164,4 +164,32 @@ public class BodyTests
         f.Steps(50);
         Assert.True(a.Transform.Position.X > b.Transform.Position.X + 1, $"a {a.Transform.Position.X} b {b.Transform.Position.X}");
     }
+
+    [Fact]
+    public void AChildColliderOfAMovingBodyKeepsItsShapeUntilItReallyChanges()
+    {
+        var f = new PhysicsFixture();
+        var soul = f.World.CreateObject("soul");
+        soul.AddComponent<Rigidbody2D>().BodyType = BodyType.Kinematic;
+        var child = soul.CreateChild("feet");
+        child.Transform.LocalPosition = new Vector3(0.3f, -0.7f, 0);
+        child.Transform.LocalRotationZ = 10f;
+        var box = child.AddComponent<BoxCollider2D>();
+        var shape = box.fixture;
+        for (int i = 0; i < 60; i++)
+        {
+            soul.Transform.Position = new Vector3(i * 0.37f, MathF.Sin(i) * 3f, 0);
+            soul.Transform.RotationZ = i * 7.3f;
+            f.Steps();
+        }
+        Assert.Same(shape, box.fixture);
+        var at = child.Transform.Position;
+        Assert.Same(box, f.Physics.OverlapCircle(new(at.X, at.Y), 0.05f));
+
+        child.Transform.LocalPosition = new Vector3(3, 0, 0);
+        f.Steps();
+        Assert.NotSame(shape, box.fixture);
+        at = child.Transform.Position;
+        Assert.Same(box, f.Physics.OverlapCircle(new(at.X, at.Y), 0.05f));
+    }
 }
