@@ -45,6 +45,7 @@ internal sealed class ContactTracker
     readonly List<long> _stale = new();
     List<ContactEvent> _events = new(256);
     List<ContactEvent> _queued = new(64);
+    readonly List<ContactEvent> _found = new(256);
     readonly QueryReportFixtureDelegate _onCandidate;
     Collider2D? _self;
     Pass _pass;
@@ -102,14 +103,17 @@ internal sealed class ContactTracker
             }
         }
 
+        // Exits first, so something that moves from one trigger into the next leaves before it arrives.
         foreach (var kv in _pairs)
             if (kv.Value.Seen != _stamp) _stale.Add(kv.Key);
         for (int i = 0; i < _stale.Count; i++)
         {
             _pairs.Remove(_stale[i], out var gone);
-            Emit(gone, gone.Trigger, Phase.Exit);
+            if (gone.Announced) _events.Add(new ContactEvent { Pair = gone, Trigger = gone.Trigger, Phase = Phase.Exit });
         }
         _stale.Clear();
+        for (int i = 0; i < _found.Count; i++) _events.Add(_found[i]);
+        _found.Clear();
     }
 
     void Query(Collider2D c, Pass pass)
@@ -204,7 +208,7 @@ internal sealed class ContactTracker
     }
 
     void Emit(in Pair pair, bool trigger, Phase phase) =>
-        _events.Add(new ContactEvent { Pair = pair, Trigger = trigger, Phase = phase });
+        _found.Add(new ContactEvent { Pair = pair, Trigger = trigger, Phase = phase });
 
     /// <summary>A collider leaves the world: its touching pairs end, told at the next dispatch.</summary>
     public void ColliderRemoved(Collider2D c)

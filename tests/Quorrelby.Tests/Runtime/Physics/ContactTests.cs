@@ -180,4 +180,18 @@ public class ContactTests
         Assert.Empty(Log(wall).Take());
         Assert.Equal(0, f.Physics.ContactCount);
     }
+
+    [Fact]
+    public void MovingFromOneTriggerIntoTheNextLeavesBeforeItArrives()
+    {
+        var f = new PhysicsFixture();
+        f.Box("b", new(5, 0), new(2, 2), trigger: true);
+        f.Box("a", new(0, 0), new(2, 2), trigger: true);
+        var piece = f.Circle("piece", new(0, 0), radius: 0.2f, body: BodyType.Kinematic);
+        f.Steps();
+        Assert.Equal(new[] { "TriggerEnter:a" }, Log(piece).Take());
+        MoveTo(piece, 5, 0);
+        f.Steps();
+        Assert.Equal(new[] { "TriggerExit:a", "TriggerEnter:b" }, Log(piece).Take());
+    }
 }
