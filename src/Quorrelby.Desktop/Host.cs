@@ -68,7 +68,19 @@ public sealed class Host(HostOptions options)
             Store = new PersistentStore(PersistentStore.ResolveDirectory(options.DataDirectory)),
         };
         if (options.Showcase) ShowcaseScene.Register(world);
-        else GameSetup.Configure(world);
+        else
+        {
+            try
+            {
+                GameSetup.Configure(world, options);
+            }
+            catch (Quorrelby.Content.ContentException ex)
+            {
+                // A broken data file is the author's to fix: name it and stop before anything half-loaded runs.
+                Console.Error.WriteLine($"quorrelby: {ex.Message}");
+                return null;
+            }
+        }
         if (world.Scenes.DefinitionCount > 0 && !HasScene(world, options.Scene))
         {
             Console.Error.WriteLine($"quorrelby: there is no scene with build index {options.Scene}");
