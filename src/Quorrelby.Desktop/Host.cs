@@ -166,15 +166,19 @@ public sealed class Host(HostOptions options)
     {
         double smokeEnd = Raylib.GetTime() + options.SmokeSeconds;
         bool shotTaken = false;
+        // A walked smoke run gets as long as it needs to reach its screen, within a generous bound.
+        var director = options.SmokeAt != null ? new Quorrelby.Tools.SmokeDirector(options.SmokeAt) : null;
+        if (director != null) smokeEnd = Raylib.GetTime() + Math.Max(options.SmokeSeconds, 60f);
         while (!Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             ApplyFrameRate(world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate);
 
+            director?.Tick(world);
             RunFrame(world);
             _audio?.Update();
 
-            bool lastSmokeFrame = options.Smoke && Raylib.GetTime() >= smokeEnd;
+            bool lastSmokeFrame = options.Smoke && (Raylib.GetTime() >= smokeEnd || director?.Ready == true);
             Raylib.BeginDrawing();
             DrawFrame(world, renderer);
             if (lastSmokeFrame && options.ScreenshotPath != null) shotTaken = SaveScreenshot(options.ScreenshotPath);
@@ -183,6 +187,11 @@ public sealed class Host(HostOptions options)
             if (lastSmokeFrame)
             {
                 if (options.ScreenshotPath != null && !shotTaken) return 1;
+                if (director is { Ready: false })
+                {
+                    Console.Error.WriteLine($"quorrelby: the smoke run never reached the '{options.SmokeAt}' screen");
+                    return 1;
+                }
                 return ReportSmoke(world);
             }
         }
