@@ -23,6 +23,7 @@ public sealed class HostOptions
           --scene N          build index of the scene to start in (default 0)
           --showcase         the drawing showcase instead of the game
           --bench-draw       measure the cost of drawing 2000 sprites against Raylib's own calls, then exit
+          --smoke-at SCREEN  walk the smoke run to a screen first: menu, level, hud, pause, revive, gameover
           --dev              developer keys: F9 forces the reaper's death
           --start-stage N    developer mode: every stage is stage N
           -h, --help         this text
@@ -51,6 +52,10 @@ public sealed class HostOptions
     public bool Showcase { get; private set; }
 
     public bool BenchDraw { get; private set; }
+
+    /// <summary>The screen a smoke run walks to before its picture.</summary>
+    public string? SmokeAt { get; private set; }
+
     /// <summary>Developer keys (F9 forces a death).</summary>
     public bool Dev { get; private set; }
 
@@ -82,6 +87,15 @@ public sealed class HostOptions
                     break;
                 case "--bench-draw":
                     o.BenchDraw = true;
+                    break;
+                case "--smoke-at":
+                    if (!TakeValue(args, ref i, out var at, out error)) return null;
+                    if (Array.IndexOf(Quorrelby.Tools.SmokeDirector.Targets, at) < 0)
+                    {
+                        error = $"--smoke-at wants one of {string.Join(", ", Quorrelby.Tools.SmokeDirector.Targets)}, not '{at}'";
+                        return null;
+                    }
+                    o.SmokeAt = at;
                     break;
                 case "--dev":
                     o.Dev = true;
@@ -129,6 +143,11 @@ public sealed class HostOptions
                         : $"unknown option '{arg}'";
                     return null;
             }
+        }
+        if (!o.Smoke && o.SmokeAt != null)
+        {
+            error = "--smoke-at only applies to --smoke";
+            return null;
         }
         if (!o.Smoke && (o.ScreenshotPath != null || secondsGiven))
         {

@@ -25,7 +25,6 @@ static class DrawBench
     {
         Raylib.SetTargetFPS(0);
         var sprites = Populate(world);
-        SceneRenderer.Connect(world);
         Compare(world, renderer, sprites, $"{Textures} textures in random sorting orders (a draw call nearly every sprite)");
         // One texture: the batch is never broken, so what is left is each path's own work per sprite.
         var first = sprites[0].Sprite;

@@ -42,13 +42,6 @@ sealed class SceneRenderer : IDisposable
     /// <summary>Quads of sprites and tiles drawn in the last frame.</summary>
     public int SpritesDrawn => _sprites.DrawnLastFrame;
 
-    /// <summary>Lets canvases sort among the world's renderers by the same sorting layers.</summary>
-    public static void Connect(World world)
-    {
-        var layers = world.Drawing.SortingLayers;
-        world.UI.SortingLayerIndex = layers.IndexOrDefault;
-    }
-
     public void Draw(World world)
     {
         var drawing = world.Drawing;
