@@ -10,23 +10,33 @@ namespace Quorrelby.Desktop.Drawing;
 /// </summary>
 sealed class FontLibrary : IDisposable
 {
-    /// <summary>Glyphs are rasterised at this size and scaled; large enough for the game-over title on a big window.</summary>
-    const int RasterSize = 72;
+    /// <summary>
+    /// Glyphs are rasterised at a few sizes; each text is drawn from the smallest that is not much below its own
+    /// size, so small labels stay crisp and big titles stay sharp.
+    /// </summary>
+    static readonly int[] RasterSizes = [32, 64, 128];
     const int LookupTimeoutMs = 3000;
 
     /// <summary>Latin-1 and the typographic punctuation that tips and credits use.</summary>
     static readonly int[] Codepoints = BuildCodepoints();
 
     readonly bool _ownsFont;
+    readonly Font[] _fonts;
 
-    FontLibrary(Font font, bool owns, string description)
+    FontLibrary(Font[] fonts, bool owns, string description)
     {
-        Font = font;
+        _fonts = fonts;
         _ownsFont = owns;
         Description = description;
     }
 
-    public Font Font { get; }
+    /// <summary>The font to draw text of <paramref name="pixelSize"/> with.</summary>
+    public Font For(float pixelSize)
+    {
+        for (int i = 0; i < _fonts.Length; i++)
+            if (_fonts[i].BaseSize >= pixelSize * 0.9f) return _fonts[i];
+        return _fonts[^1];
+    }
 
     /// <summary>Raylib's own bitmap font wants a little space between letters; a TrueType font's advances carry it.</summary>
     public float SpacingPerSize => _ownsFont ? 0f : 0.1f;
@@ -39,19 +49,24 @@ sealed class FontLibrary : IDisposable
         var path = FindSystemFont();
         if (path != null)
         {
-            var font = Raylib.LoadFontEx(path, RasterSize, Codepoints, Codepoints.Length);
-            if (font.Texture.Id != 0 && font.GlyphCount > 0)
+            var fonts = new Font[RasterSizes.Length];
+            int loaded = 0;
+            for (; loaded < fonts.Length; loaded++)
             {
+                var font = Raylib.LoadFontEx(path, RasterSizes[loaded], Codepoints, Codepoints.Length);
+                if (font.Texture.Id == 0 || font.GlyphCount == 0) break;
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return new FontLibrary(font, owns: true, path);
+                fonts[loaded] = font;
             }
+            if (loaded == fonts.Length) return new FontLibrary(fonts, owns: true, path);
+            for (int i = 0; i < loaded; i++) Raylib.UnloadFont(fonts[i]);
             Log.Warning($"the font {path} could not be loaded; using the built-in font.");
         }
         else
         {
             Log.Warning("no system font was found through fontconfig; using the built-in font.");
         }
-        return new FontLibrary(Raylib.GetFontDefault(), owns: false, "built-in");
+        return new FontLibrary([Raylib.GetFontDefault()], owns: false, "built-in");
     }
 
     /// <summary>The file fontconfig picks for "sans", or null when fontconfig is missing or names nothing usable.</summary>
@@ -100,6 +115,7 @@ sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
-        if (_ownsFont) Raylib.UnloadFont(Font);
+        if (!_ownsFont) return;
+        foreach (var f in _fonts) Raylib.UnloadFont(f);
     }
 }

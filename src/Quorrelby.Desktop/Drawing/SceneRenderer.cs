@@ -101,6 +101,7 @@ sealed class SceneRenderer : IDisposable
             corners = new CornerColors(Mul(gradient.TopLeft, tint), Mul(gradient.BottomLeft, tint), Mul(gradient.BottomRight, tint), Mul(gradient.TopRight, tint));
         }
         var effect = o.GetComponent<ColorTintEffect>();
+        if (effect != null && effect.IsActiveAndEnabled && effect.Alpha <= 0f) return; // faded out entirely
         if (effect == null || !effect.IsActiveAndEnabled)
         {
             _sprites.Draw(sprite, view, corners);

@@ -40,17 +40,47 @@ sealed class SpriteDrawer(TextureCache textures)
         float left = -sprite.Pivot.X * size.X, bottom = -sprite.Pivot.Y * size.Y;
         if (!frame.MayShow(left, bottom, size, view)) return;
 
-        var gpu = textures.Get(sprite.Texture);
-        var uv = RegionUv(sprite);
         var tint = Quads.ToRaylib(color);
         var cc = corners ?? new CornerColors(tint);
         if (!tiled)
         {
-            Quads.Draw(gpu.Id, frame.Corners(left, bottom, size.X, size.Y), uv, cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight);
+            var gpu = textures.Get(sprite.Texture);
+            Quads.Draw(gpu.Id, frame.Corners(left, bottom, size.X, size.Y), RegionUv(sprite), cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight);
             DrawnLastFrame++;
             return;
         }
-        DrawTiles(gpu.Id, frame, uv, sprite.Size, left, bottom, size, renderer.AdaptiveTiling, cc);
+        if (CoversTexture(sprite))
+        {
+            DrawWrapped(sprite, frame, left, bottom, size, renderer.AdaptiveTiling, cc);
+            return;
+        }
+        DrawTiles(textures.Get(sprite.Texture).Id, frame, RegionUv(sprite), sprite.Size, left, bottom, size, renderer.AdaptiveTiling, cc);
+    }
+
+    /// <summary>
+    /// A sprite that is its whole texture tiles as one quad whose texture coordinates run past 1 and wrap, however
+    /// many repeats fit (a dimming overlay of one white pixel stretched over the view is one quad, not thousands).
+    /// </summary>
+    void DrawWrapped(Sprite sprite, in SpriteFrame frame, float left, float bottom, Vector2 size, bool adaptive, in CornerColors cc)
+    {
+        var tile = sprite.Size;
+        float ux = size.X / tile.X, vy = size.Y / tile.Y;
+        if (adaptive)
+        {
+            ux = MathF.Max(1f, MathF.Round(ux));
+            vy = MathF.Max(1f, MathF.Round(vy));
+        }
+        var gpu = textures.GetRepeating(sprite.Texture);
+        // Repeats start at the bottom left; texture v runs from the top, so the bottom edge sits at v = 1.
+        var uv = new UvRect(0f, 1f - vy, ux, 1f);
+        Quads.Draw(gpu.Id, frame.Corners(left, bottom, size.X, size.Y), uv, cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight);
+        DrawnLastFrame++;
+    }
+
+    static bool CoversTexture(Sprite sprite)
+    {
+        var r = sprite.Region;
+        return r.X == 0 && r.Y == 0 && r.Width == sprite.Texture.Width && r.Height == sprite.Texture.Height;
     }
 
     void DrawTiles(uint texture, in SpriteFrame frame, UvRect uv, Vector2 tile, float left, float bottom, Vector2 size,

@@ -17,7 +17,7 @@ sealed class TextPainter(FontLibrary fonts)
 
     public float Measure(ReadOnlySpan<char> text, float fontSize)
     {
-        var font = fonts.Font;
+        var font = fonts.For(fontSize);
         float scale = fontSize / font.BaseSize, spacing = fontSize * fonts.SpacingPerSize;
         float width = 0f;
         int glyphs = 0;
@@ -35,7 +35,7 @@ sealed class TextPainter(FontLibrary fonts)
     public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, RlColor color)
     {
         if (color.A == 0 || fontSize <= 0f) return;
-        var font = fonts.Font;
+        var font = fonts.For(fontSize);
         float scale = fontSize / font.BaseSize, spacing = fontSize * fonts.SpacingPerSize;
         // The glyph box is one font size tall; centre it in the taller line box.
         var pen = new Vector2(topLeft.X, topLeft.Y + fontSize * (LineHeightFactor - 1f) * 0.5f);

@@ -14,6 +14,7 @@ sealed class TextureCache : IDisposable
     {
         public GpuTexture Gpu;
         public int Version;
+        public bool Repeats;
     }
 
     readonly Dictionary<GameTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -21,6 +22,24 @@ sealed class TextureCache : IDisposable
     Entry? _lastEntry;
 
     public int Count => _entries.Count;
+
+    /// <summary>
+    /// The GPU texture for a texture drawn as repeats of itself: sampling wraps around its edges from then on,
+    /// which for a texture made to repeat is what its edges want anyway.
+    /// </summary>
+    public GpuTexture GetRepeating(GameTexture texture)
+    {
+        var gpu = Get(texture);
+        var e = _lastEntry!;
+        if (!e.Repeats)
+        {
+            // Quads of this texture already in the batch were meant clamped; draw them before the switch.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
+            e.Repeats = true;
+        }
+        return gpu;
+    }
 
     /// <summary>The GPU texture for <paramref name="texture"/>, up to date with its pixels.</summary>
     public GpuTexture Get(GameTexture texture)
@@ -39,7 +58,10 @@ sealed class TextureCache : IDisposable
             return e.Gpu;
         }
         var gpu = Upload(texture);
-        _entries.Add(texture, new Entry { Gpu = gpu, Version = texture.Version });
+        var entry = new Entry { Gpu = gpu, Version = texture.Version };
+        _entries.Add(texture, entry);
+        _lastTexture = texture;
+        _lastEntry = entry;
         return gpu;
     }
 
