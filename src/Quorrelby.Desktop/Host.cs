@@ -234,7 +234,8 @@ public sealed class Host(HostOptions options)
             return 1;
         }
         Console.WriteLine($"smoke run: {world.Time.FrameCount} frames in {world.Time.RealtimeSinceStartup:F1} s, "
-            + $"{world.Drawing.RenderList.Count} renderers, {_renderer?.SpritesDrawn ?? 0} sprite quads in the last frame, no errors");
+            + $"{world.Drawing.RenderList.Count} renderers, {_renderer?.SpritesDrawn ?? 0} sprite quads in the last frame, "
+            + (_audio != null ? $"{_audio.PlayingVoices} voices playing" : "no sound device") + ", no errors");
         return 0;
     }
 
