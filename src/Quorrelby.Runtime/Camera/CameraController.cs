@@ -272,34 +272,50 @@ public sealed class CameraController : Behaviour
 
     // ---- walls ----
 
-    /// <summary>The view centre moved so the view stays inside the walls; centred between walls closer than the view.</summary>
+    /// <summary>
+    /// The view centre moved so the view stays inside the walls, or centred between two walls closer than the view.
+    /// The walls stand around the stage: a wall wider than tall bounds the top or the bottom, whichever side of the
+    /// walls' middle it lies on, and a taller one the left or the right; so a view that strays outside comes back.
+    /// </summary>
     Vector2 Constrain(Vector2 c)
     {
         if (BoundariesLayerMask == 0) return c;
         var camera = _camera ??= GetComponent<Camera>();
         if (camera == null) return c;
         FindWalls();
-        if (_walls.Count == 0) return c;
 
-        var half = camera.ViewSize * 0.5f;
+        bool any = false;
+        var all = default(Bounds2D);
+        for (int i = 0; i < _walls.Count; i++)
+        {
+            if (!_walls[i].IsActiveAndEnabled) continue;
+            var b = WallBounds(_walls[i]);
+            all = any ? all.Encapsulate(b) : b;
+            any = true;
+        }
+        if (!any) return c;
+
+        var middle = all.Center;
         float left = float.NegativeInfinity, right = float.PositiveInfinity;
         float bottom = float.NegativeInfinity, top = float.PositiveInfinity;
         for (int i = 0; i < _walls.Count; i++)
         {
-            var w = _walls[i];
-            if (!w.IsActiveAndEnabled) continue;
-            var b = WallBounds(w);
-            if (b.Min.Y < c.Y + half.Y && b.Max.Y > c.Y - half.Y)
+            if (!_walls[i].IsActiveAndEnabled) continue;
+            var b = WallBounds(_walls[i]);
+            var size = b.Size;
+            var centre = b.Center;
+            if (size.X >= size.Y)
             {
-                if (b.Min.X >= c.X) right = MathF.Min(right, b.Min.X);
-                else if (b.Max.X <= c.X) left = MathF.Max(left, b.Max.X);
+                if (centre.Y >= middle.Y) top = MathF.Min(top, b.Min.Y);
+                else bottom = MathF.Max(bottom, b.Max.Y);
             }
-            if (b.Min.X < c.X + half.X && b.Max.X > c.X - half.X)
+            else
             {
-                if (b.Min.Y >= c.Y) top = MathF.Min(top, b.Min.Y);
-                else if (b.Max.Y <= c.Y) bottom = MathF.Max(bottom, b.Max.Y);
+                if (centre.X >= middle.X) right = MathF.Min(right, b.Min.X);
+                else left = MathF.Max(left, b.Max.X);
             }
         }
+        var half = camera.ViewSize * 0.5f;
         return new Vector2(Fit(c.X, left, right, half.X), Fit(c.Y, bottom, top, half.Y));
     }
 
