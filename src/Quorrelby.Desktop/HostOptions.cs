@@ -1,0 +1,148 @@
+using System.Globalization;
+
+namespace Quorrelby.Desktop;
+
+/// <summary>What the command line asked for: a verb with its own arguments, or a play / smoke run of the window.</summary>
+public sealed class HostOptions
+{
+    public const float DefaultSmokeSeconds = 4f;
+    const float MaxSmokeSeconds = 600f;
+
+    public const string Usage = """
+        usage: quorrelby [options]
+               quorrelby check-content [args...]
+               quorrelby preview-map [args...]
+               quorrelby autoplay [args...]
+
+        options:
+          --smoke            run a few seconds, save a screenshot if asked, exit (0 when nothing failed)
+          --screenshot PATH  where --smoke saves its screenshot (PNG)
+          --seconds N        length of the smoke run in seconds (default 4)
+          --data-dir DIR     where records are kept (else $QUORRELBY_DATA_DIR, $XDG_DATA_HOME/quorrelby,
+                             ~/.local/share/quorrelby)
+          --scene N          build index of the scene to start in (default 0)
+          --showcase         the drawing showcase instead of the game
+          --dev              developer keys: F9 forces the reaper's death
+          --start-stage N    developer mode: every stage is stage N
+          -h, --help         this text
+        """;
+
+    public static readonly string[] Verbs = ["check-content", "preview-map", "autoplay"];
+
+    /// <summary>A verb such as "check-content"; null for the window.</summary>
+    public string? Verb { get; private init; }
+
+    /// <summary>The arguments after the verb, passed on as they stand.</summary>
+    public string[] VerbArguments { get; private init; } = [];
+
+    public bool Help { get; private set; }
+
+    public bool Smoke { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public float SmokeSeconds { get; private set; } = DefaultSmokeSeconds;
+
+    public string? DataDirectory { get; private set; }
+
+    public int Scene { get; private set; }
+
+    public bool Showcase { get; private set; }
+
+    /// <summary>Developer keys (F9 forces a death).</summary>
+    public bool Dev { get; private set; }
+
+    /// <summary>Developer mode on a fixed stage, when given.</summary>
+    public int? StartStage { get; private set; }
+
+    /// <summary>Reads the command line; on a mistake returns null and says why in <paramref name="error"/>.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        if (args.Count > 0 && Array.IndexOf(Verbs, args[0]) >= 0)
+            return new HostOptions { Verb = args[0], VerbArguments = args.Skip(1).ToArray() };
+
+        var o = new HostOptions();
+        bool secondsGiven = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "-h" or "--help":
+                    o.Help = true;
+                    break;
+                case "--smoke":
+                    o.Smoke = true;
+                    break;
+                case "--showcase":
+                    o.Showcase = true;
+                    break;
+                case "--dev":
+                    o.Dev = true;
+                    break;
+                case "--start-stage":
+                    if (!TakeValue(args, ref i, out var st, out error)) return null;
+                    if (!int.TryParse(st, NumberStyles.None, CultureInfo.InvariantCulture, out var stage))
+                    {
+                        error = $"--start-stage wants a stage number (0, 1, 2, ...), not '{st}'";
+                        return null;
+                    }
+                    o.StartStage = stage;
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, out var shot, out error)) return null;
+                    o.ScreenshotPath = Path.GetFullPath(shot);
+                    break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, out var dir, out error)) return null;
+                    o.DataDirectory = dir;
+                    break;
+                case "--seconds":
+                    if (!TakeValue(args, ref i, out var s, out error)) return null;
+                    if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+                        || !(seconds > 0f && seconds <= MaxSmokeSeconds))
+                    {
+                        error = $"--seconds wants a number of seconds above 0 and at most {MaxSmokeSeconds}, not '{s}'";
+                        return null;
+                    }
+                    o.SmokeSeconds = seconds;
+                    secondsGiven = true;
+                    break;
+                case "--scene":
+                    if (!TakeValue(args, ref i, out var n, out error)) return null;
+                    if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var scene))
+                    {
+                        error = $"--scene wants a build index (0, 1, 2, ...), not '{n}'";
+                        return null;
+                    }
+                    o.Scene = scene;
+                    break;
+                default:
+                    error = Array.IndexOf(Verbs, arg) >= 0
+                        ? $"'{arg}' is a command of its own and must come first"
+                        : $"unknown option '{arg}'";
+                    return null;
+            }
+        }
+        if (!o.Smoke && (o.ScreenshotPath != null || secondsGiven))
+        {
+            error = (o.ScreenshotPath != null ? "--screenshot" : "--seconds") + " only applies to --smoke";
+            return null;
+        }
+        return o;
+    }
+
+    static bool TakeValue(IReadOnlyList<string> args, ref int i, out string value, out string? error)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = "";
+            error = $"{args[i]} needs a value";
+            return false;
+        }
+        value = args[++i];
+        error = null;
+        return true;
+    }
+}

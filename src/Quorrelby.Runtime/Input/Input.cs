@@ -1,0 +1,250 @@
+using System.Numerics;
+
+namespace Quorrelby.Runtime;
+
+/// <summary>
+/// What the player is doing this frame: the primary pointer, single touches, named buttons, keys and the
+/// screen size. The source is sampled once per frame, on the first read (or at the end of the frame if
+/// nothing read it), so every reader of a frame sees the same input. The window size read here is also the
+/// size the cameras convert screen points with.
+/// <para>
+/// Read inside a physics step, "went down this frame" means "went down since the previous physics step", so
+/// a press in a frame that runs no step is not lost and a frame with several steps reports it once.
+/// </para>
+/// </summary>
+public sealed class Input
+{
+    readonly World _world;
+    readonly List<string> _buttonNames = ["Submit", "Cancel"];
+    readonly InputState _state;
+    readonly EdgeTracker _pointer = new(1);
+    readonly EdgeTracker _keys = new(InputState.KeyCount);
+    readonly EdgeTracker _buttons;
+    readonly Touch[] _touches = new Touch[InputState.MaxTouches * 2];
+    readonly Touch[] _previousTouches = new Touch[InputState.MaxTouches * 2];
+    int _touchCount;
+    int _previousTouchCount;
+    int _sampledFrame = -1;
+    bool _screenShared;
+
+    internal Input(World world)
+    {
+        _world = world;
+        _state = new InputState(_buttonNames);
+        _buttons = new EdgeTracker(_buttonNames.Count);
+    }
+
+    /// <summary>The host's input, or a script; with none, nothing is ever pressed.</summary>
+    public IInputSource? Source { get; set; }
+
+    public Vector2 PointerPosition
+    {
+        get
+        {
+            EnsureSampled();
+            return _state.PointerPosition;
+        }
+    }
+
+    public bool PointerHeld
+    {
+        get
+        {
+            EnsureSampled();
+            return _pointer.Held(0);
+        }
+    }
+
+    public bool PointerDownThisFrame
+    {
+        get
+        {
+            EnsureSampled();
+            return _pointer.Down(0, _world.Time.InFixedStep);
+        }
+    }
+
+    public bool PointerUpThisFrame
+    {
+        get
+        {
+            EnsureSampled();
+            return _pointer.Up(0, _world.Time.InFixedStep);
+        }
+    }
+
+    public int ScreenWidth
+    {
+        get
+        {
+            EnsureSampled();
+            return _state.ScreenWidth;
+        }
+    }
+
+    public int ScreenHeight
+    {
+        get
+        {
+            EnsureSampled();
+            return _state.ScreenHeight;
+        }
+    }
+
+    /// <summary>Fingers down this frame, plus those lifted this frame (reported once with phase Ended).</summary>
+    public int TouchCount
+    {
+        get
+        {
+            EnsureSampled();
+            return _touchCount;
+        }
+    }
+
+    public Touch GetTouch(int index)
+    {
+        EnsureSampled();
+        if ((uint)index >= (uint)_touchCount)
+            throw new ArgumentOutOfRangeException(nameof(index), $"touch {index} asked for, {_touchCount} down");
+        return _touches[index];
+    }
+
+    public bool GetKey(Key key)
+    {
+        EnsureSampled();
+        return IsKnown(key) && _keys.Held((int)key);
+    }
+
+    public bool GetKeyDown(Key key)
+    {
+        EnsureSampled();
+        return IsKnown(key) && _keys.Down((int)key, _world.Time.InFixedStep);
+    }
+
+    public bool GetKeyUp(Key key)
+    {
+        EnsureSampled();
+        return IsKnown(key) && _keys.Up((int)key, _world.Time.InFixedStep);
+    }
+
+    public bool GetButton(string name)
+    {
+        int i = _state.IndexOfButton(name);
+        EnsureSampled();
+        return _buttons.Held(i);
+    }
+
+    public bool GetButtonDown(string name)
+    {
+        int i = _state.IndexOfButton(name);
+        EnsureSampled();
+        return _buttons.Down(i, _world.Time.InFixedStep);
+    }
+
+    public bool GetButtonUp(string name)
+    {
+        int i = _state.IndexOfButton(name);
+        EnsureSampled();
+        return _buttons.Up(i, _world.Time.InFixedStep);
+    }
+
+    /// <summary>Names a button the host may map keys to; "Submit" and "Cancel" exist from the start.</summary>
+    public void DefineButton(string name)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        if (_buttonNames.Contains(name)) return;
+        _buttonNames.Add(name);
+        _state.ButtonAdded();
+        _buttons.Grow(_buttonNames.Count);
+    }
+
+    public IReadOnlyList<string> ButtonNames => _buttonNames;
+
+    static bool IsKnown(Key key) => (uint)key < (uint)InputState.KeyCount;
+
+    internal void EnsureSampled()
+    {
+        int frame = _world.Time.FrameCount;
+        if (frame == _sampledFrame) return;
+        _sampledFrame = frame;
+        int width = _state.ScreenWidth, height = _state.ScreenHeight;
+        Source?.Sample(_state, frame);
+
+        _pointer.Sample(0, _state.PointerHeld);
+        for (int i = 1; i < _keys.Count; i++) _keys.Sample(i, _state.keys[i]);
+        for (int i = 0; i < _buttons.Count; i++) _buttons.Sample(i, _state.buttons[i]);
+        SampleTouches();
+
+        // The camera and anchored UI follow a resized window now, not at the end of the frame, so this frame's
+        // reads agree.
+        if (_state.ScreenWidth != width || _state.ScreenHeight != height || !_screenShared)
+        {
+            _screenShared = true;
+            _world.Drawing.SetScreenSize(_state.ScreenWidth, _state.ScreenHeight);
+            _world.UIIfCreated?.UpdateLayout();
+        }
+    }
+
+    internal void EndFixedStep()
+    {
+        _pointer.EndFixedStep();
+        _keys.EndFixedStep();
+        _buttons.EndFixedStep();
+    }
+
+    void SampleTouches()
+    {
+        Array.Copy(_touches, _previousTouches, _touchCount);
+        _previousTouchCount = _touchCount;
+        _touchCount = 0;
+
+        for (int i = 0; i < _state.TouchCount; i++)
+        {
+            int id = _state.touchIds[i];
+            var position = _state.touchPositions[i];
+            int before = IndexOfPrevious(id);
+            if (before < 0)
+            {
+                _touches[_touchCount++] = new Touch(id, position, Vector2.Zero, TouchPhase.Began);
+                continue;
+            }
+            var delta = position - _previousTouches[before].Position;
+            var phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+            _touches[_touchCount++] = new Touch(id, position, delta, phase);
+        }
+
+        // A finger that was down and is gone now ends this frame, where it was last seen.
+        for (int i = 0; i < _previousTouchCount; i++)
+        {
+            var old = _previousTouches[i];
+            if (old.Phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
+            if (IsDown(old.FingerId)) continue;
+            _touches[_touchCount++] = old with { DeltaPosition = Vector2.Zero, Phase = TouchPhase.Ended };
+        }
+    }
+
+    int IndexOfPrevious(int id)
+    {
+        for (int i = 0; i < _previousTouchCount; i++)
+        {
+            var t = _previousTouches[i];
+            if (t.FingerId == id && t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) return i;
+        }
+        return -1;
+    }
+
+    bool IsDown(int id)
+    {
+        for (int i = 0; i < _state.TouchCount; i++)
+            if (_state.touchIds[i] == id) return true;
+        return false;
+    }
+}
+
+/// <summary>Clears the physics-step edges after each step and makes sure every frame samples its input.</summary>
+internal sealed class InputSystem(Input input) : WorldSystem
+{
+    public override void FixedStep() => input.EndFixedStep();
+
+    public override void LateFrame() => input.EnsureSampled();
+}

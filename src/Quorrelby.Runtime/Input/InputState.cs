@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Quorrelby.Runtime;
+
+/// <summary>
+/// The raw levels an input source reports: what is held and where, not what changed. <see cref="Input"/>
+/// derives the this-frame edges and the touch phases from successive samples.
+/// </summary>
+public sealed class InputState
+{
+    public const int MaxTouches = 10;
+
+    internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    readonly List<string> _buttonNames;
+    internal readonly List<bool> buttons = new();
+    internal readonly bool[] keys = new bool[KeyCount];
+    internal readonly int[] touchIds = new int[MaxTouches];
+    internal readonly Vector2[] touchPositions = new Vector2[MaxTouches];
+    int _screenWidth = 1280;
+    int _screenHeight = 720;
+
+    internal InputState(List<string> buttonNames)
+    {
+        _buttonNames = buttonNames;
+        for (int i = 0; i < buttonNames.Count; i++) buttons.Add(false);
+    }
+
+    /// <summary>Window size in pixels. A minimised window reports 0 × 0; the last real size is kept so layout stays finite.</summary>
+    public int ScreenWidth
+    {
+        get => _screenWidth;
+        set
+        {
+            if (value > 0) _screenWidth = value;
+        }
+    }
+
+    public int ScreenHeight
+    {
+        get => _screenHeight;
+        set
+        {
+            if (value > 0) _screenHeight = value;
+        }
+    }
+
+    /// <summary>The primary pointer (mouse, or the active touch) in screen pixels, y growing upwards.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    public bool PointerHeld { get; set; }
+
+    public int TouchCount { get; private set; }
+
+    public void SetKey(Key key, bool held)
+    {
+        if (key != Key.None && (uint)key < (uint)KeyCount) keys[(int)key] = held;
+    }
+
+    /// <summary>Sets a named button ("Submit"); a name the game has not defined is a mapping fault and throws.</summary>
+    public void SetButton(string name, bool held) => buttons[IndexOfButton(name)] = held;
+
+    public void ClearTouches() => TouchCount = 0;
+
+    /// <summary>Adds a finger down this frame; fingers past <see cref="MaxTouches"/> are ignored.</summary>
+    public void AddTouch(int fingerId, Vector2 position)
+    {
+        for (int i = 0; i < TouchCount; i++)
+            if (touchIds[i] == fingerId)
+            {
+                touchPositions[i] = position;
+                return;
+            }
+        if (TouchCount == MaxTouches) return;
+        touchIds[TouchCount] = fingerId;
+        touchPositions[TouchCount] = position;
+        TouchCount++;
+    }
+
+    public void RemoveTouch(int fingerId)
+    {
+        for (int i = 0; i < TouchCount; i++)
+        {
+            if (touchIds[i] != fingerId) continue;
+            TouchCount--;
+            touchIds[i] = touchIds[TouchCount];
+            touchPositions[i] = touchPositions[TouchCount];
+            return;
+        }
+    }
+
+    internal void ButtonAdded() => buttons.Add(false);
+
+    internal int IndexOfButton(string name)
+    {
+        for (int i = 0; i < _buttonNames.Count; i++)
+            if (string.Equals(_buttonNames[i], name, StringComparison.Ordinal)) return i;
+        throw new ArgumentException($"input button '{name}' is not defined (defined: {string.Join(", ", _buttonNames)})", nameof(name));
+    }
+}

@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace Quorrelby.Runtime;
+
+/// <summary>Raises <see cref="OnClick"/> when the pointer goes down and comes up on it while it is interactable.</summary>
+public sealed class Button : Selectable
+{
+    public EventChannel OnClick { get; private set; } = new();
+
+    /// <summary>Clicks the button from code (a key, the bot), with the same rules as the pointer.</summary>
+    public void Click()
+    {
+        if (IsInteractable) OnClick.Invoke();
+    }
+
+    internal override void PointerUp(Vector2 screenPoint, bool overThis)
+    {
+        if (overThis) Click();
+    }
+}

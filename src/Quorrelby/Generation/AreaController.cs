@@ -1,0 +1,146 @@
+using System.Numerics;
+using Quorrelby.Runtime;
+
+namespace Quorrelby.Generation;
+
+/// <summary>
+/// One cell of a stage. A playable area scatters items inside its square, or carries exactly one special object
+/// (the player's spawn point or the portal); a barrier or border area carries one tile stretched over it.
+/// </summary>
+public sealed class AreaController : Behaviour
+{
+    public enum AreaTypes
+    {
+        Playable = 0,
+        Obstacle = 1,
+        Border = 2,
+    }
+
+    public const string PlayerSpawnName = "PlayerSpawn";
+
+    // Where the tutorial's first stage puts the spawn point and the portal, whatever cells were chosen.
+    static readonly Vector2 s_tutorialPlayerPosition = new(-8f, -6f);
+    static readonly Vector2 s_tutorialPortalPosition = new(8.07f, 6.97f);
+
+    /// <summary>
+    /// Whether this installation has played before (the run state's flag). The run state sets the answer when it
+    /// joins the game scene; without one, the stage is treated as a normal run.
+    /// </summary>
+    [ThreadStatic] internal static Func<bool>? hasPlayedSource;
+
+    public AreaTypes type = AreaTypes.Playable;
+    /// <summary>How much larger than the cell a tile is drawn, per axis; 1 to 2.5.</summary>
+    public float adaptiveSpriteOffset = 1.7f;
+    public bool hasSpecialItem;
+    public SceneObject? specialObject;
+
+    BoxCollider2D? boxColl;
+    bool spawned;
+
+    protected override void Start()
+    {
+        boxColl = SceneObject.RequireComponent<BoxCollider2D>();
+        if (hasSpecialItem && !spawned) SpawnSpecialObject(true);
+    }
+
+    public void SpawnSpecialObject(bool haveParent)
+    {
+        var special = specialObject!;
+        if (haveParent)
+        {
+            Vector2 position;
+            if (hasPlayedSource?.Invoke() ?? true)
+                position = new Vector2(Transform.Position.X, Transform.Position.Y);
+            else
+                position = special.Name == PlayerSpawnName ? s_tutorialPlayerPosition : s_tutorialPortalPosition;
+            SpecificSpawn(special, position, Transform, true);
+        }
+        else
+        {
+            SpecificSpawn(special, new Vector2(Transform.Position.X, Transform.Position.Y), true);
+        }
+        spawned = true;
+    }
+
+    public void SpawnObject(SceneObject prefab, int count)
+    {
+        var size = SceneObject.RequireComponent<BoxCollider2D>().Size;
+        if (hasSpecialItem) return;
+        var distance = (size - new Vector2(2f, 2f)) * 0.5f;
+        var centre = new Vector2(Transform.Position.X, Transform.Position.Y);
+        if (World.IsPlaying) PoolRandomSpawn(count, prefab, centre, distance);
+        else RandomSpawn(count, prefab, centre, distance, Transform, true);
+    }
+
+    void PoolRandomSpawn(int count, SceneObject prefab, Vector2 centre, Vector2 distance)
+    {
+        var pool = PoolManager.instance;
+        for (int i = 0; i < count; i++)
+        {
+            var p = RandomPoint(centre, distance);
+            pool.ReturnReuseObject(prefab, new Vector3(p.X, p.Y, Transform.Position.Z), 0f);
+        }
+    }
+
+    public void RandomSpawn(int count, SceneObject prefab, Vector2 centre, Vector2 distance, Transform? parent, bool active)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var p = RandomPoint(centre, distance);
+            var copy = World.Instantiate(prefab, new Vector3(p.X, p.Y, 0f), 0f);
+            if (parent != null) copy.Transform.SetParent(parent);
+            copy.SetActive(active);
+        }
+    }
+
+    /// <summary>Whole world units, each axis truncated toward zero.</summary>
+    Vector2 RandomPoint(Vector2 centre, Vector2 distance)
+    {
+        float x = Random.Range(centre.X - distance.X, centre.X + distance.X);
+        float y = Random.Range(centre.Y - distance.Y, centre.Y + distance.Y);
+        return new Vector2((int)x, (int)y);
+    }
+
+    public void SpecificSpawn(SceneObject prefab, Vector2 position, Transform parent, bool active)
+    {
+        var copy = World.Instantiate(prefab, new Vector3(position.X, position.Y, 0f), 0f, parent);
+        copy.SetActive(active);
+    }
+
+    public void SpecificSpawn(SceneObject prefab, Vector2 position, bool active)
+    {
+        var copy = World.Instantiate(prefab, new Vector3(position.X, position.Y, 0f), 0f);
+        copy.SetActive(active);
+    }
+
+    /// <summary>
+    /// Stretches one tile over the area. Returns false when the tile pool had no free copy: the tile is left out
+    /// rather than the stage failing.
+    /// </summary>
+    public bool SpawnTile(SceneObject tile)
+    {
+        boxColl = SceneObject.RequireComponent<BoxCollider2D>();
+        SceneObject? copy;
+        if (!World.IsPlaying)
+            copy = World.Instantiate(tile, Transform.Position, 0f, Transform);
+        else
+            copy = PoolManager.instance.ReturnReuseObject(tile, Transform.Position, 0f);
+        if (copy == null) return false;
+
+        var renderer = copy.RequireComponent<SpriteRenderer>();
+        renderer.DrawMode = SpriteDrawMode.Tiled;
+        renderer.AdaptiveTiling = true;
+        renderer.Size = boxColl.Size + Vector2.One * adaptiveSpriteOffset;
+        copy.RequireComponent<BoxCollider2D>().Size = boxColl.Size;
+        copy.Transform.LocalScale = new Vector3(1f, 1f, 0f);
+        return true;
+    }
+
+    /// <summary>How the authoring view draws the area: a translucent box of its kind's colour.</summary>
+    public static Color GizmoColor(AreaTypes type) => type switch
+    {
+        AreaTypes.Playable => new Color(0f, 1f, 0f, 0.2f),
+        AreaTypes.Obstacle => new Color(1f, 0f, 0f, 0.2f),
+        _ => new Color(0f, 1f, 1f, 0.2f),
+    };
+}

@@ -1,0 +1,27 @@
+using Quorrelby.Runtime;
+
+namespace Quorrelby.Generation;
+
+/// <summary>The things a stage is built from: spawn lists, area and tile templates and the sprite sets.</summary>
+public sealed class MapInventory
+{
+    public string sourceName = "MapInventory";
+
+    public List<ObjectProperties> collectibles = new();
+    public List<ObjectProperties> obstacles = new();
+    public List<ObjectProperties> environment = new();
+    public List<ObjectProperties> powerUps = new();
+    public SceneObject borderObject = null!;
+    public SceneObject barrierObject = null!;
+    public Sprite[] groundSprites = [];
+    public Sprite[] borderSprites = [];
+    public Sprite[] barrierSprites = [];
+    public SceneObject playableArea = null!;
+    public SceneObject borderArea = null!;
+    public SceneObject barrierArea = null!;
+
+    // The authoring view flags a sprite set that is still empty.
+    static bool IsEnoughSprites(Sprite[] sprites) => sprites.Length == 0;
+
+    internal static bool SpritesMissing(Sprite[] sprites) => IsEnoughSprites(sprites);
+}

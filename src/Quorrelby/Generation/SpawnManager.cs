@@ -1,0 +1,213 @@
+using System.Numerics;
+using Quorrelby.Runtime;
+using Coord = Quorrelby.Generation.MapGenerator.Coord;
+
+namespace Quorrelby.Generation;
+
+/// <summary>
+/// Decides what goes where on a generated grid: the player's start, the portal far from it, items in small
+/// random batches over the playable areas, and a tile on every barrier and border area. Also fills and releases
+/// the inventory's pools.
+/// </summary>
+public sealed class SpawnManager : Behaviour
+{
+    public SceneObject playerPrefab = null!;
+    public SceneObject goalPrefab = null!;
+
+    List<Coord> distanceCoord = new();
+    List<SceneObject> playableAreas = new();
+    bool[,] boolArrayMap = new bool[0, 0];
+    Vector2 startPos;
+
+#pragma warning disable IDE1006 // managers answer to `instance`
+    public static SpawnManager instance => SceneInstance<SpawnManager>.Get();
+#pragma warning restore IDE1006
+
+    /// <summary>The portal's cell in the last flood, for tests and the map preview's legend.</summary>
+    internal IReadOnlyList<Coord> FloodOrder => distanceCoord;
+
+    public void PoolCreation(List<ObjectProperties> rows, int itemsAmount)
+    {
+        foreach (var row in rows) PoolManager.instance.CreatePool(row.item, itemsAmount);
+    }
+
+    public void PoolCreation(SceneObject prefab, int itemsAmount) => PoolManager.instance.CreatePool(prefab, itemsAmount);
+
+    public void DeactivatePool(List<ObjectProperties> rows)
+    {
+        foreach (var row in rows) PoolManager.instance.DeactivatePool(row.item);
+    }
+
+    public void DeactivatePool(SceneObject prefab) => PoolManager.instance.DeactivatePool(prefab);
+
+    /// <summary>A uniformly random playable cell; the grid's centre plays no part.</summary>
+    public void SpawnPlayer(MapGenerator generator)
+    {
+        distanceCoord = new List<Coord>();
+        boolArrayMap = generator.boolArrayMap;
+        playableAreas = generator.playableAreas;
+        startPos = Vector2.Zero;
+
+        Random.Shuffle(playableAreas);
+        foreach (var area in playableAreas)
+        {
+            var controller = area.RequireComponent<AreaController>();
+            if (controller.hasSpecialItem) continue;
+            startPos = new Vector2(area.Transform.Position.X, area.Transform.Position.Y);
+            controller.hasSpecialItem = true;
+            controller.specialObject = playerPrefab;
+            break;
+        }
+    }
+
+    /// <summary>The portal goes on the second-to-last cell of a flood from the player's cell.</summary>
+    public void SpawnGoal(MapGenerator generator)
+    {
+        var start = CellOf(startPos, generator);
+        FloodVisit(boolArrayMap, start, GetDistance);
+
+        int n = distanceCoord.Count;
+        int index = Random.Range(n - 2, n - 1);
+        // A one-cell stage has no second-to-last cell; the content checks keep stages larger than that.
+        if (index < 0) index = 0;
+        var target = distanceCoord[index];
+        foreach (var area in playableAreas)
+        {
+            var p = area.Transform.Position;
+            if (CellOf(new Vector2(p.X, p.Y), generator) != target) continue;
+            var controller = area.RequireComponent<AreaController>();
+            controller.hasSpecialItem = true;
+            controller.specialObject = goalPrefab;
+            break;
+        }
+    }
+
+    static Coord CellOf(Vector2 position, MapGenerator generator) =>
+        new(MapGenerator.CellIndex(position.X, generator.mapSize.X, generator.mapScale),
+            MapGenerator.CellIndex(position.Y, generator.mapSize.Y, generator.mapScale));
+
+    /// <summary>
+    /// Breadth first over the cells holding the start cell's value, along rows and columns; neighbours in the
+    /// order left, right, down, up; the visitor sees each cell after its neighbours were queued.
+    /// </summary>
+    internal static void FloodVisit(bool[,] grid, Coord start, Action<int, int> visit)
+    {
+        int w = grid.GetLength(0), h = grid.GetLength(1);
+        bool value = grid[start.x, start.y];
+        var visited = new bool[w, h];
+        var queue = new Queue<Coord>();
+        queue.Enqueue(start);
+        visited[start.x, start.y] = true;
+        while (queue.Count > 0)
+        {
+            var c = queue.Dequeue();
+            TryQueue(c.x - 1, c.y);
+            TryQueue(c.x + 1, c.y);
+            TryQueue(c.x, c.y - 1);
+            TryQueue(c.x, c.y + 1);
+            visit(c.x, c.y);
+        }
+
+        void TryQueue(int x, int y)
+        {
+            if (x < 0 || x >= w || y < 0 || y >= h || visited[x, y] || grid[x, y] != value) return;
+            visited[x, y] = true;
+            queue.Enqueue(new Coord(x, y));
+        }
+    }
+
+    void GetDistance(int x, int y) => distanceCoord.Add(new Coord(x, y));
+
+    /// <summary>
+    /// Requests exactly objectsAmount items (while any row is a candidate) in batches over the shuffled areas; a
+    /// larger distribution rate makes smaller batches spread over more areas.
+    /// </summary>
+    public void SpawnItems(List<SceneObject> areas, List<ObjectProperties> rows, int level, int objectsAmount, int distributionRate)
+    {
+        Random.Shuffle(areas);
+        if (objectsAmount < 1) return;
+
+        int remaining = objectsAmount;
+        int quota = objectsAmount / distributionRate;
+        int pass = 0;
+        while (pass < objectsAmount)
+        {
+            if (remaining >= 1)
+            {
+                foreach (var area in areas)
+                {
+                    int hi = remaining <= quota ? remaining : remaining / distributionRate;
+                    int n = hi <= 1 ? 1 : Random.Range(1, hi);
+                    var prefab = ChanceSpawning(rows, level);
+                    int count = Math.Min(n, remaining);
+                    if (prefab == null) continue;
+                    var controller = area.RequireComponent<AreaController>();
+                    if (!controller.hasSpecialItem)
+                    {
+                        controller.SpawnObject(prefab, count);
+                        remaining -= count;
+                    }
+                    else
+                    {
+                        // The player's and the portal's areas do not use up a pass.
+                        pass--;
+                    }
+                }
+            }
+            pass++;
+        }
+    }
+
+    /// <summary>A row's item drawn among the stage's candidates; a failed chance test moves to a likelier row.</summary>
+    public SceneObject? ChanceSpawning(List<ObjectProperties> rows, int currLevel)
+    {
+        Random.Shuffle(rows);
+        int candidates = 0;
+        foreach (var row in rows)
+            if (row.IsCandidate(currLevel)) candidates++;
+        if (candidates == 0) return null;
+
+        var pick = NthCandidate(rows, currLevel, Random.Range(0, candidates));
+        if (ChanceTest(pick.chance)) return pick.item;
+
+        foreach (var row in rows)
+        {
+            if (!row.IsCandidate(currLevel) || !(row.chance > pick.chance)) continue;
+            pick = row;
+            break;
+        }
+        return pick.item;
+    }
+
+    static ObjectProperties NthCandidate(List<ObjectProperties> rows, int level, int index)
+    {
+        foreach (var row in rows)
+        {
+            if (!row.IsCandidate(level)) continue;
+            if (index-- == 0) return row;
+        }
+        throw new InvalidOperationException("candidate index out of range");
+    }
+
+    bool ChanceTest(float probability)
+    {
+        if (probability == 0f) return false;
+        if (probability == 1f) return true;
+        return Random.Value < probability;
+    }
+
+    /// <summary>
+    /// Sets one random sprite on the tile template, then a tile on every area. Returns how many tiles were left
+    /// out because the tile pool had no free copy.
+    /// </summary>
+    public int SpawnSprites(SceneObject tile, List<SceneObject> areas, Sprite[] sprites)
+    {
+        tile.RequireComponent<SpriteRenderer>().Sprite = sprites[Random.Range(0, sprites.Length)];
+        int missing = 0;
+        foreach (var area in areas)
+            if (!area.RequireComponent<AreaController>().SpawnTile(tile)) missing++;
+        if (missing > 0)
+            Log.Warning($"the {tile.Name} pool ran dry: {missing} of {areas.Count} tiles left out of this stage");
+        return missing;
+    }
+}
