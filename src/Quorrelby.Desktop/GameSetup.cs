@@ -1,13 +1,20 @@
+using Quorrelby.Content;
 using Quorrelby.Runtime;
 
 namespace Quorrelby.Desktop;
 
-/// <summary>Hands a new world to the game: its scenes, sorting layers, content and services.</summary>
+/// <summary>Hands a new world to the game: its content, scenes, sorting layers and developer switches.</summary>
 static class GameSetup
 {
-    public static void Configure(World world)
+    /// <summary>Loads the game's content and registers its scenes; a content fault throws with the file and field named.</summary>
+    public static void Configure(World world, HostOptions options)
     {
-        // The game's scenes register here as they are written; until then the window shows an empty night.
-        _ = world;
+        var developer = new DeveloperOptions
+        {
+            deathKey = options.Dev,
+            debug = options.StartStage.HasValue,
+            startStage = options.StartStage ?? 0,
+        };
+        GameBoot.Configure(world, GameContent.Load(developer: developer));
     }
 }

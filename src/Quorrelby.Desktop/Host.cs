@@ -1,6 +1,8 @@
+using Quorrelby.Desktop.Drawing;
+using Quorrelby.Desktop.Platform;
+using Quorrelby.Desktop.Showcase;
 using Quorrelby.Runtime;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 
 namespace Quorrelby.Desktop;
 
@@ -18,13 +20,11 @@ public sealed class Host(HostOptions options)
     const int DefaultFrameRate = 60;
     const string Title = "Quorrelby";
 
-    /// <summary>The night over the graveyard, behind everything when no camera says otherwise.</summary>
-    static readonly RlColor Background = new(0x1B, 0x1F, 0x2A, 0xFF);
-
     readonly ErrorCountingWriter _log = new(Console.Out);
     World? _world;
+    SceneRenderer? _renderer;
+    RaylibAudioOutput? _audio;
     int _frameRate;
-    bool _audioOpen;
 
     public int Run()
     {
@@ -36,9 +36,12 @@ public sealed class Host(HostOptions options)
             if (!OpenWindow()) return 1;
             try
             {
-                OpenAudio();
+                OpenAudio(_world);
+                _renderer = new SceneRenderer();
+                _world.Input.Source = new RaylibInputSource();
+                _world.UI.TextMeasurer = new FontTextMeasurer(_renderer.Text);
                 StartScenes(_world);
-                return Loop(_world);
+                return Loop(_world, _renderer);
             }
             finally
             {
@@ -64,7 +67,20 @@ public sealed class Host(HostOptions options)
             RethrowExceptions = false,
             Store = new PersistentStore(PersistentStore.ResolveDirectory(options.DataDirectory)),
         };
-        GameSetup.Configure(world);
+        if (options.Showcase) ShowcaseScene.Register(world);
+        else
+        {
+            try
+            {
+                GameSetup.Configure(world, options);
+            }
+            catch (Quorrelby.Content.ContentException ex)
+            {
+                // A broken data file is the author's to fix: name it and stop before anything half-loaded runs.
+                Console.Error.WriteLine($"quorrelby: {ex.Message}");
+                return null;
+            }
+        }
         if (world.Scenes.DefinitionCount > 0 && !HasScene(world, options.Scene))
         {
             Console.Error.WriteLine($"quorrelby: there is no scene with build index {options.Scene}");
@@ -116,24 +132,37 @@ public sealed class Host(HostOptions options)
         return true;
     }
 
-    void OpenAudio()
+    void OpenAudio(World world)
     {
         // Without a sound card the native layers complain at length; one warning line below says it.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         using (NativeStderrMute.Begin()) Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        _audioOpen = Raylib.IsAudioDeviceReady();
-        if (!_audioOpen) Log.Warning("no audio device could be opened; playing silently.");
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Log.Warning("no audio device could be opened; playing silently.");
+            return;
+        }
+        _audio = new RaylibAudioOutput();
+        world.Audio.Output = _audio;
     }
 
+    /// <summary>GPU and audio resources go before the window and the device they belong to.</summary>
     void CloseWindow()
     {
-        if (_audioOpen) Raylib.CloseAudioDevice();
-        _audioOpen = false;
+        _renderer?.Dispose();
+        _renderer = null;
+        if (_audio != null)
+        {
+            if (_world != null) _world.Audio.Output = new SilentAudioOutput();
+            _audio.Dispose();
+            _audio = null;
+            Raylib.CloseAudioDevice();
+        }
         Raylib.CloseWindow();
     }
 
-    int Loop(World world)
+    int Loop(World world, SceneRenderer renderer)
     {
         double smokeEnd = Raylib.GetTime() + options.SmokeSeconds;
         bool shotTaken = false;
@@ -143,10 +172,11 @@ public sealed class Host(HostOptions options)
             ApplyFrameRate(world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate);
 
             RunFrame(world);
+            _audio?.Update();
 
             bool lastSmokeFrame = options.Smoke && Raylib.GetTime() >= smokeEnd;
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Background);
+            DrawFrame(world, renderer);
             if (lastSmokeFrame && options.ScreenshotPath != null) shotTaken = SaveScreenshot(options.ScreenshotPath);
             Raylib.EndDrawing();
 
@@ -157,6 +187,18 @@ public sealed class Host(HostOptions options)
             }
         }
         return 0;
+    }
+
+    static void DrawFrame(World world, SceneRenderer renderer)
+    {
+        try
+        {
+            renderer.Draw(world);
+        }
+        catch (Exception ex)
+        {
+            Log.Error("drawing frame " + world.Time.FrameCount + ": " + ex);
+        }
     }
 
     void RunFrame(World world)

@@ -22,6 +22,8 @@ public sealed class HostOptions
                              ~/.local/share/quorrelby)
           --scene N          build index of the scene to start in (default 0)
           --showcase         the drawing showcase instead of the game
+          --dev              developer keys: F9 forces the reaper's death
+          --start-stage N    developer mode: every stage is stage N
           -h, --help         this text
         """;
 
@@ -47,6 +49,12 @@ public sealed class HostOptions
 
     public bool Showcase { get; private set; }
 
+    /// <summary>Developer keys (F9 forces a death).</summary>
+    public bool Dev { get; private set; }
+
+    /// <summary>Developer mode on a fixed stage, when given.</summary>
+    public int? StartStage { get; private set; }
+
     /// <summary>Reads the command line; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -69,6 +77,18 @@ public sealed class HostOptions
                     break;
                 case "--showcase":
                     o.Showcase = true;
+                    break;
+                case "--dev":
+                    o.Dev = true;
+                    break;
+                case "--start-stage":
+                    if (!TakeValue(args, ref i, out var st, out error)) return null;
+                    if (!int.TryParse(st, NumberStyles.None, CultureInfo.InvariantCulture, out var stage))
+                    {
+                        error = $"--start-stage wants a stage number (0, 1, 2, ...), not '{st}'";
+                        return null;
+                    }
+                    o.StartStage = stage;
                     break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, out var shot, out error)) return null;

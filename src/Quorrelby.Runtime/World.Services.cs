@@ -32,4 +32,6 @@ public sealed partial class World
             return _ui;
         }
     }
+
+    internal UISystem? UIIfCreated => _ui;
 }

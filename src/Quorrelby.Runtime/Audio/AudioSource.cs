@@ -70,6 +70,12 @@ public sealed class AudioSource : Behaviour
         set
         {
             if (value == _loop) return;
+            // A clip that has played out is over; looping it now would claim a voice the output has let go.
+            if (_playing && !_loop && _clip != null && !_paused && Now - _startedAt >= _clip.Length)
+            {
+                _playing = false;
+                _voice = 0;
+            }
             // Keep the place within the clip, so a loop switched off finishes the current pass.
             if (_playing && _clip != null) _startedAt = (_paused ? _pausedAt : Now) - PlayheadPaused();
             _loop = value;

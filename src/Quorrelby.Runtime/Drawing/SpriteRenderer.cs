@@ -4,8 +4,14 @@ namespace Quorrelby.Runtime;
 
 public enum SpriteDrawMode { Simple, Tiled }
 
+/// <summary>A colour that animation tracks can drive: sprite renderers, and any other graphic that opts in.</summary>
+public interface IAnimatedColor
+{
+    Color Color { get; set; }
+}
+
 /// <summary>Draws a sprite at its object's transform. The host draws all renderers in sorting order.</summary>
-public sealed class SpriteRenderer : Behaviour
+public sealed class SpriteRenderer : Renderer, IAnimatedColor
 {
     public Sprite? Sprite { get; set; }
 
@@ -15,10 +21,6 @@ public sealed class SpriteRenderer : Behaviour
 
     public bool FlipY { get; set; }
 
-    public string SortingLayer { get; set; } = "Default";
-
-    public int SortingOrder { get; set; }
-
     public SpriteDrawMode DrawMode { get; set; } = SpriteDrawMode.Simple;
 
     /// <summary>With <see cref="SpriteDrawMode.Tiled"/>: the drawn size in world units, filled with repeats of the sprite.</summary>
@@ -26,4 +28,27 @@ public sealed class SpriteRenderer : Behaviour
 
     /// <summary>Tiled drawing stretches the repeats slightly so a whole number of them fills the size.</summary>
     public bool AdaptiveTiling { get; set; }
+
+    /// <summary>Size in world units before the transform's scale: the sprite's own, or <see cref="Size"/> when tiled.</summary>
+    public Vector2 DrawnSize => DrawMode == SpriteDrawMode.Tiled ? Size : Sprite?.Size ?? Vector2.Zero;
+
+    public override bool TryGetBounds(out Bounds2D bounds)
+    {
+        var sprite = Sprite;
+        if (sprite == null)
+        {
+            bounds = default;
+            return false;
+        }
+        var t = Transform;
+        var scale = t.LossyScale;
+        var size = DrawnSize * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var pivot = sprite.Pivot;
+        if (FlipX) pivot.X = 1f - pivot.X;
+        if (FlipY) pivot.Y = 1f - pivot.Y;
+        var localMin = -pivot * size;
+        var p = t.Position;
+        bounds = Bounds2D.AroundRotated(new Vector2(p.X, p.Y), localMin, localMin + size, t.RotationZ);
+        return true;
+    }
 }

@@ -5,7 +5,8 @@ namespace Quorrelby.Runtime;
 /// <summary>
 /// What the player is doing this frame: the primary pointer, single touches, named buttons, keys and the
 /// screen size. The source is sampled once per frame, on the first read (or at the end of the frame if
-/// nothing read it), so every reader of a frame sees the same input.
+/// nothing read it), so every reader of a frame sees the same input. The window size read here is also the
+/// size the cameras convert screen points with.
 /// <para>
 /// Read inside a physics step, "went down this frame" means "went down since the previous physics step", so
 /// a press in a frame that runs no step is not lost and a frame with several steps reports it once.
@@ -24,6 +25,7 @@ public sealed class Input
     int _touchCount;
     int _previousTouchCount;
     int _sampledFrame = -1;
+    bool _screenShared;
 
     internal Input(World world)
     {
@@ -110,19 +112,19 @@ public sealed class Input
     public bool GetKey(Key key)
     {
         EnsureSampled();
-        return _keys.Held((int)key);
+        return IsKnown(key) && _keys.Held((int)key);
     }
 
     public bool GetKeyDown(Key key)
     {
         EnsureSampled();
-        return _keys.Down((int)key, _world.Time.InFixedStep);
+        return IsKnown(key) && _keys.Down((int)key, _world.Time.InFixedStep);
     }
 
     public bool GetKeyUp(Key key)
     {
         EnsureSampled();
-        return _keys.Up((int)key, _world.Time.InFixedStep);
+        return IsKnown(key) && _keys.Up((int)key, _world.Time.InFixedStep);
     }
 
     public bool GetButton(string name)
@@ -158,17 +160,29 @@ public sealed class Input
 
     public IReadOnlyList<string> ButtonNames => _buttonNames;
 
+    static bool IsKnown(Key key) => (uint)key < (uint)InputState.KeyCount;
+
     internal void EnsureSampled()
     {
         int frame = _world.Time.FrameCount;
         if (frame == _sampledFrame) return;
         _sampledFrame = frame;
+        int width = _state.ScreenWidth, height = _state.ScreenHeight;
         Source?.Sample(_state, frame);
 
         _pointer.Sample(0, _state.PointerHeld);
         for (int i = 1; i < _keys.Count; i++) _keys.Sample(i, _state.keys[i]);
         for (int i = 0; i < _buttons.Count; i++) _buttons.Sample(i, _state.buttons[i]);
         SampleTouches();
+
+        // The camera and anchored UI follow a resized window now, not at the end of the frame, so this frame's
+        // reads agree.
+        if (_state.ScreenWidth != width || _state.ScreenHeight != height || !_screenShared)
+        {
+            _screenShared = true;
+            _world.Drawing.SetScreenSize(_state.ScreenWidth, _state.ScreenHeight);
+            _world.UIIfCreated?.UpdateLayout();
+        }
     }
 
     internal void EndFixedStep()

@@ -26,17 +26,23 @@ public sealed class InputState
         for (int i = 0; i < buttonNames.Count; i++) buttons.Add(false);
     }
 
-    /// <summary>Window width in pixels; never below 1 so layout never divides by zero.</summary>
+    /// <summary>Window size in pixels. A minimised window reports 0 × 0; the last real size is kept so layout stays finite.</summary>
     public int ScreenWidth
     {
         get => _screenWidth;
-        set => _screenWidth = Math.Max(1, value);
+        set
+        {
+            if (value > 0) _screenWidth = value;
+        }
     }
 
     public int ScreenHeight
     {
         get => _screenHeight;
-        set => _screenHeight = Math.Max(1, value);
+        set
+        {
+            if (value > 0) _screenHeight = value;
+        }
     }
 
     /// <summary>The primary pointer (mouse, or the active touch) in screen pixels, y growing upwards.</summary>
@@ -48,7 +54,7 @@ public sealed class InputState
 
     public void SetKey(Key key, bool held)
     {
-        if (key != Key.None) keys[(int)key] = held;
+        if (key != Key.None && (uint)key < (uint)KeyCount) keys[(int)key] = held;
     }
 
     /// <summary>Sets a named button ("Submit"); a name the game has not defined is a mapping fault and throws.</summary>

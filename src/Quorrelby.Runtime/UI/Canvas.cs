@@ -96,7 +96,11 @@ public sealed class Canvas : Behaviour
 
     static float Div(float a, float b) => b == 0f ? a : a / b;
 
-    protected internal override void OnEnable() => World.UI.Register(this);
+    protected internal override void OnEnable()
+    {
+        World.UI.Register(this);
+        World.UI.LayOutNow(this);
+    }
 
     protected internal override void OnDisable()
     {

@@ -13,7 +13,6 @@ public sealed class EventSystem
     readonly World _world;
     Selectable? _hovered;
     Selectable? _pressed;
-    Graphic? _hit;
 
     internal EventSystem(UISystem ui, World world)
     {
@@ -24,16 +23,16 @@ public sealed class EventSystem
     /// <summary>The control the pointer is held on, if any.</summary>
     public Selectable? Pressed => _pressed;
 
-    /// <summary>Whether the pointer was over a UI graphic at the last frame's end.</summary>
-    public bool IsPointerOverUI => _hit != null && _hit.IsActiveAndEnabled;
+    /// <summary>Whether the pointer is over a graphic that catches it (the layout as of the last frame's end).</summary>
+    public bool IsPointerOverUI => _ui.Raycast(_world.Input.PointerPosition) != null;
 
     /// <summary>Handles this frame's pointer; true when a control was pressed, dragged or released.</summary>
     internal bool Process()
     {
         var input = _world.Input;
         var point = input.PointerPosition;
-        _hit = _ui.Raycast(point);
-        var under = _hit != null ? OwnerOf(_hit) : null;
+        var hit = _ui.Raycast(point);
+        var under = hit != null ? OwnerOf(hit) : null;
         bool acted = false;
 
         if (_pressed != null && !_pressed.IsInteractable) _pressed = null;
@@ -62,7 +61,7 @@ public sealed class EventSystem
             acted = true;
         }
 
-        // Touch screens have no hover: only a held finger highlights.
+        // Highlight what the pointer is over; the pressed control shows pressed even when the pointer slid off.
         var hovered = under != null && under.IsInteractable ? under : null;
         if (_hovered != hovered && _hovered != null && _hovered != _pressed) _hovered.SetPointerState(false, false);
         _hovered = hovered;

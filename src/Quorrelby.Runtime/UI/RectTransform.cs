@@ -84,7 +84,10 @@ public sealed class RectTransform : Component
         }
     }
 
-    /// <summary>Anchors at one point with this size and position: the usual fixed-size element.</summary>
+    /// <summary>
+    /// Anchors at one point with this size and position: the usual fixed-size element. The pivot defaults to the
+    /// anchor, so an element anchored to the top right is placed by its own top-right corner.
+    /// </summary>
     public void Place(Vector2 anchor, Vector2 size, Vector2 anchoredPosition, Vector2? pivot = null)
     {
         Sync();

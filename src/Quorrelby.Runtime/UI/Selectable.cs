@@ -24,10 +24,31 @@ public abstract class Selectable : Behaviour
     [NotCopied] bool _hovered;
     [NotCopied] bool _pressed;
 
-    /// <summary>The graphic tinted by state; the graphic on the same object when not set.</summary>
-    public Graphic? TargetGraphic { get; set; }
+    Graphic? _targetGraphic;
 
-    public ColorBlock Colors { get; set; } = ColorBlock.Default;
+    /// <summary>The graphic tinted by state; the graphic on the same object when not set.</summary>
+    public Graphic? TargetGraphic
+    {
+        get => _targetGraphic ??= SceneObject.GetComponent<Graphic>();
+        set
+        {
+            if (_targetGraphic != null && _targetGraphic != value) _targetGraphic.Tint = Color.White;
+            _targetGraphic = value;
+            ApplyTint();
+        }
+    }
+
+    public ColorBlock Colors
+    {
+        get => _colors;
+        set
+        {
+            _colors = value;
+            ApplyTint();
+        }
+    }
+
+    ColorBlock _colors = ColorBlock.Default;
 
     public bool Interactable
     {
@@ -51,8 +72,6 @@ public abstract class Selectable : Behaviour
 
     public RectTransform RectTransform => SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
-    protected internal override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
-
     protected internal override void OnEnable() => ApplyTint();
 
     protected internal override void OnDisable()
@@ -72,9 +91,10 @@ public abstract class Selectable : Behaviour
 
     void ApplyTint()
     {
-        if (TargetGraphic == null) return;
+        var target = TargetGraphic;
+        if (target == null) return;
         var c = Colors;
-        TargetGraphic.Tint = State switch
+        target.Tint = State switch
         {
             SelectionState.Disabled => c.Disabled,
             SelectionState.Pressed => c.Pressed,

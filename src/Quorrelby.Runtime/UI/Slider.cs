@@ -7,7 +7,8 @@ public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> set by pressing or dragging along the
 /// slider. It shows the value by stretching <see cref="FillRect"/> (or filling its image, if that is a filled
-/// image) and placing <see cref="HandleRect"/>; <see cref="OnValueChanged"/> is raised whenever the value changes.
+/// image) and placing <see cref="HandleRect"/>; <see cref="OnValueChanged"/> is raised whenever the value changes,
+/// except while the slider's scene or template is being built.
 /// </summary>
 public sealed class Slider : Selectable
 {
@@ -119,8 +120,11 @@ public sealed class Slider : Selectable
         }
         _value = v;
         UpdateVisuals();
-        if (notify) OnValueChanged.Invoke(v);
+        if (notify && !IsAuthored) OnValueChanged.Invoke(v);
     }
+
+    /// <summary>Values set while a scene or template is being built are its data, not a player's change.</summary>
+    bool IsAuthored => SceneObject.World is not { } world || world.IsBuilding;
 
     static float Finite(float v) => float.IsFinite(v) ? v : 0f;
 

@@ -18,13 +18,20 @@ public sealed class Text : Graphic
 {
     string _value = "";
     int _fontSize = 36;
+    TextAnchor _alignment = TextAnchor.UpperLeft;
+    HorizontalWrapMode _horizontal = HorizontalWrapMode.Wrap;
+    VerticalWrapMode _vertical = VerticalWrapMode.Truncate;
+    float _lineSpacing = 1f;
+    int _version;
+
+    // The last layout and what it was made from.
     [NotCopied] readonly List<TextLine> _lines = new();
+    [NotCopied] int _truncated;
     [NotCopied] string? _laidOutValue;
     [NotCopied] Rect _laidOutRect;
     [NotCopied] int _laidOutSize;
     [NotCopied] int _laidOutVersion = -1;
     [NotCopied] ITextMeasurer? _laidOutMeasurer;
-    int _version;
 
     /// <summary>The string shown; null shows nothing.</summary>
     public string Value
@@ -78,11 +85,6 @@ public sealed class Text : Graphic
     /// <summary>Font name for the host; empty uses its default font.</summary>
     public string Font { get; set; } = "";
 
-    TextAnchor _alignment = TextAnchor.UpperLeft;
-    HorizontalWrapMode _horizontal = HorizontalWrapMode.Wrap;
-    VerticalWrapMode _vertical = VerticalWrapMode.Truncate;
-    float _lineSpacing = 1f;
-
     /// <summary>The lines as laid out for the current rectangle; recomputed only when something changed.</summary>
     public IReadOnlyList<TextLine> Lines
     {
@@ -98,8 +100,8 @@ public sealed class Text : Graphic
     {
         get
         {
-            var m = Measurer;
-            return CountLines(m) * m.LineHeight(_fontSize) * _lineSpacing;
+            Layout();
+            return (_lines.Count + _truncated) * Measurer.LineHeight(_fontSize) * _lineSpacing;
         }
     }
 
@@ -123,14 +125,6 @@ public sealed class Text : Graphic
     }
 
     ITextMeasurer Measurer => SceneObject.World?.UI.TextMeasurer ?? UISystem.HeadlessMeasurer;
-
-    int CountLines(ITextMeasurer m)
-    {
-        Layout();
-        return _lines.Count + _truncated;
-    }
-
-    [NotCopied] int _truncated;
 
     void Layout()
     {

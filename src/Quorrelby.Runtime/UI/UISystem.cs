@@ -4,7 +4,7 @@ namespace Quorrelby.Runtime;
 
 /// <summary>
 /// The world's canvases: lays them out on the window, keeps each canvas's graphics in drawing order and the
-/// canvases in sorting order, and passes the pointer to buttons and sliders (see <see cref="EventSystem"/>).
+/// canvases in sorting order (the drawing's sorting layers, then order, then hierarchy), and passes the pointer to buttons and sliders (see <see cref="EventSystem"/>).
 /// Runs at the end of each frame, so the UI answers the pointer while the game is paused too.
 /// </summary>
 public sealed class UISystem : WorldSystem
@@ -15,11 +15,13 @@ public sealed class UISystem : WorldSystem
     readonly List<Canvas> _canvases = new();
     readonly List<Canvas> _drawOrder = new();
     ITextMeasurer _measurer = HeadlessMeasurer;
-    Func<string, int> _sortingLayerIndex = DefaultSortingLayerIndex;
+    readonly SortingLayers _sortingLayers;
 
     internal UISystem(World world)
     {
         _world = world;
+        _sortingLayers = world.Drawing.SortingLayers;
+        SortingLayerIndex = _sortingLayers.IndexOrDefault;
         EventSystem = new EventSystem(this, world);
     }
 
@@ -32,18 +34,11 @@ public sealed class UISystem : WorldSystem
         set => _measurer = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>Position of a sorting layer in drawing order (the drawing's registry); higher draws on top.</summary>
-    public Func<string, int> SortingLayerIndex
-    {
-        get => _sortingLayerIndex;
-        set => _sortingLayerIndex = value ?? throw new ArgumentNullException(nameof(value));
-    }
+    /// <summary>Position of a sorting layer back to front, from the drawing's sorting layers (unknown names count as "Default").</summary>
+    public Func<string, int> SortingLayerIndex { get; }
 
     /// <summary>Canvases that draw as their own layer, back to front; up to date after <see cref="UpdateLayout"/>.</summary>
     public IReadOnlyList<Canvas> DrawOrder => _drawOrder;
-
-    /// <summary>Until the game registers its sorting layers: "Default" first, any other name after it.</summary>
-    static int DefaultSortingLayerIndex(string name) => name == "Default" ? 0 : 1;
 
     internal void Register(Canvas canvas)
     {
@@ -82,10 +77,19 @@ public sealed class UISystem : WorldSystem
         SortDrawOrder();
     }
 
+    /// <summary>
+    /// Lays out the object and its descendants and collects the graphics of the active ones. Inactive objects
+    /// are laid out too, so a screen switched on later starts in the right place.
+    /// </summary>
     void Visit(Transform t, Canvas current, ref int walk)
     {
         var o = t.SceneObject;
-        if (!o.ActiveInHierarchy) return;
+        o.GetComponent<RectTransform>()?.Sync();
+        if (!o.ActiveInHierarchy)
+        {
+            for (int i = 0; i < t.ChildCount; i++) SyncTree(t.GetChild(i));
+            return;
+        }
         var canvas = o.GetComponent<Canvas>();
         if (canvas != null && canvas.IsActiveAndEnabled && (canvas == current || canvas.SortsOnItsOwn))
         {
@@ -94,14 +98,30 @@ public sealed class UISystem : WorldSystem
                 current = canvas;
                 current.graphics.Clear();
                 current.walkIndex = walk++;
-                current.sortingLayerIndex = _sortingLayerIndex(current.SortingLayer);
+                current.sortingLayerIndex = _sortingLayers.IndexOrDefault(current.SortingLayer);
                 _drawOrder.Add(current);
             }
         }
-        o.GetComponent<RectTransform>()?.Sync();
         for (int i = 0; i < o.ComponentCount; i++)
             if (o.GetComponentAt(i) is Graphic g && g.IsActiveAndEnabled) current.graphics.Add(g);
         for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), current, ref walk);
+    }
+
+    static void SyncTree(Transform t)
+    {
+        t.SceneObject.GetComponent<RectTransform>()?.Sync();
+        for (int i = 0; i < t.ChildCount; i++) SyncTree(t.GetChild(i));
+    }
+
+    /// <summary>
+    /// Lays out a canvas's tree the moment it comes on, so components reading positions in their first frame
+    /// see the window's layout, not the one the scene was built with.
+    /// </summary>
+    internal void LayOutNow(Canvas canvas)
+    {
+        if (!canvas.IsRootCanvas) return;
+        canvas.FitToScreen();
+        for (int i = 0; i < canvas.Transform.ChildCount; i++) SyncTree(canvas.Transform.GetChild(i));
     }
 
     void SortDrawOrder()

@@ -90,7 +90,8 @@ public class AudioSourceTests
         t.Run(0.6);
         Assert.False(source.IsPlaying);
 
-        source.Loop = true;
+        source.Loop = true; // too late for the pass that ended
+        Assert.False(source.IsPlaying);
         source.Play();
         t.Run(2.5);
         Assert.True(source.IsPlaying);

@@ -98,16 +98,19 @@ public class InputTests
     }
 
     [Fact]
-    public void ScreenSizeComesFromTheSourceAndNeverDropsToZero()
+    public void ScreenSizeComesFromTheSourceReachesTheCameraAndSurvivesMinimising()
     {
         var t = new TestWorld();
         var script = new ScriptedInput(1280, 720);
         t.World.Input.Source = script;
         t.Step();
         Assert.Equal((1280, 720), (t.World.Input.ScreenWidth, t.World.Input.ScreenHeight));
-        script.Resize(2, 0, -5); // a minimised window
+        script.Resize(2, 1920, 1080);
         t.Step();
-        Assert.Equal((1, 1), (t.World.Input.ScreenWidth, t.World.Input.ScreenHeight));
+        Assert.Equal((1920, 1080), (t.World.Drawing.ScreenWidth, t.World.Drawing.ScreenHeight));
+        script.Resize(3, 0, 0); // a minimised window
+        t.Step();
+        Assert.Equal((1920, 1080), (t.World.Input.ScreenWidth, t.World.Input.ScreenHeight));
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public class ButtonTests
     public void ClickReachesOnlyTheTopmostOfOverlappingButtons(Overlap how)
     {
         var f = new UiFixture();
-        f.World.UI.SortingLayerIndex = name => name switch { "Default" => 0, "UI" => 1, _ => 2 };
+        f.World.Drawing.SortingLayers.Set("Default", "UI");
         var clicks = new List<string>();
         var root = f.Canvas("Canvas");
         switch (how)
@@ -63,10 +63,14 @@ public class ButtonTests
         f.Click(Centre);
         Assert.Equal(new[] { "button" }, clicks);
 
+        Assert.True(f.World.UI.EventSystem.IsPointerOverUI);
         panel.SceneObject.SetActive(false);
         panel.RaycastTarget = true;
         f.Click(Centre);
         Assert.Equal(new[] { "button", "button" }, clicks);
+        f.Input.MovePointer(f.NextFrame, new Vector2(10, 10));
+        f.Step();
+        Assert.False(f.World.UI.EventSystem.IsPointerOverUI);
     }
 
     [Fact]
@@ -160,5 +164,30 @@ public class ButtonTests
     {
         public int Clicks;
         public void Count() => Clicks++;
+    }
+
+    [Fact]
+    public void AfterASceneLoadOnlyTheNewScenesButtonsAnswer()
+    {
+        var f = new UiFixture();
+        var clicks = new List<string>();
+        foreach (var (index, name) in new[] { (1, "Menu"), (4, "Credits") })
+            f.World.Scenes.Register(new SceneDefinition(index, name, w =>
+            {
+                var canvas = w.CreateObject("Canvas").AddComponent<Canvas>();
+                var exit = w.CreateObject(name + " button", canvas.Transform);
+                exit.AddComponent<RectTransform>().Place(new(0.5f, 0.5f), new(200, 100), Vector2.Zero);
+                exit.AddComponent<Image>();
+                exit.AddComponent<Button>().OnClick.AddWiredListener(() => clicks.Add(name));
+            }));
+        f.World.Scenes.LoadScene(1);
+        f.Step();
+        f.Click(Centre);
+        f.World.Scenes.LoadScene(4);
+        f.Step();
+        f.Click(Centre);
+
+        Assert.Equal(new[] { "Menu", "Credits" }, clicks);
+        Assert.Single(f.World.UI.DrawOrder);
     }
 }

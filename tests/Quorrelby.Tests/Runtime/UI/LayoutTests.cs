@@ -73,6 +73,73 @@ public class LayoutTests
         Near(new Rect(100, 100, 50, 50), icon.ScreenRect);
     }
 
+    /// <summary>Reads the screen, then where an element is by its transform, as the HUD's indicator does.</summary>
+    public sealed class Reader : Behaviour
+    {
+        public RectTransform? Target;
+        public Vector2 Seen;
+
+        protected internal override void Update()
+        {
+            _ = World.Input.ScreenHeight;
+            Seen = new Vector2(Target!.Transform.Position.X, Target.Transform.Position.Y);
+        }
+    }
+
+    [Fact]
+    public void AResizeMovesAnchoredElementsAsSoonAsTheFramesInputIsRead()
+    {
+        var f = new UiFixture(1920, 1080);
+        var canvas = f.Canvas("Canvas");
+        var corner = f.World.CreateObject("Corner", canvas.Transform).AddComponent<RectTransform>();
+        corner.Place(new Vector2(1, 1), new Vector2(100, 100), Vector2.Zero);
+        var child = f.World.CreateObject("Child", corner.Transform).AddComponent<RectTransform>();
+        child.Stretch();
+        var reader = f.World.CreateObject("Reader").AddComponent<Reader>();
+        reader.Target = child;
+        f.Step();
+
+        f.Input.Resize(f.NextFrame, 960, 540);
+        f.Step();
+        Near(new Vector2(935, 515), reader.Seen);
+    }
+
+    /// <summary>Keeps its element's local position from its first frame, as the HUD keeps its indicator's home.</summary>
+    public sealed class HomeKeeper : Behaviour
+    {
+        public Transform? Target;
+        public Vector3 Home;
+        protected internal override void Start() => Home = Target!.LocalPosition;
+    }
+
+    [Fact]
+    public void ElementsBuiltWithASceneAreLaidOutForTheWindowBeforeTheFirstFrame()
+    {
+        var f = new UiFixture(1280, 720);
+        HomeKeeper? keeper = null;
+        f.World.Scenes.Register(new SceneDefinition(2, "Game", w =>
+        {
+            var canvas = w.CreateObject("Canvas").AddComponent<Canvas>();
+            var panel = w.CreateObject("Panel", canvas.Transform);
+            panel.AddComponent<RectTransform>().Stretch();
+            var icon = w.CreateObject("PortalIcon", panel.Transform);
+            icon.AddComponent<RectTransform>().Place(new Vector2(1, 1), new Vector2(100, 100), new Vector2(-50, -50));
+            var hidden = w.CreateObject("GameOver", canvas.Transform);
+            hidden.AddComponent<RectTransform>().Place(new Vector2(0, 0), new Vector2(10, 10), Vector2.Zero);
+            hidden.SetActive(false);
+            keeper = w.CreateObject("Hud").AddComponent<HomeKeeper>();
+            keeper.Target = icon.Transform;
+        }));
+        f.World.Scenes.LoadScene(2);
+        f.Step(); // loads at the frame's end
+        f.Step(); // first frame of the scene
+
+        // Canvas units: the window is 1920x1080 of them, centred; the icon's pivot sits 50 in from the top right.
+        Near(new Vector2(910, 490), new Vector2(keeper!.Home.X, keeper.Home.Y));
+        var gameOver = f.World.Find("Canvas")!.Transform.Find("GameOver")!;
+        Near(new Vector2(-960, -540), new Vector2(gameOver.LocalPosition.X, gameOver.LocalPosition.Y));
+    }
+
     [Fact]
     public void ChildrenFollowTheirParentsSizeAndPivot()
     {
@@ -133,7 +200,7 @@ public class LayoutTests
     public void DrawOrderFollowsSortingThenHierarchy()
     {
         var f = new UiFixture();
-        f.World.UI.SortingLayerIndex = name => name == "UI" ? 1 : 0;
+        f.World.Drawing.SortingLayers.Set("Default", "UI");
         var hud = f.Canvas("Hud", order: 0, layer: "UI");
         var back = f.Canvas("Back", order: 3);
         var box = f.Canvas("TextBox", order: 2, layer: "UI", parent: hud.Transform);

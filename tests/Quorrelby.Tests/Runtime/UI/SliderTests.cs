@@ -95,4 +95,25 @@ public class SliderTests
         Assert.Empty(values);
         Assert.Equal(0.5f, slider.Value);
     }
+
+    [Fact]
+    public void ValuesSetWhileASceneIsBuiltAreDataAndRaiseNothing()
+    {
+        var t = new TestWorld();
+        var heard = new List<float>();
+        t.World.Scenes.Register(new SceneDefinition(1, "Menu", w =>
+        {
+            var slider = w.CreateObject("MusicSlider").AddComponent<Slider>();
+            slider.OnValueChanged.AddWiredListener(heard.Add);
+            slider.Value = 0.25f;
+        }));
+        t.World.Scenes.LoadScene(1);
+        t.Step();
+        var loaded = t.World.FindObjectOfType<Slider>()!;
+        Assert.Equal(0.25f, loaded.Value);
+        Assert.Empty(heard);
+
+        loaded.Value = 1f; // the menu restoring a stored volume is heard
+        Assert.Equal(new[] { 1f }, heard);
+    }
 }

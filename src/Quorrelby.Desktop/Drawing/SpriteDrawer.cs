@@ -1,0 +1,198 @@
+using System.Numerics;
+using Quorrelby.Runtime;
+using RlColor = Raylib_cs.Color;
+
+namespace Quorrelby.Desktop.Drawing;
+
+/// <summary>
+/// Puts sprite renderers on screen: the sprite's region around its pivot at the object's position, rotation
+/// and scale, flipped about the pivot, tinted; in tiled mode the size is filled with repeats of the sprite.
+/// </summary>
+sealed class SpriteDrawer(TextureCache textures)
+{
+    /// <summary>Beyond this many repeats along a side, the repeats are stretched instead (a runaway size stays cheap).</summary>
+    const int MaxTilesPerSide = 128;
+
+    /// <summary>A partial repeat thinner than this fraction of a tile is dropped rather than drawn as a sliver.</summary>
+    const float SliverFraction = 1e-3f;
+
+    public int DrawnLastFrame { get; private set; }
+
+    public void BeginFrame() => DrawnLastFrame = 0;
+
+    /// <summary>Draws <paramref name="renderer"/> in one colour, or with a colour per corner when <paramref name="corners"/> is given.</summary>
+    public void Draw(SpriteRenderer renderer, in WorldView view, in CornerColors? corners = null)
+    {
+        var sprite = renderer.Sprite;
+        if (sprite == null) return;
+        var color = renderer.Color;
+        if (color.A <= 0f && corners == null) return;
+
+        var t = renderer.Transform;
+        var scale = t.LossyScale;
+        if (renderer.FlipX) scale.X = -scale.X;
+        if (renderer.FlipY) scale.Y = -scale.Y;
+        var frame = SpriteFrame.Of(t.Position, t.RotationZ, new Vector2(scale.X, scale.Y), view);
+
+        bool tiled = renderer.DrawMode == SpriteDrawMode.Tiled;
+        var size = tiled ? renderer.Size : sprite.Size;
+        if (!(size.X > 0f && size.Y > 0f)) return;
+        float left = -sprite.Pivot.X * size.X, bottom = -sprite.Pivot.Y * size.Y;
+        if (!frame.MayShow(left, bottom, size, view)) return;
+
+        var gpu = textures.Get(sprite.Texture);
+        var uv = RegionUv(sprite);
+        var tint = Quads.ToRaylib(color);
+        var cc = corners ?? new CornerColors(tint);
+        if (!tiled)
+        {
+            Quads.Draw(gpu.Id, frame.Corners(left, bottom, size.X, size.Y), uv, cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight);
+            DrawnLastFrame++;
+            return;
+        }
+        DrawTiles(gpu.Id, frame, uv, sprite.Size, left, bottom, size, renderer.AdaptiveTiling, cc);
+    }
+
+    void DrawTiles(uint texture, in SpriteFrame frame, UvRect uv, Vector2 tile, float left, float bottom, Vector2 size,
+        bool adaptive, in CornerColors cc)
+    {
+        Layout(size.X, tile.X, adaptive, out int nx, out float stepX, out float lastX);
+        Layout(size.Y, tile.Y, adaptive, out int ny, out float stepY, out float lastY);
+        for (int j = 0; j < ny; j++)
+        {
+            float h = j == ny - 1 ? lastY : stepY;
+            float y = bottom + j * stepY;
+            // Rows grow upwards; a cut-off top row keeps the bottom of the sprite.
+            float v0 = uv.V1 - (uv.V1 - uv.V0) * (h / stepY);
+            for (int i = 0; i < nx; i++)
+            {
+                float w = i == nx - 1 ? lastX : stepX;
+                float x = left + i * stepX;
+                float u1 = uv.U0 + (uv.U1 - uv.U0) * (w / stepX);
+                var part = new UvRect(uv.U0, v0, u1, uv.V1);
+                Quads.Draw(texture, frame.Corners(x, y, w, h), part,
+                    CornerColors.Blend(cc, (x - left) / size.X, (y + h - bottom) / size.Y),
+                    CornerColors.Blend(cc, (x - left) / size.X, (y - bottom) / size.Y),
+                    CornerColors.Blend(cc, (x + w - left) / size.X, (y - bottom) / size.Y),
+                    CornerColors.Blend(cc, (x + w - left) / size.X, (y + h - bottom) / size.Y));
+                DrawnLastFrame++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// How a side of <paramref name="length"/> is filled with repeats of <paramref name="tile"/>: whole repeats and
+    /// a cut-off last one, or (adaptive) a whole number of slightly stretched repeats.
+    /// </summary>
+    internal static void Layout(float length, float tile, bool adaptive, out int count, out float step, out float last)
+    {
+        if (!(tile > 0f)) tile = length;
+        float exact = length / tile;
+        if (adaptive)
+        {
+            count = Math.Clamp((int)MathF.Round(exact), 1, MaxTilesPerSide);
+            step = last = length / count;
+            return;
+        }
+        int whole = (int)MathF.Floor(exact + SliverFraction);
+        float rest = length - whole * tile;
+        if (rest <= tile * SliverFraction) rest = 0f;
+        count = whole + (rest > 0f ? 1 : 0);
+        if (count > MaxTilesPerSide)
+        {
+            count = MaxTilesPerSide;
+            step = last = length / count;
+            return;
+        }
+        if (count == 0)
+        {
+            count = 1;
+            step = tile;
+            last = length;
+            return;
+        }
+        step = tile;
+        last = rest > 0f ? rest : tile;
+    }
+
+    static UvRect RegionUv(Sprite sprite)
+    {
+        var r = sprite.Region;
+        float w = sprite.Texture.Width, h = sprite.Texture.Height;
+        return new UvRect(r.X / w, r.Y / h, (r.X + r.Width) / w, (r.Y + r.Height) / h);
+    }
+}
+
+/// <summary>Colours at a quad's corners (a gradient), or one colour four times.</summary>
+readonly struct CornerColors(RlColor topLeft, RlColor bottomLeft, RlColor bottomRight, RlColor topRight)
+{
+    public CornerColors(RlColor all) : this(all, all, all, all) { }
+
+    public RlColor TopLeft { get; } = topLeft;
+    public RlColor BottomLeft { get; } = bottomLeft;
+    public RlColor BottomRight { get; } = bottomRight;
+    public RlColor TopRight { get; } = topRight;
+
+    /// <summary>The colour at (<paramref name="u"/>, <paramref name="v"/>) of the whole quad, 0..1 from the bottom left.</summary>
+    public static RlColor Blend(in CornerColors c, float u, float v)
+    {
+        u = Math.Clamp(u, 0f, 1f);
+        v = Math.Clamp(v, 0f, 1f);
+        return new RlColor(
+            Mix(c.BottomLeft.R, c.BottomRight.R, c.TopLeft.R, c.TopRight.R, u, v),
+            Mix(c.BottomLeft.G, c.BottomRight.G, c.TopLeft.G, c.TopRight.G, u, v),
+            Mix(c.BottomLeft.B, c.BottomRight.B, c.TopLeft.B, c.TopRight.B, u, v),
+            Mix(c.BottomLeft.A, c.BottomRight.A, c.TopLeft.A, c.TopRight.A, u, v));
+    }
+
+    static byte Mix(byte bl, byte br, byte tl, byte tr, float u, float v)
+    {
+        float bottom = bl + (br - bl) * u, top = tl + (tr - tl) * u;
+        return (byte)(bottom + (top - bottom) * v + 0.5f);
+    }
+}
+
+/// <summary>An object's local axes on screen, so local rectangles turn into screen quads with two multiply-adds a corner.</summary>
+readonly struct SpriteFrame
+{
+    readonly Vector2 _origin;
+    readonly Vector2 _x;
+    readonly Vector2 _y;
+
+    SpriteFrame(Vector2 origin, Vector2 x, Vector2 y)
+    {
+        _origin = origin;
+        _x = x;
+        _y = y;
+    }
+
+    public static SpriteFrame Of(Vector3 position, float rotationZ, Vector2 scale, in WorldView view)
+    {
+        float r = rotationZ * (MathF.PI / 180f);
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        float ppu = view.PixelsPerUnit;
+        // World y grows upwards, the screen's downwards.
+        var x = new Vector2(c * scale.X * ppu, -s * scale.X * ppu);
+        var y = new Vector2(-s * scale.Y * ppu, -c * scale.Y * ppu);
+        return new SpriteFrame(view.ToScreen(new Vector2(position.X, position.Y)), x, y);
+    }
+
+    public Vector2 At(float lx, float ly) => _origin + _x * lx + _y * ly;
+
+    public Corners Corners(float left, float bottom, float width, float height) => new()
+    {
+        TopLeft = At(left, bottom + height),
+        BottomLeft = At(left, bottom),
+        BottomRight = At(left + width, bottom),
+        TopRight = At(left + width, bottom + height),
+    };
+
+    /// <summary>False when the local rectangle is surely off screen (its bounding circle misses the window).</summary>
+    public bool MayShow(float left, float bottom, Vector2 size, in WorldView view)
+    {
+        var centre = At(left + size.X * 0.5f, bottom + size.Y * 0.5f);
+        float radius = 0.5f * ((_x * size.X).Length() + (_y * size.Y).Length());
+        return centre.X + radius >= 0f && centre.X - radius <= view.ScreenWidth
+            && centre.Y + radius >= 0f && centre.Y - radius <= view.ScreenHeight;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Quorrelby.Desktop.Drawing;
+
+/// <summary>
+/// Draws and measures runs of text in the loaded font, a glyph at a time, with no strings made on the way.
+/// Line breaking and alignment are the UI's; this draws one line where it is told.
+/// </summary>
+sealed class TextPainter(FontLibrary fonts)
+{
+    /// <summary>Distance between baselines as a multiple of the font size.</summary>
+    public const float LineHeightFactor = 1.2f;
+
+    public float LineHeight(float fontSize) => fontSize * LineHeightFactor;
+
+    public float Measure(ReadOnlySpan<char> text, float fontSize)
+    {
+        var font = fonts.Font;
+        float scale = fontSize / font.BaseSize, spacing = fontSize * fonts.SpacingPerSize;
+        float width = 0f;
+        int glyphs = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = Next(text, ref i);
+            if (cp == '\n') continue;
+            width += Advance(font, cp) * scale;
+            glyphs++;
+        }
+        return glyphs > 1 ? width + spacing * (glyphs - 1) : width;
+    }
+
+    /// <summary>Draws one line with the top of its line box at <paramref name="topLeft"/> (screen pixels).</summary>
+    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, RlColor color)
+    {
+        if (color.A == 0 || fontSize <= 0f) return;
+        var font = fonts.Font;
+        float scale = fontSize / font.BaseSize, spacing = fontSize * fonts.SpacingPerSize;
+        // The glyph box is one font size tall; centre it in the taller line box.
+        var pen = new Vector2(topLeft.X, topLeft.Y + fontSize * (LineHeightFactor - 1f) * 0.5f);
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = Next(text, ref i);
+            if (cp == '\n') continue;
+            if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(font, cp, pen, fontSize, color);
+            pen.X += Advance(font, cp) * scale + spacing;
+        }
+    }
+
+    static int Next(ReadOnlySpan<char> text, ref int i)
+    {
+        char c = text[i];
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            return char.ConvertToUtf32(c, text[++i]);
+        return c == '\t' ? ' ' : c;
+    }
+
+    static unsafe float Advance(Font font, int codepoint)
+    {
+        int index = Raylib.GetGlyphIndex(font, codepoint);
+        int advance = font.Glyphs[index].AdvanceX;
+        return advance != 0 ? advance : font.Recs[index].Width;
+    }
+}

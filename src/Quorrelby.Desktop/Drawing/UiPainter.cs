@@ -1,0 +1,149 @@
+using System.Numerics;
+using Quorrelby.Runtime;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using Image = Quorrelby.Runtime.Image;
+using Transform = Quorrelby.Runtime.Transform;
+
+namespace Quorrelby.Desktop.Drawing;
+
+/// <summary>
+/// Draws a canvas's graphics back to front: images (sprite or plain colour, stretched, aspect-kept, filled
+/// horizontally, vertically or radially) and texts line by line. Under a canvas, world space is screen pixels
+/// with y up; Raylib's y runs down, so every point is turned over on the way.
+/// </summary>
+sealed class UiPainter(TextureCache textures, TextPainter text)
+{
+    const int RadialPoints = 12;
+
+    public void Draw(Canvas canvas, int screenHeight)
+    {
+        var graphics = canvas.Graphics;
+        for (int i = 0; i < graphics.Count; i++)
+        {
+            var g = graphics[i];
+            if (!g.IsActiveAndEnabled) continue;
+            switch (g)
+            {
+                case Image image: DrawImage(image, screenHeight); break;
+                case Text t: DrawText(t, screenHeight); break;
+            }
+        }
+    }
+
+    void DrawImage(Image image, int screenHeight)
+    {
+        var color = Quads.ToRaylib(image.DrawColor);
+        if (color.A == 0) return;
+        var sprite = image.Sprite;
+        var rect = image.RectTransform.Rect;
+        if (image.PreserveAspect && sprite != null) rect = KeepAspect(rect, sprite.Size);
+        uint texture = sprite != null ? textures.Get(sprite.Texture).Id : Rlgl.GetTextureIdDefault();
+        var uv = sprite != null ? RegionUv(sprite) : new UvRect(0, 0, 1, 1);
+        var t = image.Transform;
+
+        if (image.ImageType == ImageType.Filled && image.FillMethod == FillMethod.Radial360)
+        {
+            DrawRadial(image, rect, t, texture, uv, color, screenHeight);
+            return;
+        }
+        var (shown, fraction) = image.LinearFill(rect);
+        if (shown.Width <= 0f || shown.Height <= 0f) return;
+        // The fraction is measured from the bottom left; texture v runs from the top.
+        var part = new UvRect(
+            Lerp(uv.U0, uv.U1, fraction.X), Lerp(uv.V1, uv.V0, fraction.Y + fraction.Height),
+            Lerp(uv.U0, uv.U1, fraction.X + fraction.Width), Lerp(uv.V1, uv.V0, fraction.Y));
+        var corners = new Corners
+        {
+            TopLeft = ToScreen(t, shown.XMin, shown.YMax, screenHeight),
+            BottomLeft = ToScreen(t, shown.XMin, shown.YMin, screenHeight),
+            BottomRight = ToScreen(t, shown.XMax, shown.YMin, screenHeight),
+            TopRight = ToScreen(t, shown.XMax, shown.YMax, screenHeight),
+        };
+        Quads.Draw(texture, corners, part, color);
+    }
+
+    static void DrawRadial(Image image, Rect rect, Transform t, uint texture, UvRect uv, RlColor color, int screenHeight)
+    {
+        Span<Vector2> fan = stackalloc Vector2[RadialPoints];
+        int n = image.RadialFill(rect, fan);
+        if (n < 3) return;
+        var centre = fan[0];
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 1; i < n - 1; i++)
+        {
+            // Screen y runs down, so the fan's winding turns over; list each triangle so it faces the viewer.
+            Vertex(t, rect, uv, centre, screenHeight);
+            Vertex(t, rect, uv, fan[i + 1], screenHeight);
+            Vertex(t, rect, uv, fan[i], screenHeight);
+        }
+        Rlgl.End();
+    }
+
+    static void Vertex(Transform t, Rect rect, UvRect uv, Vector2 local, int screenHeight)
+    {
+        float fx = rect.Width > 0f ? (local.X - rect.X) / rect.Width : 0f;
+        float fy = rect.Height > 0f ? (local.Y - rect.Y) / rect.Height : 0f;
+        Rlgl.TexCoord2f(Lerp(uv.U0, uv.U1, fx), Lerp(uv.V1, uv.V0, fy));
+        var p = ToScreen(t, local.X, local.Y, screenHeight);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    void DrawText(Text label, int screenHeight)
+    {
+        var value = label.Value;
+        if (value.Length == 0) return;
+        var color = Quads.ToRaylib(label.DrawColor);
+        if (color.A == 0) return;
+        var t = label.Transform;
+        float scale = MathF.Abs(t.LossyScale.Y);
+        float size = label.FontSize * scale;
+        if (size < 1f) return;
+        var lines = label.Lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0) continue;
+            var topLeft = ToScreen(t, line.X, line.Top, screenHeight);
+            text.Draw(value.AsSpan(line.Start, line.Length), topLeft, size, color);
+        }
+    }
+
+    static Vector2 ToScreen(Transform t, float x, float y, int screenHeight)
+    {
+        var p = t.TransformPoint(new Vector3(x, y, 0f));
+        return new Vector2(p.X, screenHeight - p.Y);
+    }
+
+    static Rect KeepAspect(Rect rect, Vector2 spriteSize)
+    {
+        if (spriteSize.X <= 0f || spriteSize.Y <= 0f || rect.Width <= 0f || rect.Height <= 0f) return rect;
+        float aspect = spriteSize.X / spriteSize.Y;
+        if (rect.Width / rect.Height > aspect)
+        {
+            float w = rect.Height * aspect;
+            return new Rect(rect.X + (rect.Width - w) * 0.5f, rect.Y, w, rect.Height);
+        }
+        float h = rect.Width / aspect;
+        return new Rect(rect.X, rect.Y + (rect.Height - h) * 0.5f, rect.Width, h);
+    }
+
+    static UvRect RegionUv(Sprite sprite)
+    {
+        var r = sprite.Region;
+        float w = sprite.Texture.Width, h = sprite.Texture.Height;
+        return new UvRect(r.X / w, r.Y / h, (r.X + r.Width) / w, (r.Y + r.Height) / h);
+    }
+
+    static float Lerp(float a, float b, float t) => a + (b - a) * t;
+}
+
+/// <summary>Lets the UI lay text out with the widths the host will draw it at.</summary>
+sealed class FontTextMeasurer(TextPainter painter) : ITextMeasurer
+{
+    public float MeasureWidth(ReadOnlySpan<char> text, int fontSize) => painter.Measure(text, fontSize);
+
+    public float LineHeight(int fontSize) => painter.LineHeight(fontSize);
+}

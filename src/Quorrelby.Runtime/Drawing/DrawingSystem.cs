@@ -1,0 +1,65 @@
+namespace Quorrelby.Runtime;
+
+/// <summary>
+/// The world's drawing data: sorting layers, the renderers in drawing order, the cameras and the window size
+/// the host reports. At the end of each frame it checks what the main camera sees.
+/// </summary>
+public sealed class DrawingSystem : WorldSystem
+{
+    const string MainCameraTag = "MainCamera";
+
+    readonly List<Camera> _cameras = new();
+    readonly Visibility _visibility;
+
+    internal DrawingSystem()
+    {
+        SortingLayers = new SortingLayers();
+        RenderList = new RenderList(SortingLayers);
+        _visibility = new Visibility(RenderList);
+    }
+
+    public SortingLayers SortingLayers { get; }
+
+    public RenderList RenderList { get; }
+
+    /// <summary>Window size in pixels; the host sets it, headless runs keep 1280 × 720.</summary>
+    public int ScreenWidth { get; private set; } = 1280;
+
+    public int ScreenHeight { get; private set; } = 720;
+
+    /// <summary>A minimised window reports 0 × 0; the last real size is kept so conversions stay finite.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        ScreenWidth = width;
+        ScreenHeight = height;
+    }
+
+    /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera; null when there is none.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < _cameras.Count; i++)
+                if (_cameras[i].SceneObject.Tag == MainCameraTag) return _cameras[i];
+            return _cameras.Count > 0 ? _cameras[0] : null;
+        }
+    }
+
+    internal void Register(Renderer r) => RenderList.Add(r);
+
+    internal void Unregister(Renderer r)
+    {
+        RenderList.Remove(r);
+        _visibility.Leaving(r);
+    }
+
+    internal void Register(Camera c)
+    {
+        if (!_cameras.Contains(c)) _cameras.Add(c);
+    }
+
+    internal void Unregister(Camera c) => _cameras.Remove(c);
+
+    public override void LateFrame() => _visibility.Check(MainCamera);
+}

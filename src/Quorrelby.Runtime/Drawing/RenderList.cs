@@ -1,0 +1,101 @@
+namespace Quorrelby.Runtime;
+
+/// <summary>
+/// Every enabled renderer of an active object, in drawing order: by sorting layer, then sorting order, then the
+/// order in which the renderers were enabled. The host calls <see cref="Prepare"/> once before drawing and then
+/// walks the list by index; neither allocates once the list has grown to the scene's size.
+/// </summary>
+public sealed class RenderList
+{
+    struct Entry
+    {
+        public Renderer Renderer;
+        public int Layer;
+        public int Order;
+        public long Sequence;
+    }
+
+    static readonly Comparison<Entry> s_compare = static (a, b) =>
+    {
+        int c = a.Layer.CompareTo(b.Layer);
+        if (c != 0) return c;
+        c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    };
+
+    readonly SortingLayers _layers;
+    Renderer?[] _registered = new Renderer?[64];
+    int _registeredCount;
+    int _holes;
+    long _nextSequence;
+    Entry[] _sorted = new Entry[64];
+    int _sortedCount;
+
+    internal RenderList(SortingLayers layers) => _layers = layers;
+
+    /// <summary>Renderers in drawing order, as of the last <see cref="Prepare"/>.</summary>
+    public int Count => _sortedCount;
+
+    public Renderer this[int index] =>
+        (uint)index < (uint)_sortedCount ? _sorted[index].Renderer : throw new ArgumentOutOfRangeException(nameof(index));
+
+    internal int RegisteredCount => _registeredCount;
+
+    internal Renderer? RegisteredAt(int i) => _registered[i];
+
+    internal void Add(Renderer r)
+    {
+        if (r.registration >= 0) return;
+        if (_holes > 0 && _registeredCount == _registered.Length) Compact();
+        if (_registeredCount == _registered.Length) Array.Resize(ref _registered, _registered.Length * 2);
+        r.registration = _registeredCount;
+        r.sequence = _nextSequence++;
+        _registered[_registeredCount++] = r;
+    }
+
+    internal void Remove(Renderer r)
+    {
+        int i = r.registration;
+        if (i < 0) return;
+        _registered[i] = null;
+        r.registration = -1;
+        _holes++;
+    }
+
+    /// <summary>Brings the drawing order up to date with this frame's renderers and their sorting.</summary>
+    public void Prepare()
+    {
+        if (_holes > 0) Compact();
+        if (_sorted.Length < _registeredCount) Array.Resize(ref _sorted, Math.Max(_registeredCount, _sorted.Length * 2));
+        bool inOrder = true;
+        for (int i = 0; i < _registeredCount; i++)
+        {
+            var r = _registered[i]!;
+            ref var e = ref _sorted[i];
+            e.Renderer = r;
+            e.Layer = r.SortingLayerIndex(_layers);
+            e.Order = r.SortingOrder;
+            e.Sequence = r.sequence;
+            if (inOrder && i > 0 && s_compare(_sorted[i - 1], e) > 0) inOrder = false;
+        }
+        for (int i = _registeredCount; i < _sortedCount; i++) _sorted[i] = default; // let go of renderers that left
+        _sortedCount = _registeredCount;
+        // The sequence makes every key distinct, so any sort gives the one stable order.
+        if (!inOrder) _sorted.AsSpan(0, _sortedCount).Sort(s_compare);
+    }
+
+    void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _registeredCount; r++)
+        {
+            var item = _registered[r];
+            if (item == null) continue;
+            item.registration = w;
+            _registered[w++] = item;
+        }
+        Array.Clear(_registered, w, _registeredCount - w);
+        _registeredCount = w;
+        _holes = 0;
+    }
+}

@@ -1,0 +1,51 @@
+using Quorrelby.Hud;
+
+namespace Quorrelby.Content;
+
+/// <summary>Developer switches from the command line; they reach the event hub's developer options.</summary>
+public sealed class DeveloperOptions
+{
+    public bool debug;
+    public int startStage;
+    public int tailStartCount;
+    public bool immortal;
+    public bool infiniteGate;
+
+    /// <summary>F9 forces a death.</summary>
+    public bool deathKey;
+}
+
+/// <summary>Everything authored that the scenes use, loaded and checked once at start-up.</summary>
+public sealed class GameContent
+{
+    public const string CreditsFile = "credits.txt";
+
+    public required SoundData Sound { get; init; }
+
+    public required string Credits { get; init; }
+
+    public DeveloperOptions Developer { get; init; } = new();
+
+    /// <summary>
+    /// Whether a first run plays the tutorial's stage 0. Off until the interactive tutorial is in the game: without
+    /// it a first run would sit in a tutorial stage that never ends.
+    /// </summary>
+    public bool RunTutorial { get; init; }
+
+    /// <summary>The folder the game's data files are shipped in, beside the program.</summary>
+    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Content", "data");
+
+    /// <summary>Loads every asset or stops with the first problem, naming file and field; nothing half-loaded is returned.</summary>
+    public static GameContent Load(string? directory = null, DeveloperOptions? developer = null)
+    {
+        var dir = directory ?? DefaultDirectory;
+        var creditsPath = Path.Combine(dir, CreditsFile);
+        if (!File.Exists(creditsPath)) throw new ContentException(CreditsFile, "(file)", $"missing at {creditsPath}");
+        return new GameContent
+        {
+            Sound = SoundDataAsset.Load(dir),
+            Credits = File.ReadAllText(creditsPath).TrimEnd(),
+            Developer = developer ?? new DeveloperOptions(),
+        };
+    }
+}

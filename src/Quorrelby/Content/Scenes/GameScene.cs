@@ -1,0 +1,41 @@
+using Quorrelby.Content.Art;
+using Quorrelby.Flow;
+using Quorrelby.Runtime;
+
+namespace Quorrelby.Content.Scenes;
+
+/// <summary>
+/// Scene 2: the stage loop. Holds the event hub with the wiring the stage sequence needs, the map pipeline,
+/// the HUD and the developer's death drill.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    public static SceneDefinition Define(GameContent content) => new(SceneLoader.GameScene, Name, world =>
+    {
+        SceneKit.DevPreload(world);
+        var camera = SceneKit.MainCamera(world, Palette.Night);
+
+        var hubObject = world.CreateObject("EventManager");
+        var hub = hubObject.AddComponent<EventManager>();
+        hub.runActiveTutorial = content.RunTutorial;
+        hub.startGameTransitionTime = 1.5f;
+        hub.levelCompletedTransitionTime = 1f;
+        hub.debug = content.Developer.debug;
+        hub.startStage = content.Developer.startStage;
+        hub.immortal = content.Developer.immortal;
+        hub.infiniteGate = content.Developer.infiniteGate;
+        hub.tailStartCount = content.Developer.tailStartCount;
+
+        var stage = StageBuilder.Build(world, content, hub);
+        // The stage sequence's wiring: the map is built before the level screen shows, and every portal
+        // leads to the next stage's set-up.
+        hub.PreLoadDataEvent.AddWiredListener(hub.ShowLevelScreen);
+        hub.LevelCompletedEvent.AddWiredListener(hub.LevelCompleted);
+        _ = stage;
+
+        HudBuilder.Build(new UiBuilder(world), hub, camera.Transform, UiArt.Soul, UiArt.Portal);
+        hubObject.AddComponent<DeathDrill>().keyEnabled = content.Developer.deathKey;
+    });
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Quorrelby.Content.Art;
+using Quorrelby.Flow;
+using Quorrelby.Hud;
+using Quorrelby.Runtime;
+
+namespace Quorrelby.Content.Scenes;
+
+/// <summary>
+/// Lays out the game scene's HUD for a 16:9 window (1920x1080 canvas units) and wires its buttons: counters and the
+/// portal bar at the top, pause at the top right, and the level, pause, revive and game-over screens in the middle.
+/// </summary>
+public static class HudBuilder
+{
+    public const string Name = "HUD";
+
+    public static UIManager Build(UiBuilder ui, EventManager hub, Transform camera, Sprite soulIcon, Sprite portalIcon)
+    {
+        var world = ui.World;
+        var root = ui.Canvas(Name, order: 10);
+        var manager = root.SceneObject.AddComponent<UIManager>();
+        manager.gameCanvas = root;
+
+        BuildPortalIndicator(ui, root, manager, soulIcon, portalIcon);
+        BuildPause(ui, root, manager);
+        BuildLevelScreen(ui, root, manager);
+        BuildRevive(ui, root, manager, hub);
+        BuildGameOver(ui, root, manager, soulIcon);
+        BuildTutorial(ui, manager);
+        manager.uiLight = BuildDimmer(world, camera);
+        return manager;
+    }
+
+    /// <summary>The soul count, the portal bar and its status line: one group that hovers above the finger after a collection.</summary>
+    static void BuildPortalIndicator(UiBuilder ui, Canvas root, UIManager m, Sprite soulIcon, Sprite portalIcon)
+    {
+        var frame = ui.Image(root, "PortalIndicator", UiBuilder.Top, new Vector2(760, 150), new Vector2(0, -24), Palette.Panel);
+        m.portalImage = frame.SceneObject;
+        // Image 1 of the group is the one that turns half transparent while it follows the pointer.
+        m.soulBar = ui.Bar(frame, "SoulBar", UiBuilder.Centre, new Vector2(520, 34), new Vector2(40, 22), Palette.Portal);
+        m.soulBar.FillAmount = 0f;
+        m.goalIcon = ui.Image(frame, "GoalIcon", UiBuilder.Centre, new Vector2(72, 72), new Vector2(-282, 22), Color.White, portalIcon);
+        var soul = ui.Image(frame, "SoulIcon", UiBuilder.Centre, new Vector2(56, 56), new Vector2(-330, -40), Palette.Soul, soulIcon);
+        _ = soul;
+        m.soulCountText = ui.Text(frame, "SoulCount", "0", 48, UiBuilder.Centre, new Vector2(160, 56), new Vector2(-220, -40), Palette.Ink, TextAnchor.MiddleLeft);
+        m.goalText = ui.Text(frame, "GoalText", "Portal is Closed", 36, UiBuilder.Centre, new Vector2(520, 48), new Vector2(100, -40), Palette.Muted);
+        m.goalUI = frame;
+        m.bonusText = ui.Text(root, "BonusText", "", 40, UiBuilder.Top, new Vector2(760, 56), new Vector2(0, -190), Palette.Gold);
+        m.bonusText.SceneObject.SetActive(false);
+    }
+
+    static void BuildPause(UiBuilder ui, Canvas root, UIManager m)
+    {
+        var pause = ui.Button(root, "PauseButton", "II", UiBuilder.TopRight, new Vector2(110, 110), new Vector2(-28, -28), Palette.ButtonQuiet, 52);
+        m.pauseButton = pause.SceneObject;
+
+        var window = ui.Backdrop(root, "PauseWindow", Palette.Dim).SceneObject;
+        m.pauseWindow = window;
+        var panel = ui.Image(window.GetComponent<Image>()!, "Panel", UiBuilder.Centre, new Vector2(720, 520), Vector2.Zero, Palette.Panel);
+        ui.Text(panel, "Title", "Paused", 88, UiBuilder.Centre, new Vector2(640, 120), new Vector2(0, 160), Palette.Ink);
+        var resume = ui.Button(panel, "ResumeButton", "Resume", UiBuilder.Centre, new Vector2(440, 110), new Vector2(0, 10), Palette.Button);
+        m.quitMenuButton = ui.Button(panel, "QuitButton", "Main Menu", UiBuilder.Centre, new Vector2(440, 110), new Vector2(0, -140), Palette.ButtonQuiet);
+        window.SetActive(false);
+
+        // The pause and resume buttons as the scene's data wires them.
+        pause.OnClick.AddWiredListener(() => m.pauseWindow.SetActive(true));
+        pause.OnClick.AddWiredListener(() => m.PauseTime(true));
+        resume.OnClick.AddWiredListener(() => m.pauseWindow.SetActive(false));
+        resume.OnClick.AddWiredListener(() => m.PauseTime(false));
+
+        m.pauseCountdown = ui.Text(root, "PauseCountdown", "3", 260, UiBuilder.Centre, new Vector2(400, 320), Vector2.Zero, Palette.Ink);
+        HudAnimations.Countdown(m.pauseCountdown.SceneObject);
+        m.pauseCountdown.SceneObject.SetActive(false);
+    }
+
+    static void BuildLevelScreen(UiBuilder ui, Canvas root, UIManager m)
+    {
+        var screen = ui.Backdrop(root, "LevelScreen", Palette.Night.WithAlpha(0.92f));
+        m.levelScreenUI = screen.SceneObject;
+        m.levelScreenText = ui.Text(screen, "LevelText", "Stage: 1", 120, UiBuilder.Centre, new Vector2(1200, 180), new Vector2(0, 40), Palette.Ink);
+        ui.Text(screen, "Hint", "Collect souls to open the portal", 40, UiBuilder.Centre, new Vector2(1200, 80), new Vector2(0, -90), Palette.Muted);
+        screen.SceneObject.SetActive(false);
+    }
+
+    static void BuildRevive(UiBuilder ui, Canvas root, UIManager m, EventManager hub)
+    {
+        var screen = ui.Backdrop(root, "ReviveScreen", Palette.Dim);
+        m.adScreen = screen.SceneObject;
+        var panel = ui.Image(screen, "Panel", UiBuilder.Centre, new Vector2(820, 600), Vector2.Zero, Palette.Panel);
+        ui.Text(panel, "Title", "Revive?", 96, UiBuilder.Centre, new Vector2(700, 130), new Vector2(0, 200), Palette.Ink);
+        m.adBar = ui.Bar(panel, "ReviveBar", UiBuilder.Centre, new Vector2(620, 40), new Vector2(0, 90), Palette.Soul);
+        m.adBar.FillAmount = 1f;
+        m.revivesLeft = ui.Text(panel, "RevivesLeft", "x 3", 52, UiBuilder.Centre, new Vector2(300, 70), new Vector2(0, 20), Palette.Gold);
+        var revive = ui.Button(panel, "ReviveButton", "Revive", UiBuilder.Centre, new Vector2(460, 110), new Vector2(0, -90), Palette.Button);
+        var decline = ui.Button(panel, "DeclineButton", "No thanks", UiBuilder.Centre, new Vector2(460, 96), new Vector2(0, -215), Palette.ButtonQuiet, 38);
+        screen.SceneObject.SetActive(false);
+
+        var offer = root.SceneObject.AddComponent<ReviveOffer>();
+        offer.hub = hub;
+        offer.ui = m;
+        revive.OnClick.AddWiredListener(offer.Revive);
+        decline.OnClick.AddWiredListener(offer.Decline);
+        hub.GameOverEvent.AddWiredListener(offer.OnGameOver);
+    }
+
+    static void BuildGameOver(UiBuilder ui, Canvas root, UIManager m, Sprite soulIcon)
+    {
+        var screen = ui.Backdrop(root, "GameOverScreen", Palette.Dim);
+        m.gameOverScreen = screen.SceneObject;
+        var panel = ui.Image(screen, "Panel", UiBuilder.Centre, new Vector2(900, 800), Vector2.Zero, Palette.Panel);
+        ui.Text(panel, "Title", "Game Over", 110, UiBuilder.Centre, new Vector2(800, 140), new Vector2(0, 300), Palette.Ink);
+        ui.Image(panel, "SoulIcon", UiBuilder.Centre, new Vector2(90, 90), new Vector2(-90, 170), Palette.Soul, soulIcon);
+        m.soulTotal = ui.Text(panel, "SoulTotal", "x 0", 80, UiBuilder.Centre, new Vector2(300, 100), new Vector2(60, 170), Palette.Soul, TextAnchor.MiddleLeft);
+
+        ui.Text(panel, "StagesLabel", "Stages", 44, UiBuilder.Centre, new Vector2(300, 60), new Vector2(-170, 60), Palette.Muted);
+        m.stageTotalText = ui.Text(panel, "StageTotal", "1", 64, UiBuilder.Centre, new Vector2(300, 80), new Vector2(-170, 0), Palette.Ink);
+        ui.Text(panel, "BestLabel", "Best", 44, UiBuilder.Centre, new Vector2(300, 60), new Vector2(170, 60), Palette.Muted);
+        m.highScoreText = ui.Text(panel, "HighScore", "0", 64, UiBuilder.Centre, new Vector2(300, 80), new Vector2(170, 0), Palette.Ink);
+
+        var banner = ui.Text(panel, "NewHighScore", "New high score!", 56, UiBuilder.Centre, new Vector2(800, 80), new Vector2(0, -85), Palette.Gold);
+        m.gameOverAnim = HudAnimations.GameOver(screen.SceneObject, banner);
+
+        // Per-kind totals: kept for the stage statistics; nothing fills them yet.
+        var kinds = ui.Group(panel, "SoulKinds", UiBuilder.Centre, new Vector2(800, 40), new Vector2(0, -140));
+        m.staticCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Static", "", 28, UiBuilder.Centre, new Vector2(180, 40), new Vector2(-300, 0), Palette.Muted);
+        m.randomCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Random", "", 28, UiBuilder.Centre, new Vector2(180, 40), new Vector2(-100, 0), Palette.Muted);
+        m.goldenCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Golden", "", 28, UiBuilder.Centre, new Vector2(180, 40), new Vector2(100, 0), Palette.Muted);
+        m.teleportCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Teleport", "", 28, UiBuilder.Centre, new Vector2(180, 40), new Vector2(300, 0), Palette.Muted);
+
+        m.replayButton = ui.Button(panel, "ReplayButton", "Play Again", UiBuilder.Centre, new Vector2(400, 110), new Vector2(-215, -290), Palette.Button);
+        m.mainMenuButton = ui.Button(panel, "MainMenuButton", "Main Menu", UiBuilder.Centre, new Vector2(400, 110), new Vector2(215, -290), Palette.ButtonQuiet);
+        screen.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The tutorial's boxes: on their own canvas so the tutorial can sort them above the dimming.</summary>
+    static void BuildTutorial(UiBuilder ui, UIManager m)
+    {
+        var canvas = ui.Canvas("TutorialCanvas", order: 20);
+        var box = ui.Image(canvas, "TutorialTextBox", UiBuilder.Bottom, new Vector2(1300, 200), new Vector2(0, 60), Palette.Panel);
+        var boxCanvas = box.SceneObject.AddComponent<Canvas>();
+        boxCanvas.SortingLayer = "UI";
+        boxCanvas.SortingOrder = 21;
+        m.tutorialText = ui.Text(box, "TutorialText", "", 46, UiBuilder.Centre, new Vector2(1220, 170), Vector2.Zero, Palette.Ink);
+        m.TutorialTextBox = HudAnimations.Box(box.SceneObject, "TutorialBoxTransIn", "TutorialBoxTransOut");
+        box.SceneObject.SetActive(false);
+
+        m.tutorialDeathText = ui.Text(canvas, "TutorialDeathText", "", 72, UiBuilder.Centre, new Vector2(1400, 200), new Vector2(0, 120), Palette.Danger);
+        HudAnimations.Box(m.tutorialDeathText.SceneObject, "FadeIn", null);
+        m.tutorialDeathText.SceneObject.SetActive(false);
+
+        var slides = ui.Fill(canvas, "TutorialSlides");
+        m.tutorialSlideAnim = HudAnimations.Box(slides, "Slides", null);
+        m.tutorialSlideBoxAnim = HudAnimations.Box(slides, "FadeSlidesOut", null, addTo: canvas.SceneObject);
+        m.endSlideButton = ui.Button(slides.RequireComponent<RectTransform>(), "EndSlideButton", "Got it", UiBuilder.Bottom, new Vector2(360, 100), new Vector2(0, 80), Palette.Button);
+        HudAnimations.Box(m.endSlideButton.SceneObject, "Pulse", null);
+        slides.SetActive(false);
+    }
+
+    /// <summary>A full-view sprite above the stage whose tint alpha dims the scene.</summary>
+    static ColorTintEffect BuildDimmer(World world, Transform camera)
+    {
+        var o = world.CreateObject("UILight", camera);
+        o.Transform.LocalPosition = new Vector3(0, 0, 1);
+        var sprite = o.AddComponent<SpriteRenderer>();
+        sprite.Sprite = UiArt.WhitePixel;
+        sprite.Color = Palette.Night;
+        sprite.SortingLayer = "Camera";
+        sprite.DrawMode = SpriteDrawMode.Tiled;
+        sprite.Size = new Vector2(400, 400);
+        var tint = o.AddComponent<ColorTintEffect>();
+        tint.Alpha = 0f;
+        return tint;
+    }
+}

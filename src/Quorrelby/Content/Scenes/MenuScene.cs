@@ -1,0 +1,45 @@
+using System.Globalization;
+using System.Numerics;
+using Quorrelby.Content.Art;
+using Quorrelby.Flow;
+using Quorrelby.Runtime;
+
+namespace Quorrelby.Content.Scenes;
+
+/// <summary>Scene 1: the main menu with play and credits.</summary>
+public static class MenuScene
+{
+    public const string Name = "MainMenu";
+
+    public static SceneDefinition Define() => new(SceneLoader.MenuScene, Name, world =>
+    {
+        SceneKit.DevPreload(world);
+        SceneKit.MainCamera(world, Palette.Night);
+        var ui = new UiBuilder(world);
+        var canvas = ui.Canvas("MenuCanvas", order: 0);
+        ui.Backdrop(canvas, "Backdrop", Palette.Night).RaycastTarget = false;
+        ui.Image(canvas, "Glow", UiBuilder.Centre, new Vector2(900, 900), new Vector2(0, 120), Palette.Portal.WithAlpha(0.18f), UiArt.Disc);
+        ui.Text(canvas, "Title", "Quorrelby", 180, UiBuilder.Centre, new Vector2(1600, 240), new Vector2(0, 260), Palette.Ink);
+        ui.Text(canvas, "Subtitle", "gather the wandering souls", 48, UiBuilder.Centre, new Vector2(1200, 80), new Vector2(0, 130), Palette.Soul);
+        var play = ui.Button(canvas, "PlayButton", "Play", UiBuilder.Centre, new Vector2(520, 140), new Vector2(0, -60), Palette.Button, 64);
+        play.SceneObject.Tag = "PlayButton";
+        var credits = ui.Button(canvas, "CreditsButton", "Credits", UiBuilder.Centre, new Vector2(420, 110), new Vector2(0, -230), Palette.ButtonQuiet);
+        credits.SceneObject.Tag = "CreditsButton";
+        var best = ui.Text(canvas, "Best", "", 40, UiBuilder.Bottom, new Vector2(1200, 70), new Vector2(0, 60), Palette.Muted);
+        best.SceneObject.AddComponent<BestScoreLine>().text = best;
+    });
+}
+
+/// <summary>Shows the stored best score under the menu, once there is one.</summary>
+public sealed class BestScoreLine : Behaviour
+{
+    public Text text = null!;
+
+    protected override void Start()
+    {
+        var run = GameManager.instance;
+        text.Value = run == null || run.highScore == 0 && run.totalSoulsCollected == 0
+            ? "Enter or Space to play"
+            : "Best " + run.highScore.ToString(CultureInfo.InvariantCulture) + "   ·   souls gathered " + run.totalSoulsCollected.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Quorrelby.Flow;
+using Quorrelby.Runtime;
+
+namespace Quorrelby.Content.Scenes;
+
+/// <summary>Pieces every scene has: the development preloader and a main camera.</summary>
+public static class SceneKit
+{
+    /// <summary>Vertical extent of the view in world units; the width follows the window.</summary>
+    public const float ViewHeight = 11.25f;
+
+    /// <summary>Lets the scene be started directly: loads the preload scene first when its managers are missing.</summary>
+    public static void DevPreload(World world) => world.CreateObject("DevPreload").AddComponent<DevPreload>();
+
+    public static Camera MainCamera(World world, Color background)
+    {
+        var o = world.CreateObject("Main Camera");
+        o.Tag = "MainCamera";
+        o.Transform.LocalPosition = new Vector3(0, 0, -10);
+        var camera = o.AddComponent<Camera>();
+        camera.OrthographicSize = ViewHeight / 2f;
+        camera.BackgroundColor = background;
+        return camera;
+    }
+}

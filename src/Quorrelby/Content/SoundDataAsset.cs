@@ -1,0 +1,56 @@
+using System.Reflection;
+using System.Text.Json;
+using Quorrelby.Content.Audio;
+using Quorrelby.Hud;
+using Quorrelby.Runtime;
+
+namespace Quorrelby.Content;
+
+/// <summary>Loads the sound data asset: every clip slot names one of the generated sounds.</summary>
+public static class SoundDataAsset
+{
+    public const string FileName = "SoundData.json";
+
+    public static SoundData Load(string dataDirectory)
+    {
+        var path = Path.Combine(dataDirectory, FileName);
+        if (!File.Exists(path)) throw new ContentException(FileName, "(file)", $"missing at {path}");
+        return Parse(File.ReadAllText(path), FileName);
+    }
+
+    public static SoundData Parse(string json, string file)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json);
+        }
+        catch (JsonException ex)
+        {
+            throw new ContentException(file, "(file)", "not valid JSON: " + ex.Message);
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new ContentException(file, "(file)", "the top level must be an object");
+            var data = new SoundData();
+            var slots = typeof(SoundData).GetFields(BindingFlags.Public | BindingFlags.Instance);
+            var clips = new Dictionary<string, AudioClip>();
+            foreach (var p in doc.RootElement.EnumerateObject())
+                if (Array.Find(slots, f => f.Name == p.Name) == null) throw new ContentException(file, p.Name, "is not a clip slot");
+            foreach (var slot in slots)
+            {
+                if (!doc.RootElement.TryGetProperty(slot.Name, out var v)) throw new ContentException(file, slot.Name, "is missing");
+                if (v.ValueKind != JsonValueKind.String) throw new ContentException(file, slot.Name, "must be the name of a sound");
+                var name = v.GetString()!;
+                if (!GeneratedSounds.Names.Contains(name)) throw new ContentException(file, slot.Name, $"names no known sound ('{name}')");
+                if (!clips.TryGetValue(name, out var clip))
+                {
+                    clip = AudioClip.FromFloat(name, GeneratedSounds.Make(name), 1, GeneratedSounds.SampleRate);
+                    clips[name] = clip;
+                }
+                slot.SetValue(data, clip);
+            }
+            return data;
+        }
+    }
+}

@@ -1,0 +1,139 @@
+using System.Collections;
+using Quorrelby.Hud;
+using Quorrelby.Runtime;
+
+namespace Quorrelby.Flow;
+
+/// <summary>
+/// The game scene's event hub: owns the channels through which the stage's components talk and runs the stage
+/// sequence (announce the stage, let the map be built, show the level screen, release the player, and after the
+/// portal start the next stage). Also carries the developer options.
+/// </summary>
+public sealed class EventManager : SceneSingleton<EventManager>
+{
+    public EventChannelInt SetDataEvent = new();
+    public EventChannel PreLoadDataEvent = new();
+    public EventChannel StartGameEvent = new();
+    public EventChannel DeathEvent = new();
+    public EventChannelInt ItemCollectedEvent = new();
+    public EventChannelInt DamagedEvent = new();
+    public EventChannel LevelCompletedEvent = new();
+    public EventChannel GameOverEvent = new();
+    public EventChannel ReviveEvent = new();
+
+    /// <summary>Seconds of scaled time the level screen stays up.</summary>
+    public float startGameTransitionTime = 1f;
+
+    /// <summary>Seconds of scaled time between the portal and the next stage's set-up.</summary>
+    public float levelCompletedTransitionTime = 1f;
+
+    public bool runActiveTutorial;
+    public bool debug;
+    public bool debugForever;
+    public bool infiniteGate;
+    public bool immortal;
+    public bool automaticTailCount;
+    public int startStage;
+    public int tailStartCount;
+    public string? tailStartCountDebug;
+
+    protected override void Awake()
+    {
+        if (!runActiveTutorial) GameManager.instance.hasPlayed = true;
+    }
+
+    protected override void Start() => SetStage();
+
+    protected override void OnDisable()
+    {
+        PreLoadDataEvent.RemoveAllListeners();
+        SetDataEvent.RemoveAllListeners();
+        StartGameEvent.RemoveAllListeners();
+        ItemCollectedEvent.RemoveAllListeners();
+        DeathEvent.RemoveAllListeners();
+        DamagedEvent.RemoveAllListeners();
+        GameOverEvent.RemoveAllListeners();
+        LevelCompletedEvent.RemoveAllListeners();
+        ReviveEvent.RemoveAllListeners();
+    }
+
+    public void TriggerSetDataEvent(int num) => SetDataEvent.Invoke(num);
+
+    public void TriggerPreLoadDataEvent() => PreLoadDataEvent.Invoke();
+
+    public void TriggerStartGameEvent() => StartGameEvent.Invoke();
+
+    public void TriggerItemCollectedEvent(int num) => ItemCollectedEvent.Invoke(num);
+
+    public void TriggerDamagedEvent(int num) => DamagedEvent.Invoke(num);
+
+    public void TriggerDeathEvent() => DeathEvent.Invoke();
+
+    public void TriggerLevelCompletedEvent() => LevelCompletedEvent.Invoke();
+
+    public void TriggerGameOverEvent() => GameOverEvent.Invoke();
+
+    /// <summary>In the tutorial brings the player straight back; otherwise opens the revive offer.</summary>
+    public void TriggerReviveEvent()
+    {
+        if (runActiveTutorial)
+        {
+            ReviveEvent.Invoke();
+            return;
+        }
+        SoundManager.instance.ToggleMute(true);
+        var run = GameManager.instance;
+        run.Advertisement();
+        run.ReviveWindowSetup();
+    }
+
+    /// <summary>The start of every stage.</summary>
+    public void SetStage()
+    {
+        if (debug)
+        {
+            DebuggingMode();
+            return;
+        }
+        var run = GameManager.instance;
+        if (!run.hasPlayed) run.stageNum = 0;
+        TriggerSetDataEvent(run.stageNum);
+        TriggerPreLoadDataEvent();
+    }
+
+    void DebuggingMode()
+    {
+        var run = GameManager.instance;
+        run.stageNum = startStage;
+        if (run.soulCount < tailStartCount) run.AddSoul(1);
+        TriggerSetDataEvent(run.stageNum);
+        TriggerPreLoadDataEvent();
+    }
+
+    public void ShowLevelScreen() => StartRoutine(LevelScreen());
+
+    IEnumerator LevelScreen()
+    {
+        CameraTransitions.Enter(World);
+        var ui = UIManager.instance;
+        ui.levelScreenUI.SetActive(true);
+        ui.levelScreenText.Value = "Stage: " + GameManager.instance.stageNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        yield return Wait.Seconds(startGameTransitionTime);
+        ui.levelScreenUI.SetActive(false);
+        TriggerStartGameEvent();
+        if (!debug) debugForever = false;
+    }
+
+    public void LevelCompleted()
+    {
+        StartRoutine(Transition());
+        UIManager.instance.TriggerPauseButton(false);
+    }
+
+    IEnumerator Transition()
+    {
+        CameraTransitions.Exit(World);
+        yield return Wait.Seconds(levelCompletedTransitionTime);
+        SetStage();
+    }
+}

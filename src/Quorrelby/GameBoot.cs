@@ -1,0 +1,28 @@
+using Quorrelby.Content;
+using Quorrelby.Content.Scenes;
+using Quorrelby.Runtime;
+
+namespace Quorrelby;
+
+/// <summary>Hands a new world to the game: its physics layers, sorting layers, input buttons and five scenes.</summary>
+public static class GameBoot
+{
+    public static void Configure(World world, GameContent content)
+    {
+        var physics = world.Physics;
+        physics.SetLayerName(8, "Hazards");
+        physics.SetLayerName(9, "Walls");
+        physics.SetLayerName(10, "Player");
+        physics.SetLayerName(11, "Obstacles");
+        physics.SetLayerName(12, "Trail");
+        world.Drawing.SortingLayers.Set("Background", "Default", "Items", "Player", "Camera", "UI");
+        world.Input.DefineButton("Submit");
+
+        var scenes = world.Scenes;
+        scenes.Register(PreloadScene.Define(content));
+        scenes.Register(MenuScene.Define());
+        scenes.Register(GameScene.Define(content));
+        scenes.Register(SlideTutorialScene.Define());
+        scenes.Register(CreditsScene.Define(content));
+    }
+}

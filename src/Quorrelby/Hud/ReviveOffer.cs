@@ -1,0 +1,54 @@
+using Quorrelby.Flow;
+using Quorrelby.Runtime;
+
+namespace Quorrelby.Hud;
+
+/// <summary>
+/// The end screens after a game over: with revives left, the revive offer first, whose bar runs out in real
+/// time; declining or running out shows the game-over screen. Reviving spends one and brings the reaper back.
+/// </summary>
+public sealed class ReviveOffer : Behaviour
+{
+    public EventManager hub = null!;
+    public UIManager ui = null!;
+
+    /// <summary>Wired to the game-over channel; the tutorial revives on its own.</summary>
+    public void OnGameOver()
+    {
+        if (hub.runActiveTutorial) return;
+        var run = GameManager.instance;
+        if (run.revives > 0)
+        {
+            run.RestartReviveCountdown();
+            ui.SetReviveCount(run.revives);
+            ui.TriggerAdScreen(true);
+        }
+        else
+        {
+            ui.TriggerGameOverScreen(true);
+        }
+    }
+
+    public void Revive()
+    {
+        if (!ui.adScreen.ActiveInHierarchy) return;
+        var run = GameManager.instance;
+        run.DecrementRevive();
+        hub.TriggerReviveEvent();
+        ui.TriggerAdScreen(false);
+        World.Time.TimeScale = 1f;
+        hub.ReviveEvent.Invoke();
+    }
+
+    public void Decline()
+    {
+        if (!ui.adScreen.ActiveInHierarchy) return;
+        ui.TriggerAdScreen(false);
+        ui.TriggerGameOverScreen(true);
+    }
+
+    protected override void Update()
+    {
+        if (ui.adScreen.ActiveInHierarchy && GameManager.instance.ReviveTimeLeft <= 0f) Decline();
+    }
+}

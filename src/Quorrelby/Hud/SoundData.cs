@@ -1,0 +1,26 @@
+using Quorrelby.Runtime;
+
+namespace Quorrelby.Hud;
+
+/// <summary>The game's clip list: music and effects, filled from the sound data asset.</summary>
+public sealed class SoundData
+{
+    public AudioClip mainMenuTheme = null!;
+    public AudioClip mainGameTheme = null!;
+    public AudioClip mainGameTheme2 = null!;
+    public AudioClip mainGameTheme3 = null!;
+    public AudioClip deathLulaby = null!;
+    public AudioClip collect1 = null!;
+    public AudioClip collect2 = null!;
+    public AudioClip collect3 = null!;
+    public AudioClip collect4 = null!;
+    public AudioClip collect5 = null!;
+    public AudioClip collect6 = null!;
+    public AudioClip bell = null!;
+    public AudioClip boost = null!;
+    public AudioClip death = null!;
+    public AudioClip deathLullaby = null!;
+    public AudioClip gateOpen = null!;
+    public AudioClip gateEnter = null!;
+    public AudioClip growl = null!;
+}

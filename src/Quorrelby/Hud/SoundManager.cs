@@ -1,0 +1,45 @@
+using Quorrelby.Flow;
+using Quorrelby.Runtime;
+
+namespace Quorrelby.Hud;
+
+/// <summary>
+/// Plays the music and the effects through two sources and picks the music when a scene has loaded. Lives on the
+/// managers object, so the music carries on across loads.
+/// </summary>
+public sealed class SoundManager : SceneSingleton<SoundManager>
+{
+    public SoundData soundData = null!;
+    public AudioSource musicSource = null!;
+    public AudioSource soundSource = null!;
+
+    protected override void OnEnable() => World.Scenes.SceneLoaded += OnSceneLoaded;
+
+    protected override void OnDisable() => World.Scenes.SceneLoaded -= OnSceneLoaded;
+
+    void OnSceneLoaded(Scene scene)
+    {
+        // Other scenes (preload, slide tutorial, credits) keep whatever is playing.
+        if (scene.BuildIndex == SceneLoader.GameScene) PlayMusic(PlaySelected());
+        else if (scene.BuildIndex == SceneLoader.MenuScene) PlayMusic(soundData.mainMenuTheme);
+    }
+
+    public void PlayMusic(AudioClip clip)
+    {
+        musicSource.Clip = clip;
+        musicSource.Play();
+    }
+
+    /// <summary>One of the three game themes, each with the same chance.</summary>
+    public AudioClip PlaySelected()
+    {
+        AudioClip[] themes = [soundData.mainGameTheme, soundData.mainGameTheme2, soundData.mainGameTheme3];
+        return themes[World.Random.Range(0, themes.Length)];
+    }
+
+    public void ToggleMute(bool muted) => musicSource.Mute = muted;
+
+    public void ToggleMute() => musicSource.Mute = !musicSource.Mute;
+
+    public void PlaySound(AudioClip clip) => soundSource.PlayOneShot(clip);
+}

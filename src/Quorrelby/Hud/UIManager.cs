@@ -1,0 +1,221 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Quorrelby.Flow;
+using Quorrelby.Runtime;
+
+namespace Quorrelby.Hud;
+
+/// <summary>
+/// The in-game interface: soul counter, portal bar and texts, level screen, pause with its 3-2-1 countdown,
+/// game-over and revive screens, tutorial boxes and the dimming overlay. Callers show, hide and fill the elements;
+/// its own logic is the resume countdown and the portal indicator that follows the pointer.
+/// </summary>
+public sealed class UIManager : SceneSingleton<UIManager>
+{
+    /// <summary>The countdown advances at twice real time: 3, 2, 1 for half a second each.</summary>
+    const float CountdownSpeed = 2f;
+    const float CountdownFrom = 3f;
+
+    public Canvas gameCanvas = null!;
+    public SceneObject pauseButton = null!;
+    public SceneObject pauseWindow = null!;
+    public Image goalIcon = null!;
+    public Text goalText = null!;
+    public Text bonusText = null!;
+    public Image goalUI = null!;
+    public Text pauseCountdown = null!;
+    public ColorTintEffect uiLight = null!;
+    public SceneObject levelScreenUI = null!;
+    public Text levelScreenText = null!;
+    public SceneObject portalImage = null!;
+    public Text soulCountText = null!;
+    public Image soulBar = null!;
+    public SceneObject gameOverScreen = null!;
+    public Animator gameOverAnim = null!;
+    public Text soulTotal = null!;
+    public Text highScoreText = null!;
+    public Text stageTotalText = null!;
+    public Text staticCountText = null!;
+    public Text randomCountText = null!;
+    public Text goldenCountText = null!;
+    public Text teleportCountText = null!;
+    public Button replayButton = null!;
+    public Button quitMenuButton = null!;
+    public Button mainMenuButton = null!;
+    public SceneObject adScreen = null!;
+    public Image adBar = null!;
+    public Text revivesLeft = null!;
+    public Text tutorialText = null!;
+    public Text tutorialDeathText = null!;
+    public Button endSlideButton = null!;
+    public Animator TutorialTextBox = null!;
+    public Animator tutorialSlideBoxAnim = null!;
+    public Animator tutorialSlideAnim = null!;
+    public bool moveUI;
+    public bool paused;
+
+    Vector3 defaultUILocation;
+    RectTransform uiLocation = null!;
+    Text? scoreUI;
+    Image[] uiImages = [];
+    Color fullAlpha;
+    Color transAlpha;
+    Routine? countdownRoutine;
+
+    protected override void Start()
+    {
+        uiLocation = portalImage.RequireComponent<RectTransform>();
+        defaultUILocation = portalImage.Transform.LocalPosition;
+        var images = new List<Image>();
+        portalImage.GetComponentsInChildren(images);
+        uiImages = images.ToArray();
+        scoreUI = portalImage.GetComponentInChildren<Text>();
+        fullAlpha = uiImages[1].Color;
+        transAlpha = fullAlpha.WithAlpha(0.5f);
+    }
+
+    protected override void FixedUpdate() => MoveUI();
+
+    // ---- show, hide and set ----
+
+    public void TriggerFadeUI(bool trigger) => levelScreenUI.SetActive(trigger);
+
+    public void TriggerGameOverScreen(bool trigger) => gameOverScreen.SetActive(trigger);
+
+    public void TriggerAdScreen(bool trigger) => adScreen.SetActive(trigger);
+
+    public void TriggerGoalText(bool trigger) => goalText.SceneObject.SetActive(trigger);
+
+    public void TriggerBonusText(bool trigger) => bonusText.SceneObject.SetActive(trigger);
+
+    public void TriggerGoalIcon(bool trigger) => goalIcon.SceneObject.SetActive(trigger);
+
+    public void TriggerPauseButton(bool trigger) => pauseButton.SetActive(trigger);
+
+    public void SetFadeText(string text) => levelScreenText.Value = text;
+
+    public void SetSoulCountText(string text) => soulCountText.Value = text;
+
+    public void SetHighScoreText(string text) => highScoreText.Value = text;
+
+    public void SetTotalSoulText(string text) => soulTotal.Value = text;
+
+    public void SetTotalStaticText(string text) => staticCountText.Value = text;
+
+    public void SetTotalRandomText(string text) => randomCountText.Value = text;
+
+    public void SetTotalGoldenText(string text) => goldenCountText.Value = text;
+
+    public void SetTotalTeleportText(string text) => teleportCountText.Value = text;
+
+    public void SetStageTotalText(string text) => stageTotalText.Value = text;
+
+    public void SetReviveCount(int num) => revivesLeft.Value = "x " + num.ToString(CultureInfo.InvariantCulture);
+
+    public void SetGoalText(string text) => goalText.Value = text;
+
+    public void SetBonusText(string text) => bonusText.Value = text;
+
+    public void SetTutorialText(string text) => tutorialText.Value = text;
+
+    public void SetUILight(float fade) => uiLight.Alpha = fade;
+
+    public float GetLightFade() => uiLight.Alpha;
+
+    public void SetSpriteSorting(SceneObject obj, string layer, int order)
+    {
+        var sprite = obj.RequireComponent<SpriteRenderer>();
+        sprite.SortingLayer = layer;
+        sprite.SortingOrder = order;
+    }
+
+    public void SetCanvasSorting(SceneObject obj, string layer, int order)
+    {
+        var canvas = obj.RequireComponent<Canvas>();
+        canvas.SortingLayer = layer;
+        canvas.SortingOrder = order;
+    }
+
+    public bool GetPause() => paused;
+
+    // ---- pause and the resume countdown ----
+
+    /// <summary>Pauses at once; resuming runs the 3-2-1 countdown first, unless the tutorial slides are up.</summary>
+    public void PauseTime(bool pause)
+    {
+        if (pause)
+        {
+            paused = true;
+            World.Time.TimeScale = 0f;
+            SetPlayerAnimation(AnimatorUpdateMode.Normal);
+            if (countdownRoutine != null)
+            {
+                StopRoutine(countdownRoutine);
+                pauseCountdown.SceneObject.SetActive(false);
+            }
+            if (tutorialSlideAnim.SceneObject.ActiveInHierarchy)
+            {
+                tutorialSlideAnim.UpdateMode = AnimatorUpdateMode.Normal;
+                endSlideButton.SceneObject.RequireComponent<Animator>().UpdateMode = AnimatorUpdateMode.Normal;
+            }
+            return;
+        }
+        if (tutorialSlideAnim.SceneObject.ActiveInHierarchy)
+        {
+            tutorialSlideAnim.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+            endSlideButton.SceneObject.RequireComponent<Animator>().UpdateMode = AnimatorUpdateMode.UnscaledTime;
+            paused = false;
+            return;
+        }
+        countdownRoutine = StartRoutine(UnpauseCountdown());
+    }
+
+    IEnumerator UnpauseCountdown()
+    {
+        float counter = 0f;
+        var digit = pauseCountdown.SceneObject;
+        digit.SetActive(true);
+        digit.GetComponent<Animator>()?.Play("Countdown", 0, 0f);
+        while (counter < CountdownFrom)
+        {
+            pauseCountdown.Value = ((int)(CountdownFrom - MathF.Floor(counter))).ToString(CultureInfo.InvariantCulture);
+            counter += CountdownSpeed * World.Time.UnscaledDeltaTime;
+            yield return null;
+        }
+        digit.SetActive(false);
+        World.Time.TimeScale = 1f;
+        SetPlayerAnimation(AnimatorUpdateMode.UnscaledTime);
+        paused = false;
+    }
+
+    void SetPlayerAnimation(AnimatorUpdateMode mode)
+    {
+        var player = GameManager.instance?.player;
+        var anim = player?.GetComponentInChildren<Animator>(includeInactive: true);
+        if (anim != null) anim.UpdateMode = mode;
+    }
+
+    // ---- the portal indicator ----
+
+    /// <summary>For a few seconds after a collection the indicator hovers above the pointer, half transparent.</summary>
+    public void MoveUI()
+    {
+        var input = World.Input;
+        int height = input.ScreenHeight;
+        int fifth = height / 5;
+        var pointer = input.PointerPosition;
+        if (moveUI && pointer.Y + fifth < height)
+        {
+            var screen = new Vector2(pointer.X, pointer.Y + fifth);
+            RectTransformUtility.ScreenPointToLocalPointInRectangle(gameCanvas.RectTransform, screen, out var local);
+            uiLocation.Transform.Position = gameCanvas.Transform.TransformPoint(new Vector3(local, 0f));
+            uiImages[1].Color = transAlpha;
+            if (scoreUI != null) scoreUI.Color = new Color(transAlpha.R * 1.5f, transAlpha.G * 1.5f, transAlpha.B * 1.5f, transAlpha.A * 1.5f);
+            return;
+        }
+        uiLocation.Transform.LocalPosition = defaultUILocation;
+        uiImages[1].Color = fullAlpha;
+        if (scoreUI != null) scoreUI.Color = fullAlpha;
+    }
+}

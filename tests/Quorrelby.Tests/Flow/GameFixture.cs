@@ -1,0 +1,84 @@
+using Quorrelby.Content;
+using Quorrelby.Flow;
+using Quorrelby.Hud;
+using Quorrelby.Runtime;
+using Quorrelby.Tests.Runtime;
+
+namespace Quorrelby.Tests.Flow;
+
+/// <summary>The real game booted headless: content from the build output, a store in memory, scripted input, recorded audio.</summary>
+public sealed class GameFixture
+{
+    static readonly Lazy<GameContent> s_content = new(() => GameContent.Load());
+
+    public readonly TestWorld T;
+    public readonly ScriptedInput Input = new(1920, 1080);
+    public readonly RecordingAudioOutput Audio = new();
+
+    public GameFixture(PersistentStore? store = null, DeveloperOptions? developer = null, int seed = 1, bool tutorial = true)
+    {
+        T = new TestWorld(seed);
+        World.Store = store ?? new PersistentStore();
+        World.Input.Source = Input;
+        World.Audio.Output = Audio;
+        var content = s_content.Value;
+        GameBoot.Configure(World, new GameContent
+        {
+            Sound = content.Sound,
+            Credits = content.Credits,
+            Developer = developer ?? new DeveloperOptions(),
+            RunTutorial = tutorial,
+        });
+    }
+
+    public World World => T.World;
+
+    public GameManager Run => GameManager.instance;
+
+    public EventManager Hub => EventManager.instance;
+
+    public UIManager Ui => UIManager.instance;
+
+    /// <summary>Starts as the program does, in scene 0, and runs until the menu is up.</summary>
+    public GameFixture Boot()
+    {
+        World.Scenes.LoadSceneNow(SceneLoader.PreloadScene);
+        StepUntil(() => World.Scenes.ActiveScene.BuildIndex == SceneLoader.MenuScene);
+        return this;
+    }
+
+    /// <summary>From the menu into the game scene, until the first level screen is up.</summary>
+    public GameFixture Play()
+    {
+        SceneLoader.instance.StartGame();
+        StepUntil(() => World.Scenes.ActiveScene.BuildIndex == SceneLoader.GameScene && LevelScreenUp);
+        return this;
+    }
+
+    public void Step(int frames = 1) => T.Step(frames);
+
+    public void Seconds(double s) => T.Run(s);
+
+    public void StepUntil(Func<bool> done, int maxFrames = 2000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done()) return;
+            T.Step();
+        }
+        throw new TimeoutException("the game never got there");
+    }
+
+    /// <summary>What entering the open portal does to the run: the next stage follows after the transition.</summary>
+    public void EnterPortal()
+    {
+        // The tutorial stage's portal marks the installation as played.
+        if (!Run.hasPlayed) Run.hasPlayed = true;
+        Run.StageUp();
+        Hub.TriggerLevelCompletedEvent();
+    }
+
+    public string LevelText => Ui.levelScreenText.Value;
+
+    public bool LevelScreenUp => Ui.levelScreenUI.ActiveInHierarchy;
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Quorrelby.Flow;
+using Quorrelby.Hud;
+using Quorrelby.Runtime;
+
+namespace Quorrelby.Tests.Flow;
+
+public class HudTests
+{
+    static GameFixture Playing()
+    {
+        var store = new PersistentStore();
+        store.SetInt(GameManager.HasPlayedKey, 1);
+        var g = new GameFixture(store).Boot().Play();
+        g.StepUntil(() => !g.LevelScreenUp);
+        return g;
+    }
+
+    [Fact]
+    public void ResumeCountsThreeTwoOneForHalfASecondEachBeforeTimeRunsAgain()
+    {
+        var g = Playing();
+        var ui = g.Ui;
+        ui.PauseTime(true);
+        Assert.Equal((0f, true), (g.World.Time.TimeScale, ui.paused));
+        ui.PauseTime(false);
+
+        var seen = new List<string>();
+        for (int i = 0; i < 100 && ui.paused; i++)
+        {
+            if (ui.pauseCountdown.SceneObject.ActiveInHierarchy && (seen.Count == 0 || seen[^1] != ui.pauseCountdown.Value))
+                seen.Add(ui.pauseCountdown.Value);
+            Assert.Equal(0f, g.World.Time.TimeScale);
+            g.Step();
+        }
+        Assert.Equal(new[] { "3", "2", "1" }, seen);
+        Assert.Equal(1f, g.World.Time.TimeScale);
+        Assert.False(ui.pauseCountdown.SceneObject.ActiveInHierarchy);
+        Assert.InRange(g.World.Time.FrameCount, 0, int.MaxValue);
+    }
+
+    [Fact]
+    public void PausingDuringTheCountdownHidesItAndTheNextResumeStartsFromThree()
+    {
+        var g = Playing();
+        var ui = g.Ui;
+        ui.PauseTime(true);
+        ui.PauseTime(false);
+        g.Seconds(0.8);
+        Assert.Equal("2", ui.pauseCountdown.Value);
+        ui.PauseTime(true);
+        Assert.False(ui.pauseCountdown.SceneObject.ActiveInHierarchy);
+        g.Seconds(2);
+        Assert.Equal(0f, g.World.Time.TimeScale);
+        ui.PauseTime(false);
+        g.Step();
+        Assert.Equal("3", ui.pauseCountdown.Value);
+        g.Seconds(1.6);
+        Assert.Equal(1f, g.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void ResumingWhileTheTutorialSlidesShowLeavesTimeStoppedWithoutACountdown()
+    {
+        var g = Playing();
+        var ui = g.Ui;
+        ui.tutorialSlideAnim.SceneObject.SetActive(true);
+        ui.PauseTime(true);
+        ui.PauseTime(false);
+        g.Seconds(2);
+        Assert.False(ui.paused);
+        Assert.Equal(0f, g.World.Time.TimeScale);
+        Assert.False(ui.pauseCountdown.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void ThePauseButtonOpensThePauseWindowAndTheResumeButtonCountsDown()
+    {
+        var g = Playing();
+        var ui = g.Ui;
+        ui.pauseButton.RequireComponent<Button>().Click();
+        Assert.True(ui.pauseWindow.ActiveInHierarchy);
+        Assert.Equal(0f, g.World.Time.TimeScale);
+        ui.pauseWindow.Transform.Find("Panel/ResumeButton")!.SceneObject.RequireComponent<Button>().Click();
+        Assert.False(ui.pauseWindow.ActiveInHierarchy);
+        g.Seconds(1.6);
+        Assert.Equal(1f, g.World.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(0, "x 0")]
+    [InlineData(3, "x 3")]
+    [InlineData(-1, "x -1")]
+    public void ReviveCountReadsXAndTheNumber(int n, string shown)
+    {
+        var g = Playing();
+        g.Ui.SetReviveCount(n);
+        Assert.Equal(shown, g.Ui.revivesLeft.Value);
+    }
+
+    [Fact]
+    public void ThePortalIndicatorFollowsThePointerExceptInTheTopFifth()
+    {
+        var g = Playing();
+        var ui = g.Ui;
+        var home = ui.portalImage.Transform.LocalPosition;
+        ui.moveUI = true;
+
+        g.Input.MovePointer(g.World.Time.FrameCount + 1, new Vector2(400, 300));
+        g.Seconds(0.1);
+        Assert.NotEqual(home, ui.portalImage.Transform.LocalPosition);
+        var images = new List<Image>();
+        ui.portalImage.GetComponentsInChildren(images);
+        Assert.Equal(0.5f, images[1].Color.A, 3);
+
+        g.Input.MovePointer(g.World.Time.FrameCount + 1, new Vector2(400, 1080 - 100)); // top fifth
+        g.Seconds(0.1);
+        Assert.Equal(home, ui.portalImage.Transform.LocalPosition);
+        Assert.Equal(1f, images[1].Color.A, 3);
+    }
+}

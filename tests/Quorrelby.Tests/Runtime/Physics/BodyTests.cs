@@ -1,0 +1,130 @@
+using System.Numerics;
+using Quorrelby.Runtime;
+using static Quorrelby.Tests.Runtime.Physics.PhysicsFixture;
+
+namespace Quorrelby.Tests.Runtime.Physics;
+
+public class BodyTests
+{
+    /// <summary>Keeps its body going at a fixed velocity every step, the way the reaper is steered.</summary>
+    public sealed class Drive : Behaviour
+    {
+        public Vector2 Velocity;
+        protected internal override void FixedUpdate() => GetComponent<Rigidbody2D>()!.Velocity = Velocity;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(31)] // the top bit is not in Aether's default category mask
+    public void ADynamicCircleDrivenIntoAStaticBoxStopsAtItAndKeepsTouching(int layer)
+    {
+        var f = new PhysicsFixture();
+        var reaper = f.Circle("reaper", new(0, 0), body: BodyType.Dynamic, layer: layer);
+        reaper.AddComponent<Drive>().Velocity = new(5, 0);
+        f.Box("wall", new(3, 0), new(1, 4));
+
+        f.Steps(75);
+        var x = reaper.Transform.Position.X;
+        Assert.InRange(x, 1.95f, 2.0f); // wall face at 2.5, radius 0.5
+        Assert.Equal(0f, reaper.Transform.Position.Y, 3);
+        Assert.Equal(0f, reaper.Transform.RotationZ);
+        var lines = Log(reaper).Take();
+        Assert.Equal("CollisionEnter:wall", lines.First());
+        Assert.True(lines.Skip(1).All(l => l == "CollisionStay:wall") && lines.Length > 40, string.Join(",", lines));
+    }
+
+    [Fact]
+    public void DynamicBodiesWriteBackAndObjectsMovedByCodeTeleportTheirBodies()
+    {
+        var f = new PhysicsFixture();
+        var reaper = f.Circle("reaper", new(0, 0), body: BodyType.Dynamic);
+        var rb = reaper.GetComponent<Rigidbody2D>()!;
+        rb.Velocity = new(1, 0);
+        reaper.Transform.Position = new Vector3(0, 0, 3);
+        f.Steps(50);
+        Assert.Equal(1f, reaper.Transform.Position.X, 2);
+        Assert.Equal(3f, reaper.Transform.Position.Z); // the solver leaves z alone
+
+        MoveTo(reaper, 10, 10);
+        f.Steps();
+        Assert.Equal(10.02f, reaper.Transform.Position.X, 3);
+        Assert.Equal(10f, reaper.Transform.Position.Y, 3);
+        Assert.Equal(new Vector2(1, 0), rb.Velocity);
+    }
+
+    [Fact]
+    public void KinematicMoversAreFoundWhereCodePutThemAndStaticCollidersFollowTheirObject()
+    {
+        var f = new PhysicsFixture();
+        var piece = f.Circle("piece", new(0, 0), body: BodyType.Kinematic);
+        var hazard = f.Box("hazard", new(0, 5), new(1, 1));
+        f.Steps();
+        MoveTo(piece, 20, 0);
+        MoveTo(hazard, -20, 0);
+        f.Steps();
+        Assert.Same(piece.GetComponent<Collider2D>(), f.Physics.OverlapCircle(new(20, 0), 0.1f));
+        Assert.Same(hazard.GetComponent<Collider2D>(), f.Physics.OverlapCircle(new(-20, 0), 0.1f));
+        Assert.Null(f.Physics.OverlapCircle(new(0, 0), 0.1f));
+        Assert.Equal(new Vector3(20, 0, 0), piece.Transform.Position);
+    }
+
+    [Fact]
+    public void CollidersScaleWithTheObjectAndItsParents()
+    {
+        var f = new PhysicsFixture();
+        var holder = f.World.CreateObject("holder");
+        holder.Transform.LocalScale = new Vector3(2, 2, 1);
+        var soul = holder.CreateChild("soul");
+        soul.Transform.LocalScale = new Vector3(1, 1.5f, 1);
+        var circle = soul.AddComponent<CircleCollider2D>(); // radius 0.5 → 1.5 (largest axis)
+        var box = holder.CreateChild("tile").AddComponent<BoxCollider2D>();
+        box.Transform.LocalPosition = new Vector3(10, 0, 0); // world x 20
+        box.Offset = new Vector2(1, 0); // world offset 2
+        box.Size = new Vector2(1, 1); // 2 x 2 in the world
+
+        Assert.Same(circle, f.Physics.OverlapCircle(new(1.45f, 0), 0.01f));
+        Assert.Null(f.Physics.OverlapCircle(new(1.6f, 0), 0.01f));
+        Assert.Same(box, f.Physics.OverlapCircle(new(22.9f, 0), 0.01f));
+        Assert.Null(f.Physics.OverlapCircle(new(20.9f, 0), 0.01f));
+
+        // Scale changed at run time: the shape follows at the next step.
+        holder.Transform.LocalScale = Vector3.One;
+        f.Steps();
+        Assert.Null(f.Physics.OverlapCircle(new(1.45f, 0), 0.01f));
+        Assert.Same(circle, f.Physics.OverlapCircle(new(0.7f, 0), 0.01f));
+    }
+
+    [Fact]
+    public void InactiveAndDestroyedObjectsLeaveTheWorld()
+    {
+        var f = new PhysicsFixture();
+        var soul = f.Circle("soul", new(0, 0), body: BodyType.Kinematic);
+        var wall = f.Box("wall", new(5, 0), new(1, 1));
+        Assert.Equal((1, 2), (f.Physics.BodyCount, f.Physics.ColliderCount));
+
+        soul.SetActive(false);
+        Assert.Null(f.Physics.OverlapCircle(Vector2.Zero, 0.1f));
+        Assert.Equal((0, 1), (f.Physics.BodyCount, f.Physics.ColliderCount));
+        soul.SetActive(true);
+        Assert.NotNull(f.Physics.OverlapCircle(Vector2.Zero, 0.1f));
+
+        f.World.Destroy(wall);
+        f.World.Destroy(soul);
+        f.Steps();
+        Assert.Equal((0, 0), (f.Physics.BodyCount, f.Physics.ColliderCount));
+    }
+
+    [Fact]
+    public void ABodyKeepsItsVelocityWhileItsObjectIsInactive()
+    {
+        var f = new PhysicsFixture();
+        var lost = f.Circle("lost", new(0, 0), body: BodyType.Dynamic);
+        var rb = lost.GetComponent<Rigidbody2D>()!;
+        rb.Velocity = new(0, 2);
+        lost.SetActive(false);
+        Assert.Equal(new Vector2(0, 2), rb.Velocity);
+        lost.SetActive(true);
+        f.Steps(50);
+        Assert.Equal(2f, lost.Transform.Position.Y, 2);
+    }
+}
