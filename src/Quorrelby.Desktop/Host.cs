@@ -40,6 +40,7 @@ public sealed class Host(HostOptions options)
                 _renderer = new SceneRenderer();
                 _world.Input.Source = new RaylibInputSource();
                 _world.UI.TextMeasurer = new FontTextMeasurer(_renderer.Text);
+                if (options.BenchDraw) return Bench.DrawBench.Run(_world, _renderer);
                 StartScenes(_world);
                 return Loop(_world, _renderer);
             }
@@ -67,6 +68,7 @@ public sealed class Host(HostOptions options)
             RethrowExceptions = false,
             Store = new PersistentStore(PersistentStore.ResolveDirectory(options.DataDirectory)),
         };
+        if (options.BenchDraw) return world;
         if (options.Showcase) ShowcaseScene.Register(world);
         else
         {
@@ -214,6 +216,7 @@ public sealed class Host(HostOptions options)
     {
         try
         {
+            world.Drawing.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Frame();
         }
         catch (Exception ex)

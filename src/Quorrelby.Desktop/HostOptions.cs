@@ -23,6 +23,7 @@ public sealed class HostOptions
           --scene N          build index of the scene to start in (default 0)
           --showcase         the drawing showcase instead of the game
           --smoke-at SCREEN  walk the smoke run to a screen first: menu, level, hud, pause, revive, gameover
+          --bench-draw       measure the cost of drawing 2000 sprites against Raylib's own calls, then exit
           --dev              developer keys: F9 forces the reaper's death
           --start-stage N    developer mode: every stage is stage N
           -h, --help         this text
@@ -52,6 +53,8 @@ public sealed class HostOptions
 
     /// <summary>The screen a smoke run walks to before its picture.</summary>
     public string? SmokeAt { get; private set; }
+
+    public bool BenchDraw { get; private set; }
 
     /// <summary>Developer keys (F9 forces a death).</summary>
     public bool Dev { get; private set; }
@@ -90,6 +93,9 @@ public sealed class HostOptions
                         return null;
                     }
                     o.SmokeAt = at;
+                    break;
+                case "--bench-draw":
+                    o.BenchDraw = true;
                     break;
                 case "--dev":
                     o.Dev = true;
