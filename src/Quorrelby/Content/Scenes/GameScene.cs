@@ -16,6 +16,8 @@ public static class GameScene
     {
         SceneKit.DevPreload(world);
         var camera = SceneKit.MainCamera(world, Palette.Night);
+        // The view stays inside the stage's walls, which the generator puts on this layer.
+        camera.SceneObject.AddComponent<CameraController>().BoundariesLayerMask = content.Map.Settings.boundariesLayer;
 
         var hubObject = world.CreateObject("EventManager");
         var hub = hubObject.AddComponent<EventManager>();
