@@ -22,8 +22,8 @@ public sealed class HostOptions
                              ~/.local/share/quorrelby)
           --scene N          build index of the scene to start in (default 0)
           --showcase         the drawing showcase instead of the game
-          --bench-draw       measure the cost of drawing 2000 sprites against Raylib's own calls, then exit
           --smoke-at SCREEN  walk the smoke run to a screen first: menu, level, hud, pause, revive, gameover
+          --bench-draw       measure the cost of drawing 2000 sprites against Raylib's own calls, then exit
           --dev              developer keys: F9 forces the reaper's death
           --start-stage N    developer mode: every stage is stage N
           -h, --help         this text
@@ -51,10 +51,10 @@ public sealed class HostOptions
 
     public bool Showcase { get; private set; }
 
-    public bool BenchDraw { get; private set; }
-
     /// <summary>The screen a smoke run walks to before its picture.</summary>
     public string? SmokeAt { get; private set; }
+
+    public bool BenchDraw { get; private set; }
 
     /// <summary>Developer keys (F9 forces a death).</summary>
     public bool Dev { get; private set; }
@@ -85,9 +85,6 @@ public sealed class HostOptions
                 case "--showcase":
                     o.Showcase = true;
                     break;
-                case "--bench-draw":
-                    o.BenchDraw = true;
-                    break;
                 case "--smoke-at":
                     if (!TakeValue(args, ref i, out var at, out error)) return null;
                     if (Array.IndexOf(Quorrelby.Tools.SmokeDirector.Targets, at) < 0)
@@ -96,6 +93,9 @@ public sealed class HostOptions
                         return null;
                     }
                     o.SmokeAt = at;
+                    break;
+                case "--bench-draw":
+                    o.BenchDraw = true;
                     break;
                 case "--dev":
                     o.Dev = true;
