@@ -15,6 +15,9 @@ sealed class SceneRenderer : IDisposable
     /// <summary>Half the height of the view in world units when the scene has no camera.</summary>
     public const float DefaultHalfHeight = 5.625f;
 
+    /// <summary>The sorting layer of the interface, which screen transitions stay under.</summary>
+    const string InterfaceLayer = "UI";
+
     /// <summary>The night over the graveyard, behind everything when no camera says otherwise.</summary>
     public static readonly RlColor Background = new(0x1B, 0x1F, 0x2A, 0xFF);
 
@@ -59,16 +62,41 @@ sealed class SceneRenderer : IDisposable
         var canvases = ui.DrawOrder;
         var layers = drawing.SortingLayers;
 
+        // The camera's transition covers the world but not the interface: it goes in before the first
+        // thing on the top ("UI") layer, or last when nothing is there.
+        var transition = camera?.SceneObject.GetComponent<CameraController>()?.Transition ?? default;
+        int transitionLayer = layers.IndexOf(InterfaceLayer);
+        if (transitionLayer < 0) transitionLayer = int.MaxValue;
+        bool transitionDrawn = transition.Kind == TransitionKind.None || transition.Cover <= 0f;
+
         _sprites.BeginFrame();
         int c = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             int layer = r.SortingLayerIndex(layers);
-            while (c < canvases.Count && Before(canvases[c], layer, r.SortingOrder, layers)) _ui.Draw(canvases[c++], height);
+            while (c < canvases.Count && Before(canvases[c], layer, r.SortingOrder, layers))
+            {
+                if (!transitionDrawn && layers.IndexOrDefault(canvases[c].SortingLayer) >= transitionLayer)
+                    transitionDrawn = DrawTransition(transition, width, height);
+                _ui.Draw(canvases[c++], height);
+            }
+            if (!transitionDrawn && layer >= transitionLayer) transitionDrawn = DrawTransition(transition, width, height);
             DrawRenderer(r, view);
         }
-        while (c < canvases.Count) _ui.Draw(canvases[c++], height);
+        while (c < canvases.Count)
+        {
+            if (!transitionDrawn && layers.IndexOrDefault(canvases[c].SortingLayer) >= transitionLayer)
+                transitionDrawn = DrawTransition(transition, width, height);
+            _ui.Draw(canvases[c++], height);
+        }
+        if (!transitionDrawn) DrawTransition(transition, width, height);
+    }
+
+    static bool DrawTransition(in TransitionState transition, int width, int height)
+    {
+        TransitionPainter.Draw(transition, width, height);
+        return true;
     }
 
     static bool Before(Canvas canvas, int layer, int order, SortingLayers layers)

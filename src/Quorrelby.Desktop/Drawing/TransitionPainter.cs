@@ -1,0 +1,67 @@
+using System.Numerics;
+using Quorrelby.Runtime;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Quorrelby.Desktop.Drawing;
+
+/// <summary>
+/// The camera's screen transitions over the view: a fade of the whole screen, or an iris, a circle around the
+/// screen's centre outside which the colour covers everything, with a soft rim.
+/// </summary>
+static class TransitionPainter
+{
+    const int Segments = 72;
+    const float RimPixels = 3f;
+
+    public static void Draw(in TransitionState state, int width, int height)
+    {
+        if (state.Kind == TransitionKind.None || state.Cover <= 0f) return;
+        var color = Quads.ToRaylib(state.Color);
+        if (state.Kind == TransitionKind.Fade)
+        {
+            color.A = (byte)(color.A * Math.Clamp(state.Cover, 0f, 1f));
+            Quads.Fill(0, 0, width, height, color);
+            return;
+        }
+        DrawIris(state.Cover, color, width, height);
+    }
+
+    static void DrawIris(float cover, RlColor color, int width, int height)
+    {
+        var centre = new Vector2(width * 0.5f, height * 0.5f);
+        // The circle fully open just clears the window's corners.
+        float full = centre.Length() + RimPixels;
+        float r = full * (1f - Math.Clamp(cover, 0f, 1f));
+        float outer = full + RimPixels * 2f;
+        var clear = color with { A = 0 };
+        float inner = MathF.Max(0f, r - RimPixels);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        for (int i = 0; i < Segments; i++)
+        {
+            float a0 = i * MathF.Tau / Segments, a1 = (i + 1) * MathF.Tau / Segments;
+            var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
+            var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
+            // The rim: from clear at the circle's edge to the full colour a few pixels out.
+            Ring(centre, d0, d1, inner, r, clear, color);
+            Ring(centre, d0, d1, r, outer, color, color);
+        }
+        Rlgl.End();
+    }
+
+    static void Ring(Vector2 c, Vector2 d0, Vector2 d1, float r0, float r1, RlColor inside, RlColor outside)
+    {
+        Vertex(c + d0 * r0, inside);
+        Vertex(c + d0 * r1, outside);
+        Vertex(c + d1 * r1, outside);
+        Vertex(c + d1 * r0, inside);
+    }
+
+    static void Vertex(Vector2 p, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+}
