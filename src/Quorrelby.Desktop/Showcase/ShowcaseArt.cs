@@ -52,7 +52,7 @@ static class ShowcaseArt
         return stone.WithAlpha(a);
     }, pivot: new Vector2(0.5f, 0.06f));
 
-    public static Sprite Reaper() => Make("reaper", 128, 128, (x, y) =>
+    public static Sprite Reaper(bool eyesOpen = true) => Make(eyesOpen ? "reaper" : "reaper blink", 128, 128, (x, y) =>
     {
         float cloak = Cloak(x, y);
         float a = Smooth(-cloak);
@@ -61,7 +61,9 @@ static class ShowcaseArt
         // The hood's dark opening and two eyes glowing in it.
         float face = Ellipse(x, y, 64, 46, 20, 17);
         c = Color.Lerp(c, Hex(0x0C0A14), Smooth(-face));
+        float lid = eyesOpen ? 5f : 1.2f;
         float eyes = MathF.Max(Smooth(-Ellipse(x, y, 56, 47, 4, 5)), Smooth(-Ellipse(x, y, 72, 47, 4, 5)));
+        if (!eyesOpen) eyes = MathF.Max(Smooth(-Ellipse(x, y, 56, 49, 4.5f, lid)), Smooth(-Ellipse(x, y, 72, 49, 4.5f, lid)));
         c = Color.Lerp(c, Hex(0x8FF7FF), eyes);
         float edge = Smooth(-cloak - 2.5f);
         c = Color.Lerp(Hex(0x150F22), c, edge);

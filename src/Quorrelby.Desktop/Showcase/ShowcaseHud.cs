@@ -12,17 +12,22 @@ sealed class ShowcaseHud : Behaviour
     public Text? counter;
     public Text? speedLabel;
     public Slider? speed;
+    public Animator? portal;
+
+    /// <summary>Souls it takes to open the portal; the count starts over at twice that.</summary>
+    const int SoulsToOpen = 6;
 
     int _souls;
     int _shownSouls = -1;
     float _shownSpeed = -1f;
 
-    public static void Build(World world, ShowcaseScene.Art art)
+    public static void Build(World world, ShowcaseScene.Art art, Animator portal)
     {
         var root = world.CreateObject("Canvas");
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingLayer = "UI";
         var hud = root.AddComponent<ShowcaseHud>();
+        hud.portal = portal;
 
         var title = Label(world, root, "Title", "Quorrelby", 64, new Vector2(0f, 1f), new Vector2(900, 90), new Vector2(48, -28), TextAnchor.UpperLeft);
         title.Color = new Color(0.86f, 0.93f, 1f);
@@ -93,14 +98,15 @@ sealed class ShowcaseHud : Behaviour
     protected internal override void Update()
     {
         float t = World.Time.UnscaledTime;
-        if (portalBar != null) portalBar.FillAmount = 0.5f + 0.5f * MathF.Sin(t * 0.8f);
+        if (portalBar != null) portalBar.FillAmount = Math.Min(1f, (_shownSouls < 0 ? 0 : _shownSouls) / (float)SoulsToOpen);
         if (bellTimer != null) bellTimer.FillAmount = 1f - (t * 0.25f % 1f);
         // Texts change only when their numbers do, so steady frames make no strings.
-        int souls = _souls + (int)(World.Time.GameTime * 2f);
+        int souls = (_souls + (int)(World.Time.GameTime * 2f)) % (2 * SoulsToOpen);
         if (counter != null && souls != _shownSouls)
         {
             _shownSouls = souls;
             counter.Value = "Souls: " + souls.ToString(CultureInfo.InvariantCulture);
+            portal?.SetBool("Open", souls >= SoulsToOpen);
         }
         float scale = World.Time.TimeScale;
         if (speedLabel != null && scale != _shownSpeed)

@@ -25,11 +25,12 @@ static class ShowcaseScene
         BuildStones(world, art);
         var portal = Sprite(world, "Portal", art.Portal, new Vector2(5.6f, 1.2f), order: 1);
         portal.SceneObject.AddComponent<Spin>().degreesPerSecond = -40f;
-        portal.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
+        var portalAnimator = portal.SceneObject.AddComponent<Animator>();
+        portalAnimator.Controller = ShowcaseAnimations.Portal();
         BuildPortalSparks(world, new Vector2(5.6f, 1.2f));
         BuildSouls(world, art);
         BuildReaper(world, art);
-        ShowcaseHud.Build(world, art);
+        ShowcaseHud.Build(world, art, portalAnimator);
     }
 
     static void BuildGround(World world, Art art)
@@ -105,6 +106,7 @@ static class ShowcaseScene
         var reaper = Sprite(world, "Reaper", art.Reaper, new Vector2(-2f, -1f), order: 40);
         reaper.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f);
         reaper.SceneObject.AddComponent<Wander>();
+        reaper.SceneObject.AddComponent<Animator>().Controller = ShowcaseAnimations.Reaper(art.Reaper, art.ReaperBlink);
         // The blink of a reaper just spawned and briefly invincible.
         var flash = reaper.SceneObject.AddComponent<ColorTintEffect>();
         flash.Color = Color.White.WithAlpha(0f);
@@ -141,6 +143,7 @@ static class ShowcaseScene
         public readonly Sprite Fence = ShowcaseArt.Fence();
         public readonly Sprite Gravestone = ShowcaseArt.Gravestone();
         public readonly Sprite Reaper = ShowcaseArt.Reaper();
+        public readonly Sprite ReaperBlink = ShowcaseArt.Reaper(eyesOpen: false);
         public readonly Sprite Soul = ShowcaseArt.Soul();
         public readonly Sprite TrailPiece = ShowcaseArt.TrailPiece();
         public readonly Sprite Spark = ShowcaseArt.Spark();
