@@ -21,6 +21,7 @@ public sealed class Host(HostOptions options)
     const string Title = "Quorrelby";
 
     readonly ErrorCountingWriter _log = new(Console.Out);
+    readonly FaultLog _faults = new();
     World? _world;
     SceneRenderer? _renderer;
     RaylibAudioOutput? _audio;
@@ -31,8 +32,8 @@ public sealed class Host(HostOptions options)
         Log.Writer = _log;
         try
         {
-            _world = CreateWorld();
-            if (_world == null) return 2;
+            _world = CreateWorld(out int refused);
+            if (_world == null) return refused;
             if (!OpenWindow()) return 1;
             try
             {
@@ -60,8 +61,10 @@ public sealed class Host(HostOptions options)
         }
     }
 
-    World? CreateWorld()
+    /// <summary>The world with the game's (or the showcase's) scenes; null with an exit code when it cannot start.</summary>
+    World? CreateWorld(out int exitCode)
     {
+        exitCode = 0;
         var world = new World(new RealClock())
         {
             // Play goes on past a behaviour's fault; the log keeps it, and a smoke run fails on it.
@@ -80,12 +83,14 @@ public sealed class Host(HostOptions options)
             {
                 // A broken data file is the author's to fix: name it and stop before anything half-loaded runs.
                 Console.Error.WriteLine($"quorrelby: {ex.Message}");
+                exitCode = 1;
                 return null;
             }
         }
         if (world.Scenes.DefinitionCount > 0 && !HasScene(world, options.Scene))
         {
             Console.Error.WriteLine($"quorrelby: there is no scene with build index {options.Scene}");
+            exitCode = 2;
             return null;
         }
         return world;
@@ -197,10 +202,11 @@ public sealed class Host(HostOptions options)
                 return ReportSmoke(world);
             }
         }
+        _faults.Flush();
         return 0;
     }
 
-    static void DrawFrame(World world, SceneRenderer renderer)
+    void DrawFrame(World world, SceneRenderer renderer)
     {
         try
         {
@@ -208,7 +214,7 @@ public sealed class Host(HostOptions options)
         }
         catch (Exception ex)
         {
-            Log.Error("drawing frame " + world.Time.FrameCount + ": " + ex);
+            _faults.Report("drawing", world.Time.FrameCount, ex);
         }
     }
 
@@ -222,12 +228,13 @@ public sealed class Host(HostOptions options)
         catch (Exception ex)
         {
             // A fault outside any behaviour (a scene builder, a system): keep playing, as for behaviours.
-            Log.Error("frame " + world.Time.FrameCount + ": " + ex);
+            _faults.Report("running", world.Time.FrameCount, ex);
         }
     }
 
     int ReportSmoke(World world)
     {
+        _faults.Flush();
         if (_log.Errors > 0)
         {
             Console.Error.WriteLine($"quorrelby: smoke run failed: {_log.Errors} error(s) logged over {world.Time.FrameCount} frames");
