@@ -26,6 +26,10 @@ public sealed class Host(HostOptions options)
     SceneRenderer? _renderer;
     RaylibAudioOutput? _audio;
     int _frameRate;
+    long _steadyBytes;
+
+    /// <summary>Frames a smoke run lets pass (loading, first uploads) before it counts the bytes frames allocate.</summary>
+    const int SettleFrames = 60;
 
     public int Run()
     {
@@ -182,12 +186,14 @@ public sealed class Host(HostOptions options)
             ApplyFrameRate(world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate);
 
             director?.Tick(world);
+            long before = GC.GetAllocatedBytesForCurrentThread();
             RunFrame(world);
             _audio?.Update();
 
             bool lastSmokeFrame = options.Smoke && (Raylib.GetTime() >= smokeEnd || director?.Ready == true);
             Raylib.BeginDrawing();
             DrawFrame(world, renderer);
+            if (world.Time.FrameCount > SettleFrames) _steadyBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             if (lastSmokeFrame && options.ScreenshotPath != null) shotTaken = SaveScreenshot(options.ScreenshotPath);
             Raylib.EndDrawing();
 
@@ -242,7 +248,8 @@ public sealed class Host(HostOptions options)
         }
         Console.WriteLine($"smoke run: {world.Time.FrameCount} frames in {world.Time.RealtimeSinceStartup:F1} s, "
             + $"{world.Drawing.RenderList.Count} renderers, {_renderer?.SpritesDrawn ?? 0} sprite quads in the last frame, "
-            + (_audio != null ? $"{_audio.PlayingVoices} voices playing" : "no sound device") + ", no errors");
+            + (_audio != null ? $"{_audio.PlayingVoices} voices playing" : "no sound device")
+            + $", {_steadyBytes} bytes allocated by frames after the first {SettleFrames}, no errors");
         return 0;
     }
 
