@@ -31,6 +31,7 @@ public sealed class RenderList
     Entry[] _sorted = new Entry[64];
     int _sortedCount;
     bool _membersChanged;
+    int _walking;
 
     internal RenderList(SortingLayers layers) => _layers = layers;
 
@@ -44,10 +45,16 @@ public sealed class RenderList
 
     internal Renderer? RegisteredAt(int i) => _registered[i];
 
+    /// <summary>Brackets a walk over the registered renderers during which renderers may come and go.</summary>
+    internal void BeginWalk() => _walking++;
+
+    internal void EndWalk() => _walking--;
+
     internal void Add(Renderer r)
     {
         if (r.registration >= 0) return;
-        if (_holes > 0 && _registeredCount == _registered.Length) Compact();
+        // Never compact under a walk: the renderers not yet visited would shift past it.
+        if (_holes > 0 && _walking == 0 && _registeredCount == _registered.Length) Compact();
         if (_registeredCount == _registered.Length) Array.Resize(ref _registered, _registered.Length * 2);
         r.registration = _registeredCount;
         r.sequence = _nextSequence++;

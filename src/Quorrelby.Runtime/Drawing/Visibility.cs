@@ -15,12 +15,22 @@ internal sealed class Visibility
     {
         bool haveView = camera != null;
         var view = haveView ? camera!.ViewBounds : default;
-        for (int i = 0; i < _renderers.RegisteredCount; i++)
+        _renderers.BeginWalk();
+        try
         {
-            var r = _renderers.RegisteredAt(i);
-            if (r == null) continue;
-            bool now = haveView && r.TryGetBounds(out var b) && b.Overlaps(view);
-            if (now != r.IsVisible) SetVisible(r, now);
+            // Renderers enabled by a notification are checked from the next frame.
+            int n = _renderers.RegisteredCount;
+            for (int i = 0; i < n; i++)
+            {
+                var r = _renderers.RegisteredAt(i);
+                if (r == null) continue;
+                bool now = haveView && r.TryGetBounds(out var b) && b.Overlaps(view);
+                if (now != r.IsVisible) SetVisible(r, now);
+            }
+        }
+        finally
+        {
+            _renderers.EndWalk();
         }
     }
 

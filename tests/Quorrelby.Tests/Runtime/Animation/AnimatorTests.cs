@@ -237,6 +237,24 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void TextsFadeWithAlphaTracksToo()
+    {
+        var c = new AnimatorController("deathText");
+        c.AddState("Hidden", 0f);
+        c.AddState("FadeIn", 1f).Track(new AlphaTrack("", new Keyframe<float>(0f, 0f), new Keyframe<float>(1f, 1f)));
+        var t = new TestWorld();
+        var text = t.World.CreateObject("Canvas").CreateChild("TutorialDeathText").AddComponent<Text>();
+        text.Color = new Color(1f, 0.2f, 0.2f, 1f);
+        var anim = text.SceneObject.AddComponent<Animator>();
+        anim.Controller = c;
+        anim.Play("FadeIn");
+        Assert.Equal(0f, text.Color.A);
+        t.Run(0.5);
+        Assert.Equal(0.5f, text.Color.A, 3);
+        Assert.Equal(0.2f, text.Color.G);
+    }
+
+    [Fact]
     public void AuthoringFaultsAreNamedLoudlyOrOnceWithoutStoppingTheGame()
     {
         var broken = new AnimatorController("broken");
