@@ -3,7 +3,8 @@ namespace Quorrelby.Runtime;
 /// <summary>
 /// Checks every renderer against the main camera's view once a frame and tells the behaviours of a renderer's
 /// object when the object comes on screen (its first renderer becomes visible) and leaves it (its last one
-/// stops being visible). Only behaviour classes that override the notifications are called.
+/// stops being visible). Only behaviour classes that override the notifications are called; a disabled behaviour
+/// hears them too, so a pooled object switched off on screen still learns that it left it.
 /// </summary>
 internal sealed class Visibility
 {

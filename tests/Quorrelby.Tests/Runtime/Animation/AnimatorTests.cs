@@ -237,6 +237,26 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void LayersRunSideBySideAndPlayCanFindTheLayerOfAState()
+    {
+        var c = new AnimatorController("reaper");
+        c.AddState("Walk", 1f, loop: true);
+        var blink = c.AddLayer("Blink");
+        blink.AddState("Open", 0.5f).TransitionTo("Shut").AtExitTime();
+        blink.AddState("Shut", 0.5f);
+        var t = new TestWorld();
+        var a = t.World.CreateObject("reaper").AddComponent<Animator>();
+        a.Controller = c;
+        t.Run(0.6);
+        Assert.Equal("Walk", a.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.Equal("Shut", a.GetCurrentAnimatorStateInfo(1).Name);
+
+        a.Play("Open", -1, 0f);
+        Assert.Equal("Open", a.GetCurrentAnimatorStateInfo(1).Name);
+        Assert.Equal("Walk", a.GetCurrentAnimatorStateInfo(0).Name);
+    }
+
+    [Fact]
     public void TextsFadeWithAlphaTracksToo()
     {
         var c = new AnimatorController("deathText");
@@ -261,6 +281,7 @@ public class AnimatorTests
         broken.AddState("A", 1f).TransitionTo("Missing").AtExitTime();
         var t = new TestWorld();
         var a = t.World.CreateObject("x").AddComponent<Animator>();
+        Assert.Throws<InvalidOperationException>(broken.Validate);
         var ex = Assert.Throws<InvalidOperationException>(() => a.Controller = broken);
         Assert.Contains("'Missing'", ex.Message);
         Assert.Contains("'broken'", ex.Message);
