@@ -1,3 +1,4 @@
+using Quorrelby.Generation;
 using Quorrelby.Hud;
 
 namespace Quorrelby.Content;
@@ -24,6 +25,9 @@ public sealed class GameContent
 
     public required string Credits { get; init; }
 
+    /// <summary>The map settings, the inventory and the stage templates.</summary>
+    public required MapContent Map { get; init; }
+
     public DeveloperOptions Developer { get; init; } = new();
 
     /// <summary>
@@ -44,6 +48,7 @@ public sealed class GameContent
         return new GameContent
         {
             Sound = SoundDataAsset.Load(dir),
+            Map = MapContent.Load(dir),
             Credits = File.ReadAllText(creditsPath).TrimEnd(),
             Developer = developer ?? new DeveloperOptions(),
         };

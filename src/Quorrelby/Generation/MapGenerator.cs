@@ -45,6 +45,8 @@ public sealed class MapGenerator : Behaviour
     Queue<Coord> shuffledTileCoords = new();
     Coord mapCenter;
 
+    internal Coord MapCenter => mapCenter;
+
     int Columns => (int)mapSize.X;
 
     int Rows => (int)mapSize.Y;

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Quorrelby.Runtime;
+
+namespace Quorrelby.Content.Templates;
+
+/// <summary>The collectible souls; their wandering, homing and teleporting arrive with the souls' own behaviour.</summary>
+public static class SoulTemplates
+{
+    public const string Static = "SoulStaticPrefab";
+    public const string Moving = "SoulMovingPrefab";
+    public const string Teleport = "SoulTeleport";
+    public const string Snitch = "GoldenSnitch";
+
+    public static void AddTo(TemplateCatalog catalog)
+    {
+        catalog.Add(Soul(Static, "SoulBlue", "Item"));
+        catalog.Add(Soul(Moving, "SoulGreen", "Item"));
+        catalog.Add(Soul(Teleport, "SoulViolet", "Item"));
+        catalog.Add(Soul(Snitch, "SoulGold", "Bonus"));
+    }
+
+    static SceneObject Soul(string name, string sprite, string tag)
+    {
+        var o = SceneObject.CreateTemplate(name);
+        o.Tag = tag;
+        TemplateParts.Renderer(o, sprite, TemplateParts.ItemOrder);
+        var pickup = o.AddComponent<CircleCollider2D>();
+        pickup.IsTrigger = true;
+        pickup.Radius = 0.4f;
+        var body = o.AddComponent<BoxCollider2D>();
+        body.Size = new Vector2(0.5f, 0.5f);
+        var rb = o.AddComponent<Rigidbody2D>();
+        rb.BodyType = BodyType.Kinematic;
+        return o;
+    }
+}

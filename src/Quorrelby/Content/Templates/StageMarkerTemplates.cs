@@ -1,0 +1,25 @@
+using System.Numerics;
+using Quorrelby.Runtime;
+
+namespace Quorrelby.Content.Templates;
+
+/// <summary>The two special objects of a stage: the player's spawn point and the portal.</summary>
+public static class StageMarkerTemplates
+{
+    public const string PlayerSpawn = "PlayerSpawn";
+    public const string Portal = "Portal";
+
+    public static void AddTo(TemplateCatalog catalog)
+    {
+        // The spawn point is invisible in play; what it spawns is the reaper.
+        catalog.Add(SceneObject.CreateTemplate(PlayerSpawn));
+
+        var portal = SceneObject.CreateTemplate(Portal);
+        portal.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        TemplateParts.Renderer(portal, "Portal", TemplateParts.PortalOrder);
+        var c = portal.AddComponent<CircleCollider2D>();
+        c.IsTrigger = true;
+        c.Radius = 0.5f;
+        catalog.Add(portal);
+    }
+}

@@ -1,0 +1,26 @@
+using Quorrelby.Runtime;
+
+namespace Quorrelby.Content.Templates;
+
+/// <summary>The outer wall and the inner barrier: solid and deadly to touch.</summary>
+public static class TileTemplates
+{
+    public const string Border = "BorderTile";
+    public const string Barrier = "BarrierTile";
+
+    public static void AddTo(TemplateCatalog catalog)
+    {
+        catalog.Add(Tile(Border, "WallStone"));
+        catalog.Add(Tile(Barrier, "HedgeThorn"));
+    }
+
+    static SceneObject Tile(string name, string sprite)
+    {
+        var o = SceneObject.CreateTemplate(name);
+        o.Tag = "Death";
+        o.Layer = TemplateParts.WallLayer;
+        TemplateParts.Renderer(o, sprite, TemplateParts.TileOrder);
+        o.AddComponent<BoxCollider2D>();
+        return o;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Globalization;
+using Quorrelby.Content;
+using Quorrelby.Content.Templates;
+using Quorrelby.Generation;
+
+namespace Quorrelby.Tools;
+
+/// <summary>
+/// `check-content [--data DIR]`: loads the map data, checks every stage from 0 to 100 against what the generator
+/// needs, and prints each progression's table. Exits 1 on any problem.
+/// </summary>
+public static class ContentCheck
+{
+    const int DefaultTableLevels = 31;
+
+    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    {
+        string directory = MapContent.DefaultDirectory;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--data" && i + 1 < args.Length) directory = args[++i];
+            else
+            {
+                errors.WriteLine($"check-content: unknown argument '{args[i]}' (usage: check-content [--data DIR])");
+                return 2;
+            }
+        }
+
+        MapSettings settings;
+        try
+        {
+            settings = MapDataLoader.LoadSettings(MapContent.SettingsFile, File.ReadAllText(Path.Combine(directory, MapContent.SettingsFile)));
+            MapDataLoader.LoadInventory(MapContent.InventoryFile, File.ReadAllText(Path.Combine(directory, MapContent.InventoryFile)),
+                TemplateCatalog.ForStages());
+        }
+        catch (ContentException ex)
+        {
+            errors.WriteLine(ex.Message);
+            return 1;
+        }
+        catch (IOException ex)
+        {
+            errors.WriteLine($"check-content: {ex.Message}");
+            return 1;
+        }
+
+        PrintTables(settings, output);
+        PrintStages(settings, output);
+
+        var problems = StageBounds.Check(settings);
+        foreach (var (field, problem) in problems)
+            errors.WriteLine($"{MapContent.SettingsFile}: {field}: {problem}");
+        output.WriteLine(problems.Count == 0
+            ? $"ok: stages {StageBounds.FirstStage} to {StageBounds.LastStage} fit the pools and keep at least {StageBounds.MinPlayableCells} playable cells"
+            : $"{problems.Count} problem(s)");
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    static void PrintTables(MapSettings s, TextWriter output)
+    {
+        (string name, ProgressionProperties p)[] all =
+        [
+            ("mapScaleProgression", s.mapScaleProgression),
+            ("mapMaxSizeX", s.mapMaxSizeX),
+            ("mapMaxSizeY", s.mapMaxSizeY),
+            ("barriersProgression", s.barriersProgression),
+            ("collectiblesProgression", s.collectiblesProgression),
+            ("obstaclesProgression", s.obstaclesProgression),
+            ("environmentProgression", s.environmentProgression),
+        ];
+        foreach (var (name, p) in all)
+        {
+            int levels = p.maxLevel >= 2 ? p.maxLevel : DefaultTableLevels;
+            output.WriteLine($"{name} ({p.Kind}, levels 1 to {levels - 1}):");
+            output.WriteLine("  " + Table(p, levels).TrimEnd(' ', ','));
+        }
+    }
+
+    /// <summary>The tuning table of one progression, from the same functions the authoring view uses.</summary>
+    internal static string Table(ProgressionProperties p, int levels) => p.type switch
+    {
+        ProgressionProperties.ProgressionTypes.Log => ProgressionUtility.LogStringDebug(p.startValue, levels, p.rate, p.useFloat),
+        ProgressionProperties.ProgressionTypes.Sigmoid => ProgressionUtility.SigmoidStringDebug(p.startValue, p.maxValue - p.startValue, levels, p.rate, p.useFloat),
+        ProgressionProperties.ProgressionTypes.Manual => ProgressionUtility.CurveStringDebug(p.curve!, levels, p.useFloat),
+        _ => "(constant 1)",
+    };
+
+    static void PrintStages(MapSettings s, TextWriter output)
+    {
+        output.WriteLine("stage  grid    cell   barriers  border  souls  hazards  decor");
+        foreach (int level in new[] { 0, 1, 2, 5, 10, 15, 20, 30, 50, 100 })
+        {
+            var st = StageBounds.Shape(s, level);
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "{0,5}  {1,2}x{2,-3}  {3,5:0.00}  {4,8}  {5,6}  {6,5}  {7,7}  {8,5}",
+                level, st.Columns, st.Rows, st.Scale, st.BarrierAttempts, st.BorderTiles, st.Collectibles, st.Obstacles, st.Environment));
+        }
+    }
+}

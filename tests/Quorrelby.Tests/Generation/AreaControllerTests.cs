@@ -1,0 +1,117 @@
+using System.Numerics;
+using Quorrelby.Generation;
+using Quorrelby.Runtime;
+
+namespace Quorrelby.Tests.Generation;
+
+public class AreaControllerTests
+{
+    static List<Vector3> ChildPositions(AreaController area) =>
+        Enumerable.Range(0, area.Transform.ChildCount).Select(i => area.Transform.GetChild(i).Position).ToList();
+
+    [Fact]
+    public void Items_land_on_whole_coordinates_inside_the_area()
+    {
+        var f = new GenerationFixture(playing: false);
+        var area = f.Area(new Vector2(-3, 5), 4f);
+        area.SpawnObject(SceneObject.CreateTemplate("Soul"), 200);
+
+        var ps = ChildPositions(area);
+        Assert.Equal(200, ps.Count);
+        Assert.All(ps, p =>
+        {
+            Assert.InRange(p.X, -4f, -2f);
+            Assert.InRange(p.Y, 4f, 6f);
+            Assert.Equal(MathF.Truncate(p.X), p.X);
+            Assert.Equal(MathF.Truncate(p.Y), p.Y);
+        });
+        // -4 is only reached by a draw of exactly -4, so nearly everything sits at -3 or -2.
+        Assert.Contains(ps, p => p.X == -2f);
+        Assert.Contains(ps, p => p.Y == 4f);
+    }
+
+    [Fact]
+    public void A_two_unit_area_puts_everything_on_its_truncated_centre()
+    {
+        var f = new GenerationFixture(playing: false);
+        var area = f.Area(new Vector2(2.5f, -1.5f), 2f);
+        area.SpawnObject(SceneObject.CreateTemplate("Soul"), 5);
+        Assert.All(ChildPositions(area), p => Assert.Equal(new Vector3(2, -1, 0), p));
+    }
+
+    [Fact]
+    public void A_special_area_takes_no_items()
+    {
+        var f = new GenerationFixture(playing: false);
+        var area = f.Area(Vector2.Zero, 4f);
+        area.hasSpecialItem = true;
+        area.SpawnObject(SceneObject.CreateTemplate("Soul"), 9);
+        Assert.Equal(0, area.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void While_playing_items_come_from_the_pool_and_stay_under_its_holder()
+    {
+        var f = new GenerationFixture();
+        var soul = SceneObject.CreateTemplate("Soul");
+        f.Pool.CreatePool(soul, 2);
+        var area = f.Area(new Vector2(10, 10), 4f);
+        area.SpawnObject(soul, 3);
+        Assert.Equal(0, area.Transform.ChildCount);
+        var holder = f.Pool.Transform.Find("Soul_Pool")!;
+        Assert.Equal(2, Enumerable.Range(0, holder.ChildCount).Count(i => holder.GetChild(i).SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_tile_is_drawn_larger_than_its_area_with_the_area_sized_collider()
+    {
+        var f = new GenerationFixture(playing: false);
+        var area = f.Area(new Vector2(4, 4), 2f);
+        Assert.True(area.SpawnTile(GenerationFixture.TileTemplate()));
+        var tile = area.Transform.GetChild(0).SceneObject;
+        var r = tile.RequireComponent<SpriteRenderer>();
+        Assert.Equal(3.7f, r.Size.X, 0.0001f);
+        Assert.Equal(3.7f, r.Size.Y, 0.0001f);
+        Assert.Equal((SpriteDrawMode.Tiled, true), (r.DrawMode, r.AdaptiveTiling));
+        Assert.Equal(new Vector2(2, 2), tile.RequireComponent<BoxCollider2D>().Size);
+        Assert.Equal(new Vector3(1, 1, 0), tile.Transform.LocalScale);
+        Assert.Equal(new Vector3(4, 4, 0), tile.Transform.Position);
+    }
+
+    [Fact]
+    public void A_dry_tile_pool_leaves_the_tile_out()
+    {
+        var f = new GenerationFixture();
+        var tile = GenerationFixture.TileTemplate();
+        f.Pool.CreatePool(tile, 0);
+        Assert.False(f.Area(Vector2.Zero, 2f).SpawnTile(tile));
+    }
+
+    [Theory]
+    [InlineData(true, "PlayerSpawn", 6f, 2f)]
+    [InlineData(true, "Portal", 6f, 2f)]
+    [InlineData(false, "PlayerSpawn", -8f, -6f)]
+    [InlineData(false, "Portal", 8.07f, 6.97f)]
+    public void The_special_object_spawns_on_its_first_frame(bool hasPlayed, string name, float x, float y)
+    {
+        var f = new GenerationFixture();
+        AreaController.hasPlayedSource = () => hasPlayed;
+        try
+        {
+            var area = f.Area(new Vector2(6, 2), 4f);
+            area.hasSpecialItem = true;
+            area.specialObject = SceneObject.CreateTemplate(name);
+            f.T.Step();
+            f.T.Step();
+
+            Assert.Equal(1, area.Transform.ChildCount);
+            var spawned = area.Transform.GetChild(0);
+            Assert.Equal(new Vector3(x, y, 0), spawned.Position);
+            Assert.True(spawned.SceneObject.ActiveSelf);
+        }
+        finally
+        {
+            AreaController.hasPlayedSource = null;
+        }
+    }
+}

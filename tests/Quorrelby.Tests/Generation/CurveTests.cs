@@ -1,0 +1,54 @@
+using Quorrelby.Runtime;
+
+namespace Quorrelby.Tests.Generation;
+
+public class CurveTests
+{
+    [Theory]
+    [InlineData(-5f, 0f)]
+    [InlineData(0f, 0f)]
+    [InlineData(2.5f, 2.5f)]
+    [InlineData(10f, 10f)]
+    [InlineData(99f, 10f)]
+    public void Hermite_with_matching_slopes_is_a_straight_line_and_clamps_outside(float time, float expected)
+    {
+        var c = new Curve(new Keyframe(0, 0, 1, 1), new Keyframe(10, 10, 1, 1));
+        Assert.Equal(expected, c.Evaluate(time), 0.0001f);
+    }
+
+    [Fact]
+    public void Flat_tangents_ease_in_and_out()
+    {
+        var c = new Curve(new Keyframe(0, 0), new Keyframe(1, 1));
+        Assert.Equal(0.5f, c.Evaluate(0.5f), 0.0001f);
+        Assert.Equal(0.104f, c.Evaluate(0.2f), 0.0001f); // 3t² − 2t³
+    }
+
+    [Fact]
+    public void Infinite_tangent_holds_the_left_value()
+    {
+        var c = new Curve(new Keyframe(0, 1, 0, float.PositiveInfinity), new Keyframe(1, 5));
+        Assert.Equal(1f, c.Evaluate(0.9f));
+    }
+
+    [Fact]
+    public void Keys_stay_sorted_and_a_duplicate_time_is_refused()
+    {
+        var c = new Curve();
+        c.AddKey(5, 1);
+        c.AddKey(1, 0);
+        Assert.Equal(-1, c.AddKey(5, 7));
+        Assert.Equal([1f, 5f], c.Keys.Select(k => k.Time));
+        Assert.Equal(0f, new Curve().Evaluate(3));
+    }
+
+    [Fact]
+    public void A_smooth_key_takes_the_slope_of_its_neighbours()
+    {
+        var c = new Curve();
+        c.AddKey(0, 0);
+        c.AddKey(10, 20);
+        c.AddKey(5, 3);
+        Assert.Equal(2f, c[1].InTangent, 0.0001f);
+    }
+}

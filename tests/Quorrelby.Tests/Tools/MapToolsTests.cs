@@ -1,0 +1,66 @@
+using Quorrelby.Tools;
+
+namespace Quorrelby.Tests.Tools;
+
+public class MapToolsTests
+{
+    [Fact]
+    public void Check_content_passes_the_shipped_data_and_prints_every_table()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.Equal(0, ContentCheck.Run([], output, errors));
+        Assert.Equal("", errors.ToString());
+        foreach (var name in new[] { "mapScaleProgression", "mapMaxSizeX", "mapMaxSizeY", "barriersProgression", "collectiblesProgression", "obstaclesProgression", "environmentProgression" })
+            Assert.Contains(name + " (", output.ToString());
+        Assert.Contains("ok: stages 0 to 100", output.ToString());
+    }
+
+    [Fact]
+    public void Check_content_fails_on_missing_data()
+    {
+        var errors = new StringWriter();
+        Assert.Equal(1, ContentCheck.Run(["--data", "/nonexistent/quorrelby"], TextWriter.Null, errors));
+        Assert.NotEqual("", errors.ToString());
+    }
+
+    [Fact]
+    public void Preview_writes_a_picture_of_the_stage()
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"quorrelby-preview-{Guid.NewGuid():N}.png");
+        try
+        {
+            var output = new StringWriter();
+            Assert.Equal(0, MapPreviewTool.Run(["--stage", "3", "--seed", "9", "--out", file, "--ppu", "4"], output, TextWriter.Null));
+            var bytes = File.ReadAllBytes(file);
+            Assert.Equal(0x89, bytes[0]);
+            Assert.Contains("5x4 cells", output.ToString());
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("--stage x --seed 1 --out a.png")]
+    [InlineData("--stage -1 --seed 1 --out a.png")]
+    [InlineData("--stage 1 --seed")]
+    [InlineData("--colour red")]
+    public void Preview_refuses_bad_arguments(string commandLine)
+    {
+        var args = commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var errors = new StringWriter();
+        Assert.Equal(2, MapPreviewTool.Run(args, TextWriter.Null, errors));
+        Assert.Contains("preview-map", errors.ToString());
+    }
+
+    [Fact]
+    public void The_same_stage_and_seed_draw_the_same_picture()
+    {
+        var a = MapPreviewTool.Build(Quorrelby.Generation.MapContent.LoadDefault(), 12, 5, 3f);
+        var b = MapPreviewTool.Build(Quorrelby.Generation.MapContent.LoadDefault(), 12, 5, 3f);
+        Assert.Equal(a.Pixels, b.Pixels);
+    }
+}
