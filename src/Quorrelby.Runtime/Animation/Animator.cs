@@ -194,7 +194,7 @@ public sealed class Animator : Behaviour
         {
             Apply(layer); // the state's last pose, so a short state always shows its end
             // Time past the exit point carries into the next state, so chains of states keep their rhythm.
-            float carry = taken.HasExitTime ? Math.Max(0f, to - exitPoint * s.Span) / s.Speed : 0f;
+            float carry = taken.HasExitTime && s.Speed > 0f ? Math.Max(0f, to - exitPoint * s.Span) / s.Speed : 0f;
             Consume(taken);
             Enter(layer, taken.To, taken.Offset);
             var next = layerData.States[taken.To];
