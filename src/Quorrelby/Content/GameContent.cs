@@ -24,6 +24,9 @@ public sealed class GameContent
 
     public required string Credits { get; init; }
 
+    /// <summary>The stage generator's settings, inventory and templates; without them the game scene has no map.</summary>
+    public Generation.MapContent? Map { get; init; }
+
     public DeveloperOptions Developer { get; init; } = new();
 
     /// <summary>
@@ -45,6 +48,7 @@ public sealed class GameContent
         {
             Sound = SoundDataAsset.Load(dir),
             Credits = File.ReadAllText(creditsPath).TrimEnd(),
+            Map = Generation.MapContent.Load(dir),
             Developer = developer ?? new DeveloperOptions(),
         };
     }
