@@ -6,8 +6,7 @@ namespace Quorrelby.Bench;
 
 /// <summary>
 /// What building a stage costs: the set-data step and the preload chain (clear, lay out, place), plus the frame
-/// in which the old map goes and the new areas spawn the player's start and the portal. Also the pool filling
-/// when the game scene starts, which instantiates every pooled item and tile once.
+/// in which the old map goes and the new areas spawn the player's start and the portal.
 /// </summary>
 [MemoryDiagnoser]
 public class GenerationBench
@@ -20,7 +19,7 @@ public class GenerationBench
     [Params(1, 30, 100)]
     public int Stage;
 
-    [GlobalSetup(Target = nameof(BuildStage))]
+    [GlobalSetup]
     public void SetupStage()
     {
         _content = MapContent.LoadDefault();
@@ -47,11 +46,17 @@ public class GenerationBench
         Frame();
         return _map.generator.playableAreas.Count;
     }
+}
 
-    [GlobalSetup(Target = nameof(CreatePools))]
-    public void SetupPools() => _content = MapContent.LoadDefault();
+/// <summary>Filling every pool of the map data when the game scene starts.</summary>
+[MemoryDiagnoser]
+public class GenerationPoolBench
+{
+    MapContent _content = null!;
 
-    /// <summary>Independent of the stage; reported once per stage parameter for convenience.</summary>
+    [GlobalSetup]
+    public void Setup() => _content = MapContent.LoadDefault();
+
     [Benchmark]
     public int CreatePools()
     {
