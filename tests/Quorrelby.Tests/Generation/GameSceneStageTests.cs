@@ -42,6 +42,9 @@ public class GameSceneStageTests
         Assert.True(map.generator.playableAreas.Count >= StageBounds.MinPlayableCells);
         Assert.Contains(map.generator.playableAreas, a => a.RequireComponent<AreaController>().specialObject?.Name == "PlayerSpawn");
         Assert.Contains(map.generator.playableAreas, a => a.RequireComponent<AreaController>().specialObject?.Name == "Portal");
+        // The pools were filled before the first stage asked them for its souls.
+        var pools = PoolManager.instance.poolDictionary;
+        Assert.Contains(map.inventoryData.collectibles, row => pools[row.item.InstanceId].Any(e => e.gameObject.ActiveSelf));
 
         GameManager.instance.StageUp();
         EventManager.instance.TriggerLevelCompletedEvent();
