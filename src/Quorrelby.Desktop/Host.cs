@@ -40,6 +40,7 @@ public sealed class Host(HostOptions options)
                 _renderer = new SceneRenderer();
                 _world.Input.Source = new RaylibInputSource();
                 _world.UI.TextMeasurer = new FontTextMeasurer(_renderer.Text);
+                if (options.BenchDraw) return Bench.DrawBench.Run(_world, _renderer);
                 StartScenes(_world);
                 return Loop(_world, _renderer);
             }
@@ -67,6 +68,7 @@ public sealed class Host(HostOptions options)
             RethrowExceptions = false,
             Store = new PersistentStore(PersistentStore.ResolveDirectory(options.DataDirectory)),
         };
+        if (options.BenchDraw) return world;
         if (options.Showcase) ShowcaseScene.Register(world);
         else
         {
@@ -166,15 +168,19 @@ public sealed class Host(HostOptions options)
     {
         double smokeEnd = Raylib.GetTime() + options.SmokeSeconds;
         bool shotTaken = false;
+        // A walked smoke run gets as long as it needs to reach its screen, within a generous bound.
+        var director = options.SmokeAt != null ? new Quorrelby.Tools.SmokeDirector(options.SmokeAt) : null;
+        if (director != null) smokeEnd = Raylib.GetTime() + Math.Max(options.SmokeSeconds, 60f);
         while (!Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             ApplyFrameRate(world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate);
 
+            director?.Tick(world);
             RunFrame(world);
             _audio?.Update();
 
-            bool lastSmokeFrame = options.Smoke && Raylib.GetTime() >= smokeEnd;
+            bool lastSmokeFrame = options.Smoke && (Raylib.GetTime() >= smokeEnd || director?.Ready == true);
             Raylib.BeginDrawing();
             DrawFrame(world, renderer);
             if (lastSmokeFrame && options.ScreenshotPath != null) shotTaken = SaveScreenshot(options.ScreenshotPath);
@@ -183,6 +189,11 @@ public sealed class Host(HostOptions options)
             if (lastSmokeFrame)
             {
                 if (options.ScreenshotPath != null && !shotTaken) return 1;
+                if (director is { Ready: false })
+                {
+                    Console.Error.WriteLine($"quorrelby: the smoke run never reached the '{options.SmokeAt}' screen");
+                    return 1;
+                }
                 return ReportSmoke(world);
             }
         }
@@ -205,6 +216,7 @@ public sealed class Host(HostOptions options)
     {
         try
         {
+            world.Drawing.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Frame();
         }
         catch (Exception ex)

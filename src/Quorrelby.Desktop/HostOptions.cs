@@ -22,6 +22,8 @@ public sealed class HostOptions
                              ~/.local/share/quorrelby)
           --scene N          build index of the scene to start in (default 0)
           --showcase         the drawing showcase instead of the game
+          --smoke-at SCREEN  walk the smoke run to a screen first: menu, level, hud, pause, revive, gameover
+          --bench-draw       measure the cost of drawing 2000 sprites against Raylib's own calls, then exit
           --dev              developer keys: F9 forces the reaper's death
           --start-stage N    developer mode: every stage is stage N
           -h, --help         this text
@@ -48,6 +50,11 @@ public sealed class HostOptions
     public int Scene { get; private set; }
 
     public bool Showcase { get; private set; }
+
+    /// <summary>The screen a smoke run walks to before its picture.</summary>
+    public string? SmokeAt { get; private set; }
+
+    public bool BenchDraw { get; private set; }
 
     /// <summary>Developer keys (F9 forces a death).</summary>
     public bool Dev { get; private set; }
@@ -77,6 +84,18 @@ public sealed class HostOptions
                     break;
                 case "--showcase":
                     o.Showcase = true;
+                    break;
+                case "--smoke-at":
+                    if (!TakeValue(args, ref i, out var at, out error)) return null;
+                    if (Array.IndexOf(Quorrelby.Tools.SmokeDirector.Targets, at) < 0)
+                    {
+                        error = $"--smoke-at wants one of {string.Join(", ", Quorrelby.Tools.SmokeDirector.Targets)}, not '{at}'";
+                        return null;
+                    }
+                    o.SmokeAt = at;
+                    break;
+                case "--bench-draw":
+                    o.BenchDraw = true;
                     break;
                 case "--dev":
                     o.Dev = true;
@@ -124,6 +143,11 @@ public sealed class HostOptions
                         : $"unknown option '{arg}'";
                     return null;
             }
+        }
+        if (!o.Smoke && o.SmokeAt != null)
+        {
+            error = "--smoke-at only applies to --smoke";
+            return null;
         }
         if (!o.Smoke && (o.ScreenshotPath != null || secondsGiven))
         {

@@ -6,80 +6,134 @@ using RlColor = Raylib_cs.Color;
 namespace Quorrelby.Desktop.Drawing;
 
 /// <summary>
-/// Draws one frame of the world: the background, every sprite in sorting order through the view, then the
-/// canvases on top. Owns the GPU side of drawing (textures, font), which it lets go of in <see cref="Dispose"/>.
+/// Draws one frame: the main camera's background, then every renderer and every canvas in one sorting order
+/// (layer, then order; a canvas above a renderer of the same rank), so an overlay sprite can sit between two
+/// canvases. Owns the GPU side of drawing (textures, font, shader), which it lets go of in <see cref="Dispose"/>.
 /// </summary>
 sealed class SceneRenderer : IDisposable
 {
-    /// <summary>Half the height of the view in world units: the window always shows 11.25 units top to bottom.</summary>
-    public const float ViewHalfHeight = 5.625f;
+    /// <summary>Half the height of the view in world units when the scene has no camera.</summary>
+    public const float DefaultHalfHeight = 5.625f;
 
     /// <summary>The night over the graveyard, behind everything when no camera says otherwise.</summary>
     public static readonly RlColor Background = new(0x1B, 0x1F, 0x2A, 0xFF);
 
     readonly TextureCache _textures = new();
     readonly FontLibrary _fonts;
+    readonly TintShader _tint;
     readonly SpriteDrawer _sprites;
+    readonly ParticleDrawer _particles;
     readonly UiPainter _ui;
-    readonly List<SpriteRenderer> _renderers = new(256);
-    readonly Comparison<SpriteRenderer> _bySorting;
-    World? _sortingWorld;
 
     public SceneRenderer()
     {
         _fonts = FontLibrary.Load();
+        _tint = new TintShader();
         Text = new TextPainter(_fonts);
         _sprites = new SpriteDrawer(_textures);
+        _particles = new ParticleDrawer(_textures);
         _ui = new UiPainter(_textures, Text);
-        _bySorting = CompareSorting;
     }
 
     public TextPainter Text { get; }
 
     public string FontDescription => _fonts.Description;
 
+    /// <summary>Quads of sprites and tiles drawn in the last frame.</summary>
     public int SpritesDrawn => _sprites.DrawnLastFrame;
 
     public void Draw(World world)
     {
+        var drawing = world.Drawing;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        Raylib.ClearBackground(Background);
+        var camera = drawing.MainCamera;
+        var view = ViewOf(camera, width, height);
+        Raylib.ClearBackground(camera != null ? Quads.ToRaylib(camera.BackgroundColor with { A = 1f }) : Background);
         // Mirrored sprites turn their quads over; nothing here is ever seen from behind.
         Rlgl.DisableBackfaceCulling();
 
-        var view = new WorldView(Vector2.Zero, ViewHalfHeight, width, height);
-        DrawWorld(world, view);
-
+        var renderers = drawing.RenderList;
+        renderers.Prepare();
         var ui = world.UI;
         ui.UpdateLayout();
         var canvases = ui.DrawOrder;
-        for (int i = 0; i < canvases.Count; i++) _ui.Draw(canvases[i], height);
+        var layers = drawing.SortingLayers;
+
+        _sprites.BeginFrame();
+        int c = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            int layer = r.SortingLayerIndex(layers);
+            while (c < canvases.Count && Before(canvases[c], layer, r.SortingOrder, layers)) _ui.Draw(canvases[c++], height);
+            DrawRenderer(r, view);
+        }
+        while (c < canvases.Count) _ui.Draw(canvases[c++], height);
     }
 
-    void DrawWorld(World world, in WorldView view)
+    static bool Before(Canvas canvas, int layer, int order, SortingLayers layers)
     {
-        _sprites.BeginFrame();
-        _renderers.Clear();
-        world.FindObjectsOfType(_renderers);
-        _sortingWorld = world;
-        _renderers.Sort(_bySorting);
-        for (int i = 0; i < _renderers.Count; i++)
+        int canvasLayer = layers.IndexOrDefault(canvas.SortingLayer);
+        return canvasLayer < layer || (canvasLayer == layer && canvas.SortingOrder < order);
+    }
+
+    void DrawRenderer(Renderer r, in WorldView view)
+    {
+        switch (r)
         {
-            var r = _renderers[i];
-            if (r.IsActiveAndEnabled) _sprites.Draw(r, view);
+            case SpriteRenderer sprite:
+                DrawSprite(sprite, view);
+                break;
+            case ParticleSystem particles:
+                _particles.Draw(particles, view);
+                break;
         }
     }
 
-    int CompareSorting(SpriteRenderer a, SpriteRenderer b)
+    void DrawSprite(SpriteRenderer sprite, in WorldView view)
     {
-        var layerOf = _sortingWorld!.UI.SortingLayerIndex;
-        int c = layerOf(a.SortingLayer).CompareTo(layerOf(b.SortingLayer));
-        return c != 0 ? c : a.SortingOrder.CompareTo(b.SortingOrder);
+        var o = sprite.SceneObject;
+        var gradient = o.GetComponent<GradientEffect>();
+        CornerColors? corners = null;
+        if (gradient != null && gradient.IsActiveAndEnabled)
+        {
+            var tint = sprite.Color;
+            corners = new CornerColors(Mul(gradient.TopLeft, tint), Mul(gradient.BottomLeft, tint), Mul(gradient.BottomRight, tint), Mul(gradient.TopRight, tint));
+        }
+        var effect = o.GetComponent<ColorTintEffect>();
+        if (effect == null || !effect.IsActiveAndEnabled)
+        {
+            _sprites.Draw(sprite, view, corners);
+            return;
+        }
+        if (!_tint.Available)
+        {
+            // Without the shader: towards black is a plain darkening, and the opacity still fades.
+            var k = 1f - effect.Color.A;
+            var dim = new Runtime.Color(k, k, k, effect.Alpha);
+            var c = Mul(dim, sprite.Color);
+            _sprites.Draw(sprite, view, corners ?? new CornerColors(c));
+            return;
+        }
+        _tint.Begin(effect);
+        _sprites.Draw(sprite, view, corners);
+        TintShader.End();
+    }
+
+    static RlColor Mul(Runtime.Color a, Runtime.Color b) =>
+        Quads.ToRaylib(new Runtime.Color(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A));
+
+    static WorldView ViewOf(Camera? camera, int width, int height)
+    {
+        if (camera == null) return new WorldView(Vector2.Zero, DefaultHalfHeight, width, height);
+        var p = camera.Transform.Position;
+        return new WorldView(new Vector2(p.X, p.Y), camera.OrthographicSize, width, height);
     }
 
     public void Dispose()
     {
         _textures.Dispose();
+        _tint.Dispose();
         _fonts.Dispose();
     }
 }

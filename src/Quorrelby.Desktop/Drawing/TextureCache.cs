@@ -17,14 +17,20 @@ sealed class TextureCache : IDisposable
     }
 
     readonly Dictionary<GameTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    GameTexture? _lastTexture;
+    Entry? _lastEntry;
 
     public int Count => _entries.Count;
 
     /// <summary>The GPU texture for <paramref name="texture"/>, up to date with its pixels.</summary>
     public GpuTexture Get(GameTexture texture)
     {
-        if (_entries.TryGetValue(texture, out var e))
+        // Neighbours in drawing order mostly share a texture: skip the lookup for a run of them.
+        var e = ReferenceEquals(texture, _lastTexture) ? _lastEntry : null;
+        if (e != null || _entries.TryGetValue(texture, out e))
         {
+            _lastTexture = texture;
+            _lastEntry = e;
             if (e.Version != texture.Version)
             {
                 Update(e.Gpu, texture);
@@ -67,5 +73,7 @@ sealed class TextureCache : IDisposable
     {
         foreach (var e in _entries.Values) Raylib.UnloadTexture(e.Gpu);
         _entries.Clear();
+        _lastTexture = null;
+        _lastEntry = null;
     }
 }

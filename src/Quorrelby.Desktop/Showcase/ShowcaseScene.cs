@@ -17,11 +17,16 @@ static class ShowcaseScene
     static void Build(World world)
     {
         var art = new Art();
+        var camera = world.CreateObject("Main Camera");
+        camera.Tag = "MainCamera";
+        camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+        camera.AddComponent<Camera>().BackgroundColor = Color.FromHex("#1B1F2A");
         BuildGround(world, art);
         BuildStones(world, art);
         var portal = Sprite(world, "Portal", art.Portal, new Vector2(5.6f, 1.2f), order: 1);
         portal.SceneObject.AddComponent<Spin>().degreesPerSecond = -40f;
         portal.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
+        BuildPortalSparks(world, new Vector2(5.6f, 1.2f));
         BuildSouls(world, art);
         BuildReaper(world, art);
         ShowcaseHud.Build(world, art);
@@ -61,6 +66,25 @@ static class ShowcaseScene
         }
     }
 
+    static void BuildPortalSparks(World world, Vector2 at)
+    {
+        var o = world.CreateObject("Portal sparks");
+        o.Transform.LocalPosition = new Vector3(at, 0f);
+        var sparks = o.AddComponent<ParticleSystem>();
+        sparks.RateOverTime = 36f;
+        sparks.StartLifetime = 1.8f;
+        sparks.StartSpeed = 0.7f;
+        sparks.StartSize = 0.5f;
+        sparks.SizeOverLifetimeEnd = 0f;
+        sparks.StartColor = new Color(0.85f, 0.78f, 1f, 0.95f);
+        sparks.EndColor = new Color(0.35f, 0.9f, 1f, 0f);
+        sparks.ShapeRadius = 1.1f;
+        sparks.Gravity = -0.6f;
+        sparks.SimulationSpace = ParticleSpace.World;
+        sparks.MaxParticles = 120;
+        sparks.SortingOrder = 3;
+    }
+
     static void BuildSouls(World world, Art art)
     {
         var random = new GameRandom(7);
@@ -81,6 +105,10 @@ static class ShowcaseScene
         var reaper = Sprite(world, "Reaper", art.Reaper, new Vector2(-2f, -1f), order: 40);
         reaper.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f);
         reaper.SceneObject.AddComponent<Wander>();
+        // The blink of a reaper just spawned and briefly invincible.
+        var flash = reaper.SceneObject.AddComponent<ColorTintEffect>();
+        flash.Color = Color.White.WithAlpha(0f);
+        reaper.SceneObject.AddComponent<Blink>().effect = flash;
         var leader = reaper.Transform;
         for (int i = 0; i < 10; i++)
         {
@@ -90,6 +118,8 @@ static class ShowcaseScene
             var follow = piece.SceneObject.AddComponent<FollowLeader>();
             follow.leader = leader;
             follow.spacing = i == 0 ? 0.75f : 0.45f;
+            piece.SceneObject.AddComponent<GradientEffect>();
+            piece.SceneObject.AddComponent<ColorWave>().phase = i * 0.35f;
             leader = piece.Transform;
         }
     }
@@ -128,6 +158,44 @@ sealed class Spin : Behaviour
     public float degreesPerSecond = 90f;
 
     protected internal override void Update() => Transform.LocalRotationZ += degreesPerSecond * World.Time.DeltaTime;
+}
+
+/// <summary>Flashes the reaper white now and then, through its colour-tint effect.</summary>
+sealed class Blink : Behaviour
+{
+    public ColorTintEffect? effect;
+
+    protected internal override void Update()
+    {
+        if (effect == null) return;
+        float t = World.Time.GameTime % 3f;
+        float a = t < 0.9f ? 0.75f * MathF.Max(0f, MathF.Sin(t * MathF.PI * 4f)) : 0f;
+        effect.Color = Color.White.WithAlpha(a);
+    }
+}
+
+/// <summary>Runs a wave of colour along the trail through each piece's four-corner gradient.</summary>
+sealed class ColorWave : Behaviour
+{
+    public float phase;
+    GradientEffect? _gradient;
+
+    protected internal override void Start() => _gradient = GetComponent<GradientEffect>();
+
+    protected internal override void Update()
+    {
+        if (_gradient == null) return;
+        float t = World.Time.GameTime * 2f - phase;
+        _gradient.TopLeft = Hue(t);
+        _gradient.TopRight = Hue(t + 0.4f);
+        _gradient.BottomLeft = Hue(t + 0.8f);
+        _gradient.BottomRight = Hue(t + 1.2f);
+    }
+
+    static Color Hue(float t) => new(
+        0.75f + 0.25f * MathF.Sin(t),
+        0.7f + 0.3f * MathF.Sin(t + 2.1f),
+        0.9f + 0.1f * MathF.Sin(t + 4.2f));
 }
 
 /// <summary>Bobs a soul up and down around where it started and makes it breathe.</summary>

@@ -52,6 +52,7 @@ public sealed class Animator : Behaviour
             if (_controller == value) return;
             _controller = value;
             _bound = null;
+            if (IsActiveAndEnabled) Bind(); // a broken controller is named here, where it was given
         }
     }
 
@@ -179,6 +180,7 @@ public sealed class Animator : Behaviour
         var taken = Choose(layerData, state, s, from / s.Span, to / s.Span, out float exitPoint);
         if (taken != null)
         {
+            Apply(layer); // the state's last pose, so a short state always shows its end
             // Time past the exit point carries into the next state, so chains of states keep their rhythm.
             float carry = taken.HasExitTime ? Math.Max(0f, to - exitPoint * s.Span) / s.Speed : 0f;
             Consume(taken);
@@ -231,7 +233,7 @@ public sealed class Animator : Behaviour
                 AnimatorConditionMode.IfNot => v == 0f,
                 AnimatorConditionMode.Greater => v > c.Threshold,
                 AnimatorConditionMode.Less => v < c.Threshold,
-                AnimatorConditionMode.Equals => v == c.Threshold,
+                AnimatorConditionMode.Equal => v == c.Threshold,
                 _ => v != c.Threshold,
             };
             if (!holds) return false;

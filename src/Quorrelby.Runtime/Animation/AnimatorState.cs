@@ -68,7 +68,7 @@ public sealed class AnimatorState
     public override string ToString() => Name;
 }
 
-public enum AnimatorConditionMode { If, IfNot, Greater, Less, Equals, NotEqual }
+public enum AnimatorConditionMode { If, IfNot, Greater, Less, Equal, NotEqual }
 
 /// <summary>One test on a parameter: If/IfNot for bools and triggers, the comparisons for ints and floats.</summary>
 public readonly record struct AnimatorCondition(string Parameter, AnimatorConditionMode Mode, float Threshold = 0f);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
@@ -22,7 +23,10 @@ internal sealed class ContactTracker
     {
         public Collider2D A, B;
         public SceneObject? BodyObjectA, BodyObjectB;
+        public long Key;
         public bool Trigger;
+        /// <summary>The enter of the current kind has been told, so leaving owes an exit.</summary>
+        public bool Announced;
         public int Seen;
         public Vector2 Point, Normal;
     }
@@ -41,6 +45,7 @@ internal sealed class ContactTracker
     readonly List<long> _stale = new();
     List<ContactEvent> _events = new(256);
     List<ContactEvent> _queued = new(64);
+    readonly List<ContactEvent> _found = new(256);
     readonly QueryReportFixtureDelegate _onCandidate;
     Collider2D? _self;
     Pass _pass;
@@ -98,14 +103,17 @@ internal sealed class ContactTracker
             }
         }
 
+        // Exits first, so something that moves from one trigger into the next leaves before it arrives.
         foreach (var kv in _pairs)
             if (kv.Value.Seen != _stamp) _stale.Add(kv.Key);
         for (int i = 0; i < _stale.Count; i++)
         {
             _pairs.Remove(_stale[i], out var gone);
-            Emit(gone, gone.Trigger, Phase.Exit);
+            if (gone.Announced) _events.Add(new ContactEvent { Pair = gone, Trigger = gone.Trigger, Phase = Phase.Exit });
         }
         _stale.Clear();
+        for (int i = 0; i < _found.Count; i++) _events.Add(_found[i]);
+        _found.Clear();
     }
 
     void Query(Collider2D c, Pass pass)
@@ -169,6 +177,7 @@ internal sealed class ContactTracker
         pair.Normal = normal;
         if (!known)
         {
+            pair.Key = key;
             pair.A = a;
             pair.B = b;
             pair.BodyObjectA = BodyObjectOf(a);
@@ -180,6 +189,7 @@ internal sealed class ContactTracker
         {
             Emit(pair, pair.Trigger, Phase.Exit);
             pair.Trigger = trigger;
+            pair.Announced = false;
             Emit(pair, trigger, Phase.Enter);
         }
         else
@@ -188,6 +198,9 @@ internal sealed class ContactTracker
         }
     }
 
+    static bool StillInWorld(in Pair p) =>
+        p.A.physics != null && p.B.physics != null && p.A.contactId == (int)(p.Key >> 32) && p.B.contactId == (int)p.Key;
+
     static SceneObject? BodyObjectOf(Collider2D c)
     {
         var rb = c.attached;
@@ -195,7 +208,7 @@ internal sealed class ContactTracker
     }
 
     void Emit(in Pair pair, bool trigger, Phase phase) =>
-        _events.Add(new ContactEvent { Pair = pair, Trigger = trigger, Phase = phase });
+        _found.Add(new ContactEvent { Pair = pair, Trigger = trigger, Phase = phase });
 
     /// <summary>A collider leaves the world: its touching pairs end, told at the next dispatch.</summary>
     public void ColliderRemoved(Collider2D c)
@@ -206,7 +219,7 @@ internal sealed class ContactTracker
         for (int i = 0; i < _stale.Count; i++)
         {
             _pairs.Remove(_stale[i], out var gone);
-            _queued.Add(new ContactEvent { Pair = gone, Trigger = gone.Trigger, Phase = Phase.Exit });
+            if (gone.Announced) _queued.Add(new ContactEvent { Pair = gone, Trigger = gone.Trigger, Phase = Phase.Exit });
         }
         _stale.Clear();
     }
@@ -233,6 +246,17 @@ internal sealed class ContactTracker
     void Deliver(in ContactEvent e)
     {
         ref readonly var p = ref e.Pair;
+        if (e.Phase != Phase.Exit)
+        {
+            // A handler earlier in this batch may have taken one side out (a soul collected through its
+            // circle must not be collected again through its box); its exit is owed only if its enter was told.
+            if (!StillInWorld(p)) return;
+            if (e.Phase == Phase.Enter)
+            {
+                ref var live = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, p.Key);
+                if (!Unsafe.IsNullRef(ref live) && live.Trigger == e.Trigger) live.Announced = true;
+            }
+        }
         Send(p.A, p.BodyObjectA, p.B, e, -p.Normal);
         Send(p.B, p.BodyObjectB, p.A, e, p.Normal);
     }

@@ -187,6 +187,8 @@ public sealed partial class Physics2D : WorldSystem
         var body = _aether.CreateBody(ToAether(rb.syncedPosition), Radians(rb.syncedRotation), Map(rb.BodyType));
         body.Tag = rb;
         body.FixedRotation = rb.FreezeRotation;
+        // Stage speeds stay far below a wall's thickness per step, and the sweep allocates on every contact.
+        body.IgnoreCCD = true;
         rb.body = body;
         if (rb.BodyType != BodyType.Static) body.LinearVelocity = ToAether(rb.StoredVelocity);
 
@@ -335,6 +337,7 @@ public sealed partial class Physics2D : WorldSystem
             {
                 c.ownBody = _aether.CreateBody(ToAether(c.syncedPosition), Radians(c.syncedRotation), ABodyType.Static);
                 c.ownBody.Tag = c;
+                c.ownBody.IgnoreCCD = true;
                 c.fixture = null;
             }
             else
@@ -464,7 +467,7 @@ public sealed partial class Physics2D : WorldSystem
                 continue;
             }
             if (c.syncedLayer != c.SceneObject.Layer) ApplyFilter(c);
-            if (ComputeKey(c) != c.shapeKey)
+            if (!ComputeKey(c).Near(c.shapeKey))
             {
                 BuildFixture(c);
                 continue;
@@ -526,4 +529,13 @@ public sealed partial class Physics2D : WorldSystem
 }
 
 /// <summary>A collider's shape in its body's frame: centre, rotation and half extents (radius for circles).</summary>
-internal readonly record struct ShapeKey(float X, float Y, float Angle, float HalfX, float HalfY);
+internal readonly record struct ShapeKey(float X, float Y, float Angle, float HalfX, float HalfY)
+{
+    // A child collider's pose is worked out from world poses, which wobble in the last bits as its body moves;
+    // only a real change rebuilds the shape.
+    const float Tolerance = 1e-4f;
+
+    public bool Near(ShapeKey o) =>
+        MathF.Abs(X - o.X) <= Tolerance && MathF.Abs(Y - o.Y) <= Tolerance && MathF.Abs(Angle - o.Angle) <= Tolerance &&
+        MathF.Abs(HalfX - o.HalfX) <= Tolerance && MathF.Abs(HalfY - o.HalfY) <= Tolerance;
+}

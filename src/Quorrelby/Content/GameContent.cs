@@ -1,3 +1,4 @@
+using Quorrelby.Generation;
 using Quorrelby.Hud;
 
 namespace Quorrelby.Content;
@@ -24,8 +25,8 @@ public sealed class GameContent
 
     public required string Credits { get; init; }
 
-    /// <summary>The stage generator's settings, inventory and templates; without them the game scene has no map.</summary>
-    public Generation.MapContent? Map { get; init; }
+    /// <summary>The map settings, the inventory and the stage templates.</summary>
+    public required MapContent Map { get; init; }
 
     public DeveloperOptions Developer { get; init; } = new();
 
@@ -47,8 +48,8 @@ public sealed class GameContent
         return new GameContent
         {
             Sound = SoundDataAsset.Load(dir),
+            Map = MapContent.Load(dir),
             Credits = File.ReadAllText(creditsPath).TrimEnd(),
-            Map = Generation.MapContent.Load(dir),
             Developer = developer ?? new DeveloperOptions(),
         };
     }

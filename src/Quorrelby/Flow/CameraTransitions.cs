@@ -2,10 +2,13 @@ using Quorrelby.Runtime;
 
 namespace Quorrelby.Flow;
 
-/// <summary>The screen transitions of the stage loop, played by the main camera's controller when the scene has one.</summary>
+/// <summary>The screen transitions of the stage loop, played by the main camera's controller.</summary>
 public static class CameraTransitions
 {
-    public static void Enter(World world) { }
+    public static void Enter(World world) => Controller(world)?.TransitionEnter();
 
-    public static void Exit(World world) { }
+    public static void Exit(World world) => Controller(world)?.TransitionExit();
+
+    static CameraController? Controller(World world) =>
+        world.FindWithTag("MainCamera")?.GetComponent<CameraController>();
 }

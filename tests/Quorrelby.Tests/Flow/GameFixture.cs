@@ -7,6 +7,7 @@ using Quorrelby.Tests.Runtime;
 namespace Quorrelby.Tests.Flow;
 
 /// <summary>The real game booted headless: content from the build output, a store in memory, scripted input, recorded audio.</summary>
+/// <remarks>The synthesised sounds are made once and shared, being read-only.</remarks>
 public sealed class GameFixture
 {
     static readonly Lazy<GameContent> s_content = new(() => GameContent.Load());
@@ -26,6 +27,8 @@ public sealed class GameFixture
         {
             Sound = content.Sound,
             Credits = content.Credits,
+            // The spawner shuffles the inventory's rows in place: every world gets its own copy.
+            Map = Quorrelby.Generation.MapContent.LoadDefault(),
             Developer = developer ?? new DeveloperOptions(),
             RunTutorial = tutorial,
         });

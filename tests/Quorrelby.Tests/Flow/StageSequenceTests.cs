@@ -83,3 +83,24 @@ public class StageSequenceTests
         Assert.True(hub.PreLoadDataEvent.WiredCount > 0);
     }
 }
+
+public class StageTransitionTests
+{
+    [Fact]
+    public void TheLevelScreenOpensWithTheEnterTransitionAndThePortalLeavesWithTheExit()
+    {
+        var store = new PersistentStore();
+        store.SetInt(GameManager.HasPlayedKey, 1);
+        var g = new GameFixture(store).Boot().Play();
+        var controller = g.World.FindWithTag("MainCamera")!.RequireComponent<CameraController>();
+        Assert.True(controller.Transition.IsRunning);
+        Assert.True(controller.Transition.Entering);
+
+        g.StepUntil(() => !g.LevelScreenUp);
+        g.Seconds(1);
+        g.EnterPortal();
+        g.Step();
+        Assert.True(controller.Transition.IsRunning);
+        Assert.False(controller.Transition.Entering);
+    }
+}

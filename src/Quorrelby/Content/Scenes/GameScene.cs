@@ -16,6 +16,8 @@ public static class GameScene
     {
         SceneKit.DevPreload(world);
         var camera = SceneKit.MainCamera(world, Palette.Night);
+        // The view stays inside the stage's walls, which the generator puts on this layer.
+        camera.SceneObject.AddComponent<CameraController>().BoundariesLayerMask = content.Map.Settings.boundariesLayer;
 
         var hubObject = world.CreateObject("EventManager");
         var hub = hubObject.AddComponent<EventManager>();
@@ -28,12 +30,11 @@ public static class GameScene
         hub.infiniteGate = content.Developer.infiniteGate;
         hub.tailStartCount = content.Developer.tailStartCount;
 
-        var stage = StageBuilder.Build(world, content, hub);
+        StageBuilder.Build(world, content, hub);
         // The stage sequence's wiring: the map is built before the level screen shows, and every portal
         // leads to the next stage's set-up.
         hub.PreLoadDataEvent.AddWiredListener(hub.ShowLevelScreen);
         hub.LevelCompletedEvent.AddWiredListener(hub.LevelCompleted);
-        _ = stage;
 
         HudBuilder.Build(new UiBuilder(world), hub, camera.Transform, UiArt.Soul, UiArt.Portal);
         hubObject.AddComponent<DeathDrill>().keyEnabled = content.Developer.deathKey;

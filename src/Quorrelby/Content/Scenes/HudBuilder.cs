@@ -36,12 +36,12 @@ public static class HudBuilder
     {
         var frame = ui.Image(root, "PortalIndicator", UiBuilder.Top, new Vector2(760, 150), new Vector2(0, -24), Palette.Panel);
         m.portalImage = frame.SceneObject;
-        // Image 1 of the group is the one that turns half transparent while it follows the pointer.
+        // Image 1 of the group, and the count beside it, turn half transparent while the group follows the
+        // pointer; its colour at start is their full colour, so it is the plain white soul.
+        ui.Image(frame, "SoulIcon", UiBuilder.Centre, new Vector2(56, 56), new Vector2(-330, -40), Color.White, soulIcon);
         m.soulBar = ui.Bar(frame, "SoulBar", UiBuilder.Centre, new Vector2(520, 34), new Vector2(40, 22), Palette.Portal);
         m.soulBar.FillAmount = 0f;
         m.goalIcon = ui.Image(frame, "GoalIcon", UiBuilder.Centre, new Vector2(72, 72), new Vector2(-282, 22), Color.White, portalIcon);
-        var soul = ui.Image(frame, "SoulIcon", UiBuilder.Centre, new Vector2(56, 56), new Vector2(-330, -40), Palette.Soul, soulIcon);
-        _ = soul;
         m.soulCountText = ui.Text(frame, "SoulCount", "0", 48, UiBuilder.Centre, new Vector2(160, 56), new Vector2(-220, -40), Palette.Ink, TextAnchor.MiddleLeft);
         m.goalText = ui.Text(frame, "GoalText", "Portal is Closed", 36, UiBuilder.Centre, new Vector2(520, 48), new Vector2(100, -40), Palette.Muted);
         m.goalUI = frame;
@@ -109,8 +109,8 @@ public static class HudBuilder
         m.gameOverScreen = screen.SceneObject;
         var panel = ui.Image(screen, "Panel", UiBuilder.Centre, new Vector2(900, 800), Vector2.Zero, Palette.Panel);
         ui.Text(panel, "Title", "Game Over", 110, UiBuilder.Centre, new Vector2(800, 140), new Vector2(0, 300), Palette.Ink);
-        ui.Image(panel, "SoulIcon", UiBuilder.Centre, new Vector2(90, 90), new Vector2(-90, 170), Palette.Soul, soulIcon);
-        m.soulTotal = ui.Text(panel, "SoulTotal", "x 0", 80, UiBuilder.Centre, new Vector2(300, 100), new Vector2(60, 170), Palette.Soul, TextAnchor.MiddleLeft);
+        ui.Image(panel, "SoulIcon", UiBuilder.Centre, new Vector2(90, 90), new Vector2(-120, 170), Palette.Soul, soulIcon);
+        m.soulTotal = ui.Text(panel, "SoulTotal", "x 0", 80, UiBuilder.Centre, new Vector2(300, 100), new Vector2(90, 170), Palette.Soul, TextAnchor.MiddleLeft);
 
         ui.Text(panel, "StagesLabel", "Stages", 44, UiBuilder.Centre, new Vector2(300, 60), new Vector2(-170, 60), Palette.Muted);
         m.stageTotalText = ui.Text(panel, "StageTotal", "1", 64, UiBuilder.Centre, new Vector2(300, 80), new Vector2(-170, 0), Palette.Ink);

@@ -115,10 +115,30 @@ public class BodyTests
     }
 
     [Fact]
-    public void ABodyKeepsItsVelocityWhileItsObjectIsInactive()
+    public void CopiesOfATemplateGetBodiesOfTheirOwn()
     {
         var f = new PhysicsFixture();
-        var lost = f.Circle("lost", new(0, 0), body: BodyType.Dynamic);
+        var template = SceneObject.CreateTemplate("lost soul");
+        template.AddComponent<Rigidbody2D>().Velocity = new(1, 0);
+        template.AddComponent<CircleCollider2D>().Radius = 0.25f;
+        var a = f.World.Instantiate(template, new Vector3(0, 0, 0), 0f);
+        var b = f.World.Instantiate(template, new Vector3(0, 5, 0), 0f);
+        b.GetComponent<Rigidbody2D>()!.Velocity = new(-1, 0);
+        Assert.Equal((2, 2), (f.Physics.BodyCount, f.Physics.ColliderCount));
+
+        f.Steps(50);
+        Assert.Equal(1f, a.Transform.Position.X, 2);
+        Assert.Equal(-1f, b.Transform.Position.X, 2);
+        Assert.Equal(0f, template.Transform.Position.X);
+    }
+
+    [Theory]
+    [InlineData(BodyType.Dynamic)]
+    [InlineData(BodyType.Kinematic)]
+    public void ABodyMovesByItsVelocityAndKeepsItWhileItsObjectIsInactive(BodyType type)
+    {
+        var f = new PhysicsFixture();
+        var lost = f.Circle("lost", new(0, 0), body: type);
         var rb = lost.GetComponent<Rigidbody2D>()!;
         rb.Velocity = new(0, 2);
         lost.SetActive(false);
@@ -126,5 +146,50 @@ public class BodyTests
         lost.SetActive(true);
         f.Steps(50);
         Assert.Equal(2f, lost.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void DynamicBodiesPushEachOtherAndAnIgnoredLayerPairPassesThrough()
+    {
+        var f = new PhysicsFixture();
+        var a = f.Circle("a", new(0, 0), body: BodyType.Dynamic, layer: 10);
+        a.AddComponent<Drive>().Velocity = new(3, 0);
+        var b = f.Circle("b", new(2, 0), body: BodyType.Dynamic, layer: 12);
+        f.Steps(50);
+        Assert.True(b.Transform.Position.X > 2.2f, $"b at {b.Transform.Position.X}");
+        Assert.True(b.Transform.Position.X - a.Transform.Position.X > 0.9f);
+
+        f.Physics.IgnoreLayerCollision(10, 12);
+        b.GetComponent<Rigidbody2D>()!.Velocity = Vector2.Zero;
+        f.Steps(50);
+        Assert.True(a.Transform.Position.X > b.Transform.Position.X + 1, $"a {a.Transform.Position.X} b {b.Transform.Position.X}");
+    }
+
+    [Fact]
+    public void AChildColliderOfAMovingBodyKeepsItsShapeUntilItReallyChanges()
+    {
+        var f = new PhysicsFixture();
+        var soul = f.World.CreateObject("soul");
+        soul.AddComponent<Rigidbody2D>().BodyType = BodyType.Kinematic;
+        var child = soul.CreateChild("feet");
+        child.Transform.LocalPosition = new Vector3(0.3f, -0.7f, 0);
+        child.Transform.LocalRotationZ = 10f;
+        var box = child.AddComponent<BoxCollider2D>();
+        var shape = box.fixture;
+        for (int i = 0; i < 60; i++)
+        {
+            soul.Transform.Position = new Vector3(i * 0.37f, MathF.Sin(i) * 3f, 0);
+            soul.Transform.RotationZ = i * 7.3f;
+            f.Steps();
+        }
+        Assert.Same(shape, box.fixture);
+        var at = child.Transform.Position;
+        Assert.Same(box, f.Physics.OverlapCircle(new(at.X, at.Y), 0.05f));
+
+        child.Transform.LocalPosition = new Vector3(3, 0, 0);
+        f.Steps();
+        Assert.NotSame(shape, box.fixture);
+        at = child.Transform.Position;
+        Assert.Same(box, f.Physics.OverlapCircle(new(at.X, at.Y), 0.05f));
     }
 }

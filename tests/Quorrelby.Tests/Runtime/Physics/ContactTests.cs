@@ -142,7 +142,8 @@ public class ContactTests
         var f = new PhysicsFixture();
         var reaper = f.Circle("reaper", new(0, 0), body: BodyType.Dynamic);
         reaper.AddComponent<Collector>();
-        f.Circle("soul", new(0.5f, 0), body: BodyType.Kinematic);
+        // The soul touches with both its circle and its box: it must be collected once.
+        f.Circle("soul", new(0.5f, 0), body: BodyType.Kinematic).AddComponent<BoxCollider2D>();
         f.Steps();
         Assert.Equal(new[] { "CollisionEnter:soul", "CollisionExit:soul" }, Log(reaper).Take());
         f.Steps();
@@ -178,5 +179,19 @@ public class ContactTests
         f.Steps(2);
         Assert.Empty(Log(wall).Take());
         Assert.Equal(0, f.Physics.ContactCount);
+    }
+
+    [Fact]
+    public void MovingFromOneTriggerIntoTheNextLeavesBeforeItArrives()
+    {
+        var f = new PhysicsFixture();
+        f.Box("b", new(5, 0), new(2, 2), trigger: true);
+        f.Box("a", new(0, 0), new(2, 2), trigger: true);
+        var piece = f.Circle("piece", new(0, 0), radius: 0.2f, body: BodyType.Kinematic);
+        f.Steps();
+        Assert.Equal(new[] { "TriggerEnter:a" }, Log(piece).Take());
+        MoveTo(piece, 5, 0);
+        f.Steps();
+        Assert.Equal(new[] { "TriggerExit:a", "TriggerEnter:b" }, Log(piece).Take());
     }
 }

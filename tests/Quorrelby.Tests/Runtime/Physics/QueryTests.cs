@@ -30,6 +30,12 @@ public class QueryTests
         Assert.Equal(1, p.OverlapCircle(new(3.2f, 0), 0.8f, found, (1 << Walls) | (1 << Reaper)));
         Assert.Equal(new[] { hazard, wall, wall }, found.OrderBy(c => c.Name));
 
+        // The top layer's bit is the sign bit: it must still match the all-layers mask and its own.
+        var top = f.Circle("top", new(-5, 0), layer: 31).GetComponent<Collider2D>();
+        Assert.Same(top, p.OverlapCircle(new(-5, 0), 0.1f));
+        Assert.Same(top, p.OverlapCircle(new(-5, 0), 0.1f, 1 << 31));
+        Assert.Same(top, p.Raycast(new(-8, 0), Vector2.UnitX).Collider);
+
         Assert.Null(p.OverlapCircle(new(2, 0), float.NaN));
         Assert.Null(p.OverlapCircle(new(2, 0), -1f));
     }

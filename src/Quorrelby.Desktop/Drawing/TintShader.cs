@@ -1,0 +1,91 @@
+using System.Numerics;
+using Quorrelby.Runtime;
+using Raylib_cs;
+
+namespace Quorrelby.Desktop.Drawing;
+
+/// <summary>
+/// The colour-tint effect on the GPU: the sprite's colour blended towards the tint colour by the tint's own
+/// alpha, its opacity times the effect's alpha. GLSL 330 first, then GLSL 100 for drivers that only take that;
+/// if neither compiles the effect is approximated with vertex colours and a warning.
+/// </summary>
+sealed class TintShader : IDisposable
+{
+    const string Fragment330 = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        uniform float alpha;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+            finalColor = vec4(mix(c.rgb, tint.rgb, tint.a), c.a * alpha);
+        }
+        """;
+
+    const string Fragment100 = """
+        #version 100
+        precision mediump float;
+        varying vec2 fragTexCoord;
+        varying vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        uniform float alpha;
+        void main()
+        {
+            vec4 c = texture2D(texture0, fragTexCoord) * fragColor;
+            gl_FragColor = vec4(mix(c.rgb, tint.rgb, tint.a), c.a * alpha);
+        }
+        """;
+
+    readonly Shader _shader;
+    readonly int _tintLocation;
+    readonly int _alphaLocation;
+
+    public TintShader()
+    {
+        _shader = Compile(Fragment330);
+        if (!IsUsable(_shader)) _shader = Compile(Fragment100);
+        if (!IsUsable(_shader))
+        {
+            Log.Warning("the colour-tint shader did not compile; tints are drawn approximately.");
+            return;
+        }
+        _tintLocation = Raylib.GetShaderLocation(_shader, "tint");
+        _alphaLocation = Raylib.GetShaderLocation(_shader, "alpha");
+        Available = true;
+    }
+
+    public bool Available { get; }
+
+    static unsafe Shader Compile(string fragment)
+    {
+        // No vertex shader of our own: Raylib's default one feeds fragTexCoord and fragColor.
+        var bytes = System.Text.Encoding.UTF8.GetBytes(fragment + "\0");
+        fixed (byte* fs = bytes) return Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
+    }
+
+    static bool IsUsable(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
+
+    /// <summary>Starts drawing with the effect's values; what is drawn until <see cref="End"/> is tinted.</summary>
+    public unsafe void Begin(ColorTintEffect effect)
+    {
+        var c = effect.Color;
+        var tint = new Vector4(c.R, c.G, c.B, c.A);
+        float alpha = effect.Alpha;
+        Raylib.BeginShaderMode(_shader);
+        Raylib.SetShaderValue(_shader, _tintLocation, &tint, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _alphaLocation, &alpha, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Draws what was queued with this effect's values, before the next tinted sprite changes them.</summary>
+    public static void End() => Raylib.EndShaderMode();
+
+    public void Dispose()
+    {
+        if (Available) Raylib.UnloadShader(_shader);
+    }
+}

@@ -1,0 +1,92 @@
+using Quorrelby.Flow;
+using Quorrelby.Hud;
+using Quorrelby.Runtime;
+
+namespace Quorrelby.Tools;
+
+/// <summary>
+/// Walks a smoke run to one screen of the game ("menu", "level", "hud", "pause", "revive", "gameover") the way a
+/// player would get there, then says when it is ready to be photographed.
+/// </summary>
+public sealed class SmokeDirector
+{
+    public static readonly string[] Targets = ["menu", "level", "hud", "pause", "revive", "gameover"];
+
+    /// <summary>Frames to let animations settle before the picture.</summary>
+    const int SettleFrames = 45;
+
+    readonly string _target;
+    int _settled = -1;
+    bool _askedToPlay, _sawLevelScreen, _paused, _died, _declined;
+
+    public SmokeDirector(string target)
+    {
+        if (Array.IndexOf(Targets, target) < 0)
+            throw new ArgumentException($"no smoke screen is called '{target}'; try one of {string.Join(", ", Targets)}");
+        _target = target;
+    }
+
+    public bool Ready => _settled >= SettleFrames;
+
+    /// <summary>Call once per frame before the world's frame.</summary>
+    public void Tick(World world)
+    {
+        if (_settled >= 0)
+        {
+            _settled++;
+            return;
+        }
+        var scene = world.Scenes.ActiveScene.BuildIndex;
+        if (scene == SceneLoader.MenuScene)
+        {
+            if (_target == "menu") _settled = 0;
+            else if (!_askedToPlay && !world.Scenes.IsLoading)
+            {
+                _askedToPlay = true;
+                SceneLoader.instance.StartGame();
+            }
+            return;
+        }
+        if (scene != SceneLoader.GameScene || !UIManager.Exists) return;
+        var ui = UIManager.instance;
+        if (_target == "level")
+        {
+            if (ui.levelScreenUI.ActiveInHierarchy) _settled = SettleFrames - 10;
+            return;
+        }
+        // Play begins once the first level screen has come and gone.
+        if (ui.levelScreenUI.ActiveInHierarchy) _sawLevelScreen = true;
+        if (!_sawLevelScreen || ui.levelScreenUI.ActiveInHierarchy) return;
+        switch (_target)
+        {
+            case "hud":
+                _settled = 0;
+                break;
+            case "pause":
+                if (!_paused)
+                {
+                    _paused = true;
+                    ui.pauseButton.RequireComponent<Button>().Click();
+                }
+                else _settled = 0;
+                break;
+            case "revive" or "gameover":
+                if (!_died)
+                {
+                    _died = true;
+                    world.FindObjectOfType<DeathDrill>()!.Die();
+                }
+                else if (ui.adScreen.ActiveInHierarchy)
+                {
+                    if (_target == "revive") _settled = 0;
+                    else if (!_declined)
+                    {
+                        _declined = true;
+                        ui.adScreen.Transform.Find("Panel/DeclineButton")!.SceneObject.RequireComponent<Button>().Click();
+                    }
+                }
+                else if (ui.gameOverScreen.ActiveInHierarchy) _settled = 0;
+                break;
+        }
+    }
+}

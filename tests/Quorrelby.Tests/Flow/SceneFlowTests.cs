@@ -1,0 +1,99 @@
+using Quorrelby.Content;
+using Quorrelby.Flow;
+using Quorrelby.Runtime;
+
+namespace Quorrelby.Tests.Flow;
+
+public class SceneFlowTests
+{
+    [Fact]
+    public void StartingInTheGameSceneGoesThroughThePreloadToTheMenuWithoutRunningTheGame()
+    {
+        var g = new GameFixture();
+        var loads = new List<int>();
+        g.World.Scenes.SceneLoaded += s => loads.Add(s.BuildIndex);
+        g.World.Scenes.LoadSceneNow(SceneLoader.GameScene);
+        g.StepUntil(() => g.World.Scenes.ActiveScene.BuildIndex == SceneLoader.MenuScene);
+        Assert.Equal(new[] { 2, 0, 1 }, loads);
+        Assert.NotNull(g.World.Find(DevPreload.ManagersName));
+    }
+
+    [Fact]
+    public void SubmitStartsTheGameFromTheMenuOnly()
+    {
+        var g = new GameFixture().Boot();
+        SceneLoader.instance.Credits();
+        g.Step();
+        g.Input.PressButton(g.World.Time.FrameCount + 1, "Submit").ReleaseButton(g.World.Time.FrameCount + 2, "Submit");
+        g.Step(3);
+        Assert.Equal(SceneLoader.CreditsScene, g.World.Scenes.ActiveScene.BuildIndex);
+
+        g.World.Find("Exit")!.RequireComponent<Button>().Click();
+        g.StepUntil(() => g.World.Scenes.ActiveScene.BuildIndex == SceneLoader.MenuScene);
+        g.Input.PressButton(g.World.Time.FrameCount + 1, "Submit").ReleaseButton(g.World.Time.FrameCount + 2, "Submit");
+        g.Step(3);
+        Assert.Equal(SceneLoader.GameScene, g.World.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(SceneLoader.GameScene, SceneLoader.instance.sceneNumber);
+    }
+
+    [Fact]
+    public void TheMenuButtonsLeadToTheGameAndTheCredits()
+    {
+        var g = new GameFixture().Boot();
+        g.World.FindWithTag("CreditsButton")!.RequireComponent<Button>().Click();
+        g.Step();
+        Assert.Equal(SceneLoader.CreditsScene, g.World.Scenes.ActiveScene.BuildIndex);
+        SceneLoader.instance.Menu();
+        g.StepUntil(() => g.World.Scenes.ActiveScene.BuildIndex == SceneLoader.MenuScene);
+        g.World.FindWithTag("PlayButton")!.RequireComponent<Button>().Click();
+        g.Step();
+        Assert.Equal(SceneLoader.GameScene, g.World.Scenes.ActiveScene.BuildIndex);
+    }
+
+    [Fact]
+    public void ALaterSceneLoaderDoesNotReplaceTheFirst()
+    {
+        var g = new GameFixture().Boot();
+        var first = SceneLoader.instance;
+        g.World.CreateObject("another").AddComponent<SceneLoader>();
+        Assert.Same(first, SceneLoader.instance);
+    }
+
+    [Fact]
+    public void RecordsSurviveARestartOfTheProgram()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quorrelby-flow-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var g = new GameFixture(new PersistentStore(dir)).Boot().Play();
+            for (int i = 0; i < 4; i++) g.Hub.TriggerItemCollectedEvent(1);
+            g.Hub.TriggerGameOverEvent();
+
+            var again = new GameFixture(new PersistentStore(dir)).Boot();
+            Assert.Equal((4, 4, true), (again.Run.highScore, again.Run.totalSoulsCollected, again.Run.hasPlayed));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ABrokenSoundFileNamesTheFileTheFieldAndTheProblem()
+    {
+        var ex = Assert.Throws<ContentException>(() => SoundDataAsset.Parse("""{ "mainMenuTheme": 3 }""", "SoundData.json"));
+        Assert.Equal(("SoundData.json", "mainMenuTheme"), (ex.File, ex.Field));
+        ex = Assert.Throws<ContentException>(() => SoundDataAsset.Parse("""{ "mainMenuTheme": "kazoo" }""", "SoundData.json"));
+        Assert.Contains("kazoo", ex.Message);
+        Assert.Throws<ContentException>(() => SoundDataAsset.Parse("{", "SoundData.json"));
+    }
+
+    [Fact]
+    public void EverySoundSlotSoundsDifferent()
+    {
+        var sound = GameContent.Load().Sound;
+        var clips = typeof(Quorrelby.Hud.SoundData).GetFields().Select(f => (AudioClip)f.GetValue(sound)!).ToList();
+        Assert.Equal(clips.Count, clips.Select(c => c.Name).Distinct().Count());
+        Assert.All(clips, c => Assert.True(c.Length > 0.1f && c.Samples.Any(s => Math.Abs(s) > 0.1f), c.Name));
+    }
+}
