@@ -7,6 +7,10 @@ static class Verbs
     {
         switch (verb)
         {
+            case "check-content":
+                return Quorrelby.Tools.ContentCheck.Run(args);
+            case "preview-map":
+                return Quorrelby.Tools.MapPreviewTool.Run(args);
             default:
                 Console.Error.WriteLine($"quorrelby: '{verb}' is not part of this build yet");
                 return 2;
