@@ -1,5 +1,3 @@
-using Quorrelby.Tools;
-
 namespace Quorrelby.Desktop;
 
 /// <summary>The commands beside play, each handed to the game's own tool with the rest of the command line.</summary>
@@ -10,9 +8,9 @@ static class Verbs
         switch (verb)
         {
             case "check-content":
-                return ContentCheck.Run(args);
+                return Quorrelby.Tools.ContentCheck.Run(args);
             case "preview-map":
-                return MapPreviewTool.Run(args);
+                return Quorrelby.Tools.MapPreviewTool.Run(args);
             default:
                 Console.Error.WriteLine($"quorrelby: '{verb}' is not part of this build yet");
                 return 2;

@@ -68,12 +68,24 @@ public sealed class Animator : Behaviour
     // ---- playing ----
 
     /// <summary>
-    /// Switches <paramref name="layer"/> to <paramref name="stateName"/> from <paramref name="normalizedTime"/>. Without
-    /// a time, playing the state the layer is already in lets it go on, and any other state starts from its beginning.
+    /// Switches <paramref name="layer"/> (-1: the first layer that has the state) to <paramref name="stateName"/> from
+    /// <paramref name="normalizedTime"/>. Without a time, playing the state the layer is already in lets it go on,
+    /// and any other state starts from its beginning.
     /// </summary>
     public void Play(string stateName, int layer = 0, float normalizedTime = float.NegativeInfinity)
     {
-        if (!Bind() || !CheckLayer(layer)) return;
+        if (!Bind()) return;
+        if (layer == -1)
+        {
+            layer = 0;
+            for (int i = 0; i < _layers.Length; i++)
+                if (_bound!.Layers[i].StateIndex.ContainsKey(stateName))
+                {
+                    layer = i;
+                    break;
+                }
+        }
+        if (!CheckLayer(layer)) return;
         var compiled = _bound!.Layers[layer];
         if (!compiled.StateIndex.TryGetValue(stateName, out int state))
         {
@@ -182,7 +194,7 @@ public sealed class Animator : Behaviour
         {
             Apply(layer); // the state's last pose, so a short state always shows its end
             // Time past the exit point carries into the next state, so chains of states keep their rhythm.
-            float carry = taken.HasExitTime ? Math.Max(0f, to - exitPoint * s.Span) / s.Speed : 0f;
+            float carry = taken.HasExitTime && s.Speed > 0f ? Math.Max(0f, to - exitPoint * s.Span) / s.Speed : 0f;
             Consume(taken);
             Enter(layer, taken.To, taken.Offset);
             var next = layerData.States[taken.To];

@@ -59,6 +59,9 @@ public sealed class AnimatorController
     /// <summary>A state on the base layer; the first state of a layer is where it starts.</summary>
     public AnimatorState AddState(string name, float length, bool loop = false) => BaseLayer.AddState(name, length, loop);
 
+    /// <summary>Checks every transition's state and parameter names now, as content loading wants, rather than at first play.</summary>
+    public void Validate() => _ = Compiled;
+
     public override string ToString() => Name;
 
     internal void Changed() => _compiled = null;

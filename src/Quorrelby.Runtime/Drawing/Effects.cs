@@ -3,13 +3,14 @@ namespace Quorrelby.Runtime;
 /// <summary>
 /// Tints the renderer on the same object and fades it: the drawn colour is the sprite's blended towards
 /// <see cref="Color"/> by that colour's own alpha, and the drawn opacity is the sprite's times <see cref="Alpha"/>.
-/// A full-screen black sprite with this effect dims the scene by its alpha. The host applies it with a small shader.
+/// A full-screen dark sprite with this effect dims the scene by its alpha. The host applies it with a small shader.
 /// </summary>
 public sealed class ColorTintEffect : Behaviour
 {
     float _alpha = 1f;
 
-    public Color Color { get; set; } = Color.Black;
+    /// <summary>The tint; its alpha is how strongly it covers the sprite's colour (0 by default: no tint, only the fade).</summary>
+    public Color Color { get; set; } = new(1f, 1f, 1f, 0f);
 
     /// <summary>Opacity of the tinted sprite, kept within 0..1.</summary>
     public float Alpha

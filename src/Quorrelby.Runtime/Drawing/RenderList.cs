@@ -30,6 +30,8 @@ public sealed class RenderList
     long _nextSequence;
     Entry[] _sorted = new Entry[64];
     int _sortedCount;
+    bool _membersChanged;
+    int _walking;
 
     internal RenderList(SortingLayers layers) => _layers = layers;
 
@@ -43,14 +45,21 @@ public sealed class RenderList
 
     internal Renderer? RegisteredAt(int i) => _registered[i];
 
+    /// <summary>Brackets a walk over the registered renderers during which renderers may come and go.</summary>
+    internal void BeginWalk() => _walking++;
+
+    internal void EndWalk() => _walking--;
+
     internal void Add(Renderer r)
     {
         if (r.registration >= 0) return;
-        if (_holes > 0 && _registeredCount == _registered.Length) Compact();
+        // Never compact under a walk: the renderers not yet visited would shift past it.
+        if (_holes > 0 && _walking == 0 && _registeredCount == _registered.Length) Compact();
         if (_registeredCount == _registered.Length) Array.Resize(ref _registered, _registered.Length * 2);
         r.registration = _registeredCount;
         r.sequence = _nextSequence++;
         _registered[_registeredCount++] = r;
+        _membersChanged = true;
     }
 
     internal void Remove(Renderer r)
@@ -60,28 +69,39 @@ public sealed class RenderList
         _registered[i] = null;
         r.registration = -1;
         _holes++;
+        _membersChanged = true;
     }
 
     /// <summary>Brings the drawing order up to date with this frame's renderers and their sorting.</summary>
     public void Prepare()
     {
+        if (_membersChanged) Rebuild();
+        // Between changes of membership last frame's order is refreshed in place: sorting changes are rare, so
+        // the list is usually still in order and no sort runs.
+        bool inOrder = true;
+        for (int i = 0; i < _sortedCount; i++)
+        {
+            ref var e = ref _sorted[i];
+            e.Layer = e.Renderer.SortingLayerIndex(_layers);
+            e.Order = e.Renderer.SortingOrder;
+            if (inOrder && i > 0 && s_compare(_sorted[i - 1], e) > 0) inOrder = false;
+        }
+        // The sequence makes every key distinct, so any sort gives the one stable order.
+        if (!inOrder) _sorted.AsSpan(0, _sortedCount).Sort(s_compare);
+    }
+
+    void Rebuild()
+    {
+        _membersChanged = false;
         if (_holes > 0) Compact();
         if (_sorted.Length < _registeredCount) Array.Resize(ref _sorted, Math.Max(_registeredCount, _sorted.Length * 2));
-        bool inOrder = true;
         for (int i = 0; i < _registeredCount; i++)
         {
             var r = _registered[i]!;
-            ref var e = ref _sorted[i];
-            e.Renderer = r;
-            e.Layer = r.SortingLayerIndex(_layers);
-            e.Order = r.SortingOrder;
-            e.Sequence = r.sequence;
-            if (inOrder && i > 0 && s_compare(_sorted[i - 1], e) > 0) inOrder = false;
+            _sorted[i] = new Entry { Renderer = r, Sequence = r.sequence };
         }
         for (int i = _registeredCount; i < _sortedCount; i++) _sorted[i] = default; // let go of renderers that left
         _sortedCount = _registeredCount;
-        // The sequence makes every key distinct, so any sort gives the one stable order.
-        if (!inOrder) _sorted.AsSpan(0, _sortedCount).Sort(s_compare);
     }
 
     void Compact()

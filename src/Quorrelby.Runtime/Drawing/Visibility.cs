@@ -3,7 +3,8 @@ namespace Quorrelby.Runtime;
 /// <summary>
 /// Checks every renderer against the main camera's view once a frame and tells the behaviours of a renderer's
 /// object when the object comes on screen (its first renderer becomes visible) and leaves it (its last one
-/// stops being visible). Only behaviour classes that override the notifications are called.
+/// stops being visible). Only behaviour classes that override the notifications are called; a disabled behaviour
+/// hears them too, so a pooled object switched off on screen still learns that it left it.
 /// </summary>
 internal sealed class Visibility
 {
@@ -15,12 +16,22 @@ internal sealed class Visibility
     {
         bool haveView = camera != null;
         var view = haveView ? camera!.ViewBounds : default;
-        for (int i = 0; i < _renderers.RegisteredCount; i++)
+        _renderers.BeginWalk();
+        try
         {
-            var r = _renderers.RegisteredAt(i);
-            if (r == null) continue;
-            bool now = haveView && r.TryGetBounds(out var b) && b.Overlaps(view);
-            if (now != r.IsVisible) SetVisible(r, now);
+            // Renderers enabled by a notification are checked from the next frame.
+            int n = _renderers.RegisteredCount;
+            for (int i = 0; i < n; i++)
+            {
+                var r = _renderers.RegisteredAt(i);
+                if (r == null) continue;
+                bool now = haveView && r.TryGetBounds(out var b) && b.Overlaps(view);
+                if (now != r.IsVisible) SetVisible(r, now);
+            }
+        }
+        finally
+        {
+            _renderers.EndWalk();
         }
     }
 

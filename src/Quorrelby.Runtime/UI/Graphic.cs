@@ -4,7 +4,7 @@ namespace Quorrelby.Runtime;
 /// Something a canvas draws in its rectangle. <see cref="Color"/> is the authored colour that code may change;
 /// buttons and sliders tint it on top (hover, pressed, disabled) without touching it.
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IAnimatedColor
 {
     public Color Color { get; set; } = Color.White;
 

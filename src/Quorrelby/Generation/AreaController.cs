@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorrelby.Flow;
 using Quorrelby.Runtime;
 
 namespace Quorrelby.Generation;
@@ -22,12 +23,6 @@ public sealed class AreaController : Behaviour
     static readonly Vector2 s_tutorialPlayerPosition = new(-8f, -6f);
     static readonly Vector2 s_tutorialPortalPosition = new(8.07f, 6.97f);
 
-    /// <summary>
-    /// Whether this installation has played before (the run state's flag). The run state sets the answer when it
-    /// joins the game scene; without one, the stage is treated as a normal run.
-    /// </summary>
-    [ThreadStatic] internal static Func<bool>? hasPlayedSource;
-
     public AreaTypes type = AreaTypes.Playable;
     /// <summary>How much larger than the cell a tile is drawn, per axis; 1 to 2.5.</summary>
     public float adaptiveSpriteOffset = 1.7f;
@@ -49,7 +44,7 @@ public sealed class AreaController : Behaviour
         if (haveParent)
         {
             Vector2 position;
-            if (hasPlayedSource?.Invoke() ?? true)
+            if (HasPlayed())
                 position = new Vector2(Transform.Position.X, Transform.Position.Y);
             else
                 position = special.Name == PlayerSpawnName ? s_tutorialPlayerPosition : s_tutorialPortalPosition;
@@ -60,6 +55,13 @@ public sealed class AreaController : Behaviour
             SpecificSpawn(special, new Vector2(Transform.Position.X, Transform.Position.Y), true);
         }
         spawned = true;
+    }
+
+    /// <summary>The run state's first-run flag; a map built without one (tools, previews) counts as a normal run.</summary>
+    static bool HasPlayed()
+    {
+        var run = GameManager.instance;
+        return run == null || run.hasPlayed;
     }
 
     public void SpawnObject(SceneObject prefab, int count)

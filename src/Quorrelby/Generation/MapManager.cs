@@ -1,3 +1,4 @@
+using Quorrelby.Flow;
 using Quorrelby.Runtime;
 
 namespace Quorrelby.Generation;
@@ -8,7 +9,7 @@ namespace Quorrelby.Generation;
 /// tiles. Sits beside its <see cref="MapGenerator"/> and <see cref="SpawnManager"/>.
 /// </summary>
 [ExecutionOrder(-100)]
-public sealed class MapManager : Behaviour
+public sealed class MapManager : SceneSingleton<MapManager>
 {
     /// <summary>Pools are sized for the busiest stage the game expects.</summary>
     public const int PoolSizingLevel = 100;
@@ -28,10 +29,6 @@ public sealed class MapManager : Behaviour
 
     int indexGroundSprite;
     Transform? mapHolder;
-
-#pragma warning disable IDE1006 // managers answer to `instance`
-    public static MapManager instance => SceneInstance<MapManager>.Get();
-#pragma warning restore IDE1006
 
     /// <summary>The holder of the map on screen, if one has been built.</summary>
     public Transform? MapHolder => mapHolder;

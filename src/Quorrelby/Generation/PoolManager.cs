@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorrelby.Flow;
 using Quorrelby.Runtime;
 
 namespace Quorrelby.Generation;
@@ -7,7 +8,7 @@ namespace Quorrelby.Generation;
 /// Ready-made copies of templates, made once when the scene starts and then only reused. A copy is free
 /// exactly while it is inactive; nothing is ever destroyed here.
 /// </summary>
-public sealed class PoolManager : Behaviour
+public sealed class PoolManager : SceneSingleton<PoolManager>
 {
     public const string HolderSuffix = "_Pool";
     public const string SoulPoolTag = "SoulPool";
@@ -17,10 +18,6 @@ public sealed class PoolManager : Behaviour
         ["SoulStaticPrefab_Pool", "SoulMovingPrefab_Pool", "SoulTeleport_Pool", "GoldenSnitch_Pool"];
 
     public Dictionary<int, Queue<ObjectInstance>> poolDictionary = new();
-
-#pragma warning disable IDE1006 // managers answer to `instance`
-    public static PoolManager instance => SceneInstance<PoolManager>.Get();
-#pragma warning restore IDE1006
 
     public void CreatePool(SceneObject prefab, int poolSize)
     {

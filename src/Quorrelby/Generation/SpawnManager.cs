@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorrelby.Flow;
 using Quorrelby.Runtime;
 using Coord = Quorrelby.Generation.MapGenerator.Coord;
 
@@ -9,7 +10,7 @@ namespace Quorrelby.Generation;
 /// random batches over the playable areas, and a tile on every barrier and border area. Also fills and releases
 /// the inventory's pools.
 /// </summary>
-public sealed class SpawnManager : Behaviour
+public sealed class SpawnManager : SceneSingleton<SpawnManager>
 {
     public SceneObject playerPrefab = null!;
     public SceneObject goalPrefab = null!;
@@ -18,10 +19,6 @@ public sealed class SpawnManager : Behaviour
     List<SceneObject> playableAreas = new();
     bool[,] boolArrayMap = new bool[0, 0];
     Vector2 startPos;
-
-#pragma warning disable IDE1006 // managers answer to `instance`
-    public static SpawnManager instance => SceneInstance<SpawnManager>.Get();
-#pragma warning restore IDE1006
 
     /// <summary>The portal's cell in the last flood, for tests and the map preview's legend.</summary>
     internal IReadOnlyList<Coord> FloodOrder => distanceCoord;

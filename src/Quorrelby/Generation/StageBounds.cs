@@ -75,9 +75,9 @@ public static class StageBounds
             if (!IsWholeSize(shape.Rows))
                 problems.Add((rowsField, $"stage {level}: {shape.Rows} rows, expected a whole number of at least 1"));
             if (!(shape.BarrierShare is >= 0f and <= 1f))
-                problems.Add(("barriersProgression", $"stage {level}: barrier share {shape.BarrierShare}, expected 0 to 1"));
+                problems.Add((s.increaseBarrierAmount ? "barriersProgression" : "barrierAmount", $"stage {level}: barrier share {shape.BarrierShare}, expected 0 to 1"));
             if (!(shape.Scale >= MinCellScale) || !float.IsFinite(shape.Scale))
-                problems.Add(("mapScaleProgression", $"stage {level}: cell size {shape.Scale}, expected at least {MinCellScale}"));
+                problems.Add((s.increaseMapScale ? "mapScaleProgression" : "mapScale", $"stage {level}: cell size {shape.Scale}, expected at least {MinCellScale}"));
             if (IsWholeSize(shape.Columns) && IsWholeSize(shape.Rows))
             {
                 if (shape.MinPlayable < MinPlayableCells)

@@ -16,6 +16,7 @@ public sealed class UIManager : SceneSingleton<UIManager>
     /// <summary>The countdown advances at twice real time: 3, 2, 1 for half a second each.</summary>
     const float CountdownSpeed = 2f;
     const float CountdownFrom = 3f;
+    static readonly string[] s_digits = ["0", "1", "2", "3"];
 
     public Canvas gameCanvas = null!;
     public SceneObject pauseButton = null!;
@@ -179,7 +180,7 @@ public sealed class UIManager : SceneSingleton<UIManager>
         digit.GetComponent<Animator>()?.Play("Countdown", 0, 0f);
         while (counter < CountdownFrom)
         {
-            pauseCountdown.Value = ((int)(CountdownFrom - MathF.Floor(counter))).ToString(CultureInfo.InvariantCulture);
+            pauseCountdown.Value = s_digits[(int)(CountdownFrom - MathF.Floor(counter))];
             counter += CountdownSpeed * World.Time.UnscaledDeltaTime;
             yield return null;
         }

@@ -119,3 +119,28 @@ public class HudTests
         Assert.Equal(1f, images[1].Color.A, 3);
     }
 }
+
+public class PauseKeyTests
+{
+    [Fact]
+    public void EscapePausesAndEscapeAgainResumesThroughTheCountdown()
+    {
+        var store = new PersistentStore();
+        store.SetInt(GameManager.HasPlayedKey, 1);
+        var g = new GameFixture(store).Boot().Play();
+        g.StepUntil(() => !g.LevelScreenUp);
+        int f = g.World.Time.FrameCount;
+        g.Input.PressKey(f + 1, Key.Escape).ReleaseKey(f + 2, Key.Escape);
+        g.Step(2);
+        Assert.True(g.Ui.pauseWindow.ActiveInHierarchy);
+        Assert.Equal(0f, g.World.Time.TimeScale);
+
+        f = g.World.Time.FrameCount;
+        g.Input.PressKey(f + 1, Key.Escape).ReleaseKey(f + 2, Key.Escape);
+        g.Step(2);
+        Assert.False(g.Ui.pauseWindow.ActiveInHierarchy);
+        Assert.True(g.Ui.pauseCountdown.SceneObject.ActiveInHierarchy);
+        g.Seconds(1.6);
+        Assert.Equal(1f, g.World.Time.TimeScale);
+    }
+}

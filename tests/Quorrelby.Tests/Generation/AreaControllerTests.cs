@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorrelby.Flow;
 using Quorrelby.Generation;
 using Quorrelby.Runtime;
 
@@ -95,23 +96,20 @@ public class AreaControllerTests
     public void The_special_object_spawns_on_its_first_frame(bool hasPlayed, string name, float x, float y)
     {
         var f = new GenerationFixture();
-        AreaController.hasPlayedSource = () => hasPlayed;
-        try
-        {
-            var area = f.Area(new Vector2(6, 2), 4f);
-            area.hasSpecialItem = true;
-            area.specialObject = SceneObject.CreateTemplate(name);
-            f.T.Step();
-            f.T.Step();
+        f.World.Store = new PersistentStore();
+        var run = f.World.CreateObject("Managers").AddComponent<GameManager>();
+        run.Enabled = false; // only its records are needed here
+        run.hasPlayed = hasPlayed;
 
-            Assert.Equal(1, area.Transform.ChildCount);
-            var spawned = area.Transform.GetChild(0);
-            Assert.Equal(new Vector3(x, y, 0), spawned.Position);
-            Assert.True(spawned.SceneObject.ActiveSelf);
-        }
-        finally
-        {
-            AreaController.hasPlayedSource = null;
-        }
+        var area = f.Area(new Vector2(6, 2), 4f);
+        area.hasSpecialItem = true;
+        area.specialObject = SceneObject.CreateTemplate(name);
+        f.T.Step();
+        f.T.Step();
+
+        Assert.Equal(1, area.Transform.ChildCount);
+        var spawned = area.Transform.GetChild(0);
+        Assert.Equal(new Vector3(x, y, 0), spawned.Position);
+        Assert.True(spawned.SceneObject.ActiveSelf);
     }
 }

@@ -67,6 +67,10 @@ public static class HudBuilder
         pause.OnClick.AddWiredListener(() => m.PauseTime(true));
         resume.OnClick.AddWiredListener(() => m.pauseWindow.SetActive(false));
         resume.OnClick.AddWiredListener(() => m.PauseTime(false));
+        var key = root.SceneObject.AddComponent<PauseKey>();
+        key.ui = m;
+        key.pauseButton = pause;
+        key.resumeButton = resume;
 
         m.pauseCountdown = ui.Text(root, "PauseCountdown", "3", 260, UiBuilder.Centre, new Vector2(400, 320), Vector2.Zero, Palette.Ink);
         HudAnimations.Countdown(m.pauseCountdown.SceneObject);

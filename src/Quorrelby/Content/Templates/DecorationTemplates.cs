@@ -2,7 +2,10 @@ using Quorrelby.Runtime;
 
 namespace Quorrelby.Content.Templates;
 
-/// <summary>Graveyard dressing: drawn under the souls, touched by nothing.</summary>
+/// <summary>
+/// Graveyard dressing, drawn under the souls. Stones and trees stand on the obstacles layer as triggers: the reaper
+/// passes over them, and a still soul that lands on one steps off it.
+/// </summary>
 public static class DecorationTemplates
 {
     public const string Gravestone = "Gravestone";
@@ -16,6 +19,13 @@ public static class DecorationTemplates
         {
             var o = SceneObject.CreateTemplate(name);
             TemplateParts.Renderer(o, name, TemplateParts.DecorationOrder);
+            if (name is Gravestone or DeadTree)
+            {
+                o.Layer = TemplateParts.ObstaclesLayer;
+                var box = o.AddComponent<BoxCollider2D>();
+                box.IsTrigger = true;
+                box.Size = new System.Numerics.Vector2(0.6f, 0.8f);
+            }
             catalog.Add(o);
         }
     }

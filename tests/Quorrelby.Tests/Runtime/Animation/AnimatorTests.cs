@@ -237,12 +237,51 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void LayersRunSideBySideAndPlayCanFindTheLayerOfAState()
+    {
+        var c = new AnimatorController("reaper");
+        c.AddState("Walk", 1f, loop: true);
+        var blink = c.AddLayer("Blink");
+        blink.AddState("Open", 0.5f).TransitionTo("Shut").AtExitTime();
+        blink.AddState("Shut", 0.5f);
+        var t = new TestWorld();
+        var a = t.World.CreateObject("reaper").AddComponent<Animator>();
+        a.Controller = c;
+        t.Run(0.6);
+        Assert.Equal("Walk", a.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.Equal("Shut", a.GetCurrentAnimatorStateInfo(1).Name);
+
+        a.Play("Open", -1, 0f);
+        Assert.Equal("Open", a.GetCurrentAnimatorStateInfo(1).Name);
+        Assert.Equal("Walk", a.GetCurrentAnimatorStateInfo(0).Name);
+    }
+
+    [Fact]
+    public void TextsFadeWithAlphaTracksToo()
+    {
+        var c = new AnimatorController("deathText");
+        c.AddState("Hidden", 0f);
+        c.AddState("FadeIn", 1f).Track(new AlphaTrack("", new Keyframe<float>(0f, 0f), new Keyframe<float>(1f, 1f)));
+        var t = new TestWorld();
+        var text = t.World.CreateObject("Canvas").CreateChild("TutorialDeathText").AddComponent<Text>();
+        text.Color = new Color(1f, 0.2f, 0.2f, 1f);
+        var anim = text.SceneObject.AddComponent<Animator>();
+        anim.Controller = c;
+        anim.Play("FadeIn");
+        Assert.Equal(0f, text.Color.A);
+        t.Run(0.5);
+        Assert.Equal(0.5f, text.Color.A, 3);
+        Assert.Equal(0.2f, text.Color.G);
+    }
+
+    [Fact]
     public void AuthoringFaultsAreNamedLoudlyOrOnceWithoutStoppingTheGame()
     {
         var broken = new AnimatorController("broken");
         broken.AddState("A", 1f).TransitionTo("Missing").AtExitTime();
         var t = new TestWorld();
         var a = t.World.CreateObject("x").AddComponent<Animator>();
+        Assert.Throws<InvalidOperationException>(broken.Validate);
         var ex = Assert.Throws<InvalidOperationException>(() => a.Controller = broken);
         Assert.Contains("'Missing'", ex.Message);
         Assert.Contains("'broken'", ex.Message);

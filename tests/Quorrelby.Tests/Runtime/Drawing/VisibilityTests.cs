@@ -85,6 +85,41 @@ public class VisibilityTests
         Assert.Equal(new[] { "visible", "invisible", "visible" }, w.Heard);
     }
 
+    /// <summary>Switches its neighbours around when it comes on screen, as a pooled effect might.</summary>
+    public sealed class Spawner : Behaviour
+    {
+        public List<SpriteRenderer> toDisable = new();
+        public List<SpriteRenderer> toEnable = new();
+        protected internal override void OnBecameVisible()
+        {
+            foreach (var r in toDisable) r.Enabled = false;
+            foreach (var r in toEnable) r.Enabled = true;
+        }
+    }
+
+    [Fact]
+    public void RenderersSwitchedByANotificationAreNeitherSkippedNorLost()
+    {
+        var t = new TestWorld();
+        AddCamera(t.World);
+        var late = new List<SpriteRenderer>();
+        for (int i = 0; i < 10; i++) late.Add(AddSprite(t.World, "late" + i));
+        var before = new List<SpriteRenderer>();
+        for (int i = 0; i < 50; i++) before.Add(AddSprite(t.World, "b" + i));
+        var spawner = AddSprite(t.World, "spawner").SceneObject.AddComponent<Spawner>();
+        var after = new List<SpriteRenderer>();
+        for (int i = 0; i < 67; i++) after.Add(AddSprite(t.World, "a" + i)); // 128: a full registry
+        foreach (var r in late) r.Enabled = false; // with gaps at its front
+        spawner.toDisable.AddRange(before.Take(5));
+        spawner.toEnable.AddRange(late);
+
+        t.Step();
+        Assert.All(after, r => Assert.True(r.IsVisible));
+        Assert.All(before.Take(5), r => Assert.False(r.IsVisible));
+        t.Step();
+        Assert.All(late, r => Assert.True(r.IsVisible));
+    }
+
     [Fact]
     public void NothingIsVisibleWithoutACamera()
     {
