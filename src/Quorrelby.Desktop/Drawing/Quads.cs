@@ -14,7 +14,16 @@ public struct Corners
 }
 
 /// <summary>Texture coordinates of a quad's top-left and bottom-right corners (0..1, v down).</summary>
-public readonly record struct UvRect(float U0, float V0, float U1, float V1);
+public readonly record struct UvRect(float U0, float V0, float U1, float V1)
+{
+    /// <summary>Where a sprite's region sits in its texture.</summary>
+    public static UvRect Of(Quorrelby.Runtime.Sprite sprite)
+    {
+        var r = sprite.Region;
+        float w = sprite.Texture.Width, h = sprite.Texture.Height;
+        return new UvRect(r.X / w, r.Y / h, (r.X + r.Width) / w, (r.Y + r.Height) / h);
+    }
+}
 
 /// <summary>
 /// Textured quads straight into Raylib's batch: any shape (rotation, flip, skew), one colour or one per corner.

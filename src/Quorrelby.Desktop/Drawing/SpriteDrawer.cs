@@ -45,7 +45,7 @@ sealed class SpriteDrawer(TextureCache textures)
         if (!tiled)
         {
             var gpu = textures.Get(sprite.Texture);
-            Quads.Draw(gpu.Id, frame.Corners(left, bottom, size.X, size.Y), RegionUv(sprite), cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight);
+            Quads.Draw(gpu.Id, frame.Corners(left, bottom, size.X, size.Y), UvRect.Of(sprite), cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight);
             DrawnLastFrame++;
             return;
         }
@@ -54,7 +54,7 @@ sealed class SpriteDrawer(TextureCache textures)
             DrawWrapped(sprite, frame, left, bottom, size, renderer.AdaptiveTiling, cc);
             return;
         }
-        DrawTiles(textures.Get(sprite.Texture).Id, frame, RegionUv(sprite), sprite.Size, left, bottom, size, renderer.AdaptiveTiling, cc);
+        DrawTiles(textures.Get(sprite.Texture).Id, frame, UvRect.Of(sprite), sprite.Size, left, bottom, size, renderer.AdaptiveTiling, cc);
     }
 
     /// <summary>
@@ -145,12 +145,6 @@ sealed class SpriteDrawer(TextureCache textures)
         last = rest > 0f ? rest : tile;
     }
 
-    static UvRect RegionUv(Sprite sprite)
-    {
-        var r = sprite.Region;
-        float w = sprite.Texture.Width, h = sprite.Texture.Height;
-        return new UvRect(r.X / w, r.Y / h, (r.X + r.Width) / w, (r.Y + r.Height) / h);
-    }
 }
 
 /// <summary>Colours at a quad's corners (a gradient), or one colour four times.</summary>

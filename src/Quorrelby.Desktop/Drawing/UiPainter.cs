@@ -39,7 +39,7 @@ sealed class UiPainter(TextureCache textures, TextPainter text)
         var rect = image.RectTransform.Rect;
         if (image.PreserveAspect && sprite != null) rect = KeepAspect(rect, sprite.Size);
         uint texture = sprite != null ? textures.Get(sprite.Texture).Id : Rlgl.GetTextureIdDefault();
-        var uv = sprite != null ? RegionUv(sprite) : new UvRect(0, 0, 1, 1);
+        var uv = sprite != null ? UvRect.Of(sprite) : new UvRect(0, 0, 1, 1);
         var t = image.Transform;
 
         if (image.ImageType == ImageType.Filled && image.FillMethod == FillMethod.Radial360)
@@ -130,12 +130,6 @@ sealed class UiPainter(TextureCache textures, TextPainter text)
         return new Rect(rect.X, rect.Y + (rect.Height - h) * 0.5f, rect.Width, h);
     }
 
-    static UvRect RegionUv(Sprite sprite)
-    {
-        var r = sprite.Region;
-        float w = sprite.Texture.Width, h = sprite.Texture.Height;
-        return new UvRect(r.X / w, r.Y / h, (r.X + r.Width) / w, (r.Y + r.Height) / h);
-    }
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }
