@@ -25,7 +25,7 @@ static class DrawBench
     {
         Raylib.SetTargetFPS(0);
         var sprites = Populate(world);
-        Compare(world, renderer, sprites, $"{Textures} textures in random sorting orders (a draw call nearly every sprite)");
+        Compare(world, renderer, sprites, $"{Textures} textures in random sorting orders (drawn one by one, nearly every sprite changes texture)");
         // One texture: the batch is never broken, so what is left is each path's own work per sprite.
         var first = sprites[0].Sprite;
         foreach (var s in sprites) s.Sprite = first;

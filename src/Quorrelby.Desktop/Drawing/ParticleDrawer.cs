@@ -14,8 +14,9 @@ sealed class ParticleDrawer(TextureCache textures)
     {
         var particles = system.Particles;
         if (particles.Length == 0) return;
-        uint texture = textures.Get(_dot).Id;
-        var uv = new UvRect(0, 0, 1, 1);
+        var slice = textures.Get(_dot);
+        uint texture = slice.Texture;
+        var uv = slice.Map(new UvRect(0, 0, 1, 1));
         float ppu = view.PixelsPerUnit;
         for (int i = 0; i < particles.Length; i++)
         {

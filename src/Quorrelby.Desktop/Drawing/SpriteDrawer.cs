@@ -44,8 +44,8 @@ sealed class SpriteDrawer(TextureCache textures)
         var cc = corners ?? new CornerColors(tint);
         if (!tiled)
         {
-            var gpu = textures.Get(sprite.Texture);
-            Quads.Draw(gpu.Id, frame.Corners(left, bottom, size.X, size.Y), UvRect.Of(sprite), cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight);
+            var slice = textures.Get(sprite.Texture);
+            Quads.Draw(slice.Texture, frame.Corners(left, bottom, size.X, size.Y), slice.Map(UvRect.Of(sprite)), cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight);
             DrawnLastFrame++;
             return;
         }
@@ -54,7 +54,8 @@ sealed class SpriteDrawer(TextureCache textures)
             DrawWrapped(sprite, frame, left, bottom, size, renderer.AdaptiveTiling, cc);
             return;
         }
-        DrawTiles(textures.Get(sprite.Texture).Id, frame, UvRect.Of(sprite), sprite.Size, left, bottom, size, renderer.AdaptiveTiling, cc);
+        var atlas = textures.Get(sprite.Texture);
+        DrawTiles(atlas.Texture, frame, atlas.Map(UvRect.Of(sprite)), sprite.Size, left, bottom, size, renderer.AdaptiveTiling, cc);
     }
 
     /// <summary>
@@ -70,10 +71,10 @@ sealed class SpriteDrawer(TextureCache textures)
             ux = MathF.Max(1f, MathF.Round(ux));
             vy = MathF.Max(1f, MathF.Round(vy));
         }
-        var gpu = textures.GetRepeating(sprite.Texture);
+        var own = textures.GetRepeating(sprite.Texture);
         // Repeats start at the bottom left; texture v runs from the top, so the bottom edge sits at v = 1.
         var uv = new UvRect(0f, 1f - vy, ux, 1f);
-        Quads.Draw(gpu.Id, frame.Corners(left, bottom, size.X, size.Y), uv, cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight);
+        Quads.Draw(own.Texture, frame.Corners(left, bottom, size.X, size.Y), uv, cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight);
         DrawnLastFrame++;
     }
 

@@ -4,68 +4,149 @@ using GpuTexture = Raylib_cs.Texture2D;
 
 namespace Quorrelby.Desktop.Drawing;
 
+/// <summary>Where a game texture is on the GPU: a texture, and the part of it the picture fills.</summary>
+readonly record struct GpuSlice(uint Texture, float U, float V, float UScale, float VScale)
+{
+    /// <summary>Turns coordinates within the picture (0..1) into coordinates within the GPU texture.</summary>
+    public UvRect Map(UvRect uv) => new(U + uv.U0 * UScale, V + uv.V0 * VScale, U + uv.U1 * UScale, V + uv.V1 * VScale);
+}
+
 /// <summary>
-/// The GPU copies of the game's textures: uploaded from their pixels the first time they are drawn, uploaded
-/// again when their version changes, and all let go before the window closes.
+/// The GPU copies of the game's textures, made the first time each is drawn and updated when its version
+/// changes. Small textures share atlas pages, so a scene of many little pictures draws in few batches;
+/// large ones, and those drawn as repeats of themselves, get a texture of their own. Everything is let go
+/// before the window closes.
 /// </summary>
 sealed class TextureCache : IDisposable
 {
+    const int PageSize = 2048;
+
+    /// <summary>Textures up to this size on a side go on a page.</summary>
+    const int MaxPacked = 256;
+
+    /// <summary>Edge pixels repeated round each packed picture, wider than any filtering reach.</summary>
+    const int Padding = 2;
+
     sealed class Entry
     {
-        public GpuTexture Gpu;
+        public GpuSlice Slice;
         public int Version;
+
+        // On a page: which one and where the padded picture starts.
+        public int Page = -1;
+        public int X;
+        public int Y;
+
+        // A texture of its own (large, or repeating).
+        public GpuTexture Own;
         public bool Repeats;
     }
 
     readonly Dictionary<GameTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    readonly List<GpuTexture> _pages = new();
+    readonly AtlasPacker _packer = new(PageSize);
     GameTexture? _lastTexture;
     Entry? _lastEntry;
 
     public int Count => _entries.Count;
 
+    public int Pages => _pages.Count;
+
+    /// <summary>Where <paramref name="texture"/> is drawn from, up to date with its pixels.</summary>
+    public GpuSlice Get(GameTexture texture) => Find(texture).Slice;
+
     /// <summary>
-    /// The GPU texture for a texture drawn as repeats of itself: sampling wraps around its edges from then on,
-    /// which for a texture made to repeat is what its edges want anyway.
+    /// A texture of its own for a picture drawn as repeats of itself, sampled with wrap-around from then on
+    /// (texture coordinates past 1 come round to the start).
     /// </summary>
-    public GpuTexture GetRepeating(GameTexture texture)
+    public GpuSlice GetRepeating(GameTexture texture)
     {
-        var gpu = Get(texture);
-        var e = _lastEntry!;
-        if (!e.Repeats)
-        {
-            // Quads of this texture already in the batch were meant clamped; draw them before the switch.
-            Rlgl.DrawRenderBatchActive();
-            Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
-            e.Repeats = true;
-        }
-        return gpu;
+        var e = Find(texture);
+        if (e.Repeats) return e.Slice;
+        // What is already batched from this texture was meant clamped, or from the page: draw it first.
+        Rlgl.DrawRenderBatchActive();
+        if (e.Own.Id == 0) e.Own = UploadOwn(texture);
+        Raylib.SetTextureWrap(e.Own, TextureWrap.Repeat);
+        e.Repeats = true;
+        e.Page = -1;
+        e.Slice = new GpuSlice(e.Own.Id, 0f, 0f, 1f, 1f);
+        return e.Slice;
     }
 
-    /// <summary>The GPU texture for <paramref name="texture"/>, up to date with its pixels.</summary>
-    public GpuTexture Get(GameTexture texture)
+    Entry Find(GameTexture texture)
     {
         // Neighbours in drawing order mostly share a texture: skip the lookup for a run of them.
         var e = ReferenceEquals(texture, _lastTexture) ? _lastEntry : null;
-        if (e != null || _entries.TryGetValue(texture, out e))
+        if (e == null && !_entries.TryGetValue(texture, out e))
         {
-            _lastTexture = texture;
-            _lastEntry = e;
-            if (e.Version != texture.Version)
-            {
-                Update(e.Gpu, texture);
-                e.Version = texture.Version;
-            }
-            return e.Gpu;
+            e = Add(texture);
+            _entries.Add(texture, e);
         }
-        var gpu = Upload(texture);
-        var entry = new Entry { Gpu = gpu, Version = texture.Version };
-        _entries.Add(texture, entry);
+        else if (e.Version != texture.Version)
+        {
+            Refresh(e, texture);
+        }
         _lastTexture = texture;
-        _lastEntry = entry;
-        return gpu;
+        _lastEntry = e;
+        return e;
     }
 
-    static unsafe GpuTexture Upload(GameTexture texture)
+    Entry Add(GameTexture texture)
+    {
+        var e = new Entry { Version = texture.Version };
+        if (texture.Width > MaxPacked || texture.Height > MaxPacked)
+        {
+            e.Own = UploadOwn(texture);
+            e.Slice = new GpuSlice(e.Own.Id, 0f, 0f, 1f, 1f);
+            return e;
+        }
+        var (page, x, y) = _packer.Place(texture.Width + 2 * Padding, texture.Height + 2 * Padding);
+        while (_pages.Count <= page) _pages.Add(NewPage());
+        e.Page = page;
+        e.X = x;
+        e.Y = y;
+        WriteToPage(e, texture);
+        e.Slice = new GpuSlice(_pages[page].Id,
+            (x + Padding) / (float)PageSize, (y + Padding) / (float)PageSize,
+            texture.Width / (float)PageSize, texture.Height / (float)PageSize);
+        return e;
+    }
+
+    void Refresh(Entry e, GameTexture texture)
+    {
+        // Width and height of a game texture never change, so the pixels go back where they were.
+        Rlgl.DrawRenderBatchActive();
+        if (e.Page >= 0) WriteToPage(e, texture);
+        if (e.Own.Id != 0) UpdateOwn(e.Own, texture);
+        e.Version = texture.Version;
+    }
+
+    unsafe void WriteToPage(Entry e, GameTexture texture)
+    {
+        var bled = EdgeBleed.Apply(texture.Pixels, texture.Width, texture.Height);
+        var padded = AtlasPacker.Extrude(bled, texture.Width, texture.Height, Padding);
+        var rect = new Rectangle(e.X, e.Y, texture.Width + 2 * Padding, texture.Height + 2 * Padding);
+        fixed (byte* p = padded) Raylib.UpdateTextureRec(_pages[e.Page], rect, p);
+    }
+
+    static GpuTexture NewPage()
+    {
+        var image = Raylib.GenImageColor(PageSize, PageSize, new Color(0, 0, 0, 0));
+        try
+        {
+            var gpu = Raylib.LoadTextureFromImage(image);
+            if (gpu.Id == 0) throw new InvalidOperationException($"a {PageSize}x{PageSize} texture page could not be made");
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+            return gpu;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    static unsafe GpuTexture UploadOwn(GameTexture texture)
     {
         fixed (byte* pixels = EdgeBleed.Apply(texture.Pixels, texture.Width, texture.Height))
         {
@@ -85,16 +166,18 @@ sealed class TextureCache : IDisposable
         }
     }
 
-    static unsafe void Update(GpuTexture gpu, GameTexture texture)
+    static unsafe void UpdateOwn(GpuTexture gpu, GameTexture texture)
     {
-        // Width and height of a game texture never change, so the pixels go into the same GPU texture.
         fixed (byte* pixels = EdgeBleed.Apply(texture.Pixels, texture.Width, texture.Height)) Raylib.UpdateTexture(gpu, pixels);
     }
 
     public void Dispose()
     {
-        foreach (var e in _entries.Values) Raylib.UnloadTexture(e.Gpu);
+        foreach (var e in _entries.Values)
+            if (e.Own.Id != 0) Raylib.UnloadTexture(e.Own);
+        foreach (var page in _pages) Raylib.UnloadTexture(page);
         _entries.Clear();
+        _pages.Clear();
         _lastTexture = null;
         _lastEntry = null;
     }

@@ -38,8 +38,14 @@ sealed class UiPainter(TextureCache textures, TextPainter text)
         var sprite = image.Sprite;
         var rect = image.RectTransform.Rect;
         if (image.PreserveAspect && sprite != null) rect = KeepAspect(rect, sprite.Size);
-        uint texture = sprite != null ? textures.Get(sprite.Texture).Id : Rlgl.GetTextureIdDefault();
-        var uv = sprite != null ? UvRect.Of(sprite) : new UvRect(0, 0, 1, 1);
+        uint texture = Rlgl.GetTextureIdDefault();
+        var uv = new UvRect(0, 0, 1, 1);
+        if (sprite != null)
+        {
+            var slice = textures.Get(sprite.Texture);
+            texture = slice.Texture;
+            uv = slice.Map(UvRect.Of(sprite));
+        }
         var t = image.Transform;
 
         if (image.ImageType == ImageType.Filled && image.FillMethod == FillMethod.Radial360)
