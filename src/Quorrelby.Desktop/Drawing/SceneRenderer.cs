@@ -27,6 +27,7 @@ sealed class SceneRenderer : IDisposable
     readonly SpriteDrawer _sprites;
     readonly ParticleDrawer _particles;
     readonly UiPainter _ui;
+    readonly DrawSequence _sequence = new();
 
     public SceneRenderer()
     {
@@ -62,47 +63,19 @@ sealed class SceneRenderer : IDisposable
         var canvases = ui.DrawOrder;
         var layers = drawing.SortingLayers;
 
-        // The camera's transition covers the world but not the interface: it goes in before the first
-        // thing on the top ("UI") layer, or last when nothing is there.
         var transition = camera?.SceneObject.GetComponent<CameraController>()?.Transition ?? default;
-        int transitionLayer = layers.IndexOf(InterfaceLayer);
-        if (transitionLayer < 0) transitionLayer = int.MaxValue;
-        bool transitionDrawn = transition.Kind == TransitionKind.None || transition.Cover <= 0f;
+        bool covering = transition.Kind != TransitionKind.None && transition.Cover > 0f;
+        _sequence.Build(renderers, canvases, layers, covering, InterfaceLayer);
 
         _sprites.BeginFrame();
-        int c = 0;
-        for (int i = 0; i < renderers.Count; i++)
+        var steps = _sequence.Steps;
+        for (int i = 0; i < steps.Count; i++)
         {
-            var r = renderers[i];
-            int layer = r.SortingLayerIndex(layers);
-            while (c < canvases.Count && Before(canvases[c], layer, r.SortingOrder, layers))
-            {
-                if (!transitionDrawn && layers.IndexOrDefault(canvases[c].SortingLayer) >= transitionLayer)
-                    transitionDrawn = DrawTransition(transition, width, height);
-                _ui.Draw(canvases[c++], height);
-            }
-            if (!transitionDrawn && layer >= transitionLayer) transitionDrawn = DrawTransition(transition, width, height);
-            DrawRenderer(r, view);
+            var step = steps[i];
+            if (step.Renderer != null) DrawRenderer(step.Renderer, view);
+            else if (step.Canvas != null) _ui.Draw(step.Canvas, height);
+            else TransitionPainter.Draw(transition, width, height);
         }
-        while (c < canvases.Count)
-        {
-            if (!transitionDrawn && layers.IndexOrDefault(canvases[c].SortingLayer) >= transitionLayer)
-                transitionDrawn = DrawTransition(transition, width, height);
-            _ui.Draw(canvases[c++], height);
-        }
-        if (!transitionDrawn) DrawTransition(transition, width, height);
-    }
-
-    static bool DrawTransition(in TransitionState transition, int width, int height)
-    {
-        TransitionPainter.Draw(transition, width, height);
-        return true;
-    }
-
-    static bool Before(Canvas canvas, int layer, int order, SortingLayers layers)
-    {
-        int canvasLayer = layers.IndexOrDefault(canvas.SortingLayer);
-        return canvasLayer < layer || (canvasLayer == layer && canvas.SortingOrder < order);
     }
 
     void DrawRenderer(Renderer r, in WorldView view)
