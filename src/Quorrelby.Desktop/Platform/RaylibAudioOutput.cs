@@ -11,8 +11,56 @@ namespace Quorrelby.Desktop.Platform;
 /// </summary>
 sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
+    /// <summary>The device's streams as the output uses them; Raylib's in play, a fake in tests.</summary>
+    internal interface IStreams
+    {
+        AudioStream Open(int sampleRate, int channels);
+
+        /// <summary>Queues one buffer half of <paramref name="frames"/> interleaved float frames.</summary>
+        void Queue(AudioStream stream, ReadOnlySpan<float> samples, int frames);
+
+        /// <summary>True while a buffer half waits to be filled.</summary>
+        bool WantsData(AudioStream stream);
+
+        void Play(AudioStream stream);
+
+        void Stop(AudioStream stream);
+
+        void Pause(AudioStream stream);
+
+        void Resume(AudioStream stream);
+
+        void SetVolume(AudioStream stream, float volume);
+
+        void Close(AudioStream stream);
+    }
+
+    sealed class RaylibStreams : IStreams
+    {
+        public AudioStream Open(int sampleRate, int channels) => Raylib.LoadAudioStream((uint)sampleRate, 32, (uint)channels);
+
+        public unsafe void Queue(AudioStream stream, ReadOnlySpan<float> samples, int frames)
+        {
+            fixed (float* p = samples) Raylib.UpdateAudioStream(stream, p, frames);
+        }
+
+        public bool WantsData(AudioStream stream) => Raylib.IsAudioStreamProcessed(stream);
+
+        public void Play(AudioStream stream) => Raylib.PlayAudioStream(stream);
+
+        public void Stop(AudioStream stream) => Raylib.StopAudioStream(stream);
+
+        public void Pause(AudioStream stream) => Raylib.PauseAudioStream(stream);
+
+        public void Resume(AudioStream stream) => Raylib.ResumeAudioStream(stream);
+
+        public void SetVolume(AudioStream stream, float volume) => Raylib.SetAudioStreamVolume(stream, volume);
+
+        public void Close(AudioStream stream) => Raylib.UnloadAudioStream(stream);
+    }
+
     /// <summary>Frames per half of a stream's buffer: long enough to ride out a slow frame, short enough to stop promptly.</summary>
-    const int BufferFrames = 4096;
+    internal const int BufferFrames = 4096;
     const int MaxVoices = 32;
     const int MaxChannels = 2;
 
@@ -34,9 +82,16 @@ sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     readonly List<Voice> _voices = new(MaxVoices);
     readonly float[] _scratch = new float[BufferFrames * MaxChannels];
+    readonly IStreams _streams;
     int _nextId;
 
-    public RaylibAudioOutput() => Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+    public RaylibAudioOutput()
+    {
+        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+        _streams = new RaylibStreams();
+    }
+
+    internal RaylibAudioOutput(IStreams streams) => _streams = streams;
 
     public int Start(AudioClip clip, float volume, bool loop, bool oneShot, float startTime)
     {
@@ -52,11 +107,11 @@ sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         int frames = clip.Frames;
         v.Position = frames == 0 ? 0 : Math.Clamp((int)(startTime * clip.SampleRate), 0, frames - 1);
         if (loop && frames > 0) v.Position %= frames;
-        Raylib.SetAudioStreamVolume(v.Stream, Math.Clamp(volume, 0f, 1f));
+        _streams.SetVolume(v.Stream, Math.Clamp(float.IsNaN(volume) ? 0f : volume, 0f, 1f));
         // Both halves are filled before it plays, so the sound starts on this frame, not a buffer later.
         Fill(v);
         Fill(v);
-        Raylib.PlayAudioStream(v.Stream);
+        _streams.Play(v.Stream);
         return v.Id;
     }
 
@@ -71,14 +126,14 @@ sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         var v = Find(voice);
         if (v == null || v.Paused == paused) return;
         v.Paused = paused;
-        if (paused) Raylib.PauseAudioStream(v.Stream);
-        else Raylib.ResumeAudioStream(v.Stream);
+        if (paused) _streams.Pause(v.Stream);
+        else _streams.Resume(v.Stream);
     }
 
     public void SetVolume(int voice, float volume)
     {
         var v = Find(voice);
-        if (v != null) Raylib.SetAudioStreamVolume(v.Stream, Math.Clamp(float.IsNaN(volume) ? 0f : volume, 0f, 1f));
+        if (v != null) _streams.SetVolume(v.Stream, Math.Clamp(float.IsNaN(volume) ? 0f : volume, 0f, 1f));
     }
 
     public void SetLoop(int voice, bool loop)
@@ -94,7 +149,7 @@ sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             var v = _voices[i];
             if (!v.Playing || v.Paused) continue;
-            while (v.Playing && Raylib.IsAudioStreamProcessed(v.Stream)) Fill(v);
+            while (v.Playing && _streams.WantsData(v.Stream)) Fill(v);
         }
     }
 
@@ -108,7 +163,7 @@ sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         }
     }
 
-    unsafe void Fill(Voice v)
+    void Fill(Voice v)
     {
         if (v.TailHalves >= 2)
         {
@@ -135,7 +190,7 @@ sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             Array.Clear(_scratch, written * channels, (BufferFrames - written) * channels);
             v.TailHalves++;
         }
-        fixed (float* p = _scratch) Raylib.UpdateAudioStream(v.Stream, p, BufferFrames);
+        _streams.Queue(v.Stream, _scratch.AsSpan(0, BufferFrames * channels), BufferFrames);
     }
 
     /// <summary>Copies frames into the scratch buffer; a clip of more channels than the stream is folded down.</summary>
@@ -168,20 +223,18 @@ sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         if (_voices.Count < MaxVoices)
         {
-            var v = new Voice { SampleRate = sampleRate, Channels = channels, Stream = Open(sampleRate, channels) };
+            var v = new Voice { SampleRate = sampleRate, Channels = channels, Stream = _streams.Open(sampleRate, channels) };
             _voices.Add(v);
             return v;
         }
         if (idle == null) return null;
         // Every voice is busy or of another format: reuse an idle one in the new format.
-        Raylib.UnloadAudioStream(idle.Stream);
-        idle.Stream = Open(sampleRate, channels);
+        _streams.Close(idle.Stream);
+        idle.Stream = _streams.Open(sampleRate, channels);
         idle.SampleRate = sampleRate;
         idle.Channels = channels;
         return idle;
     }
-
-    static AudioStream Open(int sampleRate, int channels) => Raylib.LoadAudioStream((uint)sampleRate, 32, (uint)channels);
 
     Voice? Find(int id)
     {
@@ -193,7 +246,7 @@ sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     void Release(Voice v)
     {
-        Raylib.StopAudioStream(v.Stream);
+        _streams.Stop(v.Stream);
         v.Playing = false;
         v.Paused = false;
         v.Clip = null;
@@ -201,7 +254,7 @@ sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Dispose()
     {
-        foreach (var v in _voices) Raylib.UnloadAudioStream(v.Stream);
+        foreach (var v in _voices) _streams.Close(v.Stream);
         _voices.Clear();
     }
 }
