@@ -69,8 +69,24 @@ sealed class FontLibrary : IDisposable
         return new FontLibrary([Raylib.GetFontDefault()], owns: false, "built-in");
     }
 
-    /// <summary>The file fontconfig picks for "sans", or null when fontconfig is missing or names nothing usable.</summary>
+    /// <summary>
+    /// What to ask fontconfig for, in turn: its sans-serif choice, then a plain TrueType one (the first choice
+    /// may be a font collection, which the rasteriser cannot open), then a font most Linux systems carry.
+    /// </summary>
+    static readonly string[] Patterns = ["sans", "sans:fontformat=TrueType", "DejaVu Sans"];
+
+    /// <summary>The first usable font file fontconfig names, or null when fontconfig is missing or names none.</summary>
     static string? FindSystemFont()
+    {
+        foreach (var pattern in Patterns)
+        {
+            var path = Match(pattern);
+            if (path != null) return path;
+        }
+        return null;
+    }
+
+    static string? Match(string pattern)
     {
         try
         {
@@ -82,7 +98,7 @@ sealed class FontLibrary : IDisposable
             };
             start.ArgumentList.Add("-f");
             start.ArgumentList.Add("%{file}");
-            start.ArgumentList.Add("sans");
+            start.ArgumentList.Add(pattern);
             using var p = Process.Start(start);
             if (p == null) return null;
             var read = p.StandardOutput.ReadToEndAsync();
