@@ -23,11 +23,10 @@ sealed class FontLibrary : IDisposable
     readonly bool _ownsFont;
     readonly Font[] _fonts;
 
-    FontLibrary(Font[] fonts, bool owns, string description)
+    FontLibrary(Font[] fonts, bool owns)
     {
         _fonts = fonts;
         _ownsFont = owns;
-        Description = description;
     }
 
     /// <summary>The font to draw text of <paramref name="pixelSize"/> with.</summary>
@@ -40,8 +39,6 @@ sealed class FontLibrary : IDisposable
 
     /// <summary>Raylib's own bitmap font wants a little space between letters; a TrueType font's advances carry it.</summary>
     public float SpacingPerSize => _ownsFont ? 0f : 0.1f;
-
-    public string Description { get; }
 
     /// <summary>Loads the system font; call after the window opened.</summary>
     public static FontLibrary Load()
@@ -58,7 +55,7 @@ sealed class FontLibrary : IDisposable
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 fonts[loaded] = font;
             }
-            if (loaded == fonts.Length) return new FontLibrary(fonts, owns: true, path);
+            if (loaded == fonts.Length) return new FontLibrary(fonts, owns: true);
             for (int i = 0; i < loaded; i++) Raylib.UnloadFont(fonts[i]);
             Log.Warning($"the font {path} could not be loaded; using the built-in font.");
         }
@@ -66,7 +63,7 @@ sealed class FontLibrary : IDisposable
         {
             Log.Warning("no system font was found through fontconfig; using the built-in font.");
         }
-        return new FontLibrary([Raylib.GetFontDefault()], owns: false, "built-in");
+        return new FontLibrary([Raylib.GetFontDefault()], owns: false);
     }
 
     /// <summary>

@@ -41,8 +41,6 @@ sealed class SceneRenderer : IDisposable
 
     public TextPainter Text { get; }
 
-    public string FontDescription => _fonts.Description;
-
     /// <summary>Quads of sprites and tiles drawn in the last frame.</summary>
     public int SpritesDrawn => _sprites.DrawnLastFrame;
 

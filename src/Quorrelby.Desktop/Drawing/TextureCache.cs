@@ -48,10 +48,6 @@ sealed class TextureCache : IDisposable
     GameTexture? _lastTexture;
     Entry? _lastEntry;
 
-    public int Count => _entries.Count;
-
-    public int Pages => _pages.Count;
-
     /// <summary>Where <paramref name="texture"/> is drawn from, up to date with its pixels.</summary>
     public GpuSlice Get(GameTexture texture) => Find(texture).Slice;
 

@@ -27,14 +27,4 @@ public readonly struct WorldView
     public Vector2 ToScreen(Vector2 world) => new(
         (world.X - Center.X) * PixelsPerUnit + ScreenWidth * 0.5f,
         ScreenHeight * 0.5f - (world.Y - Center.Y) * PixelsPerUnit);
-
-    /// <summary>The world rectangle in view, for skipping what is off screen.</summary>
-    public (Vector2 min, Vector2 max) WorldBounds
-    {
-        get
-        {
-            var half = new Vector2(ScreenWidth, ScreenHeight) * (0.5f / PixelsPerUnit);
-            return (Center - half, Center + half);
-        }
-    }
 }
