@@ -34,22 +34,24 @@ public static class SoundDataAsset
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new ContentException(file, "(file)", "the top level must be an object");
             var data = new SoundData();
             var slots = typeof(SoundData).GetFields(BindingFlags.Public | BindingFlags.Instance);
-            var clips = new Dictionary<string, AudioClip>();
             foreach (var p in doc.RootElement.EnumerateObject())
                 if (Array.Find(slots, f => f.Name == p.Name) == null) throw new ContentException(file, p.Name, "is not a clip slot");
-            foreach (var slot in slots)
+            var names = new string[slots.Length];
+            for (int i = 0; i < slots.Length; i++)
             {
+                var slot = slots[i];
                 if (!doc.RootElement.TryGetProperty(slot.Name, out var v)) throw new ContentException(file, slot.Name, "is missing");
                 if (v.ValueKind != JsonValueKind.String) throw new ContentException(file, slot.Name, "must be the name of a sound");
                 var name = v.GetString()!;
                 if (!GeneratedSounds.Names.Contains(name)) throw new ContentException(file, slot.Name, $"names no known sound ('{name}')");
-                if (!clips.TryGetValue(name, out var clip))
-                {
-                    clip = AudioClip.FromFloat(name, GeneratedSounds.Make(name), 1, GeneratedSounds.SampleRate);
-                    clips[name] = clip;
-                }
-                slot.SetValue(data, clip);
+                names[i] = name;
             }
+            // The themes take a while to synthesise; side by side they hold up start-up far less.
+            var distinct = names.Distinct().ToArray();
+            var made = new AudioClip[distinct.Length];
+            Parallel.For(0, distinct.Length, i =>
+                made[i] = AudioClip.FromFloat(distinct[i], GeneratedSounds.Make(distinct[i]), 1, GeneratedSounds.SampleRate));
+            for (int i = 0; i < slots.Length; i++) slots[i].SetValue(data, made[Array.IndexOf(distinct, names[i])]);
             return data;
         }
     }

@@ -104,3 +104,26 @@ public class StageTransitionTests
         Assert.False(controller.Transition.Entering);
     }
 }
+
+public class ReviveEventTests
+{
+    [Theory]
+    [InlineData(true, 1, false)]   // the tutorial brings the reaper straight back
+    [InlineData(false, 0, true)]   // outside it the offer opens: music muted, score restored, no revive yet
+    public void TriggerReviveEventRevivesOnlyInTheTutorial(bool tutorial, int revives, bool muted)
+    {
+        var store = new PersistentStore();
+        store.SetInt(GameManager.HasPlayedKey, 1);
+        var g = new GameFixture(store).Boot().Play();
+        g.Hub.runActiveTutorial = tutorial;
+        g.Hub.TriggerItemCollectedEvent(1);
+        g.Run.SubtractSoul(1);
+        int heard = 0;
+        g.Hub.ReviveEvent.AddListener(() => heard++);
+
+        g.Hub.TriggerReviveEvent();
+        Assert.Equal(revives, heard);
+        Assert.Equal(muted, Quorrelby.Hud.SoundManager.instance.musicSource.Mute);
+        Assert.Equal(tutorial ? 0 : 1, g.Run.soulCount);
+    }
+}
