@@ -11,6 +11,9 @@ public readonly record struct Keyframe(float Time, float Value, float InTangent 
 public sealed class Curve
 {
     readonly List<Keyframe> _keys = new();
+    // Keys added without tangents follow their neighbours: their slopes are worked out again whenever a
+    // neighbour arrives, so the curve is the same whatever order its keys were added in.
+    readonly List<bool> _smooth = new();
 
     public Curve() { }
 
@@ -26,22 +29,24 @@ public sealed class Curve
     public IReadOnlyList<Keyframe> Keys => _keys;
 
     /// <summary>Adds a key in time order and returns its index; -1 when a key already sits at that time.</summary>
-    public int AddKey(Keyframe key)
+    public int AddKey(Keyframe key) => Insert(key, smooth: false);
+
+    /// <summary>Adds a key with a smooth tangent: the slope between its neighbours (flat at the ends).</summary>
+    public int AddKey(float time, float value) => Insert(new Keyframe(time, value), smooth: true);
+
+    int Insert(Keyframe key, bool smooth)
     {
         int i = 0;
         while (i < _keys.Count && _keys[i].Time < key.Time) i++;
         if (i < _keys.Count && _keys[i].Time == key.Time) return -1;
         _keys.Insert(i, key);
-        return i;
-    }
-
-    /// <summary>Adds a key with a smooth tangent: the slope between its neighbours (flat at the ends).</summary>
-    public int AddKey(float time, float value)
-    {
-        int i = AddKey(new Keyframe(time, value));
-        if (i < 0) return i;
-        float slope = SmoothSlope(i);
-        _keys[i] = _keys[i] with { InTangent = slope, OutTangent = slope };
+        _smooth.Insert(i, smooth);
+        for (int j = Math.Max(0, i - 1); j <= Math.Min(_keys.Count - 1, i + 1); j++)
+        {
+            if (!_smooth[j]) continue;
+            float slope = SmoothSlope(j);
+            _keys[j] = _keys[j] with { InTangent = slope, OutTangent = slope };
+        }
         return i;
     }
 

@@ -52,3 +52,21 @@ public class CurveTests
         Assert.Equal(2f, c[1].InTangent, 0.0001f);
     }
 }
+
+public class CurveKeyOrderTests
+{
+    [Fact]
+    public void SmoothKeysGetTheSameSlopesWhateverTheOrderTheyArriveIn()
+    {
+        var inOrder = new Quorrelby.Runtime.Curve();
+        inOrder.AddKey(0f, 0f);
+        inOrder.AddKey(10f, 1f);
+        inOrder.AddKey(20f, 4f);
+        var shuffled = new Quorrelby.Runtime.Curve();
+        shuffled.AddKey(20f, 4f);
+        shuffled.AddKey(0f, 0f);
+        shuffled.AddKey(10f, 1f);
+        Assert.Equal(0.2f, inOrder[1].OutTangent, 5); // (4 - 0) / (20 - 0)
+        for (float t = 0f; t <= 20f; t += 2.5f) Assert.Equal(shuffled.Evaluate(t), inOrder.Evaluate(t), 5);
+    }
+}
