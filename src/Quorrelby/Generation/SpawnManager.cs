@@ -20,7 +20,7 @@ public sealed class SpawnManager : SceneSingleton<SpawnManager>
     bool[,] boolArrayMap = new bool[0, 0];
     Vector2 startPos;
 
-    /// <summary>The portal's cell in the last flood, for tests and the map preview's legend.</summary>
+    /// <summary>The cells of the last flood from the player's area, in the order they were reached; the portal takes the next to last.</summary>
     internal IReadOnlyList<Coord> FloodOrder => distanceCoord;
 
     public void PoolCreation(List<ObjectProperties> rows, int itemsAmount)
