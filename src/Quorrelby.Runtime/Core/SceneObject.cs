@@ -93,6 +93,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         c.Attach(this);
         components.Add(c);
+        World?.HierarchyChanged();
         if (ActiveInHierarchy) c.ObjectActivated();
         return c;
     }

@@ -9,8 +9,8 @@ namespace Quorrelby.Flow;
 public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
 {
     [ThreadStatic] static T? s_cached;
-    // A failed lookup is not repeated until objects appear or change activity, so asking every frame in a
-    // scene without the manager stays cheap.
+    // A failed lookup is not repeated until objects or components appear or change activity, so asking every
+    // frame in a scene without the manager stays cheap.
     [ThreadStatic] static World? s_missWorld;
     [ThreadStatic] static int s_missVersion;
 

@@ -2,7 +2,10 @@ using Quorrelby.Runtime;
 
 namespace Quorrelby.Hud;
 
-/// <summary>Escape does what the pause button and the pause window's resume button do.</summary>
+/// <summary>
+/// Escape does what the pause button and the pause window's resume button do, and only when the player could
+/// reach them: never behind the level screen or the end screens.
+/// </summary>
 public sealed class PauseKey : Behaviour
 {
     public UIManager ui = null!;
@@ -12,7 +15,9 @@ public sealed class PauseKey : Behaviour
     protected override void Update()
     {
         if (!World.Input.GetKeyDown(Key.Escape)) return;
+        if (ui.levelScreenUI.ActiveInHierarchy || ui.adScreen.ActiveInHierarchy || ui.gameOverScreen.ActiveInHierarchy) return;
+        // During the resume countdown Escape pauses again, as the button does.
         if (ui.pauseWindow.ActiveInHierarchy) resumeButton.Click();
-        else if (ui.pauseButton.ActiveInHierarchy && !ui.paused) pauseButton.Click();
+        else if (ui.pauseButton.ActiveInHierarchy) pauseButton.Click();
     }
 }

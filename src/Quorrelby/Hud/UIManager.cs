@@ -193,7 +193,7 @@ public sealed class UIManager : SceneSingleton<UIManager>
     void SetPlayerAnimation(AnimatorUpdateMode mode)
     {
         var player = GameManager.instance?.player;
-        var anim = player?.GetComponentInChildren<Animator>(includeInactive: true);
+        var anim = player?.GetComponentInChildren<Animator>();
         if (anim != null) anim.UpdateMode = mode;
     }
 

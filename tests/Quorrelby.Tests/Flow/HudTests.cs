@@ -144,3 +144,66 @@ public class PauseKeyTests
         Assert.Equal(1f, g.World.Time.TimeScale);
     }
 }
+
+public class PauseAvailabilityTests
+{
+    static GameFixture Playing()
+    {
+        var store = new PersistentStore();
+        store.SetInt(GameManager.HasPlayedKey, 1);
+        var g = new GameFixture(store).Boot().Play();
+        g.StepUntil(() => !g.LevelScreenUp);
+        return g;
+    }
+
+    static void Escape(GameFixture g)
+    {
+        int f = g.World.Time.FrameCount;
+        g.Input.PressKey(f + 1, Key.Escape).ReleaseKey(f + 2, Key.Escape);
+        g.Step(2);
+    }
+
+    [Fact]
+    public void EscapeDoesNothingBehindTheEndScreensAndPausesAgainDuringTheCountdown()
+    {
+        var g = Playing();
+        g.Hub.runActiveTutorial = false;
+        g.Hub.TriggerGameOverEvent();
+        g.World.Time.TimeScale = 0f;
+        Escape(g);
+        Escape(g);
+        g.Seconds(2);
+        Assert.False(g.Ui.pauseWindow.ActiveInHierarchy);
+        Assert.Equal(0f, g.World.Time.TimeScale);
+
+        var h = Playing();
+        h.Ui.PauseTime(true);
+        h.Ui.PauseTime(false);
+        h.Seconds(0.3);
+        Escape(h);
+        Assert.True(h.Ui.pauseWindow.ActiveInHierarchy);
+        Assert.False(h.Ui.pauseCountdown.SceneObject.ActiveInHierarchy);
+        Assert.Equal(0f, h.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void ThePauseButtonComesBackWhenTheNextStageStarts()
+    {
+        var g = Playing();
+        g.EnterPortal();
+        g.Step();
+        Assert.False(g.Ui.pauseButton.ActiveInHierarchy);
+        g.StepUntil(() => g.LevelScreenUp);
+        g.StepUntil(() => !g.LevelScreenUp);
+        Assert.True(g.Ui.pauseButton.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void AManagerAddedToALiveObjectAfterAFailedLookupIsFound()
+    {
+        var g = new GameFixture().Boot();
+        Assert.Null(Quorrelby.Hud.UIManager.instance);
+        var added = g.World.CreateObject("late").AddComponent<Quorrelby.Hud.UIManager>();
+        Assert.Same(added, Quorrelby.Hud.UIManager.instance);
+    }
+}
