@@ -37,45 +37,54 @@ public sealed class EventChannel : IInstantiateCopy
         new EventChannel { _wired = ChannelArrays.Rebind(_wired, map) };
 }
 
-/// <summary>A channel with one int argument; the same rules as <see cref="EventChannel"/>.</summary>
-public sealed class EventChannelInt : IInstantiateCopy
+/// <summary>
+/// A channel with one argument; the same rules as <see cref="EventChannel"/>. A wired operation may take the
+/// channel's argument, a fixed argument stored with the wiring, or none.
+/// </summary>
+public abstract class EventChannel<T> : IInstantiateCopy
 {
-    readonly struct Wired(Delegate call, bool fixedArgument, int argument)
+    readonly struct Wired(Delegate call, bool fixedArgument, T argument)
     {
         public readonly Delegate Call = call;
         public readonly bool FixedArgument = fixedArgument;
-        public readonly int Argument = argument;
+        public readonly T Argument = argument;
     }
 
     Wired[] _wired = [];
-    Action<int>[] _code = [];
+    Action<T>[] _code = [];
 
     public int WiredCount => _wired.Length;
 
     public int ListenerCount => _code.Length;
 
     /// <summary>Wires an operation that receives the channel's argument.</summary>
-    public void AddWiredListener(Action<int> operation) => _wired = [.. _wired, new Wired(operation, false, 0)];
+    public void AddWiredListener(Action<T> operation) => Wire(operation, false, default!);
 
     /// <summary>Wires an operation with a fixed argument stored with the wiring.</summary>
-    public void AddWiredListener(Action<int> operation, int fixedArgument) => _wired = [.. _wired, new Wired(operation, true, fixedArgument)];
+    public void AddWiredListener(Action<T> operation, T fixedArgument) => Wire(operation, true, fixedArgument);
 
     /// <summary>Wires an operation that takes no argument.</summary>
-    public void AddWiredListener(Action operation) => _wired = [.. _wired, new Wired(operation, true, 0)];
+    public void AddWiredListener(Action operation) => Wire(operation, true, default!);
 
-    public void AddListener(Action<int> listener) => _code = ChannelArrays.Append(_code, listener);
+    void Wire(Delegate operation, bool fixedArgument, T argument)
+    {
+        ArgumentNullException.ThrowIfNull(operation);
+        _wired = [.. _wired, new Wired(operation, fixedArgument, argument)];
+    }
 
-    public void RemoveListener(Action<int> listener) => _code = ChannelArrays.RemoveAll(_code, listener);
+    public void AddListener(Action<T> listener) => _code = ChannelArrays.Append(_code, listener);
+
+    public void RemoveListener(Action<T> listener) => _code = ChannelArrays.RemoveAll(_code, listener);
 
     public void RemoveAllListeners() => _code = [];
 
-    public void Invoke(int value)
+    public void Invoke(T value)
     {
         var wired = _wired;
         for (int i = 0; i < wired.Length; i++)
         {
             ref readonly var w = ref wired[i];
-            if (w.Call is Action<int> withArg) withArg(w.FixedArgument ? w.Argument : value);
+            if (w.Call is Action<T> withArg) withArg(w.FixedArgument ? w.Argument : value);
             else ((Action)w.Call)();
         }
         var code = _code;
@@ -84,12 +93,18 @@ public sealed class EventChannelInt : IInstantiateCopy
 
     object IInstantiateCopy.CopyForInstance(IReferenceMap map)
     {
-        var wired = new Wired[_wired.Length];
-        for (int i = 0; i < wired.Length; i++)
-            wired[i] = new Wired(ChannelArrays.Rebind(_wired[i].Call, map), _wired[i].FixedArgument, _wired[i].Argument);
-        return new EventChannelInt { _wired = wired };
+        // A copy of the same channel type: the wiring comes along, pointed at the copied objects; code listeners do not.
+        var copy = (EventChannel<T>)MemberwiseClone();
+        copy._code = [];
+        copy._wired = new Wired[_wired.Length];
+        for (int i = 0; i < _wired.Length; i++)
+            copy._wired[i] = new Wired(ChannelArrays.Rebind(_wired[i].Call, map), _wired[i].FixedArgument, _wired[i].Argument);
+        return copy;
     }
 }
+
+/// <summary>A channel with one int argument (stage numbers, soul values, trail pieces).</summary>
+public sealed class EventChannelInt : EventChannel<int>;
 
 internal static class ChannelArrays
 {
