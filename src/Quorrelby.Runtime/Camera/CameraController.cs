@@ -29,7 +29,7 @@ public sealed class CameraController : Behaviour
     [NotCopied] int _wallsMask;
     [NotCopied] Vector2 _shakeOffset;
     [NotCopied] bool _restSet;
-    [NotCopied] uint _random = 0x9E3779B9u;
+    [NotCopied] XorShift32 _random = new(0x9E3779B9u);
     [NotCopied] ScreenTransition? _transition;
     [NotCopied] bool _entering;
     [NotCopied] float _transitionStart;
@@ -375,13 +375,5 @@ public sealed class CameraController : Behaviour
         return sum;
     }
 
-    float NextFloat()
-    {
-        uint x = _random;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _random = x;
-        return (x >> 8) * (1f / 16777216f);
-    }
+    float NextFloat() => _random.NextFloat();
 }

@@ -33,7 +33,7 @@ public sealed class ParticleSystem : Renderer
     [NotCopied] float _cycleTime;
     [NotCopied] float _emitCarry;
     [NotCopied] bool _playing;
-    [NotCopied] uint _random;
+    [NotCopied] XorShift32 _random;
 
     /// <summary>Whether new particles are emitted by rate and bursts; live ones carry on either way.</summary>
     public bool EmissionEnabled { get; set; } = true;
@@ -108,7 +108,7 @@ public sealed class ParticleSystem : Renderer
     protected internal override void Awake()
     {
         EnsureBuffer();
-        _random = (uint)Seed * 2654435761u | 1u;
+        _random = new XorShift32((uint)Seed * 2654435761u | 1u);
         if (PlayOnAwake) _playing = true;
     }
 
@@ -211,16 +211,7 @@ public sealed class ParticleSystem : Renderer
         _particles[_count++] = p;
     }
 
-    float NextFloat()
-    {
-        // xorshift32: cheap, allocation-free and independent of the game's random source
-        uint x = _random;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _random = x;
-        return (x >> 8) * (1f / 16777216f);
-    }
+    float NextFloat() => _random.NextFloat();
 
     void EnsureBuffer()
     {
@@ -231,7 +222,7 @@ public sealed class ParticleSystem : Renderer
         Array.Copy(_particles, next, keep);
         _particles = next;
         _count = keep;
-        if (_random == 0) _random = (uint)Seed * 2654435761u | 1u;
+        if (!_random.IsSeeded) _random = new XorShift32((uint)Seed * 2654435761u | 1u);
     }
 
     public override bool TryGetBounds(out Bounds2D bounds)
