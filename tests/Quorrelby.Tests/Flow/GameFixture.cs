@@ -36,6 +36,16 @@ public sealed class GameFixture
 
     public World World => T.World;
 
+    /// <summary>A returning player's game, in play on stage 1 once its level screen has closed.</summary>
+    public static GameFixture Returning()
+    {
+        var store = new PersistentStore();
+        store.SetInt(GameManager.HasPlayedKey, 1);
+        var g = new GameFixture(store).Boot().Play();
+        g.StepUntil(() => !g.LevelScreenUp);
+        return g;
+    }
+
     public GameManager Run => GameManager.instance;
 
     public EventManager Hub => EventManager.instance;

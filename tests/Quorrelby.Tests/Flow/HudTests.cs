@@ -7,14 +7,7 @@ namespace Quorrelby.Tests.Flow;
 
 public class HudTests
 {
-    static GameFixture Playing()
-    {
-        var store = new PersistentStore();
-        store.SetInt(GameManager.HasPlayedKey, 1);
-        var g = new GameFixture(store).Boot().Play();
-        g.StepUntil(() => !g.LevelScreenUp);
-        return g;
-    }
+    static GameFixture Playing() => GameFixture.Returning();
 
     [Fact]
     public void ResumeCountsThreeTwoOneForHalfASecondEachBeforeTimeRunsAgain()
@@ -125,10 +118,7 @@ public class PauseKeyTests
     [Fact]
     public void EscapePausesAndEscapeAgainResumesThroughTheCountdown()
     {
-        var store = new PersistentStore();
-        store.SetInt(GameManager.HasPlayedKey, 1);
-        var g = new GameFixture(store).Boot().Play();
-        g.StepUntil(() => !g.LevelScreenUp);
+        var g = GameFixture.Returning();
         int f = g.World.Time.FrameCount;
         g.Input.PressKey(f + 1, Key.Escape).ReleaseKey(f + 2, Key.Escape);
         g.Step(2);
@@ -147,14 +137,7 @@ public class PauseKeyTests
 
 public class PauseAvailabilityTests
 {
-    static GameFixture Playing()
-    {
-        var store = new PersistentStore();
-        store.SetInt(GameManager.HasPlayedKey, 1);
-        var g = new GameFixture(store).Boot().Play();
-        g.StepUntil(() => !g.LevelScreenUp);
-        return g;
-    }
+    static GameFixture Playing() => GameFixture.Returning();
 
     static void Escape(GameFixture g)
     {
