@@ -2,6 +2,11 @@ using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quorrelby.Runtime;
+using Quorrelby.Runtime.Animation;
+using Quorrelby.Runtime.Cameras;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.Physics;
 
 namespace Quorrelby.Bench;
 

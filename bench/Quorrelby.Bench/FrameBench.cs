@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Bench;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Bench;
 

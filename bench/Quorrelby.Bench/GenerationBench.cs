@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Quorrelby.Generation;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Bench;
 

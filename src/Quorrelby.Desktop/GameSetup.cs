@@ -1,5 +1,5 @@
 using Quorrelby.Content;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Desktop;
 

@@ -2,6 +2,11 @@ using Quorrelby.Desktop.Drawing;
 using Quorrelby.Desktop.Platform;
 using Quorrelby.Desktop.Showcase;
 using Quorrelby.Runtime;
+using Quorrelby.Runtime.Audio;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.Inputs;
+using Quorrelby.Runtime.UI;
 using Raylib_cs;
 
 namespace Quorrelby.Desktop;

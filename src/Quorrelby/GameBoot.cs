@@ -1,6 +1,9 @@
 using Quorrelby.Content;
 using Quorrelby.Content.Scenes;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Cameras;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.Inputs;
 
 namespace Quorrelby;
 

@@ -2,9 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Quorrelby.Desktop.Drawing;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.UI;
 using Raylib_cs;
-using GameTexture = Quorrelby.Runtime.Texture2D;
+
+using GameTexture = Quorrelby.Runtime.Drawing.Texture2D;
 using RlColor = Raylib_cs.Color;
 
 namespace Quorrelby.Desktop.Bench;

@@ -17,7 +17,7 @@ public struct Corners
 public readonly record struct UvRect(float U0, float V0, float U1, float V1)
 {
     /// <summary>Where a sprite's region sits in its texture.</summary>
-    public static UvRect Of(Quorrelby.Runtime.Sprite sprite)
+    public static UvRect Of(Quorrelby.Runtime.Drawing.Sprite sprite)
     {
         var r = sprite.Region;
         float w = sprite.Texture.Width, h = sprite.Texture.Height;
@@ -68,7 +68,7 @@ static class Quads
         Draw(Rlgl.GetTextureIdDefault(), c, new UvRect(0, 0, 1, 1), color);
     }
 
-    public static RlColor ToRaylib(Quorrelby.Runtime.Color c) =>
+    public static RlColor ToRaylib(Quorrelby.Runtime.Drawing.Color c) =>
         new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     static byte ToByte(float v) => (byte)(Math.Clamp(float.IsNaN(v) ? 0f : v, 0f, 1f) * 255f + 0.5f);

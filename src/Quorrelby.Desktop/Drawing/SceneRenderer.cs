@@ -1,6 +1,10 @@
 using System.Numerics;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Cameras;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.UI;
 using Raylib_cs;
+
 using RlColor = Raylib_cs.Color;
 
 namespace Quorrelby.Desktop.Drawing;
@@ -110,7 +114,7 @@ sealed class SceneRenderer : IDisposable
         {
             // Without the shader: towards black is a plain darkening, and the opacity still fades.
             var k = 1f - effect.Color.A;
-            var dim = new Runtime.Color(k, k, k, effect.Alpha);
+            var dim = new Runtime.Drawing.Color(k, k, k, effect.Alpha);
             var c = Mul(dim, sprite.Color);
             _sprites.Draw(sprite, view, corners ?? new CornerColors(c));
             return;
@@ -120,8 +124,8 @@ sealed class SceneRenderer : IDisposable
         TintShader.End();
     }
 
-    static RlColor Mul(Runtime.Color a, Runtime.Color b) =>
-        Quads.ToRaylib(new Runtime.Color(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A));
+    static RlColor Mul(Runtime.Drawing.Color a, Runtime.Drawing.Color b) =>
+        Quads.ToRaylib(new Runtime.Drawing.Color(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A));
 
     static WorldView ViewOf(Camera? camera, int width, int height)
     {

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+
 using RlColor = Raylib_cs.Color;
 
 namespace Quorrelby.Desktop.Drawing;

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using GameTexture = Quorrelby.Runtime.Texture2D;
+using GameTexture = Quorrelby.Runtime.Drawing.Texture2D;
 using GpuTexture = Raylib_cs.Texture2D;
 
 namespace Quorrelby.Desktop.Drawing;

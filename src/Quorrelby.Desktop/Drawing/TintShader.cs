@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quorrelby.Runtime;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.UI;
 using Raylib_cs;
 
 namespace Quorrelby.Desktop.Drawing;

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Cameras;
+using Quorrelby.Runtime.Drawing;
 using Raylib_cs;
+
 using RlColor = Raylib_cs.Color;
 
 namespace Quorrelby.Desktop.Drawing;

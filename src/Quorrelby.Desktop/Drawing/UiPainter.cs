@@ -1,9 +1,12 @@
 using System.Numerics;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.UI;
 using Raylib_cs;
+
 using RlColor = Raylib_cs.Color;
-using Image = Quorrelby.Runtime.Image;
-using Transform = Quorrelby.Runtime.Transform;
+using Image = Quorrelby.Runtime.UI.Image;
+using Transform = Quorrelby.Runtime.Core.Transform;
 
 namespace Quorrelby.Desktop.Drawing;
 

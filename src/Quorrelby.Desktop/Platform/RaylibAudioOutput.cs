@@ -1,4 +1,4 @@
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Audio;
 using Raylib_cs;
 
 namespace Quorrelby.Desktop.Platform;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Inputs;
 using Raylib_cs;
 
 namespace Quorrelby.Desktop.Platform;

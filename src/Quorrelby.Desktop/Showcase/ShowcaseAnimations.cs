@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quorrelby.Runtime;
+using Quorrelby.Runtime.Animation;
+using Quorrelby.Runtime.Drawing;
 
 namespace Quorrelby.Desktop.Showcase;
 

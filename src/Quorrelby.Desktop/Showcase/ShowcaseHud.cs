@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Animation;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Desktop.Showcase;
 

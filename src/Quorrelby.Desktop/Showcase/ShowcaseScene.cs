@@ -1,5 +1,9 @@
 using System.Numerics;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Animation;
+using Quorrelby.Runtime.Cameras;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Desktop.Showcase;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Animation;
 
 public readonly record struct Keyframe<T>(float Time, T Value);
 

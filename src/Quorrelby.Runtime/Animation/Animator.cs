@@ -1,4 +1,7 @@
-namespace Quorrelby.Runtime;
+using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+
+namespace Quorrelby.Runtime.Animation;
 
 public enum AnimatorUpdateMode
 {

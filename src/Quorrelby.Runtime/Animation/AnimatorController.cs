@@ -1,4 +1,4 @@
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Animation;
 
 public enum AnimatorParameterType { Bool, Int, Float, Trigger }
 

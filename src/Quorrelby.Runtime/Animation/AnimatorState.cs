@@ -1,4 +1,6 @@
-namespace Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+
+namespace Quorrelby.Runtime.Animation;
 
 /// <summary>A moment in a state that calls one of the game's operations, by name for the authors' sake.</summary>
 public sealed record AnimationEvent(float Time, string Name, Action<Animator> Call);

@@ -1,4 +1,6 @@
-namespace Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+
+namespace Quorrelby.Runtime.Animation;
 
 /// <summary>A controller with its names turned into indices, made once for all the animators that play it.</summary>
 internal sealed class CompiledController

@@ -1,4 +1,4 @@
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Audio;
 
 /// <summary>Sound in memory: interleaved float samples in -1..1, made from float or 16-bit PCM.</summary>
 public sealed class AudioClip

@@ -1,4 +1,6 @@
-namespace Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+
+namespace Quorrelby.Runtime.Audio;
 
 /// <summary>
 /// Plays a clip (music, a loop) and any number of overlapping one-shots (effects) through the world's audio

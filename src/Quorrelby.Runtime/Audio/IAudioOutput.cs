@@ -1,4 +1,6 @@
-namespace Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+
+namespace Quorrelby.Runtime.Audio;
 
 /// <summary>
 /// What mixes and plays voices: the host's audio device, or a recording for tests. A voice is one clip playing;
@@ -37,12 +39,12 @@ public sealed class SilentAudioOutput : IAudioOutput
 }
 
 /// <summary>The world's audio: the output every audio source plays through.</summary>
-public sealed class Audio
+public sealed class AudioMixer
 {
     readonly World _world;
     IAudioOutput _output = new SilentAudioOutput();
 
-    internal Audio(World world) => _world = world;
+    internal AudioMixer(World world) => _world = world;
 
     public IAudioOutput Output
     {

@@ -1,4 +1,4 @@
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Audio;
 
 /// <summary>An output that plays nothing and keeps what it was asked to do, for tests to assert on.</summary>
 public sealed class RecordingAudioOutput : IAudioOutput

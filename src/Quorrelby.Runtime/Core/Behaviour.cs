@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Core;
 
 /// <summary>
 /// A component with an enabled flag and lifecycle notifications. Order of one object's life:

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Quorrelby.Runtime.Drawing;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Core;
 
 /// <summary>Per-frame notifications a behaviour class overrides, and its execution order; decided once per class.</summary>
 internal sealed class BehaviourType

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Core;
 
 /// <summary>Where the world reads the passing of real time from.</summary>
 public interface IClock

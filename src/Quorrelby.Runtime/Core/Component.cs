@@ -1,4 +1,4 @@
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Core;
 
 /// <summary>
 /// Base of everything attached to a scene object. The game's and the runtime's parts derive from

@@ -1,4 +1,4 @@
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Core;
 
 /// <summary>
 /// A channel without argument. Wired listeners (declared with a scene's data) run first, in declared order,

@@ -1,4 +1,4 @@
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Core;
 
 /// <summary>
 /// Orders behaviours of different classes within each phase of a frame: lower runs first, 0 by default.

@@ -1,4 +1,4 @@
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Core;
 
 /// <summary>
 /// The game's shared random source (xorshift128, seedable). An int range excludes its upper bound; a float

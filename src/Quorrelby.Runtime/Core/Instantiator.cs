@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Quorrelby.Runtime.Inputs;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Core;
 
 /// <summary>
 /// Something a component holds that needs its own copy when the component is copied, with references into

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Quorrelby.Runtime;
+using Quorrelby.Runtime.Inputs;
+using Quorrelby.Runtime.UI;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Core;
 
 /// <summary>
 /// The device's key-value store of ints, floats and strings, kept in one JSON file. Every change is written

@@ -1,6 +1,7 @@
 using System.Collections;
+using Quorrelby.Runtime;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Core;
 
 /// <summary>What a routine can wait for besides the next frame (<c>yield return null</c>).</summary>
 public sealed class Wait

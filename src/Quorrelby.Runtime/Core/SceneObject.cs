@@ -1,4 +1,4 @@
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Core;
 
 /// <summary>
 /// An entity of a scene, or of a template when it belongs to no world. Holds a transform and components.

@@ -1,4 +1,4 @@
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Core;
 
 /// <summary>A loaded scene: its build index, name and root objects.</summary>
 public sealed class Scene

@@ -1,4 +1,4 @@
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Core;
 
 /// <summary>
 /// The world's time. Scaled time stops while <see cref="TimeScale"/> is 0; unscaled and real time go on.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Core;
 
 /// <summary>
 /// Position, z rotation (degrees) and scale of a scene object, local to its parent. World values are

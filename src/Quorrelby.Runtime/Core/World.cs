@@ -1,17 +1,13 @@
 using System.Numerics;
 using System.Runtime.ExceptionServices;
+using Quorrelby.Runtime;
+using Quorrelby.Runtime.Audio;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.Inputs;
+using Quorrelby.Runtime.Physics;
+using Quorrelby.Runtime.UI;
 
-namespace Quorrelby.Runtime;
-
-/// <summary>A part of the runtime that takes a turn in each frame (physics, visibility, drawing data).</summary>
-public abstract class WorldSystem
-{
-    /// <summary>After the behaviours' FixedUpdate, once per physics step.</summary>
-    public virtual void FixedStep() { }
-
-    /// <summary>After LateUpdate, before end-of-frame destruction.</summary>
-    public virtual void LateFrame() { }
-}
+namespace Quorrelby.Runtime.Core;
 
 /// <summary>
 /// One running game: its scenes, time, routines, random source and systems. Frames are run by the host
@@ -31,7 +27,6 @@ public sealed partial class World
     readonly List<Behaviour> _startBatch = new();
     readonly List<SceneObject> _destroyQueue = new();
     readonly List<Component> _componentDestroyQueue = new();
-    readonly List<WorldSystem> _systems = new();
     readonly Instantiator _instantiator = new();
 
     public World(IClock? clock = null, int seed = 0)
@@ -43,6 +38,12 @@ public sealed partial class World
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
         TimedCalls = new TimedCallScheduler(this);
+        // The order of a frame does not depend on which system a caller reads first.
+        Drawing = new DrawingSystem();
+        Physics = new Physics2D(this);
+        Input = new Input(this);
+        UI = new UISystem(this);
+        Audio = new AudioMixer(this);
         Current = this;
     }
 
@@ -83,21 +84,6 @@ public sealed partial class World
     internal bool IsBuilding => _building > 0;
 
     public void MakeCurrent() => Current = this;
-
-    // ---- systems ----
-
-    public T AddSystem<T>(T system) where T : WorldSystem
-    {
-        _systems.Add(system);
-        return system;
-    }
-
-    public T? GetSystem<T>() where T : WorldSystem
-    {
-        foreach (var s in _systems)
-            if (s is T t) return t;
-        return null;
-    }
 
     // ---- objects ----
 
@@ -331,7 +317,21 @@ public sealed partial class World
 
     // ---- the frame ----
 
-    /// <summary>Runs one frame: fixed steps, updates, routines and timed calls, late updates, systems, destruction, scene loads.</summary>
+    /// <summary>
+    /// Runs one frame. The whole frame, in order:
+    /// <list type="number">
+    /// <item>time advances by the clock (capped by <see cref="Time.MaximumDeltaTime"/>); the input source is sampled
+    /// once, so every reader of the frame sees the same input;</item>
+    /// <item>pending <c>Start</c>s, then zero or more fixed steps of <see cref="Time.FixedDeltaTime"/> of scaled time,
+    /// each: <c>Start</c>s of behaviours enabled since, behaviours' <c>FixedUpdate</c>, the physics step with its
+    /// contact notifications, then the input's "since the last step" presses are cleared;</item>
+    /// <item><c>Update</c> (animators first and camera controllers last, by their <see cref="ExecutionOrderAttribute"/>),
+    /// routines, timed calls, <c>LateUpdate</c>;</item>
+    /// <item>visibility notifications, UI layout and the pointer's clicks on buttons and sliders;</item>
+    /// <item>end-of-frame destruction, then scene loads.</item>
+    /// </list>
+    /// The host then mixes audio, lays the UI out once more and draws (see the desktop host's loop).
+    /// </summary>
     public void Frame()
     {
         Current = this;
@@ -339,6 +339,7 @@ public sealed partial class World
         double now = _clock.Now;
         Time.BeginFrame(now - _lastNow);
         _lastNow = now;
+        Input.EnsureSampled();
 
         RunStarts();
         int steps = RunFixedSteps();
@@ -346,7 +347,8 @@ public sealed partial class World
         Routines.Tick();
         TimedCalls.Tick();
         Walk(_lateUpdates, Phase.LateUpdate);
-        for (int i = 0; i < _systems.Count; i++) _systems[i].LateFrame();
+        Drawing.CheckVisibility();
+        UI.ProcessPointer();
         FlushDestroyed();
         Scenes.EndOfFrame();
 
@@ -369,7 +371,8 @@ public sealed partial class World
             {
                 RunStarts();
                 Walk(_fixedUpdates, Phase.FixedUpdate);
-                for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep();
+                Physics.FixedStep();
+                Input.EndFixedStep();
             }
             finally
             {

@@ -1,4 +1,4 @@
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Core;
 
 /// <summary>
 /// A tiny random sequence for the runtime's own effects (particle spread, shake phases): cheap, allocation-free

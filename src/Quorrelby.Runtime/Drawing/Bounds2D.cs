@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Drawing;
 
 /// <summary>An axis-aligned box in the world's x/y plane.</summary>
 public readonly record struct Bounds2D(Vector2 Min, Vector2 Max)

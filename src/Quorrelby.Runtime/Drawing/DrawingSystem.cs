@@ -1,10 +1,13 @@
-namespace Quorrelby.Runtime;
+using Quorrelby.Runtime.Cameras;
+using Quorrelby.Runtime.Core;
+
+namespace Quorrelby.Runtime.Drawing;
 
 /// <summary>
 /// The world's drawing data: sorting layers, the renderers in drawing order, the cameras and the window size
 /// the host reports. At the end of each frame it checks what the main camera sees.
 /// </summary>
-public sealed class DrawingSystem : WorldSystem
+public sealed class DrawingSystem
 {
     const string MainCameraTag = "MainCamera";
 
@@ -61,5 +64,5 @@ public sealed class DrawingSystem : WorldSystem
 
     internal void Unregister(Camera c) => _cameras.Remove(c);
 
-    public override void LateFrame() => _visibility.Check(MainCamera);
+    internal void CheckVisibility() => _visibility.Check(MainCamera);
 }

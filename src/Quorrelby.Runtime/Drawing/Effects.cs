@@ -1,4 +1,6 @@
-namespace Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+
+namespace Quorrelby.Runtime.Drawing;
 
 /// <summary>
 /// Tints the renderer on the same object and fades it: the drawn colour is the sprite's blended towards

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quorrelby.Runtime.Core;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Drawing;
 
 public enum ParticleSpace { Local, World }
 

@@ -1,4 +1,4 @@
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Drawing;
 
 /// <summary>
 /// Every enabled renderer of an active object, in drawing order: by sorting layer, then sorting order, then the

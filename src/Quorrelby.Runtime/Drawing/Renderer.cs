@@ -1,4 +1,6 @@
-namespace Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+
+namespace Quorrelby.Runtime.Drawing;
 
 /// <summary>
 /// Something the host draws in the world: sprites and particle systems. Enabled renderers of active objects are in

@@ -1,4 +1,8 @@
-namespace Quorrelby.Runtime;
+using Quorrelby.Runtime;
+using Quorrelby.Runtime.Cameras;
+using Quorrelby.Runtime.Inputs;
+
+namespace Quorrelby.Runtime.Drawing;
 
 /// <summary>
 /// The world's sorting layers, back to front. Until the game sets its own list at start-up the layers are

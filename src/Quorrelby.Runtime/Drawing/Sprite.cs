@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Drawing;
 
 /// <summary>An image in memory (RGBA8, row 0 at the top); the host uploads it to the GPU when first drawn.</summary>
 public sealed class Texture2D(string name, int width, int height, byte[] pixels)

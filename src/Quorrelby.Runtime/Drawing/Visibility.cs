@@ -1,4 +1,7 @@
-namespace Quorrelby.Runtime;
+using Quorrelby.Runtime.Cameras;
+using Quorrelby.Runtime.Core;
+
+namespace Quorrelby.Runtime.Drawing;
 
 /// <summary>
 /// Checks every renderer against the main camera's view once a frame and tells the behaviours of a renderer's

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Quorrelby.Runtime.Core;
 using nkast.Aether.Physics2D.Dynamics;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Physics;
 
 public enum BodyType { Dynamic, Kinematic, Static }
 

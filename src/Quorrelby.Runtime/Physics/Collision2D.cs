@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quorrelby.Runtime.Core;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Physics;
 
 /// <summary>
 /// One side's view of a solid contact: the other collider and its object, and where they touch. A value, so a

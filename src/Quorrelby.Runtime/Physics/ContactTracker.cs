@@ -1,11 +1,15 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Inputs;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
+
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
+using World = Quorrelby.Runtime.Core.World;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Physics;
 
 /// <summary>
 /// Works out after each step which colliders touch, from their shapes, and turns the difference with the last

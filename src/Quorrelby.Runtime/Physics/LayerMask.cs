@@ -1,4 +1,6 @@
-namespace Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+
+namespace Quorrelby.Runtime.Physics;
 
 /// <summary>
 /// A set of physics layers, one bit per layer. The name look-ups go to the current world's physics, where the

@@ -1,12 +1,15 @@
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Inputs;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
+
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Physics;
 
 /// <summary>
 /// Exact shape-against-shape tests into one reused manifold, so asking costs no allocation. Uses the solver's

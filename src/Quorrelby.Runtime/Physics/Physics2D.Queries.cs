@@ -1,11 +1,14 @@
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Inputs;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
+
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Physics;
 
 // Circle, ray and touch queries. Triggers count; disabled colliders and inactive objects don't. Nothing here
 // allocates: the callbacks are made once and the probe shape is reused.

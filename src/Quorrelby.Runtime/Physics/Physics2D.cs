@@ -1,14 +1,17 @@
 using System.Numerics;
+using Quorrelby.Runtime.Core;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
+
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 using Vector2 = System.Numerics.Vector2;
+using World = Quorrelby.Runtime.Core.World;
 using Vector3 = System.Numerics.Vector3;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Physics;
 
 /// <summary>
 /// The world's 2D physics, on Aether.Physics2D with no gravity (the stage is seen from above). Reached through
@@ -36,7 +39,7 @@ namespace Quorrelby.Runtime;
 /// which never matters because none of them calls game code.
 /// </para>
 /// </summary>
-public sealed partial class Physics2D : WorldSystem
+public sealed partial class Physics2D
 {
     public const int AllLayers = -1;
     public const int LayerCount = 32;
@@ -429,7 +432,7 @@ public sealed partial class Physics2D : WorldSystem
 
     // ---- the step ----
 
-    public override void FixedStep()
+    public void FixedStep()
     {
         if (_colliders.Count == 0 && _bodies.Count == 0 && !_contacts.HasWork) return;
         PushPoses();

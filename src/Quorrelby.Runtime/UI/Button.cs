@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quorrelby.Runtime.Core;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.UI;
 
 /// <summary>Raises <see cref="OnClick"/> when the pointer goes down and comes up on it while it is interactable.</summary>
 public sealed class Button : Selectable

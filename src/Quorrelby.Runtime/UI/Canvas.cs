@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Inputs;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.UI;
 
 /// <summary>
 /// A screen-space UI layer. A root canvas (none above it) covers the window: its rectangle is the window at the

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Inputs;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.UI;
 
 /// <summary>
 /// Passes the primary pointer to the UI. A press goes to the topmost graphic under the pointer and from there to

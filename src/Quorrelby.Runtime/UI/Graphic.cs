@@ -1,4 +1,7 @@
-namespace Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+
+namespace Quorrelby.Runtime.UI;
 
 /// <summary>
 /// Something a canvas draws in its rectangle. <see cref="Color"/> is the authored colour that code may change;

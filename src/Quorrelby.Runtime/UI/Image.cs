@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quorrelby.Runtime.Drawing;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.UI;
 
 public enum ImageType { Simple, Filled }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.UI;
 
 /// <summary>An axis-aligned rectangle with float coordinates, y growing upwards.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

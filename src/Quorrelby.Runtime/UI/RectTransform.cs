@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quorrelby.Runtime.Core;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.UI;
 
 /// <summary>
 /// Layout of a UI object inside its parent's rectangle: anchors (fractions of the parent's rectangle), a pivot

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.UI;
 
 /// <summary>Tints of a button or slider's graphic by state; multiplied into the graphic's own colour.</summary>
 public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled)

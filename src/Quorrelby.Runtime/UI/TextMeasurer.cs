@@ -1,4 +1,4 @@
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.UI;
 
 /// <summary>How wide text is in a font; the host measures with its real font.</summary>
 public interface ITextMeasurer

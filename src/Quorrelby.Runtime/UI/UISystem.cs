@@ -1,13 +1,15 @@
 using System.Numerics;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.UI;
 
 /// <summary>
 /// The world's canvases: lays them out on the window, keeps each canvas's graphics in drawing order and the
 /// canvases in sorting order (the drawing's sorting layers, then order, then hierarchy), and passes the pointer to buttons and sliders (see <see cref="EventSystem"/>).
 /// Runs at the end of each frame, so the UI answers the pointer while the game is paused too.
 /// </summary>
-public sealed class UISystem : WorldSystem
+public sealed class UISystem
 {
     internal static readonly ITextMeasurer HeadlessMeasurer = new FixedAdvanceTextMeasurer();
 
@@ -52,7 +54,7 @@ public sealed class UISystem : WorldSystem
         canvas.graphics.Clear();
     }
 
-    public override void LateFrame()
+    internal void ProcessPointer()
     {
         UpdateLayout();
         if (EventSystem.Process())

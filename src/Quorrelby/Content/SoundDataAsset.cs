@@ -2,7 +2,8 @@ using System.Reflection;
 using System.Text.Json;
 using Quorrelby.Content.Audio;
 using Quorrelby.Hud;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Audio;
+using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Content;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using Quorrelby.Hud;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Flow;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Quorrelby.Hud;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Flow;
 

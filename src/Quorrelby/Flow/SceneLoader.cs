@@ -1,5 +1,7 @@
 using Quorrelby.Hud;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Inputs;
+using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Flow;
 

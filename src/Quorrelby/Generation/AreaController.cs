@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quorrelby.Flow;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.Physics;
 
 namespace Quorrelby.Generation;
 

@@ -4,6 +4,11 @@ using Quorrelby.Content;
 using Quorrelby.Content.Art;
 using Quorrelby.Content.Templates;
 using Quorrelby.Runtime;
+using Quorrelby.Runtime.Animation;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.Physics;
+using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Generation;
 

@@ -1,5 +1,5 @@
 using Quorrelby.Content.Templates;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Generation;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Drawing;
 
 namespace Quorrelby.Generation;
 

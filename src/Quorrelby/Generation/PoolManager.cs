@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quorrelby.Flow;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Generation;
 

@@ -1,4 +1,4 @@
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Generation;
 

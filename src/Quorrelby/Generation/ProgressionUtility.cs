@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Quorrelby.Runtime;
+using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Generation;
 

@@ -1,5 +1,5 @@
 using Quorrelby.Flow;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Hud;
 

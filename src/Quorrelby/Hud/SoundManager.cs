@@ -1,5 +1,6 @@
 using Quorrelby.Flow;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Audio;
+using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Hud;
 

@@ -2,7 +2,11 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Quorrelby.Flow;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Animation;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.Inputs;
+using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Hud;
 

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Quorrelby.Content.Art;
 using Quorrelby.Generation;
-using Quorrelby.Runtime;
-using Color = Quorrelby.Runtime.Color;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.Physics;
+using Quorrelby.Runtime.UI;
+
+using Color = Quorrelby.Runtime.Drawing.Color;
 
 namespace Quorrelby.Tools;
 

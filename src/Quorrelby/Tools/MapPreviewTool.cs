@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quorrelby.Content;
 using Quorrelby.Generation;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Tools;
 

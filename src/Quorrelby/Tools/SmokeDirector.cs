@@ -1,6 +1,7 @@
 using Quorrelby.Flow;
 using Quorrelby.Hud;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Tools;
 

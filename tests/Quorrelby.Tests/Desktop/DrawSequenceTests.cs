@@ -1,5 +1,9 @@
 using Quorrelby.Desktop.Drawing;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Cameras;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.Inputs;
+using Quorrelby.Runtime.UI;
 using Quorrelby.Tests.Runtime;
 
 namespace Quorrelby.Tests.Desktop;

@@ -1,5 +1,5 @@
 using Quorrelby.Desktop.Platform;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Audio;
 using Raylib_cs;
 
 namespace Quorrelby.Tests.Desktop;

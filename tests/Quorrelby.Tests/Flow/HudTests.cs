@@ -1,7 +1,10 @@
 using System.Numerics;
 using Quorrelby.Flow;
 using Quorrelby.Hud;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.Inputs;
+using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Tests.Flow;
 

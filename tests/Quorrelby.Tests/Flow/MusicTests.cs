@@ -1,5 +1,4 @@
 using Quorrelby.Flow;
-using Quorrelby.Runtime;
 
 namespace Quorrelby.Tests.Flow;
 

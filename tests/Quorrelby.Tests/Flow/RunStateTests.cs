@@ -1,5 +1,6 @@
 using Quorrelby.Flow;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Tests.Flow;
 

@@ -1,6 +1,9 @@
 using Quorrelby.Content;
 using Quorrelby.Flow;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Audio;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Inputs;
+using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Tests.Flow;
 

@@ -1,6 +1,7 @@
 using Quorrelby.Content;
 using Quorrelby.Flow;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Cameras;
+using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Tests.Flow;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quorrelby.Flow;
 using Quorrelby.Generation;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.Physics;
 
 namespace Quorrelby.Tests.Generation;
 

@@ -1,4 +1,6 @@
 using Quorrelby.Runtime;
+using Quorrelby.Runtime.Animation;
+using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Tests.Generation;
 

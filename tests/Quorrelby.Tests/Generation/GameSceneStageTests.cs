@@ -1,7 +1,9 @@
 using Quorrelby.Content;
 using Quorrelby.Flow;
 using Quorrelby.Generation;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Audio;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Inputs;
 using Quorrelby.Tests.Runtime;
 
 namespace Quorrelby.Tests.Generation;

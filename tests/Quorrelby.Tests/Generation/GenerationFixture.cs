@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quorrelby.Generation;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.Physics;
 using Quorrelby.Tests.Runtime;
 
 namespace Quorrelby.Tests.Generation;

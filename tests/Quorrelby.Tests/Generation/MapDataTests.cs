@@ -1,5 +1,5 @@
 using Quorrelby.Generation;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Drawing;
 
 namespace Quorrelby.Tests.Generation;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Quorrelby.Generation;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.Physics;
+
 using Coord = Quorrelby.Generation.MapGenerator.Coord;
 
 namespace Quorrelby.Tests.Generation;

@@ -1,7 +1,10 @@
 using Quorrelby.Content.Templates;
 using Quorrelby.Generation;
 using Quorrelby.Runtime;
+using Quorrelby.Runtime.Animation;
+using Quorrelby.Runtime.Core;
 using Quorrelby.Tests.Runtime;
+
 using Types = Quorrelby.Generation.ProgressionProperties.ProgressionTypes;
 
 namespace Quorrelby.Tests.Generation;

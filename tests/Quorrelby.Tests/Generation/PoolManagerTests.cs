@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorrelby.Generation;
 using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
 using Quorrelby.Tests.Runtime;
 
 namespace Quorrelby.Tests.Generation;

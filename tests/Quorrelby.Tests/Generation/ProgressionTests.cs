@@ -1,5 +1,7 @@
 using Quorrelby.Generation;
 using Quorrelby.Runtime;
+using Quorrelby.Runtime.Animation;
+
 using Types = Quorrelby.Generation.ProgressionProperties.ProgressionTypes;
 
 namespace Quorrelby.Tests.Generation;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
 
 namespace Quorrelby.Tests.Runtime;
 

@@ -1,4 +1,5 @@
 using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Tests.Runtime;
 

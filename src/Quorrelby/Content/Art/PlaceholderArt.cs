@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Content.Art;
 

@@ -1,4 +1,4 @@
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Drawing;
 
 namespace Quorrelby.Content.Art;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorrelby.Flow;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Content.Scenes;
 

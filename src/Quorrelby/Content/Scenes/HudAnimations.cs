@@ -1,5 +1,8 @@
 using System.Numerics;
 using Quorrelby.Runtime;
+using Quorrelby.Runtime.Animation;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Content.Scenes;
 

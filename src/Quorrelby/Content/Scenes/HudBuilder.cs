@@ -2,7 +2,10 @@ using System.Numerics;
 using Quorrelby.Content.Art;
 using Quorrelby.Flow;
 using Quorrelby.Hud;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Cameras;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Content.Scenes;
 

@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Quorrelby.Content.Art;
 using Quorrelby.Flow;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Content.Scenes;
 

@@ -1,4 +1,5 @@
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Content.Scenes;
 

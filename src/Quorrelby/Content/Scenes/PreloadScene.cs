@@ -1,6 +1,7 @@
 using Quorrelby.Flow;
 using Quorrelby.Hud;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Audio;
+using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Content.Scenes;
 

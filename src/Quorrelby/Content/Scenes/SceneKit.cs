@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quorrelby.Flow;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Cameras;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
 
 namespace Quorrelby.Content.Scenes;
 

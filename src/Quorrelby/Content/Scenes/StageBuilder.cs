@@ -1,6 +1,6 @@
 using Quorrelby.Flow;
 using Quorrelby.Generation;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Content.Scenes;
 

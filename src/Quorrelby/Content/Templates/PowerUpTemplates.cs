@@ -1,4 +1,6 @@
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.Physics;
 
 namespace Quorrelby.Content.Templates;
 

@@ -1,4 +1,5 @@
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
 
 namespace Quorrelby.Content.Templates;
 

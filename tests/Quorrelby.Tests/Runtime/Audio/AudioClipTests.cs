@@ -1,4 +1,4 @@
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Audio;
 
 namespace Quorrelby.Tests.Runtime.Audio;
 

@@ -1,5 +1,7 @@
-using Quorrelby.Runtime;
-using Kind = Quorrelby.Runtime.RecordingAudioOutput.EventKind;
+using Quorrelby.Runtime.Audio;
+using Quorrelby.Runtime.Core;
+
+using Kind = Quorrelby.Runtime.Audio.RecordingAudioOutput.EventKind;
 
 namespace Quorrelby.Tests.Runtime.Audio;
 

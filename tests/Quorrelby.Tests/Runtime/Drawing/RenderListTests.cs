@@ -1,4 +1,7 @@
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Cameras;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+
 using static Quorrelby.Tests.Runtime.Drawing.DrawingFixture;
 
 namespace Quorrelby.Tests.Runtime.Drawing;

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Physics;
+
 using static Quorrelby.Tests.Runtime.Physics.PhysicsFixture;
 
 namespace Quorrelby.Tests.Runtime.Physics;

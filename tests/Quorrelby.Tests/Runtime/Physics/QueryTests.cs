@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Physics;
 
 namespace Quorrelby.Tests.Runtime.Physics;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Tests.Runtime.UI;
 

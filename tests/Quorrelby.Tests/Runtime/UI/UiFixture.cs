@@ -1,5 +1,7 @@
 using System.Numerics;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Inputs;
+using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Tests.Runtime.UI;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Inputs;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quorrelby.Runtime.Core;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Cameras;
 
 /// <summary>
 /// Something the camera controller keeps in view. Its influences (0..1 per axis) say how far it pulls the view

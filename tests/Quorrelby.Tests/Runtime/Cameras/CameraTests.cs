@@ -1,5 +1,7 @@
 using System.Numerics;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Cameras;
+using Quorrelby.Runtime.Core;
+
 using static Quorrelby.Tests.Runtime.Drawing.DrawingFixture;
 
 namespace Quorrelby.Tests.Runtime.Cameras;

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Quorrelby.Runtime.Core;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Inputs;
 
 /// <summary>
 /// What the player is doing this frame: the primary pointer, single touches, named buttons, keys and the
-/// screen size. The source is sampled once per frame, on the first read (or at the end of the frame if
-/// nothing read it), so every reader of a frame sees the same input. The window size read here is also the
+/// screen size. The source is sampled once per frame, at its start, so every reader of a frame sees the
+/// same input. The window size read here is also the
 /// size the cameras convert screen points with.
 /// <para>
 /// Read inside a physics step, "went down this frame" means "went down since the previous physics step", so
@@ -181,7 +182,7 @@ public sealed class Input
         {
             _screenShared = true;
             _world.Drawing.SetScreenSize(_state.ScreenWidth, _state.ScreenHeight);
-            _world.UIIfCreated?.UpdateLayout();
+            _world.UI.UpdateLayout();
         }
     }
 
@@ -239,12 +240,4 @@ public sealed class Input
             if (_state.touchIds[i] == id) return true;
         return false;
     }
-}
-
-/// <summary>Clears the physics-step edges after each step and makes sure every frame samples its input.</summary>
-internal sealed class InputSystem(Input input) : WorldSystem
-{
-    public override void FixedStep() => input.EndFixedStep();
-
-    public override void LateFrame() => input.EnsureSampled();
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Inputs;
 
-namespace Quorrelby.Tests.Runtime.Input;
+namespace Quorrelby.Tests.Runtime.Inputs;
 
 public class InputTests
 {
@@ -11,7 +12,7 @@ public class InputTests
         public readonly List<string> Frames = new();
         public readonly List<string> Steps = new();
 
-        static string Read(Quorrelby.Runtime.Input i) =>
+        static string Read(Quorrelby.Runtime.Inputs.Input i) =>
             $"{(i.PointerDownThisFrame ? "down " : "")}{(i.PointerHeld ? "held " : "")}{(i.PointerUpThisFrame ? "up " : "")}{i.PointerPosition.X}".Trim();
 
         protected internal override void Update() => Frames.Add(Read(World.Input));

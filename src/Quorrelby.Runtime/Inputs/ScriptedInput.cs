@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Inputs;
 
 /// <summary>
 /// Input from a script, for tests and the autoplay bot. Changes are either scheduled for a frame number (the

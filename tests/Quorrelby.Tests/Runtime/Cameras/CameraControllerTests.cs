@@ -1,5 +1,10 @@
 using System.Numerics;
-using Quorrelby.Runtime;
+using Quorrelby.Runtime.Cameras;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.Physics;
+using Quorrelby.Runtime.UI;
+
 using static Quorrelby.Tests.Runtime.Drawing.DrawingFixture;
 
 namespace Quorrelby.Tests.Runtime.Cameras;

@@ -1,4 +1,6 @@
-namespace Quorrelby.Runtime;
+using Quorrelby.Runtime.Drawing;
+
+namespace Quorrelby.Runtime.Cameras;
 
 public enum TransitionKind
 {

@@ -1,4 +1,4 @@
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Inputs;
 
 /// <summary>
 /// Held, went-down and went-up flags of a set of buttons across samples. The physics step keeps its own copy

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Quorrelby.Runtime;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.Physics;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Cameras;
 
 /// <summary>
 /// Moves the camera on its object: eases the view towards its targets, keeps it inside the walls found on

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Cameras;
 
 /// <summary>
 /// An orthographic camera looking down the z axis at its object's x and y. It shows

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Inputs;
 
 /// <summary>
 /// The raw levels an input source reports: what is held and where, not what changed. <see cref="Input"/>

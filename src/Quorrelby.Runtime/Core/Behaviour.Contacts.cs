@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Quorrelby.Runtime.Physics;
 
-namespace Quorrelby.Runtime;
+namespace Quorrelby.Runtime.Core;
 
 /// <summary>Contact notifications, sent after each physics step to enabled behaviours of the collider's object and of its body's object.</summary>
 public abstract partial class Behaviour
