@@ -15,7 +15,7 @@ public class FrameBench
     sealed class Ticking : Behaviour
     {
         public int ticks;
-        protected internal override void Update() => ticks++;
+        protected override void Update() => ticks++;
     }
 
     ManualClock _clock = null!;

@@ -14,7 +14,7 @@ public static class FrameBudget
     sealed class Ticking : Behaviour
     {
         public int ticks;
-        protected internal override void Update() => ticks++;
+        protected override void Update() => ticks++;
     }
 
     public static void Run()

@@ -98,7 +98,7 @@ sealed class ShowcaseHud : Behaviour
 
     void SetSpeed(float value) => World.Time.TimeScale = value;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float t = World.Time.UnscaledTime;
         if (portalBar != null) portalBar.FillAmount = Math.Min(1f, (_shownSouls < 0 ? 0 : _shownSouls) / (float)SoulsToOpen);

@@ -164,7 +164,7 @@ sealed class Spin : Behaviour
 {
     public float degreesPerSecond = 90f;
 
-    protected internal override void Update() => Transform.LocalRotationZ += degreesPerSecond * World.Time.DeltaTime;
+    protected override void Update() => Transform.LocalRotationZ += degreesPerSecond * World.Time.DeltaTime;
 }
 
 /// <summary>Flashes the reaper white now and then, through its colour-tint effect.</summary>
@@ -172,7 +172,7 @@ sealed class Blink : Behaviour
 {
     public ColorTintEffect? effect;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (effect == null) return;
         float t = World.Time.GameTime % 3f;
@@ -187,9 +187,9 @@ sealed class ColorWave : Behaviour
     public float phase;
     GradientEffect? _gradient;
 
-    protected internal override void Start() => _gradient = GetComponent<GradientEffect>();
+    protected override void Start() => _gradient = GetComponent<GradientEffect>();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_gradient == null) return;
         float t = World.Time.GameTime * 2f - phase;
@@ -213,13 +213,13 @@ sealed class Drift : Behaviour
     Vector3 _home;
     SpriteRenderer? _renderer;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _home = Transform.LocalPosition;
         _renderer = GetComponent<SpriteRenderer>();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float t = World.Time.GameTime * 1.6f + phase;
         Transform.LocalPosition = _home + new Vector3(MathF.Cos(t * 0.5f) * amplitude * 0.6f, MathF.Sin(t) * amplitude, 0f);
@@ -232,9 +232,9 @@ sealed class Wander : Behaviour
 {
     SpriteRenderer? _renderer;
 
-    protected internal override void Start() => _renderer = GetComponent<SpriteRenderer>();
+    protected override void Start() => _renderer = GetComponent<SpriteRenderer>();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float t = World.Time.GameTime * 0.45f;
         var p = new Vector3(MathF.Sin(t) * 6.2f, MathF.Sin(t * 2f) * 2.2f - 0.8f, 0f);
@@ -251,7 +251,7 @@ sealed class FollowLeader : Behaviour
     public Transform? leader;
     public float spacing = 0.5f;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (leader == null) return;
         var target = leader.Position;

@@ -168,14 +168,14 @@ public sealed class Animator : Behaviour
 
     // ---- the frame ----
 
-    protected internal override void OnEnable() => Bind();
+    protected override void OnEnable() => Bind();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (!KeepStateOnDisable) _bound = null;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         float dt = (UpdateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * Speed;
         if (dt <= 0f || !Bind()) return;

@@ -173,12 +173,12 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnAwake) Play();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         StopMain();
         for (int i = 0; i < _oneShots.Count; i++) Output.Stop(_oneShots[i].Voice);

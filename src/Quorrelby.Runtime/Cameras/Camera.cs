@@ -74,7 +74,7 @@ public sealed class Camera : Behaviour
     /// <summary>World units per screen pixel, the same on both axes.</summary>
     public float UnitsPerPixel => 2f * OrthographicSize / PixelHeight;
 
-    protected internal override void OnEnable() => World.Drawing.Register(this);
+    protected override void OnEnable() => World.Drawing.Register(this);
 
-    protected internal override void OnDisable() => World.Drawing.Unregister(this);
+    protected override void OnDisable() => World.Drawing.Unregister(this);
 }

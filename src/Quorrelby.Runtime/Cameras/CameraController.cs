@@ -198,7 +198,7 @@ public sealed class CameraController : Behaviour
 
     // ---- the frame ----
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (!_restSet)
         {
@@ -208,7 +208,7 @@ public sealed class CameraController : Behaviour
         }
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         float dt = UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         if (dt <= 0f) return; // paused: the view holds still, shake included

@@ -10,22 +10,29 @@ public abstract partial class Behaviour
     [NotCopied] ContactHandlers _contactHandlers = ContactHandlers.Unknown;
 
     /// <summary>When a solid contact begins.</summary>
-    protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
+    protected virtual void OnCollisionEnter2D(Collision2D collision) { }
 
     /// <summary>Every physics step after the first while a solid contact lasts.</summary>
-    protected internal virtual void OnCollisionStay2D(Collision2D collision) { }
+    protected virtual void OnCollisionStay2D(Collision2D collision) { }
 
     /// <summary>When a solid contact ends, or one side is disabled, deactivated or destroyed.</summary>
-    protected internal virtual void OnCollisionExit2D(Collision2D collision) { }
+    protected virtual void OnCollisionExit2D(Collision2D collision) { }
 
     /// <summary>When a trigger contact begins; <paramref name="other"/> is the other side's collider.</summary>
-    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected virtual void OnTriggerEnter2D(Collider2D other) { }
 
     /// <summary>Every physics step after the first while a trigger contact lasts.</summary>
-    protected internal virtual void OnTriggerStay2D(Collider2D other) { }
+    protected virtual void OnTriggerStay2D(Collider2D other) { }
 
     /// <summary>When a trigger contact ends, or one side is disabled, deactivated or destroyed.</summary>
-    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+    protected virtual void OnTriggerExit2D(Collider2D other) { }
+
+    internal void RunCollisionEnter(Collision2D c) => OnCollisionEnter2D(c);
+    internal void RunCollisionStay(Collision2D c) => OnCollisionStay2D(c);
+    internal void RunCollisionExit(Collision2D c) => OnCollisionExit2D(c);
+    internal void RunTriggerEnter(Collider2D other) => OnTriggerEnter2D(other);
+    internal void RunTriggerStay(Collider2D other) => OnTriggerStay2D(other);
+    internal void RunTriggerExit(Collider2D other) => OnTriggerExit2D(other);
 
     /// <summary>Which contact notifications this behaviour's class overrides; behaviours with none are skipped.</summary>
     internal ContactHandlers ContactHandlerSet =>
@@ -52,12 +59,12 @@ internal static class ContactHandlerCache
     public static ContactHandlers Of(Type t) => s_cache.GetOrAdd(t, static t =>
     {
         var h = ContactHandlers.None;
-        if (Overrides(t, nameof(Behaviour.OnCollisionEnter2D), typeof(Collision2D))) h |= ContactHandlers.CollisionEnter;
-        if (Overrides(t, nameof(Behaviour.OnCollisionStay2D), typeof(Collision2D))) h |= ContactHandlers.CollisionStay;
-        if (Overrides(t, nameof(Behaviour.OnCollisionExit2D), typeof(Collision2D))) h |= ContactHandlers.CollisionExit;
-        if (Overrides(t, nameof(Behaviour.OnTriggerEnter2D), typeof(Collider2D))) h |= ContactHandlers.TriggerEnter;
-        if (Overrides(t, nameof(Behaviour.OnTriggerStay2D), typeof(Collider2D))) h |= ContactHandlers.TriggerStay;
-        if (Overrides(t, nameof(Behaviour.OnTriggerExit2D), typeof(Collider2D))) h |= ContactHandlers.TriggerExit;
+        if (Overrides(t, "OnCollisionEnter2D", typeof(Collision2D))) h |= ContactHandlers.CollisionEnter;
+        if (Overrides(t, "OnCollisionStay2D", typeof(Collision2D))) h |= ContactHandlers.CollisionStay;
+        if (Overrides(t, "OnCollisionExit2D", typeof(Collision2D))) h |= ContactHandlers.CollisionExit;
+        if (Overrides(t, "OnTriggerEnter2D", typeof(Collider2D))) h |= ContactHandlers.TriggerEnter;
+        if (Overrides(t, "OnTriggerStay2D", typeof(Collider2D))) h |= ContactHandlers.TriggerStay;
+        if (Overrides(t, "OnTriggerExit2D", typeof(Collider2D))) h |= ContactHandlers.TriggerExit;
         return h;
     });
 

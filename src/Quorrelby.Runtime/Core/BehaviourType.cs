@@ -18,10 +18,10 @@ internal sealed class BehaviourType
     BehaviourType(Type t)
     {
         Order = t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
-        FixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate));
-        Update = Overrides(t, nameof(Behaviour.Update));
-        LateUpdate = Overrides(t, nameof(Behaviour.LateUpdate));
-        Visibility = Overrides(t, nameof(Behaviour.OnBecameVisible)) || Overrides(t, nameof(Behaviour.OnBecameInvisible));
+        FixedUpdate = Overrides(t, "FixedUpdate");
+        Update = Overrides(t, "Update");
+        LateUpdate = Overrides(t, "LateUpdate");
+        Visibility = Overrides(t, "OnBecameVisible") || Overrides(t, "OnBecameInvisible");
     }
 
     public static BehaviourType Of(Type t) => s_cache.GetOrAdd(t, static t => new BehaviourType(t));

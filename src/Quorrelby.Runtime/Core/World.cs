@@ -400,9 +400,9 @@ public sealed partial class World
                 {
                     switch (phase)
                     {
-                        case Phase.FixedUpdate: b.FixedUpdate(); break;
-                        case Phase.Update: b.Update(); break;
-                        default: b.LateUpdate(); break;
+                        case Phase.FixedUpdate: b.RunFixedUpdate(); break;
+                        case Phase.Update: b.RunUpdate(); break;
+                        default: b.RunLateUpdate(); break;
                     }
                 }
                 catch (Exception ex)
@@ -430,7 +430,7 @@ public sealed partial class World
                 b.startQueued = false;
                 if (b.started || !b.enableNotified || b.IsDestroyed) continue;
                 b.started = true;
-                RunGuarded(b, static x => x.Start());
+                RunGuarded(b, static x => x.RunStart());
             }
             _startBatch.Clear();
         }

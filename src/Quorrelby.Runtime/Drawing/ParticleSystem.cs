@@ -106,7 +106,7 @@ public sealed class ParticleSystem : Renderer
         return new Vector2(w.X, w.Y);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         EnsureBuffer();
         _random = new XorShift32((uint)Seed * 2654435761u | 1u);
@@ -137,7 +137,7 @@ public sealed class ParticleSystem : Renderer
         for (int i = 0; i < count && _count < _particles.Length; i++) Spawn();
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         float dt = UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         if (dt <= 0f) return;

@@ -33,7 +33,8 @@ public abstract class Renderer : Behaviour
     /// <summary>The world box the renderer covers, or false when it has nothing to draw.</summary>
     public abstract bool TryGetBounds(out Bounds2D bounds);
 
-    internal int SortingLayerIndex(SortingLayers layers)
+    /// <summary>Position of this renderer's sorting layer back to front (unknown names count as "Default"); cached.</summary>
+    public int SortingLayerIndex(SortingLayers layers)
     {
         if (!ReferenceEquals(_cachedLayerName, _sortingLayer) || _cachedLayerVersion != layers.Version)
         {
@@ -44,7 +45,7 @@ public abstract class Renderer : Behaviour
         return _cachedLayerIndex;
     }
 
-    protected internal override void OnEnable() => World.Drawing.Register(this);
+    protected override void OnEnable() => World.Drawing.Register(this);
 
-    protected internal override void OnDisable() => World.Drawing.Unregister(this);
+    protected override void OnDisable() => World.Drawing.Unregister(this);
 }

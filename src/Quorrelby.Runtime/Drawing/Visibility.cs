@@ -54,8 +54,8 @@ internal sealed class Visibility
         for (int i = 0; i < obj.ComponentCount; i++)
         {
             if (obj.GetComponentAt(i) is not Behaviour b || !b.Type.Visibility || !b.awoken || b.IsDestroyed) continue;
-            if (visible) b.World.RunGuarded(b, static x => x.OnBecameVisible());
-            else b.World.RunGuarded(b, static x => x.OnBecameInvisible());
+            if (visible) b.World.RunGuarded(b, static x => x.RunBecameVisible());
+            else b.World.RunGuarded(b, static x => x.RunBecameInvisible());
         }
     }
 }

@@ -73,9 +73,9 @@ public sealed partial class Rigidbody2D : Behaviour
         if (body != null) _velocity = Velocity;
     }
 
-    protected internal override void OnEnable() => World.Physics.Add(this);
+    protected override void OnEnable() => World.Physics.Add(this);
 
-    protected internal override void OnDisable() => physics?.Remove(this);
+    protected override void OnDisable() => physics?.Remove(this);
 }
 
 /// <summary>
@@ -141,9 +141,9 @@ public abstract partial class Collider2D : Behaviour
 
     internal abstract bool IsCircle { get; }
 
-    protected internal override void OnEnable() => World.Physics.Add(this);
+    protected override void OnEnable() => World.Physics.Add(this);
 
-    protected internal override void OnDisable() => physics?.Remove(this);
+    protected override void OnDisable() => physics?.Remove(this);
 }
 
 public sealed partial class BoxCollider2D : Collider2D

@@ -285,18 +285,18 @@ internal sealed class ContactTracker
                 {
                     switch (e.Phase)
                     {
-                        case Phase.Enter: if ((handlers & ContactHandlers.TriggerEnter) != 0) b.OnTriggerEnter2D(other); break;
-                        case Phase.Stay: if ((handlers & ContactHandlers.TriggerStay) != 0) b.OnTriggerStay2D(other); break;
-                        default: if ((handlers & ContactHandlers.TriggerExit) != 0) b.OnTriggerExit2D(other); break;
+                        case Phase.Enter: if ((handlers & ContactHandlers.TriggerEnter) != 0) b.RunTriggerEnter(other); break;
+                        case Phase.Stay: if ((handlers & ContactHandlers.TriggerStay) != 0) b.RunTriggerStay(other); break;
+                        default: if ((handlers & ContactHandlers.TriggerExit) != 0) b.RunTriggerExit(other); break;
                     }
                 }
                 else
                 {
                     switch (e.Phase)
                     {
-                        case Phase.Enter: if ((handlers & ContactHandlers.CollisionEnter) != 0) b.OnCollisionEnter2D(info); break;
-                        case Phase.Stay: if ((handlers & ContactHandlers.CollisionStay) != 0) b.OnCollisionStay2D(info); break;
-                        default: if ((handlers & ContactHandlers.CollisionExit) != 0) b.OnCollisionExit2D(info); break;
+                        case Phase.Enter: if ((handlers & ContactHandlers.CollisionEnter) != 0) b.RunCollisionEnter(info); break;
+                        case Phase.Stay: if ((handlers & ContactHandlers.CollisionStay) != 0) b.RunCollisionStay(info); break;
+                        default: if ((handlers & ContactHandlers.CollisionExit) != 0) b.RunCollisionExit(info); break;
                     }
                 }
             }

@@ -98,13 +98,13 @@ public sealed class Canvas : Behaviour
 
     static float Div(float a, float b) => b == 0f ? a : a / b;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         World.UI.Register(this);
         World.UI.LayOutNow(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         World.UI.Unregister(this);
         var rt = SceneObject.GetComponent<RectTransform>();

@@ -103,7 +103,7 @@ public sealed class Slider : Selectable
     /// <summary>Sets the value without raising <see cref="OnValueChanged"/> (restoring a saved setting).</summary>
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         UpdateVisuals();

@@ -87,7 +87,7 @@ public class PoolManagerTests
     {
         public readonly List<string> Log = new();
 
-        protected internal override void OnEnable() => Log.Add($"enable at {Transform.Position.X}");
+        protected override void OnEnable() => Log.Add($"enable at {Transform.Position.X}");
 
         public override void OnObjectReuse() => Log.Add($"reuse at {Transform.Position.X}");
 

@@ -24,7 +24,7 @@ public class InstantiateTests
         public EventChannel clicked = new();
         public int clicks;
         public void Click() => clicks++;
-        protected internal override void Awake() => awakeCount++;
+        protected override void Awake() => awakeCount++;
     }
 
     [Fact]

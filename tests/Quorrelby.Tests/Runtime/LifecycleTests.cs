@@ -11,14 +11,14 @@ public class LifecycleTests
     {
         public string Label = "";
         void Note(string what) => Journal.Add($"{Label}.{what}");
-        protected internal override void Awake() => Note("Awake");
-        protected internal override void OnEnable() => Note("OnEnable");
-        protected internal override void Start() => Note("Start");
-        protected internal override void FixedUpdate() => Note("FixedUpdate");
-        protected internal override void Update() => Note("Update");
-        protected internal override void LateUpdate() => Note("LateUpdate");
-        protected internal override void OnDisable() => Note("OnDisable");
-        protected internal override void OnDestroy() => Note("OnDestroy");
+        protected override void Awake() => Note("Awake");
+        protected override void OnEnable() => Note("OnEnable");
+        protected override void Start() => Note("Start");
+        protected override void FixedUpdate() => Note("FixedUpdate");
+        protected override void Update() => Note("Update");
+        protected override void LateUpdate() => Note("LateUpdate");
+        protected override void OnDisable() => Note("OnDisable");
+        protected override void OnDestroy() => Note("OnDestroy");
     }
 
     [ExecutionOrder(-10)]
@@ -65,13 +65,13 @@ public class LifecycleTests
         public int Fixed, Updates;
         public bool StartedBeforeFixed = true;
         bool _started;
-        protected internal override void Start() => _started = true;
-        protected internal override void FixedUpdate()
+        protected override void Start() => _started = true;
+        protected override void FixedUpdate()
         {
             if (!_started) StartedBeforeFixed = false;
             Fixed++;
         }
-        protected internal override void Update() => Updates++;
+        protected override void Update() => Updates++;
     }
 
     [Fact]

@@ -6,7 +6,7 @@ public class SceneTests
 {
     public sealed class Survivor : Behaviour
     {
-        protected internal override void Awake() => World.DontDestroyOnLoad(SceneObject);
+        protected override void Awake() => World.DontDestroyOnLoad(SceneObject);
     }
 
     static TestWorld WithScenes(List<int> loads)

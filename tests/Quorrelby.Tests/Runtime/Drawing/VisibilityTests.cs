@@ -11,8 +11,8 @@ public class VisibilityTests
     public sealed class Watcher : Behaviour
     {
         public readonly List<string> Heard = new();
-        protected internal override void OnBecameVisible() => Heard.Add("visible");
-        protected internal override void OnBecameInvisible() => Heard.Add("invisible");
+        protected override void OnBecameVisible() => Heard.Add("visible");
+        protected override void OnBecameInvisible() => Heard.Add("invisible");
     }
 
     static (TestWorld, SpriteRenderer, Watcher) Make(Vector2 at)
@@ -92,7 +92,7 @@ public class VisibilityTests
     {
         public List<SpriteRenderer> toDisable = new();
         public List<SpriteRenderer> toEnable = new();
-        protected internal override void OnBecameVisible()
+        protected override void OnBecameVisible()
         {
             foreach (var r in toDisable) r.Enabled = false;
             foreach (var r in toEnable) r.Enabled = true;

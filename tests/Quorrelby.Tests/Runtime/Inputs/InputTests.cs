@@ -15,9 +15,9 @@ public class InputTests
         static string Read(Quorrelby.Runtime.Inputs.Input i) =>
             $"{(i.PointerDownThisFrame ? "down " : "")}{(i.PointerHeld ? "held " : "")}{(i.PointerUpThisFrame ? "up " : "")}{i.PointerPosition.X}".Trim();
 
-        protected internal override void Update() => Frames.Add(Read(World.Input));
+        protected override void Update() => Frames.Add(Read(World.Input));
 
-        protected internal override void FixedUpdate() => Steps.Add($"{Time.FrameCount}: {Read(World.Input)}");
+        protected override void FixedUpdate() => Steps.Add($"{Time.FrameCount}: {Read(World.Input)}");
     }
 
     static (TestWorld t, ScriptedInput script, Probe probe) Make()

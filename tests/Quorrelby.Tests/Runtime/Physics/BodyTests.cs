@@ -13,7 +13,7 @@ public class BodyTests
     public sealed class Drive : Behaviour
     {
         public Vector2 Velocity;
-        protected internal override void FixedUpdate() => GetComponent<Rigidbody2D>()!.Velocity = Velocity;
+        protected override void FixedUpdate() => GetComponent<Rigidbody2D>()!.Velocity = Velocity;
     }
 
     [Theory]

@@ -136,7 +136,7 @@ public class ContactTests
     /// <summary>Releases whatever it bumps into, the way the reaper collects a soul.</summary>
     public sealed class Collector : Behaviour
     {
-        protected internal override void OnCollisionEnter2D(Collision2D c) => c.SceneObject.SetActive(false);
+        protected override void OnCollisionEnter2D(Collision2D c) => c.SceneObject.SetActive(false);
     }
 
     [Fact]

@@ -11,12 +11,12 @@ public sealed class ContactLog : Behaviour
     public readonly List<string> Lines = new();
     public readonly List<Collision2D> Collisions = new();
 
-    protected internal override void OnCollisionEnter2D(Collision2D c) => Note("CollisionEnter", c);
-    protected internal override void OnCollisionStay2D(Collision2D c) => Note("CollisionStay", c);
-    protected internal override void OnCollisionExit2D(Collision2D c) => Note("CollisionExit", c);
-    protected internal override void OnTriggerEnter2D(Collider2D other) => Lines.Add("TriggerEnter:" + other.Name);
-    protected internal override void OnTriggerStay2D(Collider2D other) => Lines.Add("TriggerStay:" + other.Name);
-    protected internal override void OnTriggerExit2D(Collider2D other) => Lines.Add("TriggerExit:" + other.Name);
+    protected override void OnCollisionEnter2D(Collision2D c) => Note("CollisionEnter", c);
+    protected override void OnCollisionStay2D(Collision2D c) => Note("CollisionStay", c);
+    protected override void OnCollisionExit2D(Collision2D c) => Note("CollisionExit", c);
+    protected override void OnTriggerEnter2D(Collider2D other) => Lines.Add("TriggerEnter:" + other.Name);
+    protected override void OnTriggerStay2D(Collider2D other) => Lines.Add("TriggerStay:" + other.Name);
+    protected override void OnTriggerExit2D(Collider2D other) => Lines.Add("TriggerExit:" + other.Name);
 
     void Note(string kind, Collision2D c)
     {

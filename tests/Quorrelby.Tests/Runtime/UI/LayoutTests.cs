@@ -82,7 +82,7 @@ public class LayoutTests
         public RectTransform? Target;
         public Vector2 Seen;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             _ = World.Input.ScreenHeight;
             Seen = new Vector2(Target!.Transform.Position.X, Target.Transform.Position.Y);
@@ -112,7 +112,7 @@ public class LayoutTests
     {
         public Transform? Target;
         public Vector3 Home;
-        protected internal override void Start() => Home = Target!.LocalPosition;
+        protected override void Start() => Home = Target!.LocalPosition;
     }
 
     [Fact]
