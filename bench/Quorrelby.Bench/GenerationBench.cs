@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using Quorrelby.Content.Scenes;
+using Quorrelby.Content;
 using Quorrelby.Generation;
 using Quorrelby.Runtime.Core;
 

@@ -1,3 +1,4 @@
+
 namespace Quorrelby.Desktop;
 
 /// <summary>The commands beside play, each handed to the game's own tool with the rest of the command line.</summary>

@@ -1,5 +1,6 @@
 using Quorrelby.Generation;
 using Quorrelby.Hud;
+using Quorrelby.Sound;
 
 namespace Quorrelby.Content;
 

@@ -4,6 +4,7 @@ using Quorrelby.Content.Audio;
 using Quorrelby.Hud;
 using Quorrelby.Runtime.Audio;
 using Quorrelby.Runtime.UI;
+using Quorrelby.Sound;
 
 namespace Quorrelby.Content;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Quorrelby.Hud;
 using Quorrelby.Runtime.Core;
+using Quorrelby.Sound;
 
 namespace Quorrelby.Flow;
 

@@ -30,7 +30,7 @@ public sealed class GameFixture
             Sound = content.Sound,
             Credits = content.Credits,
             // The spawner shuffles the inventory's rows in place: every world gets its own copy.
-            Map = Quorrelby.Generation.MapContent.LoadDefault(),
+            Map = Quorrelby.Content.MapContent.LoadDefault(),
             Developer = developer ?? new DeveloperOptions(),
             RunTutorial = tutorial,
         });

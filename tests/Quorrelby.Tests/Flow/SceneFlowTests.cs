@@ -95,7 +95,7 @@ public class SceneFlowTests
     public void EverySoundSlotSoundsDifferent()
     {
         var sound = GameContent.Load().Sound;
-        var clips = typeof(Quorrelby.Hud.SoundData).GetFields().Select(f => (AudioClip)f.GetValue(sound)!).ToList();
+        var clips = typeof(Quorrelby.Sound.SoundData).GetFields().Select(f => (AudioClip)f.GetValue(sound)!).ToList();
         Assert.Equal(clips.Count, clips.Select(c => c.Name).Distinct().Count());
         Assert.All(clips, c => Assert.True(c.Length > 0.1f && c.Samples.Any(s => Math.Abs(s) > 0.1f), c.Name));
     }

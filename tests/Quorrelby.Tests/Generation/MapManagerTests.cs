@@ -1,8 +1,10 @@
+using Quorrelby.Content.Scenes;
 using Quorrelby.Content.Templates;
+using Quorrelby.Content;
 using Quorrelby.Generation;
-using Quorrelby.Runtime;
 using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime;
 using Quorrelby.Tests.Runtime;
 
 using Types = Quorrelby.Generation.ProgressionProperties.ProgressionTypes;

@@ -59,8 +59,8 @@ public class MapToolsTests
     [Fact]
     public void The_same_stage_and_seed_draw_the_same_picture()
     {
-        var a = MapPreviewTool.Build(Quorrelby.Generation.MapContent.LoadDefault(), 12, 5, 3f);
-        var b = MapPreviewTool.Build(Quorrelby.Generation.MapContent.LoadDefault(), 12, 5, 3f);
+        var a = MapPreviewTool.Build(Quorrelby.Content.MapContent.LoadDefault(), 12, 5, 3f);
+        var b = MapPreviewTool.Build(Quorrelby.Content.MapContent.LoadDefault(), 12, 5, 3f);
         Assert.Equal(a.Pixels, b.Pixels);
     }
 }

@@ -31,7 +31,7 @@ public static class GameScene
         hub.infiniteGate = content.Developer.infiniteGate;
         hub.tailStartCount = content.Developer.tailStartCount;
 
-        StageBuilder.Build(world, content, hub);
+        MapPipelineSetup.WireStageChannels(MapPipelineSetup.Build(world, content.Map), hub.SetDataEvent, hub.PreLoadDataEvent);
         // The stage sequence's wiring: the map is built before the level screen shows, and every portal
         // leads to the next stage's set-up.
         hub.PreLoadDataEvent.AddWiredListener(hub.ShowLevelScreen);

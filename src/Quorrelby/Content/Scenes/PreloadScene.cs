@@ -2,6 +2,7 @@ using Quorrelby.Flow;
 using Quorrelby.Hud;
 using Quorrelby.Runtime.Audio;
 using Quorrelby.Runtime.Core;
+using Quorrelby.Sound;
 
 namespace Quorrelby.Content.Scenes;
 

@@ -1,6 +1,6 @@
 using Quorrelby.Runtime.Audio;
 
-namespace Quorrelby.Hud;
+namespace Quorrelby.Sound;
 
 /// <summary>The game's clip list: music and effects, filled from the sound data asset.</summary>
 public sealed class SoundData

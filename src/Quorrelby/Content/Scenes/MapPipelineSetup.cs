@@ -1,7 +1,8 @@
 using Quorrelby.Content.Templates;
+using Quorrelby.Generation;
 using Quorrelby.Runtime.Core;
 
-namespace Quorrelby.Generation;
+namespace Quorrelby.Content.Scenes;
 
 /// <summary>
 /// The game scene's map objects as its data sets them up: the pool, and the map manager with its generator and

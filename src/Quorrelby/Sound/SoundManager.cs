@@ -2,7 +2,7 @@ using Quorrelby.Flow;
 using Quorrelby.Runtime.Audio;
 using Quorrelby.Runtime.Core;
 
-namespace Quorrelby.Hud;
+namespace Quorrelby.Sound;
 
 /// <summary>
 /// Plays the music and the effects through two sources and picks the music when a scene has loaded. Lives on the

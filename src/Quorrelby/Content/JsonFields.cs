@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Quorrelby.Content;
 
-namespace Quorrelby.Generation;
+namespace Quorrelby.Content;
 
 /// <summary>
 /// Reads one JSON object of a data file field by field. Every problem becomes a <see cref="ContentException"/>

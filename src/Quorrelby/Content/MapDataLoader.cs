@@ -1,16 +1,17 @@
 using System.Numerics;
 using System.Text.Json;
-using Quorrelby.Content;
 using Quorrelby.Content.Art;
 using Quorrelby.Content.Templates;
-using Quorrelby.Runtime;
+using Quorrelby.Content;
+using Quorrelby.Generation;
 using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.Physics;
 using Quorrelby.Runtime.UI;
+using Quorrelby.Runtime;
 
-namespace Quorrelby.Generation;
+namespace Quorrelby.Content;
 
 /// <summary>
 /// Turns the two map data files into <see cref="MapSettings"/> and <see cref="MapInventory"/>. Anything that

@@ -1,6 +1,4 @@
-using Quorrelby.Runtime.Core;
-
-namespace Quorrelby.Flow;
+namespace Quorrelby.Runtime.Core;
 
 /// <summary>
 /// A manager with one object per loaded scene, reached through <see cref="instance"/>: looked up on first use

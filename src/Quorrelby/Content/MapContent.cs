@@ -1,7 +1,8 @@
-using Quorrelby.Content;
 using Quorrelby.Content.Templates;
+using Quorrelby.Content;
+using Quorrelby.Generation;
 
-namespace Quorrelby.Generation;
+namespace Quorrelby.Content;
 
 /// <summary>The map data of the game, loaded and checked as one: either all of it is usable or nothing runs.</summary>
 public sealed class MapContent
