@@ -13,12 +13,8 @@ public static class GameBoot
     public static void Configure(World world, GameContent content)
     {
         var physics = world.Physics;
-        physics.SetLayerName(8, "Hazards");
-        physics.SetLayerName(9, "Walls");
-        physics.SetLayerName(10, "Player");
-        physics.SetLayerName(11, "Obstacles");
-        physics.SetLayerName(12, "Trail");
-        world.Drawing.SortingLayers.Set("Background", "Default", "Items", "Player", "Camera", "UI");
+        foreach (var (layer, name) in Layers.All) physics.SetLayerName(layer, name);
+        world.Drawing.SortingLayers.Set(SortingLayerNames.BackToFront);
         world.Input.DefineButton("Submit");
 
         var scenes = world.Scenes;

@@ -29,6 +29,8 @@ public static class MapDataLoader
         s.boundariesLayer = f.Int("boundariesLayer");
         if (s.boundariesLayer <= 0 || (s.boundariesLayer & (s.boundariesLayer - 1)) != 0)
             throw f.Fail("boundariesLayer", $"expected a layer mask with exactly one bit set, found {s.boundariesLayer}");
+        if (!Layers.IsKnown(LayerUtility.ToLayer(s.boundariesLayer)))
+            throw f.Fail("boundariesLayer", $"mask {s.boundariesLayer} names layer {LayerUtility.ToLayer(s.boundariesLayer)}, which the game does not use");
         s.mapScale = f.Float("mapScale");
         if (s.mapScale <= 0f) throw f.Fail("mapScale", $"must be above 0, found {s.mapScale}");
         s.increaseMapScale = f.Bool("increaseMapScale");

@@ -11,5 +11,5 @@ public static class CameraTransitions
     public static void Exit(World world) => Controller(world)?.TransitionExit();
 
     static CameraController? Controller(World world) =>
-        world.FindWithTag("MainCamera")?.GetComponent<CameraController>();
+        world.FindWithTag(Tags.MainCamera)?.GetComponent<CameraController>();
 }

@@ -5,14 +5,13 @@ namespace Quorrelby.Flow;
 /// <summary>Lets any scene be started directly during development: loads the preload scene first when its managers are missing.</summary>
 public sealed class DevPreload : Behaviour
 {
-    public const string ManagersName = "Managers (Multi Scenes)";
 
     /// <summary>Name of the preload scene.</summary>
     public string scenePreload = "Preload";
 
     protected override void Awake()
     {
-        if (World.Find(ManagersName) != null) return;
+        if (World.Find(ObjectNames.Managers) != null) return;
         World.Scenes.LoadScene(scenePreload);
         // The scene's other objects would run a frame without their managers; hold them until the reload.
         var scene = SceneObject.Scene!;
@@ -30,9 +29,9 @@ public sealed class DDOL : Behaviour
 /// <summary>Two scene switches for wiring to buttons.</summary>
 public sealed class TempButtonFixer : Behaviour
 {
-    public void StartGame() => World.Scenes.LoadScene(SceneLoader.GameScene);
+    public void StartGame() => World.Scenes.LoadScene(SceneIndex.Game);
 
-    public void MainMenu() => World.Scenes.LoadScene(SceneLoader.MenuScene);
+    public void MainMenu() => World.Scenes.LoadScene(SceneIndex.Menu);
 }
 
 /// <summary>Marks a loading scene; does nothing.</summary>

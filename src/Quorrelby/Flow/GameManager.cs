@@ -69,7 +69,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         totalSoulCount = 0;
         soulCount = 0;
         revives = 3;
-        if (scene.BuildIndex != SceneLoader.GameScene) return;
+        if (scene.BuildIndex != SceneIndex.Game) return;
         var hub = EventManager.instance;
         hub.GameOverEvent.AddListener(GameOver);
         hub.ItemCollectedEvent.AddListener(AddSoul);

@@ -11,11 +11,6 @@ namespace Quorrelby.Flow;
 /// </summary>
 public sealed class SceneLoader : Behaviour
 {
-    public const int PreloadScene = 0;
-    public const int MenuScene = 1;
-    public const int GameScene = 2;
-    public const int TutorialScene = 3;
-    public const int CreditsScene = 4;
 
     [ThreadStatic] static SceneLoader? s_instance;
 
@@ -41,32 +36,32 @@ public sealed class SceneLoader : Behaviour
         if (inMenu && World.Input.GetButtonDown("Submit")) StartGame();
     }
 
-    public void StartGame() => World.Scenes.LoadScene(GameScene);
+    public void StartGame() => World.Scenes.LoadScene(SceneIndex.Game);
 
-    public void Menu() => World.Scenes.LoadSceneAsync(MenuScene);
+    public void Menu() => World.Scenes.LoadSceneAsync(SceneIndex.Menu);
 
-    public void Tutorial() => World.Scenes.LoadScene(TutorialScene);
+    public void Tutorial() => World.Scenes.LoadScene(SceneIndex.SlideTutorial);
 
-    public void Credits() => World.Scenes.LoadScene(CreditsScene);
+    public void Credits() => World.Scenes.LoadScene(SceneIndex.Credits);
 
     void OnSceneLoaded(Scene scene)
     {
         sceneNumber = scene.BuildIndex;
-        inMenu = scene.BuildIndex == MenuScene;
+        inMenu = scene.BuildIndex == SceneIndex.Menu;
         switch (scene.BuildIndex)
         {
-            case CreditsScene:
-                World.Find("Exit")!.RequireComponent<Button>().OnClick.AddListener(Menu);
+            case SceneIndex.Credits:
+                World.Find(ObjectNames.CreditsExit)!.RequireComponent<Button>().OnClick.AddListener(Menu);
                 break;
-            case GameScene:
+            case SceneIndex.Game:
                 var ui = UIManager.instance;
                 ui.quitMenuButton.OnClick.AddListener(Menu);
                 ui.replayButton.OnClick.AddListener(StartGame);
                 ui.mainMenuButton.OnClick.AddListener(Menu);
                 break;
-            case MenuScene:
-                World.FindWithTag("PlayButton")!.RequireComponent<Button>().OnClick.AddListener(StartGame);
-                World.FindWithTag("CreditsButton")!.RequireComponent<Button>().OnClick.AddListener(Credits);
+            case SceneIndex.Menu:
+                World.FindWithTag(Tags.PlayButton)!.RequireComponent<Button>().OnClick.AddListener(StartGame);
+                World.FindWithTag(Tags.CreditsButton)!.RequireComponent<Button>().OnClick.AddListener(Credits);
                 break;
         }
     }

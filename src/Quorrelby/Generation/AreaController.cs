@@ -19,7 +19,6 @@ public sealed class AreaController : Behaviour
         Border = 2,
     }
 
-    public const string PlayerSpawnName = "PlayerSpawn";
 
     // Where the tutorial's first stage puts the spawn point and the portal, whatever cells were chosen.
     static readonly Vector2 s_tutorialPlayerPosition = new(-8f, -6f);
@@ -49,7 +48,7 @@ public sealed class AreaController : Behaviour
             if (HasPlayed())
                 position = new Vector2(Transform.Position.X, Transform.Position.Y);
             else
-                position = special.Name == PlayerSpawnName ? s_tutorialPlayerPosition : s_tutorialPortalPosition;
+                position = special.Name == TemplateNames.PlayerSpawn ? s_tutorialPlayerPosition : s_tutorialPortalPosition;
             SpecificSpawn(special, position, Transform, true);
         }
         else

@@ -11,7 +11,6 @@ namespace Quorrelby.Generation;
 /// </summary>
 public sealed class MapGenerator : Behaviour
 {
-    public const string BoundariesName = "Boundaries";
 
     public readonly struct Coord(int x, int y) : IEquatable<Coord>
     {
@@ -185,7 +184,7 @@ public sealed class MapGenerator : Behaviour
     /// <summary>Four wall volumes around grid and border that the camera keeps its view inside.</summary>
     public void SpawnCameraBoundaries(int layerMask, float offset)
     {
-        var walls = World.CreateObject(BoundariesName);
+        var walls = World.CreateObject(ObjectNames.Boundaries);
         walls.Transform.Position = Vector3.Zero;
         walls.Layer = LayerUtility.ToLayer(layerMask);
         walls.Transform.SetParent(mapHolder);

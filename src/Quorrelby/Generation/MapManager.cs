@@ -17,7 +17,7 @@ public sealed class MapManager : SceneSingleton<MapManager>
 
     public bool debug;
     public int testLevel = 1;
-    public string parentName = "GeneratedMap";
+    public string parentName = ObjectNames.GeneratedMap;
     public MapSettings settingsData = null!;
     public MapInventory inventoryData = null!;
     public MapGenerator generator = null!;

@@ -10,12 +10,6 @@ namespace Quorrelby.Generation;
 /// </summary>
 public sealed class PoolManager : SceneSingleton<PoolManager>
 {
-    public const string HolderSuffix = "_Pool";
-    public const string SoulPoolTag = "SoulPool";
-
-    // The magnet finds the soul pools by tag.
-    static readonly string[] s_soulHolders =
-        ["SoulStaticPrefab_Pool", "SoulMovingPrefab_Pool", "SoulTeleport_Pool", "GoldenSnitch_Pool"];
 
     public Dictionary<int, Queue<ObjectInstance>> poolDictionary = new();
 
@@ -26,8 +20,9 @@ public sealed class PoolManager : SceneSingleton<PoolManager>
         var queue = new Queue<ObjectInstance>(Math.Max(poolSize, 0));
         poolDictionary.Add(key, queue);
 
-        var holder = World.CreateObject(prefab.Name + HolderSuffix);
-        if (Array.IndexOf(s_soulHolders, holder.Name) >= 0) holder.Tag = SoulPoolTag;
+        var holder = World.CreateObject(TemplateNames.PoolHolder(prefab.Name));
+        // The magnet finds the soul pools by tag.
+        if (Array.IndexOf(TemplateNames.Souls, prefab.Name) >= 0) holder.Tag = Tags.SoulPool;
         holder.Transform.SetParent(Transform);
 
         for (int i = 0; i < poolSize; i++)

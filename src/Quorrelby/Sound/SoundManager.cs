@@ -21,8 +21,8 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
     void OnSceneLoaded(Scene scene)
     {
         // Other scenes (preload, slide tutorial, credits) keep whatever is playing.
-        if (scene.BuildIndex == SceneLoader.GameScene) PlayMusic(PlaySelected());
-        else if (scene.BuildIndex == SceneLoader.MenuScene) PlayMusic(soundData.mainMenuTheme);
+        if (scene.BuildIndex == SceneIndex.Game) PlayMusic(PlaySelected());
+        else if (scene.BuildIndex == SceneIndex.Menu) PlayMusic(soundData.mainMenuTheme);
     }
 
     public void PlayMusic(AudioClip clip)

@@ -52,7 +52,7 @@ public static class MapPainter
             img.FillRect(p.X - size.X / 2f, p.Y - size.Y / 2f, p.X + size.X / 2f, p.Y + size.Y / 2f, AreaController.GizmoColor(a.type));
         }
 
-        var walls = holder.Find(MapGenerator.BoundariesName);
+        var walls = holder.Find(ObjectNames.Boundaries);
         if (walls != null)
         {
             var boxes = new List<BoxCollider3D>();

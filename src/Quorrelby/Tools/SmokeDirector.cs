@@ -38,7 +38,7 @@ public sealed class SmokeDirector
             return;
         }
         var scene = world.Scenes.ActiveScene.BuildIndex;
-        if (scene == SceneLoader.MenuScene)
+        if (scene == SceneIndex.Menu)
         {
             if (_target == "menu") _settled = 0;
             else if (!_askedToPlay && !world.Scenes.IsLoading)
@@ -48,7 +48,7 @@ public sealed class SmokeDirector
             }
             return;
         }
-        if (scene != SceneLoader.GameScene || !UIManager.Exists) return;
+        if (scene != SceneIndex.Game || !UIManager.Exists) return;
         var ui = UIManager.instance;
         if (_target == "level")
         {

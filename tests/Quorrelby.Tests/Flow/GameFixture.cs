@@ -57,8 +57,8 @@ public sealed class GameFixture
     /// <summary>Starts as the program does, in scene 0, and runs until the menu is up.</summary>
     public GameFixture Boot()
     {
-        World.Scenes.LoadSceneNow(SceneLoader.PreloadScene);
-        StepUntil(() => World.Scenes.ActiveScene.BuildIndex == SceneLoader.MenuScene);
+        World.Scenes.LoadSceneNow(SceneIndex.Preload);
+        StepUntil(() => World.Scenes.ActiveScene.BuildIndex == SceneIndex.Menu);
         return this;
     }
 
@@ -66,7 +66,7 @@ public sealed class GameFixture
     public GameFixture Play()
     {
         SceneLoader.instance.StartGame();
-        StepUntil(() => World.Scenes.ActiveScene.BuildIndex == SceneLoader.GameScene && LevelScreenUp);
+        StepUntil(() => World.Scenes.ActiveScene.BuildIndex == SceneIndex.Game && LevelScreenUp);
         return this;
     }
 

@@ -15,10 +15,10 @@ public class SceneFlowTests
         var g = new GameFixture();
         var loads = new List<int>();
         g.World.Scenes.SceneLoaded += s => loads.Add(s.BuildIndex);
-        g.World.Scenes.LoadSceneNow(SceneLoader.GameScene);
-        g.StepUntil(() => g.World.Scenes.ActiveScene.BuildIndex == SceneLoader.MenuScene);
+        g.World.Scenes.LoadSceneNow(SceneIndex.Game);
+        g.StepUntil(() => g.World.Scenes.ActiveScene.BuildIndex == SceneIndex.Menu);
         Assert.Equal(new[] { 2, 0, 1 }, loads);
-        Assert.NotNull(g.World.Find(DevPreload.ManagersName));
+        Assert.NotNull(g.World.Find(ObjectNames.Managers));
     }
 
     [Fact]
@@ -29,14 +29,14 @@ public class SceneFlowTests
         g.Step();
         g.Input.PressButton(g.World.Time.FrameCount + 1, "Submit").ReleaseButton(g.World.Time.FrameCount + 2, "Submit");
         g.Step(3);
-        Assert.Equal(SceneLoader.CreditsScene, g.World.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(SceneIndex.Credits, g.World.Scenes.ActiveScene.BuildIndex);
 
         g.World.Find("Exit")!.RequireComponent<Button>().Click();
-        g.StepUntil(() => g.World.Scenes.ActiveScene.BuildIndex == SceneLoader.MenuScene);
+        g.StepUntil(() => g.World.Scenes.ActiveScene.BuildIndex == SceneIndex.Menu);
         g.Input.PressButton(g.World.Time.FrameCount + 1, "Submit").ReleaseButton(g.World.Time.FrameCount + 2, "Submit");
         g.Step(3);
-        Assert.Equal(SceneLoader.GameScene, g.World.Scenes.ActiveScene.BuildIndex);
-        Assert.Equal(SceneLoader.GameScene, SceneLoader.instance.sceneNumber);
+        Assert.Equal(SceneIndex.Game, g.World.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(SceneIndex.Game, SceneLoader.instance.sceneNumber);
     }
 
     [Fact]
@@ -45,12 +45,12 @@ public class SceneFlowTests
         var g = new GameFixture().Boot();
         g.World.FindWithTag("CreditsButton")!.RequireComponent<Button>().Click();
         g.Step();
-        Assert.Equal(SceneLoader.CreditsScene, g.World.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(SceneIndex.Credits, g.World.Scenes.ActiveScene.BuildIndex);
         SceneLoader.instance.Menu();
-        g.StepUntil(() => g.World.Scenes.ActiveScene.BuildIndex == SceneLoader.MenuScene);
+        g.StepUntil(() => g.World.Scenes.ActiveScene.BuildIndex == SceneIndex.Menu);
         g.World.FindWithTag("PlayButton")!.RequireComponent<Button>().Click();
         g.Step();
-        Assert.Equal(SceneLoader.GameScene, g.World.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(SceneIndex.Game, g.World.Scenes.ActiveScene.BuildIndex);
     }
 
     [Fact]

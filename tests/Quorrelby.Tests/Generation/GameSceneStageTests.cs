@@ -33,10 +33,10 @@ public class GameSceneStageTests
             Assert.True(done(), "the game never got there");
         }
 
-        world.Scenes.LoadSceneNow(SceneLoader.PreloadScene);
-        StepUntil(() => world.Scenes.ActiveScene.BuildIndex == SceneLoader.MenuScene);
+        world.Scenes.LoadSceneNow(SceneIndex.Preload);
+        StepUntil(() => world.Scenes.ActiveScene.BuildIndex == SceneIndex.Menu);
         SceneLoader.instance.StartGame();
-        StepUntil(() => world.Scenes.ActiveScene.BuildIndex == SceneLoader.GameScene && MapManager.instance?.MapHolder != null);
+        StepUntil(() => world.Scenes.ActiveScene.BuildIndex == SceneIndex.Game && MapManager.instance?.MapHolder != null);
 
         var map = MapManager.instance;
         Assert.Equal(GameManager.instance.stageNum, map.testLevel);

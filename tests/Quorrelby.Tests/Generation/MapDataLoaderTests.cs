@@ -35,6 +35,7 @@ public class MapDataLoaderTests
     [InlineData("barrierAmount", "1.5", "barrierAmount", "between 0 and 1")]
     [InlineData("collectiblesDistributionRate", "0", "collectiblesDistributionRate", "1 or more")]
     [InlineData("boundariesLayer", "6", "boundariesLayer", "one bit")]
+    [InlineData("boundariesLayer", "8192", "boundariesLayer", "does not use")]
     [InlineData("mapScale", "\"big\"", "mapScale", "expected a number")]
     [InlineData("mapSize", "[3]", "mapSize", "[columns, rows]")]
     [InlineData("seeed", "3", "seeed", "unknown field")]

@@ -64,7 +64,7 @@ public class MapGeneratorTests
         var f = new GenerationFixture();
         var g = f.Generator(4, 4, scale: 2f);
         g.SpawnCameraBoundaries(1 << 9, 1f);
-        var walls = f.Holder.Find(MapGenerator.BoundariesName)!.SceneObject;
+        var walls = f.Holder.Find(ObjectNames.Boundaries)!.SceneObject;
         var boxes = new List<BoxCollider3D>();
         walls.GetComponents(boxes);
 

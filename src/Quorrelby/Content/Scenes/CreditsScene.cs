@@ -10,13 +10,13 @@ public static class CreditsScene
 {
     public const string Name = "Credits";
 
-    public static SceneDefinition Define(GameContent content) => new(SceneLoader.CreditsScene, Name, world =>
+    public static SceneDefinition Define(GameContent content) => new(SceneIndex.Credits, Name, world =>
     {
         SceneKit.DevPreload(world);
         SceneKit.MainCamera(world, Palette.Night);
         var ui = new UiBuilder(world);
         var canvas = ui.Canvas("CreditsCanvas", order: 0);
-        ui.Text(canvas, "CreditsContent", content.Credits, 44, UiBuilder.Centre, new Vector2(1400, 760), new Vector2(0, 80), Palette.Ink);
-        ui.Button(canvas, "Exit", "Back", UiBuilder.Bottom, new Vector2(380, 110), new Vector2(0, 70), Palette.ButtonQuiet);
+        ui.Text(canvas, ObjectNames.CreditsContent, content.Credits, 44, UiBuilder.Centre, new Vector2(1400, 760), new Vector2(0, 80), Palette.Ink);
+        ui.Button(canvas, ObjectNames.CreditsExit, "Back", UiBuilder.Bottom, new Vector2(380, 110), new Vector2(0, 70), Palette.ButtonQuiet);
     });
 }

@@ -13,7 +13,7 @@ public static class GameScene
 {
     public const string Name = "Game";
 
-    public static SceneDefinition Define(GameContent content) => new(SceneLoader.GameScene, Name, world =>
+    public static SceneDefinition Define(GameContent content) => new(SceneIndex.Game, Name, world =>
     {
         SceneKit.DevPreload(world);
         var camera = SceneKit.MainCamera(world, Palette.Night);

@@ -145,7 +145,7 @@ public static class HudBuilder
         var canvas = ui.Canvas("TutorialCanvas", order: 20);
         var box = ui.Image(canvas, "TutorialTextBox", UiBuilder.Bottom, new Vector2(1300, 200), new Vector2(0, 60), Palette.Panel);
         var boxCanvas = box.SceneObject.AddComponent<Canvas>();
-        boxCanvas.SortingLayer = "UI";
+        boxCanvas.SortingLayer = SortingLayerNames.UI;
         boxCanvas.SortingOrder = 21;
         m.tutorialText = ui.Text(box, "TutorialText", "", 46, UiBuilder.Centre, new Vector2(1220, 170), Vector2.Zero, Palette.Ink);
         m.TutorialTextBox = HudAnimations.Box(box.SceneObject, "TutorialBoxTransIn", "TutorialBoxTransOut");
@@ -171,7 +171,7 @@ public static class HudBuilder
         var sprite = o.AddComponent<SpriteRenderer>();
         sprite.Sprite = UiArt.WhitePixel;
         sprite.Color = Palette.Night;
-        sprite.SortingLayer = "Camera";
+        sprite.SortingLayer = SortingLayerNames.Camera;
         sprite.DrawMode = SpriteDrawMode.Tiled;
         sprite.Size = new Vector2(400, 400);
         var tint = o.AddComponent<ColorTintEffect>();

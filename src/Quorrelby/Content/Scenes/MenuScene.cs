@@ -12,7 +12,7 @@ public static class MenuScene
 {
     public const string Name = "MainMenu";
 
-    public static SceneDefinition Define() => new(SceneLoader.MenuScene, Name, world =>
+    public static SceneDefinition Define() => new(SceneIndex.Menu, Name, world =>
     {
         SceneKit.DevPreload(world);
         SceneKit.MainCamera(world, Palette.Night);
@@ -22,10 +22,10 @@ public static class MenuScene
         ui.Image(canvas, "Glow", UiBuilder.Centre, new Vector2(900, 900), new Vector2(0, 120), Palette.Portal.WithAlpha(0.18f), UiArt.Disc);
         ui.Text(canvas, "Title", "Quorrelby", 180, UiBuilder.Centre, new Vector2(1600, 240), new Vector2(0, 260), Palette.Ink);
         ui.Text(canvas, "Subtitle", "gather the wandering souls", 48, UiBuilder.Centre, new Vector2(1200, 80), new Vector2(0, 130), Palette.Soul);
-        var play = ui.Button(canvas, "PlayButton", "Play", UiBuilder.Centre, new Vector2(520, 140), new Vector2(0, -60), Palette.Button, 64);
-        play.SceneObject.Tag = "PlayButton";
-        var credits = ui.Button(canvas, "CreditsButton", "Credits", UiBuilder.Centre, new Vector2(420, 110), new Vector2(0, -230), Palette.ButtonQuiet);
-        credits.SceneObject.Tag = "CreditsButton";
+        var play = ui.Button(canvas, Tags.PlayButton, "Play", UiBuilder.Centre, new Vector2(520, 140), new Vector2(0, -60), Palette.Button, 64);
+        play.SceneObject.Tag = Tags.PlayButton;
+        var credits = ui.Button(canvas, Tags.CreditsButton, "Credits", UiBuilder.Centre, new Vector2(420, 110), new Vector2(0, -230), Palette.ButtonQuiet);
+        credits.SceneObject.Tag = Tags.CreditsButton;
         var best = ui.Text(canvas, "Best", "", 40, UiBuilder.Bottom, new Vector2(1200, 70), new Vector2(0, 60), Palette.Muted);
         best.SceneObject.AddComponent<BestScoreLine>().text = best;
     });

@@ -11,10 +11,10 @@ public static class PreloadScene
 {
     public const string Name = "Preload";
 
-    public static SceneDefinition Define(GameContent content) => new(SceneLoader.PreloadScene, Name, world =>
+    public static SceneDefinition Define(GameContent content) => new(SceneIndex.Preload, Name, world =>
     {
         SceneKit.MainCamera(world, Palette.Night);
-        var managers = world.CreateObject(DevPreload.ManagersName);
+        var managers = world.CreateObject(ObjectNames.Managers);
         managers.AddComponent<GameManager>();
         managers.AddComponent<SceneLoader>();
         var sound = managers.AddComponent<SoundManager>();

@@ -18,7 +18,7 @@ public static class SceneKit
     public static Camera MainCamera(World world, Color background)
     {
         var o = world.CreateObject("Main Camera");
-        o.Tag = "MainCamera";
+        o.Tag = Tags.MainCamera;
         o.Transform.LocalPosition = new Vector3(0, 0, -10);
         var camera = o.AddComponent<Camera>();
         camera.OrthographicSize = ViewHeight / 2f;

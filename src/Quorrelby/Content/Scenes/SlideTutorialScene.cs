@@ -10,7 +10,7 @@ public static class SlideTutorialScene
 {
     public const string Name = "SlideTutorial";
 
-    public static SceneDefinition Define() => new(SceneLoader.TutorialScene, Name, world =>
+    public static SceneDefinition Define() => new(SceneIndex.SlideTutorial, Name, world =>
     {
         SceneKit.DevPreload(world);
         SceneKit.MainCamera(world, Palette.Night);

@@ -16,7 +16,7 @@ public sealed class UiBuilder(World world)
 
     public World World { get; } = world;
 
-    public Canvas Canvas(string name, int order, string layer = "UI", Transform? parent = null)
+    public Canvas Canvas(string name, int order, string layer = SortingLayerNames.UI, Transform? parent = null)
     {
         var canvas = World.CreateObject(name, parent).AddComponent<Canvas>();
         canvas.SortingLayer = layer;

@@ -23,7 +23,7 @@ public static class DecorationTemplates
             TemplateParts.Renderer(o, name, TemplateParts.DecorationOrder);
             if (name is Gravestone or DeadTree)
             {
-                o.Layer = TemplateParts.ObstaclesLayer;
+                o.Layer = Layers.Obstacles;
                 var box = o.AddComponent<BoxCollider2D>();
                 box.IsTrigger = true;
                 box.Size = new System.Numerics.Vector2(0.6f, 0.8f);

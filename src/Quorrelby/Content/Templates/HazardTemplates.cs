@@ -20,8 +20,8 @@ public static class HazardTemplates
     static SceneObject Hazard(string name, string sprite, Vector2 size)
     {
         var o = SceneObject.CreateTemplate(name);
-        o.Layer = TemplateParts.HazardLayer;
-        o.Tag = "Obstacle";
+        o.Layer = Layers.Hazards;
+        o.Tag = Tags.Obstacle;
         TemplateParts.Renderer(o, sprite, TemplateParts.HazardOrder);
         var box = o.AddComponent<BoxCollider2D>();
         box.IsTrigger = true;

@@ -8,17 +8,17 @@ namespace Quorrelby.Content.Templates;
 /// <summary>The collectible souls; their wandering, homing and teleporting arrive with the souls' own behaviour.</summary>
 public static class SoulTemplates
 {
-    public const string Static = "SoulStaticPrefab";
-    public const string Moving = "SoulMovingPrefab";
-    public const string Teleport = "SoulTeleport";
-    public const string Snitch = "GoldenSnitch";
+    public const string Static = TemplateNames.SoulStatic;
+    public const string Moving = TemplateNames.SoulMoving;
+    public const string Teleport = TemplateNames.SoulTeleport;
+    public const string Snitch = TemplateNames.GoldenSnitch;
 
     public static void AddTo(TemplateCatalog catalog)
     {
-        catalog.Add(Soul(Static, "SoulBlue", "Item"));
-        catalog.Add(Soul(Moving, "SoulGreen", "Item"));
-        catalog.Add(Soul(Teleport, "SoulViolet", "Item"));
-        catalog.Add(Soul(Snitch, "SoulGold", "Bonus"));
+        catalog.Add(Soul(Static, "SoulBlue", Tags.Item));
+        catalog.Add(Soul(Moving, "SoulGreen", Tags.Item));
+        catalog.Add(Soul(Teleport, "SoulViolet", Tags.Item));
+        catalog.Add(Soul(Snitch, "SoulGold", Tags.Bonus));
     }
 
     static SceneObject Soul(string name, string sprite, string tag)

@@ -8,8 +8,8 @@ namespace Quorrelby.Content.Templates;
 /// <summary>The two special objects of a stage: the player's spawn point and the portal.</summary>
 public static class StageMarkerTemplates
 {
-    public const string PlayerSpawn = "PlayerSpawn";
-    public const string Portal = "Portal";
+    public const string PlayerSpawn = TemplateNames.PlayerSpawn;
+    public const string Portal = TemplateNames.Portal;
 
     public static void AddTo(TemplateCatalog catalog)
     {

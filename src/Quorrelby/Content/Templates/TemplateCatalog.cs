@@ -40,9 +40,6 @@ public sealed class TemplateCatalog
 /// <summary>Small building steps the template families share.</summary>
 internal static class TemplateParts
 {
-    public const int HazardLayer = 8;
-    public const int WallLayer = 9;
-    public const int ObstaclesLayer = 11;
 
     // Drawing order, back to front.
     public const int GroundOrder = -20;

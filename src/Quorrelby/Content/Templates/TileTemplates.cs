@@ -19,8 +19,8 @@ public static class TileTemplates
     static SceneObject Tile(string name, string sprite)
     {
         var o = SceneObject.CreateTemplate(name);
-        o.Tag = "Death";
-        o.Layer = TemplateParts.WallLayer;
+        o.Tag = Tags.Death;
+        o.Layer = Layers.Walls;
         TemplateParts.Renderer(o, sprite, TemplateParts.TileOrder);
         o.AddComponent<BoxCollider2D>();
         return o;

@@ -1,0 +1,104 @@
+namespace Quorrelby;
+
+// Names that two places must agree on: templates and the code that tests them, scenes and the code that
+// hooks them, data files and the world's set-up. Each is written here once.
+
+/// <summary>The game's physics layers. Data files carry masks of these; the loader refuses any other bit.</summary>
+public static class Layers
+{
+    public const int Hazards = 8;
+    public const int Walls = 9;
+    public const int Player = 10;
+    public const int Obstacles = 11;
+    public const int Trail = 12;
+    public const int Boundaries = 14;
+
+    /// <summary>Every layer the game uses, with the name the physics world gives it.</summary>
+    public static readonly (int Layer, string Name)[] All =
+    [
+        (Hazards, "Hazards"),
+        (Walls, "Walls"),
+        (Player, "Player"),
+        (Obstacles, "Obstacles"),
+        (Trail, "Trail"),
+        (Boundaries, "Boundaries"),
+    ];
+
+    public static bool IsKnown(int layer)
+    {
+        foreach (var (l, _) in All)
+            if (l == layer) return true;
+        return false;
+    }
+}
+
+/// <summary>Object tags the game sets in its templates and scenes and tests in its code.</summary>
+public static class Tags
+{
+    public const string Player = "Player";
+    public const string Item = "Item";
+    public const string Bonus = "Bonus";
+    public const string PowerUp = "PowerUp";
+    public const string Body = "Body";
+    public const string Death = "Death";
+    public const string Obstacle = "Obstacle";
+    public const string SoulPool = "SoulPool";
+    public const string MainCamera = "MainCamera";
+    public const string PlayButton = "PlayButton";
+    public const string CreditsButton = "CreditsButton";
+}
+
+/// <summary>Sorting layers back to front.</summary>
+public static class SortingLayerNames
+{
+    public const string Background = "Background";
+    public const string Default = "Default";
+    public const string Items = "Items";
+    public const string Player = "Player";
+    /// <summary>Overlays that follow the camera, such as the tutorial's dimmer.</summary>
+    public const string Camera = "Camera";
+    public const string UI = "UI";
+
+    public static readonly string[] BackToFront = [Background, Default, Items, Player, Camera, UI];
+}
+
+/// <summary>The five scenes by build index.</summary>
+public static class SceneIndex
+{
+    public const int Preload = 0;
+    public const int Menu = 1;
+    public const int Game = 2;
+    public const int SlideTutorial = 3;
+    public const int Credits = 4;
+}
+
+/// <summary>Scene objects that code looks up, or creates, by name.</summary>
+public static class ObjectNames
+{
+    public const string Managers = "Managers (Multi Scenes)";
+    public const string CreditsExit = "Exit";
+    public const string GeneratedMap = "GeneratedMap";
+    public const string Boundaries = "Boundaries";
+    public const string Tails = "Tails";
+    public const string CreditsContent = "CreditsContent";
+    public const string Rater = "Canvas/Rater";
+}
+
+/// <summary>Templates that code refers to by name, and the pool holders named after them.</summary>
+public static class TemplateNames
+{
+    public const string SoulStatic = "SoulStaticPrefab";
+    public const string SoulMoving = "SoulMovingPrefab";
+    public const string SoulTeleport = "SoulTeleport";
+    public const string GoldenSnitch = "GoldenSnitch";
+    public const string PlayerSpawn = "PlayerSpawn";
+    public const string Portal = "Portal";
+    public const string Magnet = "MagnetPrefab";
+
+    /// <summary>The souls' templates, whose pool holders carry the <see cref="Tags.SoulPool"/> tag.</summary>
+    public static readonly string[] Souls = [SoulStatic, SoulMoving, SoulTeleport, GoldenSnitch];
+
+    public const string PoolSuffix = "_Pool";
+
+    public static string PoolHolder(string template) => template + PoolSuffix;
+}
