@@ -37,9 +37,8 @@ public static class GameScene
         hub.PreLoadDataEvent.AddWiredListener(hub.ShowLevelScreen);
         hub.LevelCompletedEvent.AddWiredListener(hub.LevelCompleted);
 
-        var ui = HudBuilder.Build(new UiBuilder(world), hub, camera.Transform, UiArt.Soul, UiArt.Portal);
-        // The portal hides the pause button; it comes back as each stage starts.
-        hub.StartGameEvent.AddWiredListener(() => ui.TriggerPauseButton(true));
+        // The reaper's spawn routine shows the pause button as each stage starts.
+        HudBuilder.Build(new UiBuilder(world), hub, camera.Transform, UiArt.Soul, UiArt.Portal);
         hubObject.AddComponent<DeathDrill>().keyEnabled = content.Developer.deathKey;
     });
 }
