@@ -39,7 +39,7 @@ public sealed class ReaperFixture
     {
         var store = new PersistentStore();
         store.SetInt(GameManager.HasPlayedKey, 1);
-        var g = new GameFixture(store, developer, seed).Boot();
+        var g = new GameFixture(store, developer, seed, tutorial: false).Boot();
         g.Run.tailAsHealth = tailAsHealth;
         g.Play();
         g.StepUntil(() => g.Run.player != null && g.Run.player.RequireComponent<PlayerMovement>().spawning);
