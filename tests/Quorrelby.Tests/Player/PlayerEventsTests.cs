@@ -282,4 +282,48 @@ public class PlayerEventsTests
         Assert.True(r.Movement.spawning && r.Events.invincible);
         Assert.False(coll.IsTrigger);
     }
+
+    /// <summary>Runs right until the trail has unfolded, then loops up, left and down across it.</summary>
+    static void LoopIntoTheTrail(ReaperFixture r)
+    {
+        var g = r.G;
+        r.Tail.AddTail(12);
+        (Key key, double seconds)[] legs = [(Key.Right, 1.6), (Key.Up, 0.3), (Key.Left, 0.5), (Key.Down, 0.6)];
+        foreach (var (key, seconds) in legs)
+        {
+            g.Input.SetKey(key, true);
+            g.Seconds(seconds);
+            g.Input.SetKey(key, false);
+            if (r.Events.DeathCause != null || r.Events.invincible) return;
+        }
+    }
+
+    [Fact]
+    public void Running_into_the_deadly_trail_kills()
+    {
+        var r = ReaperFixture.InClearing();
+        LoopIntoTheTrail(r);
+        Assert.Equal("trail", r.Events.DeathCause);
+        Assert.Equal(12, r.Tail.tail.Count);
+    }
+
+    [Fact]
+    public void Running_into_the_trail_as_health_cuts_it_where_it_was_hit_and_the_cut_pieces_go_back_to_the_pool()
+    {
+        var r = ReaperFixture.InClearing(tailAsHealth: true);
+        var pool = Quorrelby.Generation.PoolManager.instance.poolDictionary[r.Tail.tailPrefab.InstanceId];
+        int score = r.G.Run.soulCount = 12;
+        LoopIntoTheTrail(r);
+        Assert.Null(r.Events.DeathCause);
+        Assert.True(r.Events.invincible);
+        var text = r.Events.tailFeedbackText.Value;
+        Assert.StartsWith("-", text);
+        int lost = int.Parse(text[1..]);
+        Assert.InRange(lost, 1, 10); // never the first two pieces
+        Assert.Equal(score - lost, r.G.Run.soulCount); // with the trail as health, hits cost score too
+        r.G.Seconds(0.4);
+        int at = 12 - lost;
+        Assert.Equal(at, r.Tail.tail.Count);
+        Assert.Equal(1000 - at, pool.Count(e => !e.gameObject.ActiveSelf));
+    }
 }
