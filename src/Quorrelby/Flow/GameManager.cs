@@ -9,7 +9,7 @@ namespace Quorrelby.Flow;
 /// The state of the current run (score, soul totals, stage, revives) and the records that outlive it (best score,
 /// lifetime souls, whether the game has been played). Lives on the managers object for the whole program.
 /// </summary>
-public sealed class GameManager : SceneSingleton<GameManager>
+public sealed class GameManager : SceneSingleton<GameManager>, IRunPlayer
 {
     public const string HighScoreKey = "highScore";
     public const string TotalSoulsKey = "totalSoulsCollected";
@@ -36,6 +36,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
     bool reviveScreenWasUp;
 
     public int TotalStages => totalStages;
+
+    SceneObject? IRunPlayer.Player => player;
 
     PersistentStore Store => World.Store ??= new PersistentStore();
 
@@ -70,6 +72,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
         soulCount = 0;
         revives = 3;
         if (scene.BuildIndex != SceneIndex.Game) return;
+        var ui = UIManager.instance;
+        if (ui != null) ui.run = this;
         var hub = EventManager.instance;
         hub.GameOverEvent.AddListener(GameOver);
         hub.ItemCollectedEvent.AddListener(AddSoul);

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Quorrelby.Flow;
 using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
@@ -59,6 +58,9 @@ public sealed class UIManager : SceneSingleton<UIManager>
     public Animator tutorialSlideAnim = null!;
     public bool moveUI;
     public bool paused;
+
+    /// <summary>Whose player the pause freezes; the run state sets itself here when the game scene loads.</summary>
+    public IRunPlayer? run;
 
     Vector3 defaultUILocation;
     RectTransform uiLocation = null!;
@@ -196,7 +198,7 @@ public sealed class UIManager : SceneSingleton<UIManager>
 
     void SetPlayerAnimation(AnimatorUpdateMode mode)
     {
-        var player = GameManager.instance?.player;
+        var player = run?.Player;
         var anim = player?.GetComponentInChildren<Animator>();
         if (anim != null) anim.UpdateMode = mode;
     }

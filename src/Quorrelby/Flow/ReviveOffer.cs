@@ -1,7 +1,7 @@
-using Quorrelby.Flow;
+using Quorrelby.Hud;
 using Quorrelby.Runtime.Core;
 
-namespace Quorrelby.Hud;
+namespace Quorrelby.Flow;
 
 /// <summary>
 /// The end screens after a game over: with revives left, the revive offer first, whose bar runs out in real
