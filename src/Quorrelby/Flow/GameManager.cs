@@ -143,7 +143,7 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunPlayer
     protected override void Update()
     {
         var ui = UIManager.instance;
-        bool up = ui != null && ui.adScreen.ActiveInHierarchy;
+        bool up = ui != null && ui.Screen == HudScreen.ReviveOffer;
         if (!up)
         {
             reviveScreenWasUp = false;

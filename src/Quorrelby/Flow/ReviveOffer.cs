@@ -31,7 +31,7 @@ public sealed class ReviveOffer : Behaviour
 
     public void Revive()
     {
-        if (!ui.adScreen.ActiveInHierarchy) return;
+        if (ui.Screen != HudScreen.ReviveOffer) return;
         var run = GameManager.instance;
         run.DecrementRevive();
         hub.TriggerReviveEvent();
@@ -42,13 +42,13 @@ public sealed class ReviveOffer : Behaviour
 
     public void Decline()
     {
-        if (!ui.adScreen.ActiveInHierarchy) return;
+        if (ui.Screen != HudScreen.ReviveOffer) return;
         ui.TriggerAdScreen(false);
         ui.TriggerGameOverScreen(true);
     }
 
     protected override void Update()
     {
-        if (ui.adScreen.ActiveInHierarchy && GameManager.instance.ReviveTimeLeft <= 0f) Decline();
+        if (ui.Screen == HudScreen.ReviveOffer && GameManager.instance.ReviveTimeLeft <= 0f) Decline();
     }
 }

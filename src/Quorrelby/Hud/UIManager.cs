@@ -146,6 +146,23 @@ public sealed class UIManager : SceneSingleton<UIManager>
 
     public bool GetPause() => paused;
 
+    /// <summary>
+    /// The screen that is up, read from the elements shown. The end screens come first, then the level screen,
+    /// the pause window and the resume countdown; with none of them up the game is in play.
+    /// </summary>
+    public HudScreen Screen
+    {
+        get
+        {
+            if (adScreen.ActiveInHierarchy) return HudScreen.ReviveOffer;
+            if (gameOverScreen.ActiveInHierarchy) return HudScreen.GameOver;
+            if (levelScreenUI.ActiveInHierarchy) return HudScreen.LevelScreen;
+            if (pauseWindow.ActiveInHierarchy) return HudScreen.Paused;
+            if (pauseCountdown.SceneObject.ActiveInHierarchy) return HudScreen.Countdown;
+            return HudScreen.Playing;
+        }
+    }
+
     // ---- pause and the resume countdown ----
 
     /// <summary>Pauses at once; resuming runs the 3-2-1 countdown first, unless the tutorial slides are up.</summary>
