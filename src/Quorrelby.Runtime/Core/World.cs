@@ -190,7 +190,7 @@ public sealed partial class World
         return null;
     }
 
-    /// <summary>An active object by a path of names from a root ("Canvas/Rater").</summary>
+    /// <summary>An active object by a path of names from a root ("Canvas/Panel").</summary>
     public SceneObject? FindByPath(string path)
     {
         int slash = path.IndexOf('/');

@@ -14,15 +14,15 @@ using Vector3 = System.Numerics.Vector3;
 namespace Quorrelby.Runtime.Physics;
 
 /// <summary>
-/// The world's 2D physics, on Aether.Physics2D with no gravity (the stage is seen from above). Reached through
+/// The world's 2D physics, on Aether.Physics2D with no gravity (the world is seen from above). Reached through
 /// <see cref="World.Physics"/>; made when first used.
 /// <para>Who touches whom:</para>
 /// <list type="bullet">
-/// <item>Dynamic bodies (the reaper) move by their velocity and are stopped by static colliders (walls: colliders
+/// <item>Dynamic bodies (a player-steered mover) move by their velocity and are stopped by static colliders (walls: colliders
 /// with no <see cref="Rigidbody2D"/>) and by other dynamic bodies.</item>
-/// <item>Kinematic bodies are what the game moves by code (souls, trail pieces, hazards): they report solid
-/// contacts with dynamic bodies but never push or stop them, so the reaper runs through what it collects or
-/// is hurt by and bounces off walls only. Give such objects a kinematic body; a bare collider is a wall.</item>
+/// <item>Kinematic bodies are what the game moves by code (pick-ups, followers, moving hazards): they report
+/// solid contacts with dynamic bodies but never push or stop them, so a dynamic body runs through what it
+/// collects or is hurt by and bounces off walls only. Give such objects a kinematic body; a bare collider is a wall.</item>
 /// <item>Solid contacts need a dynamic body on one side. Trigger contacts need a body (any kind) on one side,
 /// so a kinematic mover passing a static trigger is reported too.</item>
 /// <item>The layer matrix (<see cref="IgnoreLayerCollision"/>) decides both contacts and pushing.</item>
@@ -190,7 +190,7 @@ public sealed partial class Physics2D
         var body = _aether.CreateBody(ToAether(rb.syncedPosition), Radians(rb.syncedRotation), Map(rb.BodyType));
         body.Tag = rb;
         body.FixedRotation = rb.FreezeRotation;
-        // Stage speeds stay far below a wall's thickness per step, and the sweep allocates on every contact.
+        // Game speeds stay far below a wall's thickness per step, and the sweep allocates on every contact.
         body.IgnoreCCD = true;
         rb.body = body;
         if (rb.BodyType != BodyType.Static) body.LinearVelocity = ToAether(rb.StoredVelocity);

@@ -51,7 +51,7 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunPlayer
 
     protected override void OnDisable() => World.Scenes.SceneLoaded -= OnSceneLoaded;
 
-    protected override void Start() => SceneLoader.instance.Menu();
+    protected override void Start() => SceneLoader.instance!.Menu();
 
     public void LoadRecords()
     {
@@ -74,7 +74,7 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunPlayer
         if (scene.BuildIndex != SceneIndex.Game) return;
         var ui = UIManager.instance;
         if (ui != null) ui.run = this;
-        var hub = EventManager.instance;
+        var hub = EventManager.instance!;
         hub.GameOverEvent.AddListener(GameOver);
         hub.ItemCollectedEvent.AddListener(AddSoul);
         if (tailAsHealth) hub.DamagedEvent.AddListener(SubtractSoul);
@@ -103,7 +103,7 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunPlayer
 
     public void GameOver()
     {
-        var ui = UIManager.instance;
+        var ui = UIManager.instance!;
         if (soulCount > highScore)
         {
             highScore = soulCount;
@@ -115,9 +115,9 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunPlayer
         ui.soulTotal.Value = "x " + Decimal(totalSoulCount);
         ui.stageTotalText.Value = Decimal(totalStages);
         ui.highScoreText.Value = Decimal(highScore);
-        var sound = SoundManager.instance;
+        var sound = SoundManager.instance!;
         sound.ToggleMute(false);
-        if (!EventManager.instance.runActiveTutorial) sound.PlayMusic(sound.soundData.deathLullaby);
+        if (!EventManager.instance!.runActiveTutorial) sound.PlayMusic(sound.soundData.deathLullaby);
         Store.SetInt(HasPlayedKey, 1);
     }
 
@@ -131,7 +131,7 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunPlayer
     public void DecrementRevive()
     {
         revives -= 1;
-        UIManager.instance.SetReviveCount(revives);
+        UIManager.instance!.SetReviveCount(revives);
         revivesUsed += 1;
     }
 
@@ -171,7 +171,7 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunPlayer
         if (ui != null) ui.adBar.FillAmount = Math.Min(1f, timer / ReviveBarSeconds);
     }
 
-    void ShowSoulCount() => UIManager.instance.soulCountText.Value = Decimal(soulCount);
+    void ShowSoulCount() => UIManager.instance!.soulCountText.Value = Decimal(soulCount);
 
     static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -16,7 +16,7 @@ public sealed class ReviveOffer : Behaviour
     public void OnGameOver()
     {
         if (hub.runActiveTutorial) return;
-        var run = GameManager.instance;
+        var run = GameManager.instance!;
         if (run.revives > 0)
         {
             run.RestartReviveCountdown();
@@ -32,7 +32,7 @@ public sealed class ReviveOffer : Behaviour
     public void Revive()
     {
         if (ui.Screen != HudScreen.ReviveOffer) return;
-        var run = GameManager.instance;
+        var run = GameManager.instance!;
         run.DecrementRevive();
         hub.TriggerReviveEvent();
         ui.TriggerAdScreen(false);
@@ -49,6 +49,6 @@ public sealed class ReviveOffer : Behaviour
 
     protected override void Update()
     {
-        if (ui.Screen == HudScreen.ReviveOffer && GameManager.instance.ReviveTimeLeft <= 0f) Decline();
+        if (ui.Screen == HudScreen.ReviveOffer && GameManager.instance!.ReviveTimeLeft <= 0f) Decline();
     }
 }

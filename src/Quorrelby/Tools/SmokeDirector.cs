@@ -44,12 +44,12 @@ public sealed class SmokeDirector
             else if (!_askedToPlay && !world.Scenes.IsLoading)
             {
                 _askedToPlay = true;
-                SceneLoader.instance.StartGame();
+                SceneLoader.instance!.StartGame();
             }
             return;
         }
         if (scene != SceneIndex.Game || !UIManager.Exists) return;
-        var ui = UIManager.instance;
+        var ui = UIManager.instance!;
         var screen = ui.Screen;
         if (_target == "level")
         {

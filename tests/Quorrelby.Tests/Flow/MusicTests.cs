@@ -34,7 +34,7 @@ public class MusicTests
     public void GameOverUnmutesAndPlaysTheLullabyOutsideTheTutorialOnly()
     {
         var g = new GameFixture().Boot().Play();
-        var sound = Quorrelby.Sound.SoundManager.instance;
+        var sound = Quorrelby.Sound.SoundManager.instance!;
         sound.ToggleMute(true);
         g.Hub.runActiveTutorial = true;
         g.Hub.TriggerGameOverEvent();

@@ -124,7 +124,7 @@ public class ReviveEventTests
 
         g.Hub.TriggerReviveEvent();
         Assert.Equal(revives, heard);
-        Assert.Equal(muted, Quorrelby.Sound.SoundManager.instance.musicSource.Mute);
+        Assert.Equal(muted, Quorrelby.Sound.SoundManager.instance!.musicSource.Mute);
         Assert.Equal(tutorial ? 0 : 1, g.Run.soulCount);
     }
 }

@@ -124,7 +124,7 @@ public class MapManagerTests
             m.InitMapProp();
             m.GenerateMap();
             m.SpawnItems();
-            return ActiveIn(PoolManager.instance, PowerUpTemplates.Magnet + "_Pool");
+            return ActiveIn(PoolManager.instance!, PowerUpTemplates.Magnet + "_Pool");
         }
         Assert.Equal(0, Bells(0f));
         Assert.Equal(1, Bells(1f));
@@ -144,7 +144,7 @@ public class MapManagerTests
     {
         var (t, m) = Stage();
         t.Step();
-        var pool = PoolManager.instance;
+        var pool = PoolManager.instance!;
         var s = m.settingsData;
         var inv = m.inventoryData;
         Assert.Equal(inv.environment.Count + inv.obstacles.Count + inv.collectibles.Count + inv.powerUps.Count + 2, pool.poolDictionary.Count);
@@ -165,7 +165,7 @@ public class MapManagerTests
 
         setData.Invoke(1);
         preload.Invoke();
-        var pool = PoolManager.instance;
+        var pool = PoolManager.instance!;
         var stage1 = m.MapHolder!;
         var gen = m.generator;
         int tiles = gen.barrierAreas.Count + gen.borderAreas.Count;
