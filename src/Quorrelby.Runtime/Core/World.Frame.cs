@@ -152,7 +152,6 @@ public sealed partial class World
         _destroyQueue.Clear();
     }
 
-
     internal void Register(Behaviour b)
     {
         var t = b.Type;
