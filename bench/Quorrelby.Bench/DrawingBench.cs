@@ -40,7 +40,7 @@ public sealed class DrawingScene
         idle.TransitionTo("Pulled").WhenTrue("Attracted");
         controller.AddState("Pulled", 0.5f).Track(new AlphaTrack("", new Keyframe<float>(0f, 1f), new Keyframe<float>(0.5f, 0.5f)))
             .TransitionTo("Idle").AtExitTime();
-        string[] layers = ["Default", "Camera", "UI"];
+        string[] layers = [SortingLayerNames.Default, SortingLayerNames.Camera, SortingLayerNames.UI];
         for (int i = 0; i < 2000; i++)
         {
             var o = _world.CreateObject("s" + i);

@@ -12,7 +12,7 @@ namespace Quorrelby.Tests.Generation;
 public class GameSceneStageTests
 {
     [Fact]
-    public void Each_stage_is_generated_through_the_hub_and_the_next_one_replaces_it()
+    public void EachStageIsGeneratedThroughTheHubAndTheNextOneReplacesIt()
     {
         var t = new TestWorld(4);
         var world = t.World;
@@ -42,8 +42,8 @@ public class GameSceneStageTests
         Assert.Equal(GameManager.instance!.stageNum, map.testLevel);
         var first = map.MapHolder!;
         Assert.True(map.generator.playableAreas.Count >= StageBounds.MinPlayableCells);
-        Assert.Contains(map.generator.playableAreas, a => a.RequireComponent<AreaController>().specialObject?.Name == "PlayerSpawn");
-        Assert.Contains(map.generator.playableAreas, a => a.RequireComponent<AreaController>().specialObject?.Name == "Portal");
+        Assert.Contains(map.generator.playableAreas, a => a.RequireComponent<AreaController>().specialObject?.Name == TemplateNames.PlayerSpawn);
+        Assert.Contains(map.generator.playableAreas, a => a.RequireComponent<AreaController>().specialObject?.Name == TemplateNames.Portal);
         // The pools were filled before the first stage asked them for its souls.
         var pools = PoolManager.instance!.poolDictionary;
         Assert.Contains(map.inventoryData.collectibles, row => pools[row.item.InstanceId].Any(e => e.gameObject.ActiveSelf));

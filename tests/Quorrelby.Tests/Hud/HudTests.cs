@@ -6,8 +6,9 @@ using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.Inputs;
 using Quorrelby.Runtime.UI;
+using Quorrelby.Tests.Flow;
 
-namespace Quorrelby.Tests.Flow;
+namespace Quorrelby.Tests.Hud;
 
 public class HudTests
 {

@@ -1,6 +1,7 @@
 using Quorrelby.Flow;
+using Quorrelby.Tests.Flow;
 
-namespace Quorrelby.Tests.Flow;
+namespace Quorrelby.Tests.Sound;
 
 public class MusicTests
 {
