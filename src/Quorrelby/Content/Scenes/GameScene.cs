@@ -15,8 +15,7 @@ public static class GameScene
 
     public static SceneDefinition Define(GameContent content) => new(SceneIndex.Game, Name, world =>
     {
-        SceneKit.DevPreload(world);
-        var camera = SceneKit.MainCamera(world, Palette.Night);
+        var camera = SceneKit.Open(world);
         var controller = camera.SceneObject.AddComponent<CameraController>();
         // The view stays inside the stage's walls, which the generator puts on this layer.
         controller.BoundariesLayerMask = content.Map.Settings.boundariesLayer;
