@@ -56,6 +56,23 @@ public sealed partial class World
         private set => t_current = value;
     }
 
+    // The runtime's subsystems, made with the world in one fixed order and run by Frame.
+
+    /// <summary>Sorting layers, renderers in drawing order, cameras and the window size.</summary>
+    public DrawingSystem Drawing { get; }
+
+    /// <summary>The world's 2D physics: bodies, colliders, layers, contacts and queries.</summary>
+    public Physics2D Physics { get; }
+
+    /// <summary>The player's input this frame; the host or a test sets its source.</summary>
+    public Input Input { get; }
+
+    /// <summary>Canvases, their layout and the pointer's clicks on buttons and sliders.</summary>
+    public UISystem UI { get; }
+
+    /// <summary>Where audio sources send their voices; the host sets the output.</summary>
+    public AudioMixer Audio { get; }
+
     public Time Time { get; }
 
     /// <summary>The shared random source of the game.</summary>

@@ -53,11 +53,7 @@ public sealed partial class Physics2D
         _scratch.Clear();
 
         _aether.Remove(body);
-        int last = _bodies.Count - 1;
-        var moved = _bodies[last];
-        _bodies[rb.physicsIndex] = moved;
-        moved.physicsIndex = rb.physicsIndex;
-        _bodies.RemoveAt(last);
+        SwapRemove(_bodies, rb.physicsIndex).physicsIndex = rb.physicsIndex;
         rb.physics = null;
         rb.physicsIndex = -1;
     }
@@ -77,11 +73,7 @@ public sealed partial class Physics2D
         if (c.physics != this) return;
         _contacts.ColliderRemoved(c);
         DetachFixture(c);
-        int last = _colliders.Count - 1;
-        var moved = _colliders[last];
-        _colliders[c.physicsIndex] = moved;
-        moved.physicsIndex = c.physicsIndex;
-        _colliders.RemoveAt(last);
+        SwapRemove(_colliders, c.physicsIndex).physicsIndex = c.physicsIndex;
         c.physics = null;
         c.physicsIndex = -1;
     }
@@ -143,5 +135,15 @@ public sealed partial class Physics2D
         }
         c.fixture = null;
         c.attached = null;
+    }
+
+    /// <summary>Takes out the entry at <paramref name="index"/> by moving the last one into its slot; returns the moved one.</summary>
+    static T SwapRemove<T>(List<T> list, int index)
+    {
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[index] = moved;
+        list.RemoveAt(last);
+        return moved;
     }
 }

@@ -1,3 +1,6 @@
+using Quorrelby.Runtime.Core;
+using nkast.Aether.Physics2D.Dynamics;
+
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Vector3 = System.Numerics.Vector3;
 
@@ -22,15 +25,8 @@ public sealed partial class Physics2D
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            var t = rb.Transform;
-            var p = t.Position;
-            var r = t.RotationZ;
-            if (p == rb.syncedPosition && r == rb.syncedRotation) continue;
-            rb.syncedPosition = p;
-            rb.syncedRotation = r;
             var body = rb.body!;
-            var ap = ToAether(p);
-            body.SetTransformIgnoreContacts(ref ap, Radians(r));
+            if (!PushPose(rb.Transform, ref rb.syncedPosition, ref rb.syncedRotation, body)) continue;
             // Teleported kinematics don't need the solver; a dynamic body must look again for what it touches.
             if (rb.BodyType == BodyType.Dynamic) body.Awake = true;
         }
@@ -50,16 +46,21 @@ public sealed partial class Physics2D
                 continue;
             }
             var own = c.ownBody;
-            if (own == null) continue;
-            var t = c.Transform;
-            var p = t.Position;
-            var r = t.RotationZ;
-            if (p == c.syncedPosition && r == c.syncedRotation) continue;
-            c.syncedPosition = p;
-            c.syncedRotation = r;
-            var ap = ToAether(p);
-            own.SetTransformIgnoreContacts(ref ap, Radians(r));
+            if (own != null) PushPose(c.Transform, ref c.syncedPosition, ref c.syncedRotation, own);
         }
+    }
+
+    /// <summary>Moves the body to the transform's pose if that changed since the last push; false if it had not.</summary>
+    static bool PushPose(Transform t, ref Vector3 syncedPosition, ref float syncedRotation, Body body)
+    {
+        var p = t.Position;
+        var r = t.RotationZ;
+        if (p == syncedPosition && r == syncedRotation) return false;
+        syncedPosition = p;
+        syncedRotation = r;
+        var ap = ToAether(p);
+        body.SetTransformIgnoreContacts(ref ap, Radians(r));
+        return true;
     }
 
     void PullPoses()
