@@ -21,7 +21,7 @@ public class SpawnManagerTests
     static List<Coord> Flood(bool[,] grid, Coord start)
     {
         var order = new List<Coord>();
-        SpawnManager.FloodVisit(grid, start, (x, y) => order.Add(new Coord(x, y)));
+        MapGenerator.FloodVisit(grid, start, (x, y) => order.Add(new Coord(x, y)));
         return order;
     }
 
