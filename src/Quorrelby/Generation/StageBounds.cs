@@ -122,7 +122,7 @@ public static class StageBounds
         if (!IsWholeSize(shape.Columns) || !IsWholeSize(shape.Rows)) return;
         string grid = $"{N(shape.Columns)}x{N(shape.Rows)} grid";
         if (shape.MinPlayable < MinPlayableCells)
-            found.Add(file, ShareField(s, level), "playable", level,
+            found.Add(file, shape.Columns * shape.Rows < MinPlayableCells ? SizeField(s, false) : ShareField(s, level), "playable", level,
                 $"{grid} with {shape.BarrierAttempts} barrier attempts may leave {N(shape.MinPlayable)} playable cells, needs {MinPlayableCells} (the player's, the portal's and one for items)");
         if (shape.BorderTiles > MapManager.TilePoolSize)
             found.Add(file, SizeField(s, false), "border", level, $"{grid} needs {shape.BorderTiles} border tiles, the pool holds {MapManager.TilePoolSize}");
@@ -201,7 +201,7 @@ public static class StageBounds
 
     static bool IsWholeSize(float v) => float.IsFinite(v) && v >= 1f && v == MathF.Floor(v) && v <= 10000f;
 
-    static string N(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+    static string N(float v) => v.ToString(MathF.Abs(v) < 1e6f ? "0.###" : "0.###e0", CultureInfo.InvariantCulture);
 
     /// <summary>Problems by rule, so one fault over many stages reads as one line.</summary>
     sealed class Findings
