@@ -35,16 +35,22 @@ public class StageSweepTests
     /// <summary>Builds that went wrong in the measurement, kept in every run.</summary>
     static readonly (int stage, int seed)[] s_knownFaults = [(26, -100), (25, 0), (72, 0)];
 
-    [Fact]
-    public void Every_stage_has_one_spawn_point_and_one_portal_far_from_it_and_items_clear_of_the_walls()
+    /// <summary>The game scene's map pipeline on the shipped data, its pools filled, building the seed it is given.</summary>
+    static (TestWorld t, MapContent content, MapManager map) ShippedPipeline(int worldSeed)
     {
-        var t = new TestWorld(11);
+        var t = new TestWorld(worldSeed);
         t.World.IsPlaying = true;
         var content = MapContent.LoadDefault();
         content.Settings.randomizeSeed = false;
         var map = MapPipelineSetup.Build(t.World, content);
         t.Step();
+        return (t, content, map);
+    }
 
+    [Fact]
+    public void Every_stage_has_one_spawn_point_and_one_portal_far_from_it_and_items_clear_of_the_walls()
+    {
+        var (t, content, map) = ShippedPipeline(11);
         var builds = new List<(int stage, int seed)>(s_knownFaults);
         for (int stage = StageBounds.FirstStage; stage <= StageBounds.LastStage; stage++)
             foreach (int seed in SeedsFor(stage)) builds.Add((stage, seed));
@@ -133,12 +139,7 @@ public class StageSweepTests
     [Fact]
     public void The_tutorial_stage_never_puts_its_fixed_points_on_a_barrier()
     {
-        var t = new TestWorld(5);
-        t.World.IsPlaying = true;
-        var content = MapContent.LoadDefault();
-        content.Settings.randomizeSeed = false;
-        var map = MapPipelineSetup.Build(t.World, content);
-        t.Step();
+        var (t, content, map) = ShippedPipeline(5);
         for (int seed = MapGenerator.MinSeed; seed < MapGenerator.SeedsEnd; seed++)
         {
             content.Settings.seed = seed;
