@@ -22,9 +22,6 @@ public sealed class SpawnManager : SceneSingleton<SpawnManager>
     bool[,] boolArrayMap = new bool[0, 0];
     Coord startCell;
 
-    /// <summary>The cells of the last flood from the player's area, in the order they were reached; the portal takes the next to last.</summary>
-    internal IReadOnlyList<Coord> FloodOrder => distanceCoord;
-
     public void PoolCreation(List<ObjectProperties> rows, int itemsAmount)
     {
         foreach (var row in rows) PoolManager.instance.CreatePool(row.item, itemsAmount);
