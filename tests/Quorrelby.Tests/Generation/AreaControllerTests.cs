@@ -45,7 +45,7 @@ public class AreaControllerTests
     [InlineData(-10.04f, -7.53f, 5.0198f, 0.4f)]
     [InlineData(0f, -20.02f, 6.676382f, 0.5f)]
     [InlineData(33.4f, 3.3f, 6.676382f, 0.25f)]
-    public void Items_keep_the_reaper_and_their_own_radius_inside_their_area(float x, float y, float size, float radius)
+    public void ItemsKeepTheReaperAndTheirOwnRadiusInsideTheirArea(float x, float y, float size, float radius)
     {
         var f = new GenerationFixture(seed: 7, playing: false);
         var area = f.Area(new Vector2(x, y), size);
@@ -61,7 +61,7 @@ public class AreaControllerTests
     [Theory]
     [InlineData(0.4f, 0f, 0f, 0.4f)]
     [InlineData(0f, 0.5f, 0.7f, 0.4301f)]
-    public void An_items_radius_is_the_reach_of_its_colliders(float circle, float boxWidth, float boxHeight, float expected)
+    public void AnItemsRadiusIsTheReachOfItsColliders(float circle, float boxWidth, float boxHeight, float expected)
     {
         var t = SceneObject.CreateTemplate("Item");
         if (circle > 0f) t.AddComponent<CircleCollider2D>().Radius = circle;

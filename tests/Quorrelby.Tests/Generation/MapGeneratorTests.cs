@@ -53,7 +53,7 @@ public class MapGeneratorTests
     [InlineData(3f, 3f, 3, 3)]
     [InlineData(-4.5f, 0.9f, -1, 2)] // in the border cell's square, not read as cell 0
     [InlineData(-2.01f, -0.01f, 0, 1)]
-    public void Positions_map_to_the_cell_whose_square_holds_them(float px, float py, int x, int y)
+    public void PositionsMapToTheCellWhoseSquareHoldsThem(float px, float py, int x, int y)
     {
         var g = new GenerationFixture().Generator(4, 4, scale: 2f);
         Assert.Equal(new Coord(x, y), g.PositionToCoord(px, py));
@@ -63,7 +63,7 @@ public class MapGeneratorTests
     [InlineData(10, 6.676382f)]
     [InlineData(11, 6.9f)]
     [InlineData(7, 5.0198f)]
-    public void Every_cell_centre_maps_back_to_its_cell_on_scales_that_are_not_whole(int size, float scale)
+    public void EveryCellCentreMapsBackToItsCellOnScalesThatAreNotWhole(int size, float scale)
     {
         var g = new GenerationFixture().Generator(size, size, scale: scale);
         for (int x = -1; x <= size; x++)

@@ -83,7 +83,7 @@ public class SpawnManagerTests
     [Theory]
     [InlineData(1, 10, 6.676382f)]
     [InlineData(10, 1, 6.676382f)]
-    public void On_a_scale_that_is_not_whole_the_portal_takes_the_second_to_last_cell_of_the_flood(int columns, int rows, float scale)
+    public void OnAScaleThatIsNotWholeThePortalTakesTheSecondToLastCellOfTheFlood(int columns, int rows, float scale)
     {
         for (int seed = 1; seed <= 60; seed++)
         {
@@ -93,15 +93,15 @@ public class SpawnManagerTests
             s.SpawnPlayer(g);
             s.SpawnGoal(g);
 
-            var player = Nearest(g, Special(g, "PlayerSpawn"));
+            var player = Nearest(g, Special(g, TemplateNames.PlayerSpawn));
             var order = new List<Coord>();
             MapGenerator.FloodVisit(g.boolArrayMap, player, (x, y) => order.Add(new Coord(x, y)));
-            Assert.Equal(order[^2], Nearest(g, Special(g, "Portal")));
+            Assert.Equal(order[^2], Nearest(g, Special(g, TemplateNames.Portal)));
         }
     }
 
     [Fact]
-    public void The_portal_never_takes_the_players_area()
+    public void ThePortalNeverTakesThePlayersArea()
     {
         // Two cells: the flood's second-to-last is the player's own cell, so the portal takes the other one.
         for (int seed = 1; seed <= 10; seed++)
@@ -111,8 +111,8 @@ public class SpawnManagerTests
             var s = Spawner(f);
             s.SpawnPlayer(g);
             s.SpawnGoal(g);
-            var player = Special(g, "PlayerSpawn").RequireComponent<AreaController>();
-            var portal = Special(g, "Portal").RequireComponent<AreaController>();
+            var player = Special(g, TemplateNames.PlayerSpawn).RequireComponent<AreaController>();
+            var portal = Special(g, TemplateNames.Portal).RequireComponent<AreaController>();
             Assert.NotEqual(player.cell, portal.cell);
         }
 
@@ -132,7 +132,7 @@ public class SpawnManagerTests
         {
             Log.Writer = before;
         }
-        Assert.Equal("PlayerSpawn", lone.playableAreas.Single().RequireComponent<AreaController>().specialObject?.Name);
+        Assert.Equal(TemplateNames.PlayerSpawn, lone.playableAreas.Single().RequireComponent<AreaController>().specialObject?.Name);
         Assert.Contains("no cell for the portal", log.ToString());
     }
 

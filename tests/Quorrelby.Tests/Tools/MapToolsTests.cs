@@ -77,7 +77,7 @@ public class MapToolsTests
 
     [Theory]
     [MemberData(nameof(BrokenData))]
-    public void Check_content_names_each_broken_file_on_one_line_and_fails(string how, string expected)
+    public void CheckContentNamesEachBrokenFileOnOneLineAndFails(string how, string expected)
     {
         var dir = Directory.CreateTempSubdirectory("quorrelby-data-").FullName;
         try
@@ -128,7 +128,7 @@ public class MapToolsTests
     }
 
     [Fact]
-    public void Preview_makes_the_folder_it_writes_into_and_refuses_a_folder_as_the_picture()
+    public void PreviewMakesTheFolderItWritesIntoAndRefusesAFolderAsThePicture()
     {
         var dir = Directory.CreateTempSubdirectory("quorrelby-preview-").FullName;
         try
