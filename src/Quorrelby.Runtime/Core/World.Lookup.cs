@@ -8,7 +8,7 @@ public sealed partial class World
 
     public SceneObject? Find(string name)
     {
-        var match = new NameMatch(name);
+        var match = new FirstNamed(name, byTag: false);
         WalkLoaded(ref match, includeInactive: false);
         return match.Hit;
     }
@@ -31,7 +31,7 @@ public sealed partial class World
 
     public SceneObject? FindWithTag(string tag)
     {
-        var match = new TagMatch(tag);
+        var match = new FirstNamed(tag, byTag: true);
         WalkLoaded(ref match, includeInactive: false);
         return match.Hit;
     }
@@ -93,25 +93,14 @@ public sealed partial class World
         return false;
     }
 
-    struct NameMatch(string name) : ITreeVisitor
+    /// <summary>The first object whose name, or tag, is the one asked for.</summary>
+    struct FirstNamed(string value, bool byTag) : ITreeVisitor
     {
         public SceneObject? Hit;
 
         public bool Visit(SceneObject o)
         {
-            if (o.Name != name) return false;
-            Hit = o;
-            return true;
-        }
-    }
-
-    struct TagMatch(string tag) : ITreeVisitor
-    {
-        public SceneObject? Hit;
-
-        public bool Visit(SceneObject o)
-        {
-            if (o.Tag != tag) return false;
+            if ((byTag ? o.Tag : o.Name) != value) return false;
             Hit = o;
             return true;
         }
