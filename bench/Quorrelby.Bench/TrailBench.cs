@@ -66,10 +66,10 @@ public sealed class TrailScene
         s._world.Store!.SetInt(GameManager.HasPlayedKey, 1);
         s._world.Scenes.LoadSceneNow(SceneIndex.Preload);
         s.RunUntil(() => s._world.Scenes.ActiveScene.BuildIndex == SceneIndex.Menu);
-        SceneLoader.instance.StartGame();
-        s.RunUntil(() => GameManager.instance.player?.GetComponent<PlayerMovement>()?.spawning == true);
-        var player = GameManager.instance.player!;
-        EventManager.instance.immortal = true;
+        SceneLoader.instance!.StartGame();
+        s.RunUntil(() => GameManager.instance!.player?.GetComponent<PlayerMovement>()?.spawning == true);
+        var player = GameManager.instance!.player!;
+        EventManager.instance!.immortal = true;
         player.Transform.Position = new Vector3(500f, 500f, 0f);
         s.Tail = player.RequireComponent<PlayerTail>();
         s.Tail.AddTail(PlayerTail.PoolSize);

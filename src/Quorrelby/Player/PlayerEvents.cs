@@ -66,7 +66,7 @@ public sealed class PlayerEvents : Behaviour
         movement = SceneObject.RequireComponent<PlayerMovement>();
         tailScript = SceneObject.RequireComponent<PlayerTail>();
         coll = SceneObject.RequireComponent<CircleCollider2D>();
-        var hub = EventManager.instance;
+        var hub = EventManager.instance!;
         hub.LevelCompletedEvent.AddListener(ResetPlayer);
         hub.LevelCompletedEvent.AddListener(FreezePlayer);
         hub.PreLoadDataEvent.AddListener(FreezePlayer);
@@ -83,7 +83,7 @@ public sealed class PlayerEvents : Behaviour
     {
         FreezePlayer();
         tailFeedbackText.SceneObject.SetActive(false);
-        GameManager.instance.player = SceneObject;
+        GameManager.instance!.player = SceneObject;
         mainCam = World.FindWithTag(Tags.MainCamera);
         if (mainCam != null) camPos = mainCam.Transform.Position;
         var ring = MagnetRing;
@@ -115,7 +115,7 @@ public sealed class PlayerEvents : Behaviour
         collidedObj = collision;
         var other = collision.SceneObject;
         var tag = other.Tag;
-        var hub = EventManager.instance;
+        var hub = EventManager.instance!;
         if (tag == Tags.Item || tag == Tags.Bonus)
         {
             CollectSoul(other.RequireComponent<SoulBehavior>());
@@ -154,13 +154,13 @@ public sealed class PlayerEvents : Behaviour
     public void Hurt(int pieces, string cause)
     {
         hitCause = cause;
-        EventManager.instance.TriggerDamagedEvent(pieces);
+        EventManager.instance!.TriggerDamagedEvent(pieces);
         hitCause = null;
     }
 
     void CollectSoul(SoulBehavior soul)
     {
-        var sounds = SoundManager.instance;
+        var sounds = SoundManager.instance!;
         int value = 0;
         switch (soul.movementType)
         {
@@ -187,7 +187,7 @@ public sealed class PlayerEvents : Behaviour
         }
         var glow = soul.lightRenderer.Color;
         addTailsColor = glow;
-        EventManager.instance.TriggerItemCollectedEvent(value);
+        EventManager.instance!.TriggerItemCollectedEvent(value);
         if (tailScript.collectedEffect) tailScript.StartCollectedEffect(glow);
         soul.Destroy();
     }
@@ -246,7 +246,7 @@ public sealed class PlayerEvents : Behaviour
             tailScript.CutTail(length);
         }
         DeathCause = hitCause ?? "damage";
-        EventManager.instance.TriggerDeathEvent();
+        EventManager.instance!.TriggerDeathEvent();
     }
 
     public void Death()
@@ -254,7 +254,7 @@ public sealed class PlayerEvents : Behaviour
         coll.IsTrigger = true;
         movement.anim.Play(DeathState);
         Camera.Main?.SceneObject.GetComponent<CameraController>()?.Shake(DeathShake);
-        var sounds = SoundManager.instance;
+        var sounds = SoundManager.instance!;
         sounds.PlaySound(sounds.soundData.death);
         StartRoutine(WaitEndScreen());
     }
@@ -262,7 +262,7 @@ public sealed class PlayerEvents : Behaviour
     IEnumerator WaitEndScreen()
     {
         yield return Wait.Seconds(EndScreenDelay);
-        var hub = EventManager.instance;
+        var hub = EventManager.instance!;
         hub.TriggerGameOverEvent();
         if (!hub.runActiveTutorial) World.Time.TimeScale = 0f;
     }
@@ -293,7 +293,7 @@ public sealed class PlayerEvents : Behaviour
         World.Time.TimeScale = 1f;
         Invincible(true);
         DeathCause = null;
-        SoundManager.instance.ToggleMute(false);
+        SoundManager.instance!.ToggleMute(false);
     }
 
     public void StartSpawn() => StartRoutine(Spawning());
@@ -305,7 +305,7 @@ public sealed class PlayerEvents : Behaviour
         tailScript.TailReset();
         if (mainCam != null) camPos = mainCam.Transform.Position;
         FreezePlayer();
-        UIManager.instance.TriggerPauseButton(true);
+        UIManager.instance!.TriggerPauseButton(true);
         yield return Wait.Seconds(spawningTime);
         movement.spawning = true;
         anim.SetFloat("Spawn", 0f);
@@ -344,7 +344,7 @@ public sealed class PlayerEvents : Behaviour
 
     IEnumerator CollectedRoutine()
     {
-        var ui = UIManager.instance;
+        var ui = UIManager.instance!;
         ui.moveUI = true;
         movement.anim.SetBool("Collected", true);
         yield return Wait.Seconds(CollectedFlash);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quorrelby.Flow;
 using Quorrelby.Generation;
-using Quorrelby.Player;
 using Quorrelby.Runtime;
 using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;
@@ -45,8 +44,8 @@ public sealed class PlayerTail : Behaviour
 
     protected override void Start()
     {
-        deathTail = !GameManager.instance.tailAsHealth;
-        var hub = EventManager.instance;
+        deathTail = !GameManager.instance!.tailAsHealth;
+        var hub = EventManager.instance!;
         if (hub != null && hub.debug)
         {
             tailsParent = World.CreateObject(ObjectNames.Tails).Transform;
@@ -54,7 +53,7 @@ public sealed class PlayerTail : Behaviour
             return;
         }
         pooled = true;
-        PoolManager.instance.CreatePool(tailPrefab, PoolSize);
+        PoolManager.instance!.CreatePool(tailPrefab, PoolSize);
     }
 
     /// <summary>Appends pieces, each on top of the one it follows; nothing for 0 or less, and nothing more once the pool is empty.</summary>
@@ -63,7 +62,7 @@ public sealed class PlayerTail : Behaviour
         for (int n = 0; n < numOfTail; n++)
         {
             var obj = pooled
-                ? PoolManager.instance.ReturnReuseObject(tailPrefab, Vector3.Zero, 0f)
+                ? PoolManager.instance!.ReturnReuseObject(tailPrefab, Vector3.Zero, 0f)
                 : World.Instantiate(tailPrefab, Vector3.Zero, 0f, tailsParent);
             if (obj == null)
             {

@@ -142,7 +142,7 @@ public class PlayerEventsTests
         r.World.Destroy(deadly);
     }
 
-    static SceneObject MapWall(ReaperFixture r) => Quorrelby.Generation.MapManager.instance.inventoryData.borderObject;
+    static SceneObject MapWall(ReaperFixture r) => Quorrelby.Generation.MapManager.instance!.inventoryData.borderObject;
 
     [Theory]
     [InlineData(false, 0f)]
@@ -160,7 +160,7 @@ public class PlayerEventsTests
         Assert.Equal("wall", r.Events.DeathCause);
         Assert.Equal(PlayerEvents.DeathState, r.Movement.anim.GetCurrentAnimatorStateInfo().Name);
         Assert.True(r.CameraController.IsShaking);
-        Assert.Equal(1, OneShotsOf(r, SoundManager.instance.soundData.death));
+        Assert.Equal(1, OneShotsOf(r, SoundManager.instance!.soundData.death));
         Assert.True(r.Movement.freeze);
         Assert.True(r.Player.RequireComponent<Quorrelby.Runtime.Physics.CircleCollider2D>().IsTrigger);
 
@@ -187,13 +187,13 @@ public class PlayerEventsTests
         Assert.Equal("wall", r.Events.DeathCause);
         g.StepUntil(() => g.Ui.adScreen.ActiveInHierarchy, 200);
         Assert.Equal(0f, g.World.Time.TimeScale);
-        Assert.True(SoundManager.instance.musicSource.Mute == false);
+        Assert.True(SoundManager.instance!.musicSource.Mute == false);
 
         g.Ui.adScreen.Transform.Find("Panel/ReviveButton")!.SceneObject.RequireComponent<Button>().Click();
         g.Step();
         Assert.Equal(2, g.Run.revives);
         Assert.Equal(1f, g.World.Time.TimeScale);
-        Assert.False(SoundManager.instance.musicSource.Mute); // the revive brings the music back
+        Assert.False(SoundManager.instance!.musicSource.Mute); // the revive brings the music back
         Assert.True(r.Movement.spawning && r.Movement.freeze && r.Events.invincible);
         Assert.Null(r.Events.DeathCause);
         g.Seconds(1);
@@ -311,7 +311,7 @@ public class PlayerEventsTests
     public void Running_into_the_trail_as_health_cuts_it_where_it_was_hit_and_the_cut_pieces_go_back_to_the_pool()
     {
         var r = ReaperFixture.InClearing(tailAsHealth: true);
-        var pool = Quorrelby.Generation.PoolManager.instance.poolDictionary[r.Tail.tailPrefab.InstanceId];
+        var pool = Quorrelby.Generation.PoolManager.instance!.poolDictionary[r.Tail.tailPrefab.InstanceId];
         int score = r.G.Run.soulCount = 12;
         LoopIntoTheTrail(r);
         Assert.Null(r.Events.DeathCause);

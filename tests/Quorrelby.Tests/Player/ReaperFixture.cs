@@ -90,7 +90,7 @@ public sealed class ReaperFixture
     /// <summary>A copy of a stage template by name, at a place.</summary>
     public SceneObject Spawn(string template, Vector3 at)
     {
-        var inv = MapManager.instance.inventoryData;
+        var inv = MapManager.instance!.inventoryData;
         var rows = inv.collectibles.Concat(inv.obstacles).Concat(inv.powerUps).Concat(inv.environment);
         var t = rows.Select(r => r.item).First(i => i.Name == template);
         return World.Instantiate(t, at, 0f);

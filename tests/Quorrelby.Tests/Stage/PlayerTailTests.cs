@@ -17,7 +17,7 @@ public class PlayerTailTests
     const double Fade = 0.4;
 
     static Queue<PoolManager.ObjectInstance> Pool(ReaperFixture r) =>
-        PoolManager.instance.poolDictionary[r.Tail.tailPrefab.InstanceId];
+        PoolManager.instance!.poolDictionary[r.Tail.tailPrefab.InstanceId];
 
     static int FreeInPool(ReaperFixture r) => Pool(r).Count(e => !e.gameObject.ActiveSelf);
 
