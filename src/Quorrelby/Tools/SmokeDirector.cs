@@ -122,7 +122,8 @@ public sealed class SmokeDirector
         var from = Flat(events.Transform.Position);
         if (_steer.Key == Key.None || FreeDistance(world, from, DirectionOf(_steer.Key)) < TurnDistance)
             _steer.Key = Farthest(world, from, _steer.Key);
-        if (!events.SceneObject.RequireComponent<PlayerMovement>().freeze) _runFrames++;
+        // Counted from the release on, so an unlucky death on the way still ends the walk.
+        if (_runFrames > 0 || !events.SceneObject.RequireComponent<PlayerMovement>().freeze) _runFrames++;
         if (_settled < 0 && _runFrames >= UnfoldFrames) _settled = 0;
     }
 
