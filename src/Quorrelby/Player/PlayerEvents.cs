@@ -20,7 +20,6 @@ namespace Quorrelby.Player;
 /// </summary>
 public sealed class PlayerEvents : Behaviour
 {
-    public const int PlayerLayer = Layers.Player;
     /// <summary>Seconds of scaled time from death to the end screens.</summary>
     public const float EndScreenDelay = 1.8f;
     const float CollectedFlash = 0.1f;
@@ -32,7 +31,6 @@ public sealed class PlayerEvents : Behaviour
     const float MagnetRingDivisor = 5f;
 
     public const string DeathState = "ReaperDeath";
-    public const string DeathShake = "DeathShake";
 
     public float invincibleTime = 2.5f;
     public Text tailFeedbackText = null!;
@@ -253,7 +251,7 @@ public sealed class PlayerEvents : Behaviour
     {
         coll.IsTrigger = true;
         movement.anim.Play(DeathState);
-        Camera.Main?.SceneObject.GetComponent<CameraController>()?.Shake(DeathShake);
+        Camera.Main?.SceneObject.GetComponent<CameraController>()?.Shake(ShakeNames.Death);
         var sounds = SoundManager.instance!;
         sounds.PlaySound(sounds.soundData.death);
         StartRoutine(WaitEndScreen());

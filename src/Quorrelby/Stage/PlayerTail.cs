@@ -17,7 +17,6 @@ namespace Quorrelby.Stage;
 public sealed class PlayerTail : Behaviour
 {
     public const int PoolSize = 1000;
-    public const string ShakePreset = "DeathShake";
     /// <summary>A burst appears this far above the reaper.</summary>
     const float BurstHeight = 3f;
     /// <summary>One lost soul is thrown out for every this many pieces lost.</summary>
@@ -166,5 +165,5 @@ public sealed class PlayerTail : Behaviour
         reportedFull = false;
     }
 
-    void Shake() => Camera.Main?.SceneObject.GetComponent<CameraController>()?.Shake(ShakePreset);
+    void Shake() => Camera.Main?.SceneObject.GetComponent<CameraController>()?.Shake(ShakeNames.Death);
 }
