@@ -170,4 +170,20 @@ public class PlayerMovementTests
         HoldPointer(r, r.Flat);
         Assert.False(m.halt || m.freeze);
     }
+
+    [Fact]
+    public void A_press_on_the_pause_button_pauses_without_releasing_or_steering_the_reaper()
+    {
+        var r = ReaperFixture.Waiting();
+        var button = r.G.Ui.pauseButton.RequireComponent<Quorrelby.Runtime.UI.RectTransform>().ScreenRect;
+        r.G.Input.PointerPosition = button.Center;
+        r.G.Input.PointerHeld = true;
+        r.G.Step(3);
+        Assert.True(r.Movement.spawning && r.Movement.freeze);
+        Assert.Equal(0f, r.Movement.dragAngle);
+        r.G.Input.PointerHeld = false;
+        r.G.Step();
+        Assert.True(r.G.Ui.pauseWindow.ActiveSelf);
+        Assert.True(r.Movement.spawning);
+    }
 }
