@@ -186,4 +186,25 @@ public class PlayerMovementTests
         Assert.True(r.G.Ui.pauseWindow.ActiveSelf);
         Assert.True(r.Movement.spawning);
     }
+
+    [Fact]
+    public void The_touch_path_kept_beside_the_pointer_releases_on_a_touch_and_steers_as_it_moves()
+    {
+        var r = ReaperFixture.Waiting();
+        var m = r.Movement;
+        var input = r.G.Input;
+        input.SetTouch(3, r.Screen(r.Flat));
+        r.G.Step();
+        m.TouchInputRegistration();
+        Assert.False(m.spawning);
+        input.SetTouch(3, r.Screen(r.Flat + new Vector2(-2f, 2f)));
+        r.G.Step();
+        m.TouchInputRegistration();
+        Assert.Equal(135f, m.dragAngle, 1);
+        // A second finger makes it ignore both.
+        input.SetTouch(4, r.Screen(r.Flat + new Vector2(3f, 0f)));
+        r.G.Step();
+        m.TouchInputRegistration();
+        Assert.Equal(135f, m.dragAngle, 1);
+    }
 }
