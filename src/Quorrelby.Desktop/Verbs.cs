@@ -1,11 +1,36 @@
-
 namespace Quorrelby.Desktop;
 
 /// <summary>The commands beside play, each handed to the game's own tool with the rest of the command line.</summary>
 static class Verbs
 {
+    static readonly Dictionary<string, string> s_usage = new(StringComparer.Ordinal)
+    {
+        ["check-content"] = """
+            usage: quorrelby check-content [--data DIR]
+
+            Loads the map data as the game does, checks every stage from 0 to 100 and prints each progression's
+            table. Exits 1 on any problem, naming the file and the field.
+              --data DIR   the folder of the data files (default: the game's own)
+            """,
+        ["preview-map"] = """
+            usage: quorrelby preview-map --stage N --seed S --out FILE.png [--data DIR] [--ppu PIXELS_PER_UNIT]
+
+            Builds one stage without a window and writes a top-down picture of it.
+              --stage N    the stage number
+              --seed S     the random seed
+              --out FILE   where the PNG goes
+              --data DIR   the folder of the data files (default: the game's own)
+              --ppu P      pixels per world unit
+            """,
+    };
+
     public static int Run(string verb, string[] args)
     {
+        if (args.Length > 0 && args[0] is "-h" or "--help" && s_usage.TryGetValue(verb, out var usage))
+        {
+            Console.WriteLine(usage);
+            return 0;
+        }
         switch (verb)
         {
             case "check-content":
@@ -13,7 +38,7 @@ static class Verbs
             case "preview-map":
                 return Quorrelby.Tools.MapPreviewTool.Run(args);
             default:
-                Console.Error.WriteLine($"quorrelby: '{verb}' is not part of this build yet");
+                Console.Error.WriteLine($"quorrelby: '{verb}' is not a command");
                 return 2;
         }
     }

@@ -34,7 +34,7 @@ public class HostOptionsTests
     [Theory]
     [InlineData("check-content")]
     [InlineData("preview-map", "--stage", "7")]
-    [InlineData("autoplay", "--smoke")]
+    [InlineData("preview-map", "--help")]
     public void A_verb_takes_the_rest_of_the_line_as_it_stands(string verb, params string[] rest)
     {
         var o = HostOptions.Parse([verb, .. rest], out var error);
@@ -57,7 +57,11 @@ public class HostOptionsTests
     [InlineData("--scene wants", "--scene", "two")]
     [InlineData("--screenshot only applies to --smoke", "--screenshot", "a.png")]
     [InlineData("--seconds only applies to --smoke", "--seconds", "3")]
-    [InlineData("must come first", "--smoke", "autoplay")]
+    [InlineData("must come first", "--smoke", "check-content")]
+    [InlineData("unknown option 'autoplay'", "autoplay")]
+    [InlineData("--data-dir wants a folder, not an empty name", "--data-dir", "")]
+    [InlineData("--data-dir wants a folder, not an empty name", "--data-dir", " ")]
+    [InlineData("--data-dir needs a value", "--data-dir")]
     public void A_mistake_is_named_and_nothing_runs(string expected, params string[] args)
     {
         var o = HostOptions.Parse(args, out var error);

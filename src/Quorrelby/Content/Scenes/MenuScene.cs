@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quorrelby.Content.Art;
 using Quorrelby.Flow;
+using Quorrelby.Frontend;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.UI;
 
@@ -28,6 +29,8 @@ public static class MenuScene
         credits.SceneObject.Tag = Tags.CreditsButton;
         var best = ui.Text(canvas, "Best", "", 40, UiBuilder.Bottom, new Vector2(1200, 70), new Vector2(0, 60), Palette.Muted);
         best.SceneObject.AddComponent<BestScoreLine>().text = best;
+        var notice = ui.Text(canvas, "RecordsNotice", "", 34, UiBuilder.Top, new Vector2(1700, 110), new Vector2(0, -70), Palette.Gold);
+        notice.SceneObject.AddComponent<RecordsNotice>().text = notice;
     });
 }
 
