@@ -74,6 +74,26 @@ public sealed class Input
         }
     }
 
+    /// <summary>Whether the window has the focus (always, without a window).</summary>
+    public bool HasFocus
+    {
+        get
+        {
+            EnsureSampled();
+            return _state.Focused;
+        }
+    }
+
+    /// <summary>Whether the window is minimised.</summary>
+    public bool IsMinimised
+    {
+        get
+        {
+            EnsureSampled();
+            return _state.Minimised;
+        }
+    }
+
     public int ScreenWidth
     {
         get
@@ -171,9 +191,16 @@ public sealed class Input
         int width = _state.ScreenWidth, height = _state.ScreenHeight;
         Source?.Sample(_state, frame);
 
-        _pointer.Sample(0, _state.PointerHeld);
-        for (int i = 1; i < _keys.Count; i++) _keys.Sample(i, _state.keys[i]);
-        for (int i = 0; i < _buttons.Count; i++) _buttons.Sample(i, _state.buttons[i]);
+        // Taps are events, not levels: each counts once, at the sample it arrived in.
+        _pointer.Sample(0, _state.PointerHeld, _state.PointerTapped);
+        _state.PointerTapped = false;
+        for (int i = 1; i < _keys.Count; i++) _keys.Sample(i, _state.keys[i], _state.keyTaps[i]);
+        Array.Clear(_state.keyTaps);
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            _buttons.Sample(i, _state.buttons[i], _state.buttonTaps[i]);
+            _state.buttonTaps[i] = false;
+        }
         SampleTouches();
 
         // The camera and anchored UI follow a resized window now, not at the end of the frame, so this frame's
