@@ -138,6 +138,57 @@ public class PauseKeyTests
     }
 }
 
+public class WindowAwayTests
+{
+    static void Away(GameFixture g, bool minimise, bool away)
+    {
+        int f = g.World.Time.FrameCount + 1;
+        if (minimise) g.Input.Minimise(f, away);
+        else g.Input.Focus(f, !away);
+        g.Step();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LeavingTheWindowPausesAndComingBackResumesOnlyThroughTheCountdown(bool minimise)
+    {
+        var g = GameFixture.Returning();
+        Away(g, minimise, away: true);
+        Assert.True(g.Ui.pauseWindow.ActiveInHierarchy);
+        Assert.True(g.Ui.paused);
+        Assert.Equal(0f, g.World.Time.TimeScale);
+
+        Away(g, minimise, away: false);
+        g.Seconds(3);
+        Assert.True(g.Ui.pauseWindow.ActiveInHierarchy);
+        Assert.Equal(0f, g.World.Time.TimeScale);
+
+        g.Ui.pauseWindow.Transform.Find("Panel/ResumeButton")!.SceneObject.RequireComponent<Button>().Click();
+        g.Seconds(0.5);
+        Assert.True(g.Ui.pauseCountdown.SceneObject.ActiveInHierarchy);
+        Away(g, minimise, away: true); // gone again during the countdown: paused again
+        Assert.True(g.Ui.pauseWindow.ActiveInHierarchy);
+        Away(g, minimise, away: false);
+        g.Seconds(3);
+        Assert.Equal(0f, g.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void LeavingDuringTheLevelScreenPausesAsSoonAsTheStageCanBePaused()
+    {
+        var store = new PersistentStore();
+        store.SetInt(GameManager.HasPlayedKey, 1);
+        var g = new GameFixture(store).Boot().Play();
+        Away(g, minimise: false, away: true);
+        Assert.False(g.Ui.pauseWindow.ActiveInHierarchy);
+        g.StepUntil(() => !g.LevelScreenUp && g.Ui.pauseButton.ActiveInHierarchy);
+        g.Step();
+        Assert.True(g.Ui.pauseWindow.ActiveInHierarchy);
+        Assert.Equal(0f, g.World.Time.TimeScale);
+    }
+}
+
 public class PauseAvailabilityTests
 {
     static GameFixture Playing() => GameFixture.Returning();
