@@ -31,6 +31,9 @@ sealed class RaylibInputSource : IInputSource
     readonly bool[] _keyReported = new bool[KeyMap.Length];
     LevelWatch _mouse, _padSubmit, _padCancel, _padPause;
 
+    /// <summary>Looks at the window that is open now.</summary>
+    public RaylibInputSource() => MouseButtonHook.TryInstall();
+
     /// <summary>F11, or Alt+Enter, since the last sample.</summary>
     public bool FullScreenAsked { get; private set; }
 
@@ -66,7 +69,10 @@ sealed class RaylibInputSource : IInputSource
         state.PointerPosition = new Vector2(mouse.X, height - mouse.Y);
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
         state.PointerHeld = held;
-        if (_mouse.Take(held)) state.PointerTapped = true;
+        // One press is the one the levels show when the button went down; any more came and went unseen.
+        int presses = MouseButtonHook.TakePresses();
+        bool wentDown = held && !_mouse.Reported;
+        if (_mouse.Take(held) || presses > (wentDown ? 1 : 0)) state.PointerTapped = true;
 
         for (int i = 0; i < KeyMap.Length; i++)
         {
@@ -125,6 +131,9 @@ struct LevelWatch
     bool _sawUp;
 
     public bool Current { get; private set; }
+
+    /// <summary>The level given at the last <see cref="Take"/>.</summary>
+    public readonly bool Reported => _reported;
 
     public void See(bool down)
     {
