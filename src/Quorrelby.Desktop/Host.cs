@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quorrelby.Desktop.Drawing;
 using Quorrelby.Desktop.Platform;
 using Quorrelby.Desktop.Showcase;
@@ -182,7 +183,11 @@ public sealed class Host(HostOptions options)
         // A walked smoke run gets as long as it needs to reach its screen, within a generous bound.
         var director = options.SmokeAt != null ? new Quorrelby.Tools.SmokeDirector(options.SmokeAt) : null;
         if (director != null) smokeEnd = Raylib.GetTime() + Math.Max(options.SmokeSeconds, 60f);
-        while (!Raylib.WindowShouldClose())
+        // Ctrl+C or a polite kill ends the program as closing the window does: window kept, audio closed.
+        bool interrupted = false;
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; interrupted = true; });
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; interrupted = true; });
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested && !Volatile.Read(ref interrupted))
         {
             director?.Tick(world);
             long before = GC.GetAllocatedBytesForCurrentThread();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorrelby.Flow;
+using Quorrelby.Frontend;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.UI;
 
@@ -17,6 +18,7 @@ public static class CreditsScene
         var ui = new UiBuilder(world);
         var canvas = ui.Canvas("CreditsCanvas", order: 0);
         ui.Text(canvas, ObjectNames.CreditsContent, content.Credits, 44, UiBuilder.Centre, new Vector2(1400, 760), new Vector2(0, 80), Palette.Ink);
-        ui.Button(canvas, ObjectNames.CreditsExit, "Back", UiBuilder.Bottom, new Vector2(380, 110), new Vector2(0, 70), Palette.ButtonQuiet);
+        var back = ui.Button(canvas, ObjectNames.CreditsExit, "Back", UiBuilder.Bottom, new Vector2(380, 110), new Vector2(0, 70), Palette.ButtonQuiet);
+        ButtonKey.Bind(back, "Cancel");
     });
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorrelby.Content.Art;
 using Quorrelby.Flow;
+using Quorrelby.Frontend;
 using Quorrelby.Hud;
 using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;
@@ -100,6 +101,8 @@ public static class HudBuilder
         m.revivesLeft = ui.Text(panel, "RevivesLeft", "x 3", 52, UiBuilder.Centre, new Vector2(300, 70), new Vector2(0, 20), Palette.Gold);
         var revive = ui.Button(panel, "ReviveButton", "Revive", UiBuilder.Centre, new Vector2(460, 110), new Vector2(0, -90), Palette.Button);
         var decline = ui.Button(panel, "DeclineButton", "No thanks", UiBuilder.Centre, new Vector2(460, 96), new Vector2(0, -215), Palette.ButtonQuiet, 38);
+        ButtonKey.Bind(revive, "Submit");
+        ButtonKey.Bind(decline, "Cancel");
         screen.SceneObject.SetActive(false);
 
         var offer = root.SceneObject.AddComponent<ReviveOffer>();
@@ -136,6 +139,8 @@ public static class HudBuilder
 
         m.replayButton = ui.Button(panel, "ReplayButton", "Play Again", UiBuilder.Centre, new Vector2(400, 110), new Vector2(-215, -290), Palette.Button);
         m.mainMenuButton = ui.Button(panel, "MainMenuButton", "Main Menu", UiBuilder.Centre, new Vector2(400, 110), new Vector2(215, -290), Palette.ButtonQuiet);
+        ButtonKey.Bind(m.replayButton, "Submit");
+        ButtonKey.Bind(m.mainMenuButton, "Cancel");
         screen.SceneObject.SetActive(false);
     }
 

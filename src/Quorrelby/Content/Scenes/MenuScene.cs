@@ -27,6 +27,8 @@ public static class MenuScene
         play.SceneObject.Tag = Tags.PlayButton;
         var credits = ui.Button(canvas, Tags.CreditsButton, "Credits", UiBuilder.Centre, new Vector2(420, 110), new Vector2(0, -230), Palette.ButtonQuiet);
         credits.SceneObject.Tag = Tags.CreditsButton;
+        var quit = ui.Button(canvas, "QuitButton", "Quit", UiBuilder.Centre, new Vector2(420, 100), new Vector2(0, -360), Palette.ButtonQuiet, 40);
+        quit.OnClick.AddWiredListener(world.Quit);
         var best = ui.Text(canvas, "Best", "", 40, UiBuilder.Bottom, new Vector2(1200, 70), new Vector2(0, 60), Palette.Muted);
         best.SceneObject.AddComponent<BestScoreLine>().text = best;
         var notice = ui.Text(canvas, "RecordsNotice", "", 34, UiBuilder.Top, new Vector2(1700, 110), new Vector2(0, -70), Palette.Gold);

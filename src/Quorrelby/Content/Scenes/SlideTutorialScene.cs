@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorrelby.Flow;
+using Quorrelby.Frontend;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.UI;
 
@@ -19,6 +20,7 @@ public static class SlideTutorialScene
         ui.Text(canvas, "Slide", "Hold and drag to steer the reaper.\nGather souls, open the portal, and never touch your trail.",
             56, UiBuilder.Centre, new Vector2(1500, 400), new Vector2(0, 80), Palette.Ink);
         var go = ui.Button(canvas, "StartButton", "Start", UiBuilder.Centre, new Vector2(460, 130), new Vector2(0, -260), Palette.Button, 60);
+        ButtonKey.Bind(go, "Submit");
         go.OnClick.AddWiredListener(() => SceneLoader.instance.StartGame());
     });
 }
