@@ -83,7 +83,9 @@ sealed class RaylibInputSource : IInputSource
             _keyReported[i] = down;
         }
 
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // Alt counts also when it was let go in the same moment as Enter.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+            || Queued(KeyboardKey.LeftAlt) || Queued(KeyboardKey.RightAlt);
         FullScreenAsked = Queued(KeyboardKey.F11) || alt && (Queued(KeyboardKey.Enter) || Queued(KeyboardKey.KpEnter));
 
         bool padSubmit = _padSubmit.Current, padCancel = _padCancel.Current, padPause = _padPause.Current;
