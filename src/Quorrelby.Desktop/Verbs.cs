@@ -8,8 +8,8 @@ static class Verbs
         ["check-content"] = """
             usage: quorrelby check-content [--data DIR]
 
-            Loads the map data as the game does, checks every stage from 0 to 100 and prints each progression's
-            table. Exits 1 on any problem, naming the file and the field.
+            Loads every data file as the game does at start-up, checks every stage from 0 to 100 and prints each
+            progression's table. Each problem is one line "file: field: problem"; any problem exits 1.
               --data DIR   the folder of the data files (default: the game's own)
             """,
         ["preview-map"] = """
