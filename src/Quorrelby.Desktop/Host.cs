@@ -193,7 +193,7 @@ public sealed class Host(HostOptions options)
             long before = GC.GetAllocatedBytesForCurrentThread();
             RunFrame(world);
             _audio?.Update();
-            if (_input!.FullScreenAsked) _window!.ToggleFullScreen();
+            if (_input!.FullScreenAsked(world.Input)) _window!.ToggleFullScreen();
 
             bool lastSmokeFrame = options.Smoke && (Raylib.GetTime() >= smokeEnd || director?.Ready == true);
             Raylib.BeginDrawing();

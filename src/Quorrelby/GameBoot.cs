@@ -1,5 +1,6 @@
 using Quorrelby.Content;
 using Quorrelby.Content.Scenes;
+using Quorrelby.Frontend;
 using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
@@ -16,6 +17,7 @@ public static class GameBoot
         foreach (var (layer, name) in Layers.All) physics.SetLayerName(layer, name);
         world.Drawing.SortingLayers.Set(SortingLayerNames.BackToFront);
         world.Input.DefineButton("Submit");
+        KeyBindings.Apply(world);
 
         var scenes = world.Scenes;
         scenes.Register(PreloadScene.Define(content));

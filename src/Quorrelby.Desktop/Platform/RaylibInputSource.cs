@@ -34,8 +34,15 @@ sealed class RaylibInputSource : IInputSource
     /// <summary>Looks at the window that is open now.</summary>
     public RaylibInputSource() => MouseButtonHook.TryInstall();
 
-    /// <summary>F11, or Alt+Enter, since the last sample.</summary>
-    public bool FullScreenAsked { get; private set; }
+    /// <summary>The game's own pause and full-screen buttons, whose keys the player may choose.</summary>
+    const string PauseButton = "Pause";
+    const string FullScreenButton = "FullScreen";
+
+    /// <summary>Alt+Enter since the last sample (the full-screen button is the game's; this one is always there).</summary>
+    public bool AltEnter { get; private set; }
+
+    /// <summary>F11 since the last sample, for worlds without a full-screen button (the showcase).</summary>
+    public bool F11 { get; private set; }
 
     /// <summary>Takes in what the last poll of the window's events brought; call after every poll.</summary>
     public void Observe()
@@ -86,11 +93,22 @@ sealed class RaylibInputSource : IInputSource
         // Alt counts also when it was let go in the same moment as Enter.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
             || Queued(KeyboardKey.LeftAlt) || Queued(KeyboardKey.RightAlt);
-        FullScreenAsked = Queued(KeyboardKey.F11) || alt && (Queued(KeyboardKey.Enter) || Queued(KeyboardKey.KpEnter));
+        AltEnter = alt && (Queued(KeyboardKey.Enter) || Queued(KeyboardKey.KpEnter));
+        F11 = Queued(KeyboardKey.F11);
 
         bool padSubmit = _padSubmit.Current, padCancel = _padCancel.Current, padPause = _padPause.Current;
-        if (padPause) state.SetKey(Key.Escape, true);
-        if (_padPause.Take(padPause)) state.TapKey(Key.Escape);
+        bool padPauseTap = _padPause.Take(padPause);
+        // A pad's Start is the pause button whatever key the player chose for it.
+        if (state.HasButton(PauseButton))
+        {
+            state.SetButton(PauseButton, padPause);
+            if (padPauseTap) state.TapButton(PauseButton);
+        }
+        else
+        {
+            if (padPause) state.SetKey(Key.Escape, true);
+            if (padPauseTap) state.TapKey(Key.Escape);
+        }
 
         // Alt+Enter is the full-screen key, not a press of Submit.
         bool enter = !alt && (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter));
@@ -106,6 +124,10 @@ sealed class RaylibInputSource : IInputSource
     }
 
     bool Queued(KeyboardKey key) => _queued[(int)key];
+
+    /// <summary>Whether the player asked for full screen on or off this frame.</summary>
+    public bool FullScreenAsked(Quorrelby.Runtime.Inputs.Input input) =>
+        AltEnter || (input.HasButton(FullScreenButton) ? input.GetButtonDown(FullScreenButton) : F11);
 
     static (Key, KeyboardKey)[] BuildKeyMap()
     {

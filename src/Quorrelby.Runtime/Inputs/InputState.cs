@@ -84,6 +84,9 @@ public sealed class InputState
     /// <summary>Sets a named button ("Submit"); a name the game has not defined is a mapping fault and throws.</summary>
     public void SetButton(string name, bool held) => buttons[IndexOfButton(name)] = held;
 
+    /// <summary>Whether the game has named the button (only those may be set).</summary>
+    public bool HasButton(string name) => _buttonNames.Contains(name);
+
     /// <summary>A press and release of a named button since the last sample.</summary>
     public void TapButton(string name) => buttonTaps[IndexOfButton(name)] = true;
 

@@ -1,3 +1,4 @@
+using Quorrelby.Frontend;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Inputs;
 using Quorrelby.Runtime.UI;
@@ -5,7 +6,8 @@ using Quorrelby.Runtime.UI;
 namespace Quorrelby.Hud;
 
 /// <summary>
-/// Escape does what the pause button and the pause window's resume button do, and only when the player could
+/// The pause key (Escape unless the player chose another) does what the pause button and the pause window's
+/// resume button do, and only when the player could
 /// reach them: never behind the level screen or the end screens. A window that loses the focus or is minimised
 /// pauses the same way, through the pause button, so the game never plays on unseen; coming back leaves it
 /// paused, and only the resume button (and its countdown) lets play go on.
@@ -20,7 +22,7 @@ public sealed class PauseKey : Behaviour
     {
         var input = World.Input;
         bool away = !input.HasFocus || input.IsMinimised;
-        if (!away && !input.GetKeyDown(Key.Escape)) return;
+        if (!away && !input.GetButtonDown(KeyBindings.Pause)) return;
         if (ui.levelScreenUI.ActiveInHierarchy || ui.adScreen.ActiveInHierarchy || ui.gameOverScreen.ActiveInHierarchy) return;
         if (away)
         {
@@ -28,7 +30,7 @@ public sealed class PauseKey : Behaviour
             if (!ui.pauseWindow.ActiveInHierarchy && ui.pauseButton.ActiveInHierarchy) pauseButton.Click();
             return;
         }
-        // During the resume countdown Escape pauses again, as the button does.
+        // During the resume countdown the key pauses again, as the button does.
         if (ui.pauseWindow.ActiveInHierarchy) resumeButton.Click();
         else if (ui.pauseButton.ActiveInHierarchy) pauseButton.Click();
     }
