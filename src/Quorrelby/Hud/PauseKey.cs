@@ -1,16 +1,15 @@
 using Quorrelby.Frontend;
 using Quorrelby.Runtime.Core;
-using Quorrelby.Runtime.Inputs;
 using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Hud;
 
 /// <summary>
-/// The pause key (Escape unless the player chose another) does what the pause button and the pause window's
-/// resume button do, and only when the player could
-/// reach them: never behind the level screen or the end screens. A window that loses the focus or is minimised
-/// pauses the same way, through the pause button, so the game never plays on unseen; coming back leaves it
-/// paused, and only the resume button (and its countdown) lets play go on.
+/// The pause key (Escape unless the player chose another, and a pad's Start) does what the pause button and the
+/// pause window's resume button do, and only when the player could reach them: never behind the level screen or
+/// the end screens. A window that loses the focus or is minimised pauses the same way, through the pause button,
+/// so the game never plays on unseen; coming back leaves it paused, and only the resume button (and its
+/// countdown) lets play go on.
 /// </summary>
 public sealed class PauseKey : Behaviour
 {
