@@ -30,7 +30,11 @@ public sealed class HostOptions
           -h, --help         this text
         """;
 
-    public static readonly string[] Verbs = ["check-content", "preview-map"];
+    /// <summary>
+    /// Names taken as commands. "autoplay" is kept back for the bot: it parses as a command, so it never passes
+    /// for an option, and is refused when run; the usage lists only what runs.
+    /// </summary>
+    public static readonly string[] Verbs = ["check-content", "preview-map", "autoplay"];
 
     /// <summary>A verb such as "check-content"; null for the window.</summary>
     public string? Verb { get; private init; }

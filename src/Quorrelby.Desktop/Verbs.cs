@@ -38,7 +38,7 @@ static class Verbs
             case "preview-map":
                 return Quorrelby.Tools.MapPreviewTool.Run(args);
             default:
-                Console.Error.WriteLine($"quorrelby: '{verb}' is not a command");
+                Console.Error.WriteLine($"quorrelby: '{verb}' is not part of this build yet");
                 return 2;
         }
     }

@@ -1,4 +1,4 @@
-using Quorrelby.Content.Scenes;
+using Quorrelby.Frontend;
 using Quorrelby.Hud;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Inputs;
@@ -35,7 +35,7 @@ public sealed class SceneLoader : Behaviour
     protected override void Update()
     {
         // Not while the key settings are open: Enter there may be the answer to "press a key".
-        if (inMenu && World.Input.GetButtonDown("Submit") && World.Find(MenuScene.KeysPanel) == null) StartGame();
+        if (inMenu && World.Input.GetButtonDown("Submit") && World.Find(KeySettings.PanelName) == null) StartGame();
     }
 
     public void StartGame() => World.Scenes.LoadScene(SceneIndex.Game);
@@ -56,7 +56,7 @@ public sealed class SceneLoader : Behaviour
                 World.Find(ObjectNames.CreditsExit)!.RequireComponent<Button>().OnClick.AddListener(Menu);
                 break;
             case SceneIndex.Game:
-                var ui = UIManager.instance;
+                var ui = UIManager.instance!;
                 ui.quitMenuButton.OnClick.AddListener(Menu);
                 ui.replayButton.OnClick.AddListener(StartGame);
                 ui.mainMenuButton.OnClick.AddListener(Menu);

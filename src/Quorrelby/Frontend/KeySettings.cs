@@ -10,6 +10,7 @@ namespace Quorrelby.Frontend;
 /// </summary>
 public sealed class KeySettings : Behaviour
 {
+    public const string PanelName = "KeysPanel";
     const string Waiting = "press a key";
 
     public SceneObject panel = null!;

@@ -22,15 +22,16 @@ public sealed class PauseKey : Behaviour
         var input = World.Input;
         bool away = !input.HasFocus || input.IsMinimised;
         if (!away && !input.GetButtonDown(KeyBindings.Pause)) return;
-        if (ui.levelScreenUI.ActiveInHierarchy || ui.adScreen.ActiveInHierarchy || ui.gameOverScreen.ActiveInHierarchy) return;
-        if (away)
+        switch (ui.Screen)
         {
-            // Also during the resume countdown, where the pause button is back; a pause already up stays up.
-            if (!ui.pauseWindow.ActiveInHierarchy && ui.pauseButton.ActiveInHierarchy) pauseButton.Click();
-            return;
+            case HudScreen.Paused:
+                // Away, a pause already up stays up; the key resumes.
+                if (!away) resumeButton.Click();
+                break;
+            // During the resume countdown the key, or leaving the window, pauses again, as the button does.
+            case HudScreen.Playing or HudScreen.Countdown:
+                if (ui.pauseButton.ActiveInHierarchy) pauseButton.Click();
+                break;
         }
-        // During the resume countdown the key pauses again, as the button does.
-        if (ui.pauseWindow.ActiveInHierarchy) resumeButton.Click();
-        else if (ui.pauseButton.ActiveInHierarchy) pauseButton.Click();
     }
 }
