@@ -77,7 +77,8 @@ sealed class GameWindow
     /// <summary>Keeps the window's place and size (the windowed ones while in full screen) for the next start.</summary>
     public void Remember()
     {
-        if (_memory == null) return;
+        // A minimised window's place is the system's parking spot, not the player's.
+        if (_memory == null || Raylib.IsWindowMinimized()) return;
         bool full = IsFullScreen;
         var (position, width, height) = full ? _windowed : (Raylib.GetWindowPosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (width < MinWidth || height < MinHeight) return; // minimised, or never windowed this session
