@@ -43,6 +43,7 @@ public sealed class GameOverFrame
         var g = new GameOverFrame(dataDir);
         var frames = new double[gameOvers];
         for (int i = 0; i < gameOvers; i++) frames[i] = g.OneGameOver(souls: i + 1);
+        g._world.Store!.Flush();
         return frames;
     }
 
@@ -93,6 +94,22 @@ public sealed class GameOverFrame
         _world.Frame();
     }
 
+    /// <summary>What the disk takes for one write, waited for in full.</summary>
+    static double WriteMs(string dir)
+    {
+        var store = new PersistentStore(dir);
+        var ms = new double[21];
+        for (int i = 0; i < ms.Length; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            store.SetInt(GameManager.TotalSoulsKey, 1000 + i);
+            store.Flush();
+            ms[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        Array.Sort(ms);
+        return ms[ms.Length / 2];
+    }
+
     static string Summary(double[] frames)
     {
         var warm = frames[1..].Order().ToArray();
@@ -113,6 +130,7 @@ public sealed class GameOverFrame
             Console.WriteLine($"game-over frame, main-thread work over {runs} game overs, each a new high score (goal: under 16.7 ms):");
             Console.WriteLine($"  records on disk:   {disk}");
             Console.WriteLine($"  records in memory: {memory}");
+            Console.WriteLine($"  one write of the records (temp, flush to disk, rename), on the writer's thread: median {WriteMs(dir):F2} ms");
         }
         finally
         {
