@@ -92,6 +92,8 @@ public static class TemplateNames
 {
     public const string SoulStatic = "SoulStaticPrefab";
     public const string SoulMoving = "SoulMovingPrefab";
+    /// <summary>The soul that homes in on the reaper; the magnet has no need of its pool.</summary>
+    public const string SoulHooded = "SoulHoodedPrefab";
     public const string SoulTeleport = "SoulTeleport";
     public const string GoldenSnitch = "GoldenSnitch";
     public const string PlayerSpawn = "PlayerSpawn";

@@ -21,10 +21,14 @@ public sealed class DeveloperOptions
 public sealed class GameContent
 {
     public const string CreditsFile = "credits.txt";
+    public const string TipsFile = "tips.txt";
 
     public required SoundData Sound { get; init; }
 
     public required string Credits { get; init; }
+
+    /// <summary>The stage screen's tips, one a line.</summary>
+    public required TextAsset Tips { get; init; }
 
     /// <summary>The map settings, the inventory and the stage templates.</summary>
     public required MapContent Map { get; init; }
@@ -51,7 +55,32 @@ public sealed class GameContent
             Sound = SoundDataAsset.Load(dir),
             Map = MapContent.Load(dir),
             Credits = File.ReadAllText(creditsPath).TrimEnd(),
+            Tips = LoadTips(dir),
             Developer = developer ?? new DeveloperOptions(),
         };
+    }
+
+    /// <summary>
+    /// The tips file, ready for the tip selector to split at every line feed. Line ends are made plain line feeds,
+    /// the one an editor leaves at the end is dropped, and a blank line is refused: each would otherwise show on
+    /// the stage screen.
+    /// </summary>
+    public static TextAsset LoadTips(string directory)
+    {
+        var path = Path.Combine(directory, TipsFile);
+        if (!File.Exists(path)) throw new ContentException(TipsFile, "(file)", $"missing at {path}");
+        return ParseTips(File.ReadAllText(path));
+    }
+
+    public static TextAsset ParseTips(string text)
+    {
+        // A file saved with carriage returns would show them at the end of each tip.
+        text = text.Replace("\r\n", "\n", StringComparison.Ordinal);
+        if (text.EndsWith('\n')) text = text[..^1];
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+            if (string.IsNullOrWhiteSpace(lines[i]))
+                throw new ContentException(TipsFile, $"line {i + 1}", "is blank; every line is a tip shown on the stage screen");
+        return new TextAsset(TipsFile, text);
     }
 }

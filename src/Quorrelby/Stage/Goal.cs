@@ -53,6 +53,12 @@ public sealed class Goal : Behaviour
     /// <summary>The collection bonus has been paid.</summary>
     public bool BonusPaid => displayOnce;
 
+    // A map built outside the game scene (tools, benchmarks) has no stage loop: its portal is only a picture.
+    protected override void Awake()
+    {
+        if (!EventManager.Exists) Enabled = false;
+    }
+
     protected override void OnEnable()
     {
         var hub = EventManager.instance;

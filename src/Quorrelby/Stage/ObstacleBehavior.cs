@@ -42,6 +42,12 @@ public sealed class ObstacleBehavior : Behaviour
     bool playOnce;
     Collider2D? transColl;
 
+    // A map built outside the game scene (tools, benchmarks) has no tips to report to: its hazards stay still.
+    protected override void Awake()
+    {
+        if (!RandomTip.Exists) Enabled = false;
+    }
+
     protected override void Start()
     {
         anim = SceneObject.GetComponent<Animator>()!;

@@ -88,6 +88,8 @@ public sealed class SoulBehavior : PoolObject
         rend = SceneObject.GetComponent<SpriteRenderer>()!;
         anim = SceneObject.GetComponent<Animator>()!;
         pickup = SceneObject.GetComponent<CircleCollider2D>()!;
+        // A map built outside the game scene (tools, benchmarks) has no magnet or tips: its souls stay still.
+        if (!PowerUpManager.Exists) Enabled = false;
     }
 
     protected override void Start()

@@ -16,6 +16,7 @@ namespace Quorrelby.Content.Scenes;
 public static class HudBuilder
 {
     public const string Name = "HUD";
+    public const string TipName = "Tip";
 
     public static UIManager Build(UiBuilder ui, EventManager hub, Transform camera, Sprite soulIcon, Sprite portalIcon)
     {
@@ -47,6 +48,7 @@ public static class HudBuilder
         m.goalIcon = ui.Image(frame, "GoalIcon", UiBuilder.Centre, new Vector2(72, 72), new Vector2(-282, 22), Color.White, portalIcon);
         m.soulCountText = ui.Text(frame, "SoulCount", "0", 48, UiBuilder.Centre, new Vector2(160, 56), new Vector2(-220, -40), Palette.Ink, TextAnchor.MiddleLeft);
         m.goalText = ui.Text(frame, "GoalText", "Portal is Closed", 36, UiBuilder.Centre, new Vector2(520, 48), new Vector2(100, -40), Palette.Muted);
+        HudAnimations.Box(m.goalText.SceneObject, "GoalTextZoomIn", "GoalTextZoomOut");
         m.goalUI = frame;
         m.bonusText = ui.Text(root, "BonusText", "", 40, UiBuilder.Top, new Vector2(760, 56), new Vector2(0, -190), Palette.Gold);
         m.bonusText.SceneObject.SetActive(false);
@@ -85,7 +87,9 @@ public static class HudBuilder
         var screen = ui.Backdrop(root, "LevelScreen", Palette.Night.WithAlpha(0.92f));
         m.levelScreenUI = screen.SceneObject;
         m.levelScreenText = ui.Text(screen, "LevelText", "Stage: 1", 120, UiBuilder.Centre, new Vector2(1200, 180), new Vector2(0, 40), Palette.Ink);
-        ui.Text(screen, "Hint", "Collect souls to open the portal", 40, UiBuilder.Centre, new Vector2(1200, 80), new Vector2(0, -90), Palette.Muted);
+        // The tip line: the tip selector puts a new tip here as the stage's souls and hazards appear.
+        var tip = ui.Text(screen, TipName, "Collect souls to open the portal", 40, UiBuilder.Centre, new Vector2(1400, 130), new Vector2(0, -110), Palette.Muted);
+        HudAnimations.StageScreen(screen.SceneObject, tip);
         screen.SceneObject.SetActive(false);
     }
 
