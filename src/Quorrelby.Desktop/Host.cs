@@ -184,6 +184,7 @@ public sealed class Host(HostOptions options)
         bool shotTaken = false;
         // A walked smoke run gets as long as it needs to reach its screen, within a generous bound.
         var director = options.SmokeAt != null ? new Quorrelby.Tools.SmokeDirector(options.SmokeAt) : null;
+        if (director != null) world.Input.Source = director.Overlay(world.Input.Source);
         if (director != null) smokeEnd = Raylib.GetTime() + Math.Max(options.SmokeSeconds, 60f);
         while (!Raylib.WindowShouldClose())
         {
@@ -210,6 +211,7 @@ public sealed class Host(HostOptions options)
                     Console.Error.WriteLine($"quorrelby: the smoke run never reached the '{options.SmokeAt}' screen");
                     return 1;
                 }
+                if (director?.Report != null) Console.WriteLine("smoke run: " + director.Report);
                 return ReportSmoke(world);
             }
         }

@@ -7,7 +7,8 @@ namespace Quorrelby.Desktop.Platform;
 /// <summary>
 /// The window's mouse, keyboard and gamepads, as the game reads them: the left mouse button is the pointer
 /// (screen y grows upwards, so Raylib's top-left origin is turned over), keys by name, "Submit" on Enter,
-/// Space or a pad's A, "Cancel" on Escape or a pad's B; a pad's Start pauses like Escape.
+/// Space or a pad's A, "Cancel" on Escape or a pad's B; a pad's Start pauses like Escape. The first pad's left
+/// stick (past a small dead zone) or, when it rests, its d-pad is the stick.
 /// <para>
 /// The window layer has no touch events of its own: it reports the mouse again as touch 0, and a touch screen
 /// reaches it as the mouse. So touches are not fed separately, or one press would count twice.
@@ -16,6 +17,8 @@ namespace Quorrelby.Desktop.Platform;
 sealed class RaylibInputSource : IInputSource
 {
     const int MaxPads = 4;
+    /// <summary>Worn sticks rest a little off centre; below this they read as centred.</summary>
+    const float StickDeadZone = 0.25f;
 
     static readonly (Key key, KeyboardKey raylib)[] KeyMap = BuildKeyMap();
 
@@ -33,18 +36,31 @@ sealed class RaylibInputSource : IInputSource
             state.SetKey(KeyMap[i].key, Raylib.IsKeyDown(KeyMap[i].raylib));
 
         bool padSubmit = false, padCancel = false, padPause = false;
+        var stick = Vector2.Zero;
         for (int pad = 0; pad < MaxPads; pad++)
         {
             if (!Raylib.IsGamepadAvailable(pad)) continue;
+            if (stick == Vector2.Zero) stick = ReadStick(pad);
             padSubmit |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
             padCancel |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
             padPause |= Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight);
         }
         if (padPause) state.SetKey(Key.Escape, true);
+        state.Stick = stick;
 
         state.SetButton("Submit", padSubmit || Raylib.IsKeyDown(KeyboardKey.Enter)
             || Raylib.IsKeyDown(KeyboardKey.KpEnter) || Raylib.IsKeyDown(KeyboardKey.Space));
         state.SetButton("Cancel", padCancel || Raylib.IsKeyDown(KeyboardKey.Escape));
+    }
+
+    static Vector2 ReadStick(int pad)
+    {
+        // Pads report y growing downwards, as the screen does.
+        var s = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        if (s.LengthSquared() >= StickDeadZone * StickDeadZone) return s;
+        float x = (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight) ? 1f : 0f) - (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft) ? 1f : 0f);
+        float y = (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp) ? 1f : 0f) - (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown) ? 1f : 0f);
+        return new Vector2(x, y);
     }
 
     static (Key, KeyboardKey)[] BuildKeyMap()

@@ -74,6 +74,16 @@ public sealed class Input
         }
     }
 
+    /// <summary>A pad's primary stick, each axis from −1 to 1 (y up); zero with no pad.</summary>
+    public Vector2 Stick
+    {
+        get
+        {
+            EnsureSampled();
+            return _state.Stick;
+        }
+    }
+
     public int ScreenWidth
     {
         get

@@ -30,6 +30,8 @@ public sealed class ScriptedInput : IInputSource
 
     public bool PointerHeld { get; set; }
 
+    public Vector2 Stick { get; set; }
+
     // ---- at once (the bot decides frame by frame) ----
 
     public void SetKey(Key key, bool held) => _keys[key] = held;
@@ -76,6 +78,8 @@ public sealed class ScriptedInput : IInputSource
 
     public ScriptedInput ReleaseKey(int frame, Key key) => At(frame, s => s.SetKey(key, false));
 
+    public ScriptedInput MoveStick(int frame, Vector2 stick) => At(frame, s => s.Stick = stick);
+
     public ScriptedInput PressButton(int frame, string name) => At(frame, s => s.SetButton(name, true));
 
     public ScriptedInput ReleaseButton(int frame, string name) => At(frame, s => s.SetButton(name, false));
@@ -105,6 +109,7 @@ public sealed class ScriptedInput : IInputSource
         state.ScreenHeight = ScreenHeight;
         state.PointerPosition = PointerPosition;
         state.PointerHeld = PointerHeld;
+        state.Stick = Stick;
         foreach (var (key, held) in _keys) state.SetKey(key, held);
         foreach (var (name, held) in _buttons) state.SetButton(name, held);
         foreach (var id in _lifted) state.RemoveTouch(id);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Quorrelby.Flow;
 using Quorrelby.Generation;
 using Quorrelby.Hud;
+using Quorrelby.Player;
 using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Physics;
@@ -199,7 +200,7 @@ public sealed class Goal : Behaviour
         if (amountCollected < amountNeeded) goalTextAnimator.Play("GoalTextZoomOut");
     }
 
-    static void PlayEnterPortal(SceneObject reaper) => reaper.GetComponentInChildren<Animator>()?.Play("ReaperEnterPortal");
+    static void PlayEnterPortal(SceneObject reaper) => reaper.RequireComponent<PlayerMovement>().anim.Play("ReaperEnterPortal");
 
     static void PlaySound(Runtime.Audio.AudioClip clip) => SoundManager.instance.PlaySound(clip);
 }

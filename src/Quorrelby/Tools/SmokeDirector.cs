@@ -1,13 +1,17 @@
+using System.Numerics;
 using Quorrelby.Flow;
 using Quorrelby.Hud;
+using Quorrelby.Player;
 using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Inputs;
 using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Tools;
 
 /// <summary>
 /// Walks a smoke run to one screen of the game ("menu", "level", "hud", "pause", "revive", "gameover") the way a
-/// player would get there, then says when it is ready to be photographed.
+/// player would get there, then says when it is ready to be photographed. For the end screens it holds an arrow
+/// key towards the nearest wall through <see cref="Overlay"/>, so the reaper dies as a player's would.
 /// </summary>
 public sealed class SmokeDirector
 {
@@ -16,7 +20,11 @@ public sealed class SmokeDirector
     /// <summary>Frames to let animations settle before the picture.</summary>
     const int SettleFrames = 45;
 
+    static readonly (Key key, Vector2 direction)[] s_arrows =
+        [(Key.Right, Vector2.UnitX), (Key.Left, -Vector2.UnitX), (Key.Up, Vector2.UnitY), (Key.Down, -Vector2.UnitY)];
+
     readonly string _target;
+    readonly SteeringOverlay _steer = new();
     int _settled = -1;
     bool _askedToPlay, _sawLevelScreen, _paused, _died, _declined;
 
@@ -28,6 +36,16 @@ public sealed class SmokeDirector
     }
 
     public bool Ready => _settled >= SettleFrames;
+
+    /// <summary>What the walk did on the way that a report should name, such as "death: wall"; null before.</summary>
+    public string? Report { get; private set; }
+
+    /// <summary>Puts the director's key presses over the player's own input.</summary>
+    public IInputSource Overlay(IInputSource? inner)
+    {
+        _steer.Inner = inner;
+        return _steer;
+    }
 
     /// <summary>Call once per frame before the world's frame.</summary>
     public void Tick(World world)
@@ -72,11 +90,7 @@ public sealed class SmokeDirector
                 else _settled = 0;
                 break;
             case "revive" or "gameover":
-                if (!_died)
-                {
-                    _died = true;
-                    world.FindObjectOfType<DeathDrill>()!.Die();
-                }
+                if (!_died) SteerIntoWall(world);
                 else if (ui.adScreen.ActiveInHierarchy)
                 {
                     if (_target == "revive") _settled = 0;
@@ -88,6 +102,47 @@ public sealed class SmokeDirector
                 }
                 else if (ui.gameOverScreen.ActiveInHierarchy) _settled = 0;
                 break;
+        }
+    }
+
+    /// <summary>Holds the arrow towards the nearest wall that no hazard stands before, until the reaper has died.</summary>
+    void SteerIntoWall(World world)
+    {
+        var events = GameManager.instance?.player?.GetComponent<PlayerEvents>();
+        if (events == null) return;
+        if (events.DeathCause != null)
+        {
+            _died = true;
+            _steer.Key = Key.None;
+            Report = "death: " + events.DeathCause;
+            return;
+        }
+        if (_steer.Key != Key.None) return;
+        var p = events.Transform.Position;
+        var from = new Vector2(p.X, p.Y);
+        float best = float.PositiveInfinity;
+        foreach (var (key, direction) in s_arrows)
+        {
+            var wall = world.Physics.Raycast(from, direction, layerMask: 1 << Layers.Walls);
+            if (!wall || wall.Distance >= best) continue;
+            var hazard = world.Physics.Raycast(from, direction, wall.Distance, 1 << Layers.Hazards);
+            if (hazard) continue;
+            best = wall.Distance;
+            _steer.Key = key;
+        }
+        if (_steer.Key == Key.None) _steer.Key = Key.Right;
+    }
+
+    /// <summary>The player's input with one more key held.</summary>
+    sealed class SteeringOverlay : IInputSource
+    {
+        public IInputSource? Inner;
+        public Key Key;
+
+        public void Sample(InputState state, int frame)
+        {
+            Inner?.Sample(state, frame);
+            if (Key != Key.None) state.SetKey(Key, true);
         }
     }
 }

@@ -144,12 +144,13 @@ public class GoalTests
         int stage = g.Run.stageNum, total = g.Run.TotalStages;
 
         var at = new Vector2(goal.Transform.Position.X, goal.Transform.Position.Y);
-        var reaper = f.StandIn(at + new Vector2(30f, 0f));
-        f.Steps();
+        var reaper = f.Reaper(at + new Vector2(30f, 0f));
+        f.Steps(2);
         reaper.Transform.Position = new Vector3(at, 0f);
-        f.Steps();
+        f.Steps(2);
 
         Assert.Equal(1, completed);
+        Assert.Equal("ReaperEnterPortal", reaper.RequireComponent<Quorrelby.Player.PlayerMovement>().anim.GetCurrentAnimatorStateInfo().Name);
         Assert.Equal((stage + 1, total + 1), (g.Run.stageNum, g.Run.TotalStages));
         Assert.False(soul.attracted);
         Assert.True(f.Magnet.magnetCollected);

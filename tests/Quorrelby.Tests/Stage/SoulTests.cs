@@ -248,8 +248,8 @@ public class SoulTests
         Assert.Equal(before + 10 * 0.005f, light.Transform.LocalScale.X, 4);
 
         // In view of the camera: down to 0.3 and no further.
-        var cam = f.World.FindWithTag(Tags.MainCamera)!;
-        cam.Transform.Position = new Vector3(500f, 500f, -10f);
+        var cam = f.World.FindWithTag(Tags.MainCamera)!.Transform.Position;
+        soul.Transform.Position = new Vector3(cam.X, cam.Y, 0f);
         f.Steps(200);
         Assert.True(light.visable);
         Assert.InRange(light.Transform.LocalScale.X, 0.3f - 0.015f, 0.3f);

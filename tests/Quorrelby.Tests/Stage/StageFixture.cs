@@ -9,8 +9,8 @@ namespace Quorrelby.Tests.Stage;
 
 /// <summary>
 /// The real game scene in play, its generated stage cleared away, so that a test can put the shipped templates
-/// where it wants them. Until a test adds one there is no reaper; <see cref="StandIn"/> gives a plain object that
-/// carries the reaper's tag, layer and body.
+/// where it wants them. The scene's reaper waits frozen for its first press; <see cref="StandIn"/> gives a plain
+/// object with the reaper's tag, layer and body where a test wants the rules of the stage and not of the reaper.
 /// </summary>
 internal sealed class StageFixture
 {
@@ -18,6 +18,8 @@ internal sealed class StageFixture
 
     public StageFixture(bool clear = true)
     {
+        // The reaper's spawn plays out; it then waits for the first press.
+        Game.Seconds(2.0);
         if (!clear) return;
         // Throws the stage away the way the next stage's set-up does: the pools take everything back.
         Map.InitMapProp();
@@ -67,6 +69,14 @@ internal sealed class StageFixture
         o.AddComponent<Rigidbody2D>().BodyType = BodyType.Dynamic;
         if (asPlayer) Game.Run.player = o;
         return o;
+    }
+
+    /// <summary>The scene's own reaper, frozen as it waits for the first press, put at <paramref name="at"/>.</summary>
+    public SceneObject Reaper(Vector2 at)
+    {
+        var reaper = Game.Run.player!;
+        reaper.Transform.Position = new Vector3(at, 0f);
+        return reaper;
     }
 
     /// <summary>Runs physics steps only (one frame each, one step a frame).</summary>

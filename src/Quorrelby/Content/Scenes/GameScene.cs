@@ -40,9 +40,8 @@ public static class GameScene
         hub.PreLoadDataEvent.AddWiredListener(hub.ShowLevelScreen);
         hub.LevelCompletedEvent.AddWiredListener(hub.LevelCompleted);
 
+        // The reaper's spawn routine shows the pause button as each stage starts.
         var ui = HudBuilder.Build(new UiBuilder(world), hub, camera.Transform, UiArt.Soul, UiArt.Portal);
-        // The portal hides the pause button; it comes back as each stage starts.
-        hub.StartGameEvent.AddWiredListener(() => ui.TriggerPauseButton(true));
         hubObject.AddComponent<DeathDrill>().keyEnabled = content.Developer.deathKey;
 
         world.CreateObject("PowerUpManager").AddComponent<PowerUpManager>();

@@ -33,8 +33,9 @@ public static class HazardTemplates
         o.Tag = Tags.Obstacle;
         TemplateParts.Renderer(o, sprite, TemplateParts.HazardOrder);
         StageAnimations.Attach(o, StageAnimations.Hazard(name));
-        // Solid, so the reaper's contact rules hear of a touch.
+        // Solid on a kinematic body: the reaper's contact with it is a hit, yet it runs through rather than stopping.
         o.AddComponent<BoxCollider2D>().Size = size;
+        o.AddComponent<Rigidbody2D>().BodyType = BodyType.Kinematic;
         var hazard = o.AddComponent<ObstacleBehavior>();
         hazard.type = type;
         hazard.targetLayer = 1 << Layers.Player;

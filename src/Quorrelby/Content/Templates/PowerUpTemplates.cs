@@ -14,8 +14,9 @@ public static class PowerUpTemplates
         var o = SceneObject.CreateTemplate(Magnet);
         o.Tag = Tags.PowerUp;
         TemplateParts.Renderer(o, "Bell", TemplateParts.ItemOrder);
-        // Solid, so the reaper's contact rules pick it up.
+        // Solid on a kinematic body, so touching it is a contact the reaper picks up without being stopped.
         o.AddComponent<CircleCollider2D>().Radius = 0.4f;
+        o.AddComponent<Rigidbody2D>().BodyType = BodyType.Kinematic;
         o.AddComponent<PowerUp>().powerUpType = PowerUp.powerUpTypes.Magnet;
         catalog.Add(o);
     }
