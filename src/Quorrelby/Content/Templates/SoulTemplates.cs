@@ -29,13 +29,15 @@ public static class SoulTemplates
 
     public static void AddTo(TemplateCatalog catalog)
     {
-        catalog.Add(Soul(Static, SoulArt.Wisp, SoulArt.WispColor, Tags.Item, Kind.Static, speed: 0f, radius: 0.6f, WispId));
+        catalog.Add(Soul(Static, SoulArt.Wisp, SoulArt.WispColor, Tags.Item, Kind.Static, speed: 1.5f, radius: 0.6f, WispId));
         catalog.Add(Soul(Moving, SoulArt.Spark, SoulArt.SparkColor, Tags.Item, Kind.MoveRandom, speed: 1.5f, radius: 1.2f, SparkId));
         catalog.Add(Soul(Hooded, SoulArt.Hooded, SoulArt.HoodedColor, Tags.Item, Kind.MoveTowards, speed: 0.5f, radius: 1.2f, HoodedId));
-        catalog.Add(Soul(Teleport, SoulArt.Ring, SoulArt.RingColor, Tags.Item, Kind.Teleport, speed: 0f, radius: 1f, RingId));
+        catalog.Add(Soul(Teleport, SoulArt.Ring, SoulArt.RingColor, Tags.Item, Kind.Teleport, speed: 1.5f, radius: 1f, RingId));
         catalog.Add(Soul(Snitch, SoulArt.Golden, SoulArt.GoldenColor, Tags.Bonus, Kind.MoveAway, speed: 2.5f, radius: 3f, GoldenId));
     }
 
+    // The speed of a still or blinking soul is only its pull when the magnet has it: four times as fast, ahead of
+    // the reaper.
     static SceneObject Soul(string name, string sprite, Color glow, string tag, Kind kind, float speed, float radius, int id)
     {
         var o = SceneObject.CreateTemplate(name);
