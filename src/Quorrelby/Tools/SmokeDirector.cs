@@ -9,16 +9,20 @@ using Quorrelby.Runtime.UI;
 namespace Quorrelby.Tools;
 
 /// <summary>
-/// Walks a smoke run to one screen of the game ("menu", "level", "hud", "pause", "revive", "gameover") the way a
+/// Walks a smoke run to one screen of the game ("menu", "level", "hud", "trail", "pause", "revive", "gameover") the way a
 /// player would get there, then says when it is ready to be photographed. For the end screens it holds an arrow
 /// key towards the nearest wall through <see cref="Overlay"/>, so the reaper dies as a player's would.
 /// </summary>
 public sealed class SmokeDirector
 {
-    public static readonly string[] Targets = ["menu", "level", "hud", "pause", "revive", "gameover"];
+    public static readonly string[] Targets = ["menu", "level", "hud", "trail", "pause", "revive", "gameover"];
 
     /// <summary>Frames to let animations settle before the picture.</summary>
     const int SettleFrames = 45;
+    /// <summary>Frames of running that unfold the trail behind the reaper before its picture.</summary>
+    const int UnfoldFrames = 120;
+    /// <summary>Closer than this to a wall ahead, the "trail" walk turns.</summary>
+    const float TurnDistance = 3f;
 
     static readonly (Key key, Vector2 direction)[] s_arrows =
         [(Key.Right, Vector2.UnitX), (Key.Left, -Vector2.UnitX), (Key.Up, Vector2.UnitY), (Key.Down, -Vector2.UnitY)];
@@ -26,6 +30,7 @@ public sealed class SmokeDirector
     readonly string _target;
     readonly SteeringOverlay _steer = new();
     int _settled = -1;
+    int _runFrames;
     bool _askedToPlay, _sawLevelScreen, _paused, _died, _declined;
 
     public SmokeDirector(string target)
@@ -50,6 +55,7 @@ public sealed class SmokeDirector
     /// <summary>Call once per frame before the world's frame.</summary>
     public void Tick(World world)
     {
+        if (_target == "trail" && _sawLevelScreen) Unfold(world);
         if (_settled >= 0)
         {
             _settled++;
@@ -81,6 +87,9 @@ public sealed class SmokeDirector
             case "hud":
                 _settled = 0;
                 break;
+            case "trail":
+                Unfold(world);
+                break;
             case "pause":
                 if (!_paused)
                 {
@@ -103,6 +112,53 @@ public sealed class SmokeDirector
                 else if (ui.gameOverScreen.ActiveInHierarchy) _settled = 0;
                 break;
         }
+    }
+
+    /// <summary>Runs the reaper about the stage, turning before walls, until its trail has unfolded behind it.</summary>
+    void Unfold(World world)
+    {
+        var events = GameManager.instance?.player?.GetComponent<PlayerEvents>();
+        if (events == null) return;
+        var from = Flat(events.Transform.Position);
+        if (_steer.Key == Key.None || FreeDistance(world, from, DirectionOf(_steer.Key)) < TurnDistance)
+            _steer.Key = Farthest(world, from, _steer.Key);
+        if (!events.SceneObject.RequireComponent<PlayerMovement>().freeze) _runFrames++;
+        if (_settled < 0 && _runFrames >= UnfoldFrames) _settled = 0;
+    }
+
+    static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
+
+    static Vector2 DirectionOf(Key key)
+    {
+        foreach (var (k, d) in s_arrows)
+            if (k == key) return d;
+        return Vector2.Zero;
+    }
+
+    /// <summary>How far the reaper can run that way before a wall or a hazard.</summary>
+    static float FreeDistance(World world, Vector2 from, Vector2 direction)
+    {
+        var hit = world.Physics.Raycast(from, direction, layerMask: (1 << Layers.Walls) | (1 << Layers.Hazards));
+        return hit ? hit.Distance : float.PositiveInfinity;
+    }
+
+    /// <summary>The arrow with the most room ahead, never straight back over the trail.</summary>
+    static Key Farthest(World world, Vector2 from, Key current)
+    {
+        var back = -DirectionOf(current);
+        Key best = Key.None;
+        float room = -1f;
+        foreach (var (key, direction) in s_arrows)
+        {
+            if (current != Key.None && (direction == back || key == current)) continue;
+            float d = FreeDistance(world, from, direction);
+            if (d > room)
+            {
+                room = d;
+                best = key;
+            }
+        }
+        return best;
     }
 
     /// <summary>Holds the arrow towards the nearest wall that no hazard stands before, until the reaper has died.</summary>
