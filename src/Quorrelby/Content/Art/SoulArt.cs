@@ -19,6 +19,8 @@ public static class SoulArt
     const int Size = 32;
     const int GlowSize = 64;
     const float PixelsPerUnit = 32f;
+    /// <summary>The glow is a halo a little wider than the soul in view (where it is drawn at 0.3).</summary>
+    const float GlowPixelsPerUnit = 20f;
 
     public static readonly Color WispColor = new(0.55f, 0.85f, 1f);
     public static readonly Color SparkColor = new(0.55f, 1f, 0.65f);
@@ -41,7 +43,7 @@ public static class SoulArt
             Hooded => Paint(name, Size, HoodedShape),
             Ring => Paint(name, Size, RingShape),
             Golden => Paint(name, Size, GoldenShape),
-            Glow => Paint(name, GlowSize, GlowShape),
+            Glow => Paint(name, GlowSize, GlowShape, GlowPixelsPerUnit),
             _ => throw new KeyNotFoundException($"no soul picture named '{name}'"),
         };
         made[name] = sprite;
@@ -51,7 +53,7 @@ public static class SoulArt
     delegate Color Shape(float x, float y);
 
     /// <summary>Paints with 4 samples a pixel, so the edges are soft. x and y run from -1 to 1, y upwards.</summary>
-    static Sprite Paint(string name, int size, Shape shape)
+    static Sprite Paint(string name, int size, Shape shape, float pixelsPerUnit = PixelsPerUnit)
     {
         var pixels = new byte[size * size * 4];
         for (int py = 0; py < size; py++)
@@ -77,7 +79,7 @@ public static class SoulArt
                 }
                 pixels[i + 3] = ToByte(a / 4f);
             }
-        return Sprite.Whole(name, new Texture2D(name, size, size, pixels), PixelsPerUnit);
+        return Sprite.Whole(name, new Texture2D(name, size, size, pixels), pixelsPerUnit);
     }
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
