@@ -190,6 +190,8 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         var director = options.SmokeAt != null ? new Quorrelby.Tools.SmokeDirector(options.SmokeAt) : null;
         if (director != null) world.Input.Source = director.Overlay(world.Input.Source);
         if (director != null) smokeEnd = Raylib.GetTime() + Math.Max(options.SmokeSeconds, 60f);
+        // One pass is one frame: the world's frame (its order is listed on World.Frame), then audio, then
+        // drawing, which lays the interface out for the window before it paints.
         while (!Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();

@@ -1,5 +1,6 @@
 using Quorrelby.Generation;
 using Quorrelby.Hud;
+using Quorrelby.Runtime.Core;
 using Quorrelby.Sound;
 
 namespace Quorrelby.Content;
@@ -47,15 +48,28 @@ public sealed class GameContent
     /// <summary>Loads every asset or stops with the first problem, naming file and field; nothing half-loaded is returned.</summary>
     public static GameContent Load(string? directory = null, DeveloperOptions? developer = null)
     {
-        var dir = directory ?? DefaultDirectory;
-        var creditsPath = Path.Combine(dir, CreditsFile);
-        if (!File.Exists(creditsPath)) throw new ContentException(CreditsFile, "(file)", $"missing at {creditsPath}");
+        var problems = new List<ContentException>();
+        return Gather(directory ?? DefaultDirectory, problems, developer) ?? throw ContentException.FirstOf(problems);
+    }
+
+    /// <summary>
+    /// The start-up loading and checks, every data file on its own so one broken file does not hide another:
+    /// each problem is added to <paramref name="problems"/>, and the content is returned only when there were none.
+    /// </summary>
+    public static GameContent? Gather(string directory, List<ContentException> problems, DeveloperOptions? developer = null)
+    {
+        int before = problems.Count;
+        var sound = ContentException.Collect(problems, () => SoundDataAsset.Load(directory));
+        var map = MapContent.Gather(directory, problems);
+        var credits = ContentException.Collect(problems, () => LoadCredits(directory));
+        var tips = ContentException.Collect(problems, () => LoadTips(directory));
+        if (problems.Count > before) return null;
         return new GameContent
         {
-            Sound = SoundDataAsset.Load(dir),
-            Map = MapContent.Load(dir),
-            Credits = File.ReadAllText(creditsPath).TrimEnd(),
-            Tips = LoadTips(dir),
+            Sound = sound!,
+            Map = map!,
+            Credits = credits!,
+            Tips = tips!,
             Developer = developer ?? new DeveloperOptions(),
         };
     }
@@ -67,9 +81,7 @@ public sealed class GameContent
     /// </summary>
     public static TextAsset LoadTips(string directory)
     {
-        var path = Path.Combine(directory, TipsFile);
-        if (!File.Exists(path)) throw new ContentException(TipsFile, "(file)", $"missing at {path}");
-        return ParseTips(File.ReadAllText(path));
+        return ParseTips(ContentFiles.ReadText(directory, TipsFile));
     }
 
     public static TextAsset ParseTips(string text)
@@ -82,5 +94,12 @@ public sealed class GameContent
             if (string.IsNullOrWhiteSpace(lines[i]))
                 throw new ContentException(TipsFile, $"line {i + 1}", "is blank; every line is a tip shown on the stage screen");
         return new TextAsset(TipsFile, text);
+    }
+
+    static string LoadCredits(string directory)
+    {
+        var text = ContentFiles.ReadText(directory, CreditsFile).TrimEnd();
+        if (text.Trim().Length == 0) throw new ContentException(CreditsFile, "(file)", "is empty: the credits scene would show nothing");
+        return text;
     }
 }

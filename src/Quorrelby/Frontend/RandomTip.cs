@@ -1,4 +1,3 @@
-using Quorrelby.Content;
 using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;

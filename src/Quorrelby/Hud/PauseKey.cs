@@ -17,9 +17,15 @@ public sealed class PauseKey : Behaviour
     protected override void Update()
     {
         if (!World.Input.GetKeyDown(Key.Escape)) return;
-        if (ui.levelScreenUI.ActiveInHierarchy || ui.adScreen.ActiveInHierarchy || ui.gameOverScreen.ActiveInHierarchy) return;
-        // During the resume countdown Escape pauses again, as the button does.
-        if (ui.pauseWindow.ActiveInHierarchy) resumeButton.Click();
-        else if (ui.pauseButton.ActiveInHierarchy) pauseButton.Click();
+        switch (ui.Screen)
+        {
+            case HudScreen.Paused:
+                resumeButton.Click();
+                break;
+            // During the resume countdown Escape pauses again, as the button does.
+            case HudScreen.Playing or HudScreen.Countdown:
+                if (ui.pauseButton.ActiveInHierarchy) pauseButton.Click();
+                break;
+        }
     }
 }

@@ -20,7 +20,6 @@ namespace Quorrelby.Player;
 /// </summary>
 public sealed class PlayerEvents : Behaviour
 {
-    public const int PlayerLayer = Layers.Player;
     /// <summary>Seconds of scaled time from death to the end screens.</summary>
     public const float EndScreenDelay = 1.8f;
     const float CollectedFlash = 0.1f;
@@ -31,7 +30,6 @@ public sealed class PlayerEvents : Behaviour
     const float StillSquared = 1e-10f;
 
     public const string DeathState = "ReaperDeath";
-    public const string DeathShake = "DeathShake";
 
     public float invincibleTime = 2.5f;
     public Text tailFeedbackText = null!;
@@ -65,7 +63,7 @@ public sealed class PlayerEvents : Behaviour
         movement = SceneObject.RequireComponent<PlayerMovement>();
         tailScript = SceneObject.RequireComponent<PlayerTail>();
         coll = SceneObject.RequireComponent<CircleCollider2D>();
-        var hub = EventManager.instance;
+        var hub = EventManager.instance!;
         hub.LevelCompletedEvent.AddListener(ResetPlayer);
         hub.LevelCompletedEvent.AddListener(FreezePlayer);
         hub.PreLoadDataEvent.AddListener(FreezePlayer);
@@ -82,7 +80,7 @@ public sealed class PlayerEvents : Behaviour
     {
         FreezePlayer();
         tailFeedbackText.SceneObject.SetActive(false);
-        GameManager.instance.player = SceneObject;
+        GameManager.instance!.player = SceneObject;
         mainCam = World.FindWithTag(Tags.MainCamera);
         if (mainCam != null) camPos = mainCam.Transform.Position;
         var ring = MagnetRing;
@@ -114,7 +112,7 @@ public sealed class PlayerEvents : Behaviour
         collidedObj = collision;
         var other = collision.SceneObject;
         var tag = other.Tag;
-        var hub = EventManager.instance;
+        var hub = EventManager.instance!;
         if (tag == Tags.Item || tag == Tags.Bonus)
         {
             CollectSoul(other.RequireComponent<SoulBehavior>());
@@ -153,13 +151,13 @@ public sealed class PlayerEvents : Behaviour
     public void Hurt(int pieces, string cause)
     {
         hitCause = cause;
-        EventManager.instance.TriggerDamagedEvent(pieces);
+        EventManager.instance!.TriggerDamagedEvent(pieces);
         hitCause = null;
     }
 
     void CollectSoul(SoulBehavior soul)
     {
-        var sounds = SoundManager.instance;
+        var sounds = SoundManager.instance!;
         int value = 0;
         switch (soul.movementType)
         {
@@ -186,7 +184,7 @@ public sealed class PlayerEvents : Behaviour
         }
         var glow = soul.lightRenderer.Color;
         addTailsColor = glow;
-        EventManager.instance.TriggerItemCollectedEvent(value);
+        EventManager.instance!.TriggerItemCollectedEvent(value);
         if (tailScript.collectedEffect) tailScript.StartCollectedEffect(glow);
         soul.Destroy();
     }
@@ -242,15 +240,15 @@ public sealed class PlayerEvents : Behaviour
             tailScript.CutTail(length);
         }
         DeathCause = hitCause ?? "damage";
-        EventManager.instance.TriggerDeathEvent();
+        EventManager.instance!.TriggerDeathEvent();
     }
 
     public void Death()
     {
         coll.IsTrigger = true;
         movement.anim.Play(DeathState);
-        Camera.Main?.SceneObject.GetComponent<CameraController>()?.Shake(DeathShake);
-        var sounds = SoundManager.instance;
+        Camera.Main?.SceneObject.GetComponent<CameraController>()?.Shake(ShakeNames.Death);
+        var sounds = SoundManager.instance!;
         sounds.PlaySound(sounds.soundData.death);
         StartRoutine(WaitEndScreen());
     }
@@ -258,7 +256,7 @@ public sealed class PlayerEvents : Behaviour
     IEnumerator WaitEndScreen()
     {
         yield return Wait.Seconds(EndScreenDelay);
-        var hub = EventManager.instance;
+        var hub = EventManager.instance!;
         hub.TriggerGameOverEvent();
         if (!hub.runActiveTutorial) World.Time.TimeScale = 0f;
     }
@@ -289,7 +287,7 @@ public sealed class PlayerEvents : Behaviour
         World.Time.TimeScale = 1f;
         Invincible(true);
         DeathCause = null;
-        SoundManager.instance.ToggleMute(false);
+        SoundManager.instance!.ToggleMute(false);
     }
 
     public void StartSpawn() => StartRoutine(Spawning());
@@ -301,7 +299,7 @@ public sealed class PlayerEvents : Behaviour
         tailScript.TailReset();
         if (mainCam != null) camPos = mainCam.Transform.Position;
         FreezePlayer();
-        UIManager.instance.TriggerPauseButton(true);
+        UIManager.instance!.TriggerPauseButton(true);
         yield return Wait.Seconds(spawningTime);
         movement.spawning = true;
         anim.SetFloat("Spawn", 0f);
@@ -340,7 +338,7 @@ public sealed class PlayerEvents : Behaviour
 
     IEnumerator CollectedRoutine()
     {
-        var ui = UIManager.instance;
+        var ui = UIManager.instance!;
         ui.moveUI = true;
         movement.anim.SetBool("Collected", true);
         yield return Wait.Seconds(CollectedFlash);

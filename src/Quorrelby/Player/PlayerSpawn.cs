@@ -22,10 +22,10 @@ public sealed class PlayerSpawn : Behaviour
 
     protected override void Start()
     {
-        var run = GameManager.instance;
+        var run = GameManager.instance!;
         // Map previews build stages with no run going: there is nobody to spawn.
         if (run == null) return;
-        var hub = EventManager.instance;
+        var hub = EventManager.instance!;
         bool debug = hub != null && hub.debug;
         if ((run.stageNum > 1 && !debug) || World.FindWithTag(Tags.Player) != null) MovePlayer();
         else SpawnPlayer();

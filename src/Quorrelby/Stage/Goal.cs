@@ -2,7 +2,6 @@ using System.Globalization;
 using Quorrelby.Flow;
 using Quorrelby.Generation;
 using Quorrelby.Hud;
-using Quorrelby.Player;
 using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Physics;
@@ -62,7 +61,7 @@ public sealed class Goal : Behaviour
 
     protected override void OnEnable()
     {
-        var hub = EventManager.instance;
+        var hub = EventManager.instance!;
         updateGate ??= UpdateGateRequirement;
         resetCollected ??= ResetAmountCollected;
         addCollected ??= AddAmountCollected;
@@ -82,11 +81,11 @@ public sealed class Goal : Behaviour
 
     protected override void Start()
     {
-        var ui = UIManager.instance;
+        var ui = UIManager.instance!;
         ui.soulBar.FillAmount = 0f;
         ui.TriggerGoalText(false);
         ui.TriggerGoalIcon(false);
-        var run = GameManager.instance;
+        var run = GameManager.instance!;
         bonus = run.collectionBonus + run.stageNum - 1;
         goalSpriteAnim = SceneObject.RequireComponent<Animator>();
         goalTextAnimator = ui.goalText.SceneObject.RequireComponent<Animator>();
@@ -95,13 +94,13 @@ public sealed class Goal : Behaviour
 
     public void UpdateGateRequirement()
     {
-        amountNeeded = (int)(percentageNeeded * MapManager.instance.collectibleAmount);
+        amountNeeded = (int)(percentageNeeded * MapManager.instance!.collectibleAmount);
     }
 
     public void ResetAmountCollected()
     {
         amountCollected = 0;
-        var hub = EventManager.instance;
+        var hub = EventManager.instance!;
         if (hub.debug && hub.infiniteGate) amountCollected = amountNeeded;
     }
 
@@ -115,7 +114,7 @@ public sealed class Goal : Behaviour
 
     void CheckGateStatus()
     {
-        var ui = UIManager.instance;
+        var ui = UIManager.instance!;
         float target = (float)amountCollected / amountNeeded;
         float fill = ui.soulBar.FillAmount;
         float step = BarSpeed * Time.DeltaTime;
@@ -130,7 +129,7 @@ public sealed class Goal : Behaviour
         ui.SetGoalText(OpenText);
         if (playOnce) return;
         ui.TriggerGoalText(true);
-        PlaySound(SoundManager.instance.soundData.gateOpen);
+        PlaySound(SoundManager.instance!.soundData.gateOpen);
         goalSpriteAnim.Play("GoalOpen");
         goalTextAnimator.Play("GoalTextZoomIn");
         playOnce = true;
@@ -138,11 +137,11 @@ public sealed class Goal : Behaviour
 
     void CheckStageComplete()
     {
-        if (amountCollected < MapManager.instance.collectibleAmount) return;
-        var ui = UIManager.instance;
+        if (amountCollected < MapManager.instance!.collectibleAmount) return;
+        var ui = UIManager.instance!;
         ui.SetGoalText(BonusLine(bonus));
         if (displayOnce) return;
-        var run = GameManager.instance;
+        var run = GameManager.instance!;
         bonus = run.collectionBonus + run.stageNum - 1;
         ui.SetGoalText(BonusLine(bonus));
         ui.TriggerGoalText(true);
@@ -167,15 +166,15 @@ public sealed class Goal : Behaviour
     {
         var entering = other.SceneObject;
         if (!entering.CompareTag(Tags.Player)) return;
-        var ui = UIManager.instance;
+        var ui = UIManager.instance!;
         if (amountCollected >= amountNeeded)
         {
-            var run = GameManager.instance;
+            var run = GameManager.instance!;
             run.StageUp();
-            EventManager.instance.TriggerLevelCompletedEvent();
-            PlaySound(SoundManager.instance.soundData.gateEnter);
+            EventManager.instance!.TriggerLevelCompletedEvent();
+            PlaySound(SoundManager.instance!.soundData.gateEnter);
             ui.moveUI = false;
-            var magnet = PowerUpManager.instance;
+            var magnet = PowerUpManager.instance!;
             if (magnet.magnetCollected)
             {
                 // The souls let go, but the magnet is still held when the next stage is set up.
@@ -200,7 +199,8 @@ public sealed class Goal : Behaviour
         if (amountCollected < amountNeeded) goalTextAnimator.Play("GoalTextZoomOut");
     }
 
-    static void PlayEnterPortal(SceneObject reaper) => reaper.RequireComponent<PlayerMovement>().anim.Play("ReaperEnterPortal");
+    // The reaper's movement animates through the animation controller on its object.
+    static void PlayEnterPortal(SceneObject reaper) => reaper.RequireComponent<Animator>().Play("ReaperEnterPortal");
 
-    static void PlaySound(Runtime.Audio.AudioClip clip) => SoundManager.instance.PlaySound(clip);
+    static void PlaySound(Runtime.Audio.AudioClip clip) => SoundManager.instance!.PlaySound(clip);
 }

@@ -52,7 +52,7 @@ public sealed class ObstacleBehavior : Behaviour
     {
         anim = SceneObject.GetComponent<Animator>()!;
         rend = SceneObject.GetComponent<SpriteRenderer>()!;
-        RandomTip.instance.PreciseTipSelector(id, rend);
+        RandomTip.instance!.PreciseTipSelector(id, rend);
     }
 
     protected override void FixedUpdate()
@@ -66,7 +66,7 @@ public sealed class ObstacleBehavior : Behaviour
             {
                 if (!playOnce)
                 {
-                    var sound = SoundManager.instance;
+                    var sound = SoundManager.instance!;
                     sound.PlaySound(sound.soundData.growl);
                     playOnce = true;
                 }

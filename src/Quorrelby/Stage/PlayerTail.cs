@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quorrelby.Flow;
 using Quorrelby.Generation;
-using Quorrelby.Player;
 using Quorrelby.Runtime;
 using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;
@@ -18,7 +17,6 @@ namespace Quorrelby.Stage;
 public sealed class PlayerTail : Behaviour
 {
     public const int PoolSize = 1000;
-    public const string ShakePreset = "DeathShake";
     /// <summary>A burst appears this far above the reaper.</summary>
     const float BurstHeight = 3f;
     /// <summary>One lost soul is thrown out for every this many pieces lost.</summary>
@@ -45,8 +43,8 @@ public sealed class PlayerTail : Behaviour
 
     protected override void Start()
     {
-        deathTail = !GameManager.instance.tailAsHealth;
-        var hub = EventManager.instance;
+        deathTail = !GameManager.instance!.tailAsHealth;
+        var hub = EventManager.instance!;
         if (hub != null && hub.debug)
         {
             tailsParent = World.CreateObject(ObjectNames.Tails).Transform;
@@ -54,7 +52,7 @@ public sealed class PlayerTail : Behaviour
             return;
         }
         pooled = true;
-        PoolManager.instance.CreatePool(tailPrefab, PoolSize);
+        PoolManager.instance!.CreatePool(tailPrefab, PoolSize);
     }
 
     /// <summary>Appends pieces, each on top of the one it follows; nothing for 0 or less, and nothing more once the pool is empty.</summary>
@@ -63,7 +61,7 @@ public sealed class PlayerTail : Behaviour
         for (int n = 0; n < numOfTail; n++)
         {
             var obj = pooled
-                ? PoolManager.instance.ReturnReuseObject(tailPrefab, Vector3.Zero, 0f)
+                ? PoolManager.instance!.ReturnReuseObject(tailPrefab, Vector3.Zero, 0f)
                 : World.Instantiate(tailPrefab, Vector3.Zero, 0f, tailsParent);
             if (obj == null)
             {
@@ -167,5 +165,5 @@ public sealed class PlayerTail : Behaviour
         reportedFull = false;
     }
 
-    void Shake() => Camera.Main?.SceneObject.GetComponent<CameraController>()?.Shake(ShakePreset);
+    void Shake() => Camera.Main?.SceneObject.GetComponent<CameraController>()?.Shake(ShakeNames.Death);
 }

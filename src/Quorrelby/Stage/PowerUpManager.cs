@@ -36,7 +36,7 @@ public sealed class PowerUpManager : SceneSingleton<PowerUpManager>
         var found = new List<SceneObject>();
         World.FindAllWithTag(Tags.SoulPool, found);
         soulPool = found.ToArray();
-        var hub = EventManager.instance;
+        var hub = EventManager.instance!;
         hub.PreLoadDataEvent.AddListener(FadeMagnet);
         hub.StartGameEvent.AddListener(ResetMagnet);
         baseMagnetStrength = magnetStrength + BaseMargin;
@@ -48,7 +48,7 @@ public sealed class PowerUpManager : SceneSingleton<PowerUpManager>
         if (magnetStrength < baseMagnetStrength) magnetStrength = baseMagnetStrength;
         else if (magnetStrength >= 0f && magnetStrength < StrengthCap) magnetStrength += magnetIncrease;
         Magnet(true);
-        var sound = SoundManager.instance;
+        var sound = SoundManager.instance!;
         sound.PlaySound(sound.soundData.bell);
     }
 
@@ -76,7 +76,7 @@ public sealed class PowerUpManager : SceneSingleton<PowerUpManager>
 
     public void FadeMagnet()
     {
-        var player = GameManager.instance.player;
+        var player = GameManager.instance!.player;
         if (magnetStrength <= baseMagnetStrength)
         {
             magnetStrength = baseMagnetStrength;

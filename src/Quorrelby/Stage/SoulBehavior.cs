@@ -94,7 +94,7 @@ public sealed class SoulBehavior : PoolObject
 
     protected override void Start()
     {
-        RandomTip.instance.PreciseTipSelector(id, rend);
+        RandomTip.instance!.PreciseTipSelector(id, rend);
         switch (movementType)
         {
             case soulMovementTypes.Teleport:
@@ -140,9 +140,9 @@ public sealed class SoulBehavior : PoolObject
 
     void MagnetStep()
     {
-        var player = GameManager.instance.player;
+        var player = GameManager.instance!.player;
         float d = player != null ? PlaneDistance(Transform.Position, player.Transform.Position) : FarAway;
-        var magnet = PowerUpManager.instance;
+        var magnet = PowerUpManager.instance!;
         if (d < magnet.magnetStrength)
         {
             if (attracted)
@@ -190,7 +190,7 @@ public sealed class SoulBehavior : PoolObject
     public void MoveTowardsPlayer()
     {
         // A soul can start moving on the frame before the reaper arrives on the first stage.
-        var player = GameManager.instance.player;
+        var player = GameManager.instance!.player;
         if (player == null) return;
         MoveTowardsPoint(Plane(player.Transform.Position), HomingFactor * speed * Time.DeltaTime);
     }
@@ -263,7 +263,7 @@ public sealed class SoulBehavior : PoolObject
     public void TimedTeleport()
     {
         alpha = 0f;
-        var generator = MapManager.instance.generator;
+        var generator = MapManager.instance!.generator;
         float hx = (generator.mapSize.X + 2f) * generator.mapScale * 0.5f - TeleportMargin;
         float hy = (generator.mapSize.Y + 2f) * generator.mapScale * 0.5f - TeleportMargin;
         float x = Random.Range(-hx, hx);

@@ -72,31 +72,31 @@ public sealed class SmokeDirector
             else if (!_askedToPlay && !world.Scenes.IsLoading)
             {
                 _askedToPlay = true;
-                SceneLoader.instance.StartGame();
+                SceneLoader.instance!.StartGame();
             }
             return;
         }
         if (scene != SceneIndex.Game || !UIManager.Exists) return;
-        var ui = UIManager.instance;
+        var ui = UIManager.instance!;
+        var screen = ui.Screen;
         if (_target == "level")
         {
-            if (ui.levelScreenUI.ActiveInHierarchy) _settled = SettleFrames - 10;
+            if (screen == HudScreen.LevelScreen) _settled = SettleFrames - 10;
             return;
         }
         // Play begins once the first level screen has come and gone.
-        if (ui.levelScreenUI.ActiveInHierarchy) _sawLevelScreen = true;
-        if (!_sawLevelScreen || ui.levelScreenUI.ActiveInHierarchy) return;
+        if (screen == HudScreen.LevelScreen) _sawLevelScreen = true;
+        if (!_sawLevelScreen || screen == HudScreen.LevelScreen) return;
         switch (_target)
         {
             case "hud":
                 _settled = 0;
                 break;
             case "trail":
-                Unfold(world);
-                break;
+                break; // walked from the top of the tick, settling included
             case "stage":
-                // Once the reaper waits for its first press, so nothing it touches is collected.
-                if (!_laidOut && GameManager.instance.player?.GetComponent<PlayerMovement>() is { spawning: true })
+                // Once the reaper waits for its first press.
+                if (!_laidOut && GameManager.instance?.player?.GetComponent<PlayerMovement>() is { spawning: true })
                 {
                     _laidOut = true;
                     StageShowcase.LayOut(world);
@@ -113,7 +113,7 @@ public sealed class SmokeDirector
                 break;
             case "revive" or "gameover":
                 if (!_died) SteerIntoWall(world);
-                else if (ui.adScreen.ActiveInHierarchy)
+                else if (screen == HudScreen.ReviveOffer)
                 {
                     if (_target == "revive") _settled = 0;
                     else if (!_declined)
@@ -122,7 +122,7 @@ public sealed class SmokeDirector
                         ui.adScreen.Transform.Find("Panel/DeclineButton")!.SceneObject.RequireComponent<Button>().Click();
                     }
                 }
-                else if (ui.gameOverScreen.ActiveInHierarchy) _settled = 0;
+                else if (screen == HudScreen.GameOver) _settled = 0;
                 break;
         }
     }
@@ -135,7 +135,8 @@ public sealed class SmokeDirector
         var from = Flat(events.Transform.Position);
         if (_steer.Key == Key.None || FreeDistance(world, from, DirectionOf(_steer.Key)) < TurnDistance)
             _steer.Key = Farthest(world, from, _steer.Key);
-        if (!events.SceneObject.RequireComponent<PlayerMovement>().freeze) _runFrames++;
+        // Counted from the release on, so an unlucky death on the way still ends the walk.
+        if (_runFrames > 0 || !events.SceneObject.RequireComponent<PlayerMovement>().freeze) _runFrames++;
         if (_settled < 0 && _runFrames >= UnfoldFrames) _settled = 0;
     }
 

@@ -29,23 +29,23 @@ public static class StageShowcase
 
     public static void LayOut(World world)
     {
-        var map = MapManager.instance;
+        var map = MapManager.instance!;
         var camera = Camera.Main!.Transform.Position;
         var middle = new Vector2(camera.X, camera.Y);
-        var reaper = GameManager.instance.player!;
+        var reaper = GameManager.instance!.player!;
         reaper.Transform.Position = new Vector3(middle + new Vector2(-1.5f, 0.5f), 0f);
         foreach (var (template, at) in s_layout)
         {
             var prefab = Find(map.inventoryData, template);
             var p = middle + at;
-            PoolManager.instance.ReturnReuseObject(prefab, new Vector3(p, 0f), 0f);
+            PoolManager.instance!.ReturnReuseObject(prefab, new Vector3(p, 0f), 0f);
         }
         var portal = world.FindObjectOfType<Goal>();
         if (portal == null) return;
         portal.Transform.Position = new Vector3(middle + new Vector2(1.8f, 0f), 0f);
         // Opened the way the developers' endless gate opens it, so the picture shows no trail or feedback of
         // collections that never happened.
-        var hub = EventManager.instance;
+        var hub = EventManager.instance!;
         (bool debug, bool gate) = (hub.debug, hub.infiniteGate);
         (hub.debug, hub.infiniteGate) = (true, true);
         portal.ResetAmountCollected();

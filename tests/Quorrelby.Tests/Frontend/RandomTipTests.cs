@@ -101,7 +101,7 @@ public class RandomTipTests
         var shipped = GameContent.LoadTips(GameContent.DefaultDirectory).Text.Split('\n');
         Assert.True(shipped.Length >= 10);
         Assert.All(shipped, line => Assert.StartsWith("Tip: ", line));
-        var tips = RandomTip.instance;
+        var tips = RandomTip.instance!;
         Assert.Contains(tips.chosenTip.Value, shipped);
         // The stage's souls reported their kinds.
         Assert.Contains(Quorrelby.Content.Templates.SoulTemplates.WispId, tips.CodeCheck);

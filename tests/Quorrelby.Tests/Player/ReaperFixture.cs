@@ -39,7 +39,7 @@ public sealed class ReaperFixture
     {
         var store = new PersistentStore();
         store.SetInt(GameManager.HasPlayedKey, 1);
-        var g = new GameFixture(store, developer, seed).Boot();
+        var g = new GameFixture(store, developer, seed, tutorial: false).Boot();
         g.Run.tailAsHealth = tailAsHealth;
         g.Play();
         g.StepUntil(() => g.Run.player != null && g.Run.player.RequireComponent<PlayerMovement>().spawning);
@@ -90,7 +90,7 @@ public sealed class ReaperFixture
     /// <summary>A copy of a stage template by name, at a place.</summary>
     public SceneObject Spawn(string template, Vector3 at)
     {
-        var inv = MapManager.instance.inventoryData;
+        var inv = MapManager.instance!.inventoryData;
         var rows = inv.collectibles.Concat(inv.obstacles).Concat(inv.powerUps).Concat(inv.environment);
         var t = rows.Select(r => r.item).First(i => i.Name == template);
         return World.Instantiate(t, at, 0f);

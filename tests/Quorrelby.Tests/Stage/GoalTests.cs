@@ -20,7 +20,7 @@ public class GoalTests
     static Goal Requiring(GameFixture g, int souls)
     {
         var goal = Portal(g);
-        Quorrelby.Generation.MapManager.instance.collectibleAmount = souls;
+        Quorrelby.Generation.MapManager.instance!.collectibleAmount = souls;
         goal.UpdateGateRequirement();
         goal.ResetAmountCollected();
         return goal;
@@ -58,7 +58,7 @@ public class GoalTests
         Assert.Equal(scoreBefore + 10 + 5, g.Run.soulCount);
         Assert.Equal(g.Run.soulCount.ToString(System.Globalization.CultureInfo.InvariantCulture), g.Ui.soulCountText.Value);
         // The opening is announced once.
-        var gateOpen = Quorrelby.Sound.SoundManager.instance.soundData.gateOpen;
+        var gateOpen = Quorrelby.Sound.SoundManager.instance!.soundData.gateOpen;
         Assert.Single(g.Audio.Voices, v => v.Clip == gateOpen);
         Assert.Equal("GoalOpen", g.World.FindObjectOfType<Goal>()!.SceneObject.RequireComponent<Animator>().GetCurrentAnimatorStateInfo().Name);
 
@@ -155,7 +155,7 @@ public class GoalTests
         Assert.False(soul.attracted);
         Assert.True(f.Magnet.magnetCollected);
         Assert.False(g.Ui.moveUI);
-        var gateEnter = Quorrelby.Sound.SoundManager.instance.soundData.gateEnter;
+        var gateEnter = Quorrelby.Sound.SoundManager.instance!.soundData.gateEnter;
         Assert.Single(g.Audio.Voices, v => v.Clip == gateEnter);
 
         // Leaving the open portal plays nothing.

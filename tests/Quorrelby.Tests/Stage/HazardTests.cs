@@ -15,7 +15,7 @@ public class HazardTests
 
     static int Growls(StageFixture f)
     {
-        var growl = Quorrelby.Sound.SoundManager.instance.soundData.growl;
+        var growl = Quorrelby.Sound.SoundManager.instance!.soundData.growl;
         return f.Game.Audio.Voices.Count(v => v.Clip == growl);
     }
 

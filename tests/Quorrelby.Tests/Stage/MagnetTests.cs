@@ -33,7 +33,7 @@ public class MagnetTests
         Assert.Equal(new[] { 3.5f, 4.5f, 4.5f, 4.5f }, seen);
         Assert.True(f.Magnet.magnetCollected);
         // Each bell rings.
-        Assert.Equal(4, f.Game.Audio.Voices.Count(v => v.Clip == Quorrelby.Sound.SoundManager.instance.soundData.bell));
+        Assert.Equal(4, f.Game.Audio.Voices.Count(v => v.Clip == Quorrelby.Sound.SoundManager.instance!.soundData.bell));
 
         // A bell taken at a strength below the base (before any set-up) gives the base.
         f.Magnet.magnetStrength = 2f;

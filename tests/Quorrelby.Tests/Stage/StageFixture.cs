@@ -28,9 +28,9 @@ internal sealed class StageFixture
 
     public World World => Game.World;
 
-    public MapManager Map => MapManager.instance;
+    public MapManager Map => MapManager.instance!;
 
-    public PowerUpManager Magnet => PowerUpManager.instance;
+    public PowerUpManager Magnet => PowerUpManager.instance!;
 
     /// <summary>A template the scene's map data hold, by name.</summary>
     public SceneObject Template(string name)
@@ -54,7 +54,7 @@ internal sealed class StageFixture
     /// <summary>A copy taken from the stage's own pool, as the spawner takes it.</summary>
     public SoulBehavior FromPool(string template, Vector2 at)
     {
-        var copy = PoolManager.instance.ReturnReuseObject(Template(template), new Vector3(at, 0f), 0f)!;
+        var copy = PoolManager.instance!.ReturnReuseObject(Template(template), new Vector3(at, 0f), 0f)!;
         return copy.RequireComponent<SoulBehavior>();
     }
 

@@ -74,7 +74,7 @@ public class StageRunTests
         g.Play();
         g.StepUntil(() => !g.LevelScreenUp);
         g.Seconds(2.0);
-        var map = Quorrelby.Generation.MapManager.instance;
+        var map = Quorrelby.Generation.MapManager.instance!;
         map.spawnScript.DeactivatePool(map.inventoryData.obstacles);
         Press(g);
         Reaper(g).RequireComponent<PlayerTail>().AddTail(pieces);
@@ -183,7 +183,7 @@ internal sealed class StageFixtureTemplates(GameFixture g)
 {
     public SceneObject Hazard(Type type)
     {
-        foreach (var row in Quorrelby.Generation.MapManager.instance.inventoryData.obstacles)
+        foreach (var row in Quorrelby.Generation.MapManager.instance!.inventoryData.obstacles)
             if (row.item.RequireComponent<ObstacleBehavior>().type == type) return row.item;
         throw new InvalidOperationException($"no hazard of type {type} in {g.World}");
     }

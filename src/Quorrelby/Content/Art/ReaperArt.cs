@@ -15,8 +15,10 @@ public static class ReaperArt
     const int PieceSize = 16;
     const float PiecePixelsPerUnit = 28f;
 
-    static readonly Color Robe = new(0.16f, 0.13f, 0.22f);
-    static readonly Color RobeLight = new(0.30f, 0.26f, 0.40f);
+    static readonly Color Robe = new(0.27f, 0.22f, 0.38f);
+    static readonly Color RobeLight = new(0.45f, 0.39f, 0.60f);
+    /// <summary>A pale rim, so the dark figure reads against the night ground.</summary>
+    static readonly Color Rim = new(0.80f, 0.88f, 1f, 0.75f);
     static readonly Color Hood = new(0.06f, 0.05f, 0.09f);
     static readonly Color Eye = new(0.65f, 0.95f, 1f);
     static readonly Color Blade = new(0.82f, 0.84f, 0.90f);
@@ -103,8 +105,28 @@ public static class ReaperArt
             Set(bx, by, Blade);
             Set(bx, by + 1, Blade);
         }
+        Outline(px, ReaperSize);
         string name = $"Reaper{facing}{step}";
         return Sprite.Whole(name, new Texture2D(name, ReaperSize, ReaperSize, px), ReaperPixelsPerUnit);
+    }
+
+    static void Outline(byte[] px, int size)
+    {
+        var solid = new bool[size * size];
+        for (int i = 0; i < solid.Length; i++) solid[i] = px[i * 4 + 3] > 128;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                if (solid[y * size + x]) continue;
+                bool edge = (x > 0 && solid[y * size + x - 1]) || (x < size - 1 && solid[y * size + x + 1])
+                    || (y > 0 && solid[(y - 1) * size + x]) || (y < size - 1 && solid[(y + 1) * size + x]);
+                if (!edge) continue;
+                int i = (y * size + x) * 4;
+                px[i] = ToByte(Rim.R);
+                px[i + 1] = ToByte(Rim.G);
+                px[i + 2] = ToByte(Rim.B);
+                px[i + 3] = ToByte(Rim.A);
+            }
     }
 
     static void Glint(Action<int, int, Color> set, int x, int y)

@@ -2,6 +2,7 @@ using Quorrelby.Content.Art;
 using Quorrelby.Flow;
 using Quorrelby.Frontend;
 using Quorrelby.Stage;
+using Quorrelby.Player;
 using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.UI;
@@ -18,10 +19,11 @@ public static class GameScene
 
     public static SceneDefinition Define(GameContent content) => new(SceneIndex.Game, Name, world =>
     {
-        SceneKit.DevPreload(world);
-        var camera = SceneKit.MainCamera(world, Palette.Night);
+        var camera = SceneKit.Open(world);
+        var controller = camera.SceneObject.AddComponent<CameraController>();
         // The view stays inside the stage's walls, which the generator puts on this layer.
-        camera.SceneObject.AddComponent<CameraController>().BoundariesLayerMask = content.Map.Settings.boundariesLayer;
+        controller.BoundariesLayerMask = content.Map.Settings.boundariesLayer;
+        controller.ShakePresets.AddRange(CameraShakes.All);
 
         var hubObject = world.CreateObject("EventManager");
         var hub = hubObject.AddComponent<EventManager>();

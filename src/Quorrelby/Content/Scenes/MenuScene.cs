@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Quorrelby.Content.Art;
 using Quorrelby.Flow;
 using Quorrelby.Runtime.Core;
@@ -14,19 +13,16 @@ public static class MenuScene
 
     public static SceneDefinition Define() => new(SceneIndex.Menu, Name, world =>
     {
-        SceneKit.DevPreload(world);
-        SceneKit.MainCamera(world, Palette.Night);
-        var ui = new UiBuilder(world);
-        var canvas = ui.Canvas("MenuCanvas", order: 0);
+        var (ui, canvas) = SceneKit.OpenScreen(world, "MenuCanvas");
         ui.Backdrop(canvas, "Backdrop", Palette.Night).RaycastTarget = false;
-        ui.Image(canvas, "Glow", UiBuilder.Centre, new Vector2(900, 900), new Vector2(0, 120), Palette.Portal.WithAlpha(0.18f), UiArt.Disc);
-        ui.Text(canvas, "Title", "Quorrelby", 180, UiBuilder.Centre, new Vector2(1600, 240), new Vector2(0, 260), Palette.Ink);
-        ui.Text(canvas, "Subtitle", "gather the wandering souls", 48, UiBuilder.Centre, new Vector2(1200, 80), new Vector2(0, 130), Palette.Soul);
-        var play = ui.Button(canvas, Tags.PlayButton, "Play", UiBuilder.Centre, new Vector2(520, 140), new Vector2(0, -60), Palette.Button, 64);
+        ui.Image(canvas, "Glow", Place.Centre(900, 900, y: 120), Palette.Portal.WithAlpha(0.18f), UiArt.Disc);
+        ui.Text(canvas, "Title", "Quorrelby", fontSize: 180, Place.Centre(1600, 240, y: 260), Palette.Ink);
+        ui.Text(canvas, "Subtitle", "gather the wandering souls", fontSize: 48, Place.Centre(1200, 80, y: 130), Palette.Soul);
+        var play = ui.Button(canvas, Tags.PlayButton, "Play", Place.Centre(520, 140, y: -60), Palette.Button, fontSize: 64);
         play.SceneObject.Tag = Tags.PlayButton;
-        var credits = ui.Button(canvas, Tags.CreditsButton, "Credits", UiBuilder.Centre, new Vector2(420, 110), new Vector2(0, -230), Palette.ButtonQuiet);
+        var credits = ui.Button(canvas, Tags.CreditsButton, "Credits", Place.Centre(420, 110, y: -230), Palette.ButtonQuiet);
         credits.SceneObject.Tag = Tags.CreditsButton;
-        var best = ui.Text(canvas, "Best", "", 40, UiBuilder.Bottom, new Vector2(1200, 70), new Vector2(0, 60), Palette.Muted);
+        var best = ui.Text(canvas, "Best", "", fontSize: 40, Place.Bottom(1200, 70, y: 60), Palette.Muted);
         best.SceneObject.AddComponent<BestScoreLine>().text = best;
     });
 }

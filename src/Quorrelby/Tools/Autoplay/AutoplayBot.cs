@@ -99,14 +99,14 @@ public sealed class AutoplayBot
     void InGame(World world)
     {
         if (!EventManager.Exists || !UIManager.Exists) return;
-        var run = GameManager.instance;
+        var run = GameManager.instance!;
         if (EventManager.instance != hub) Hook(world, run);
         if (clickPhase > 0)
         {
             Click();
             return;
         }
-        var ui = UIManager.instance;
+        var ui = UIManager.instance!;
         if (ui.gameOverScreen.ActiveInHierarchy)
         {
             if (!gameOverSeen)
@@ -169,7 +169,7 @@ public sealed class AutoplayBot
 
     void Hook(World world, GameManager run)
     {
-        hub = EventManager.instance;
+        hub = EventManager.instance!;
         stageRunning = false;
         gameOverSeen = false;
         hub.StartGameEvent.AddListener(() =>
@@ -197,7 +197,7 @@ public sealed class AutoplayBot
         Entries++;
         var goal = world.FindObjectOfType<Goal>();
         int collected = goal?.AmountCollected ?? 0;
-        int offered = MapManager.instance.collectibleAmount;
+        int offered = MapManager.instance!.collectibleAmount;
         Souls += collected;
         SoulsOffered += offered;
         float seconds = world.Time.GameTime - stageStart;

@@ -56,7 +56,7 @@ internal sealed class StagePlanner
 
     public void NewStage()
     {
-        generator = MapManager.instance.generator;
+        generator = MapManager.instance!.generator;
         barrier = generator.boolArrayMap;
         columns = barrier.GetLength(0);
         rows = barrier.GetLength(1);

@@ -1,4 +1,4 @@
-namespace Quorrelby.Content;
+namespace Quorrelby.Runtime.Core;
 
 /// <summary>An authored text file as the game holds it: its name and its whole text, unchanged.</summary>
 public sealed class TextAsset(string name, string text)

@@ -1,10 +1,12 @@
 using System.Numerics;
-using Quorrelby.Player;
 using Quorrelby.Runtime.Core;
 
-namespace Quorrelby.Stage;
+namespace Quorrelby.Player;
 
-/// <summary>Makes its object flee from the reaper while the reaper is near, a little slower than the reaper flies.</summary>
+/// <summary>
+/// Makes its object flee from the reaper while the reaper is near, a little slower than the reaper flies. One of
+/// the magnet's family, it lives with the reaper whose movement it reads.
+/// </summary>
 public sealed class BonusItem : Behaviour
 {
     const float SpeedDivisor = 1.7f;

@@ -1,8 +1,8 @@
-using Quorrelby.Player;
+using Quorrelby.Flow;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Inputs;
 
-namespace Quorrelby.Flow;
+namespace Quorrelby.Player;
 
 /// <summary>
 /// A developer's forced death (F9 in developer builds, or <see cref="Die"/> from a test): a hit no trail can
@@ -21,7 +21,7 @@ public sealed class DeathDrill : Behaviour
     /// <summary>Nothing happens while there is no reaper, or while it is already dying.</summary>
     public void Die()
     {
-        var events = GameManager.instance.player?.GetComponent<PlayerEvents>();
+        var events = GameManager.instance!.player?.GetComponent<PlayerEvents>();
         if (events == null || events.DeathCause != null) return;
         events.Hurt(int.MaxValue, "forced");
     }
