@@ -49,6 +49,7 @@ public sealed class PlayerMovement : Behaviour
     Transform? childSprite;
     float originalSpeed;
     bool steerHeld;
+    bool pressOnUI;
 
     /// <summary>The unit heading; zero until the first accepted drag.</summary>
     public Vector2 Direction => direction;
@@ -121,8 +122,11 @@ public sealed class PlayerMovement : Behaviour
         {
             firstPoint = ToWorld(pointer);
             lastPoint = firstPoint;
+            pressOnUI = World.UI.EventSystem.IsPointerOverUI;
         }
         if (!input.PointerHeld) return;
+        // A press on a button (pause) is the button's: it neither releases nor steers the reaper.
+        if (pressOnUI) return;
         Release();
         MouseDirectionRegister();
     }

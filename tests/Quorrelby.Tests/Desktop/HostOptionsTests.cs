@@ -44,6 +44,7 @@ public class HostOptionsTests
     [InlineData("check-content")]
     [InlineData("preview-map", "--stage", "7")]
     [InlineData("autoplay", "--smoke")]
+    [InlineData("preview-map", "--help")]
     public void AVerbTakesTheRestOfTheLineAsItStands(string verb, params string[] rest)
     {
         var o = HostOptions.Parse([verb, .. rest], out var error);
@@ -70,6 +71,9 @@ public class HostOptionsTests
     [InlineData("--tail wants", "--tail", "-1")]
     [InlineData("--tail wants", "--tail", "1001")]
     [InlineData("--tail wants", "--tail", "many")]
+    [InlineData("--data-dir wants a folder, not an empty name", "--data-dir", "")]
+    [InlineData("--data-dir wants a folder, not an empty name", "--data-dir", " ")]
+    [InlineData("--data-dir needs a value", "--data-dir")]
     public void AMistakeIsNamedAndNothingRuns(string expected, params string[] args)
     {
         var o = HostOptions.Parse(args, out var error);

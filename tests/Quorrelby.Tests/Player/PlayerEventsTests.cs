@@ -326,4 +326,19 @@ public class PlayerEventsTests
         Assert.Equal(at, r.Tail.tail.Count);
         Assert.Equal(1000 - at, pool.Count(e => !e.gameObject.ActiveSelf));
     }
+
+    [Fact]
+    public void A_still_reaper_lets_the_camera_settle_exactly_where_the_spawn_left_it()
+    {
+        var r = ReaperFixture.Waiting();
+        var camera = Quorrelby.Runtime.Cameras.Camera.Main!;
+        r.CameraController.Enabled = false;
+        var rest = camera.Transform.Position;
+        camera.Transform.Position = rest + new Vector3(0.1f, 0.005f, 0f);
+        r.G.Step();
+        Assert.Equal(rest, camera.Transform.Position);
+        camera.Transform.Position = rest + new Vector3(0.2f, 0f, 0f);
+        r.G.Step();
+        Assert.Equal(rest + new Vector3(0.2f, 0f, 0f), camera.Transform.Position);
+    }
 }

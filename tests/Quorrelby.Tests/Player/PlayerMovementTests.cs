@@ -170,4 +170,41 @@ public class PlayerMovementTests
         HoldPointer(r, r.Flat);
         Assert.False(m.halt || m.freeze);
     }
+
+    [Fact]
+    public void A_press_on_the_pause_button_pauses_without_releasing_or_steering_the_reaper()
+    {
+        var r = ReaperFixture.Waiting();
+        var button = r.G.Ui.pauseButton.RequireComponent<Quorrelby.Runtime.UI.RectTransform>().ScreenRect;
+        r.G.Input.PointerPosition = button.Center;
+        r.G.Input.PointerHeld = true;
+        r.G.Step(3);
+        Assert.True(r.Movement.spawning && r.Movement.freeze);
+        Assert.Equal(0f, r.Movement.dragAngle);
+        r.G.Input.PointerHeld = false;
+        r.G.Step();
+        Assert.True(r.G.Ui.pauseWindow.ActiveSelf);
+        Assert.True(r.Movement.spawning);
+    }
+
+    [Fact]
+    public void The_touch_path_kept_beside_the_pointer_releases_on_a_touch_and_steers_as_it_moves()
+    {
+        var r = ReaperFixture.Waiting();
+        var m = r.Movement;
+        var input = r.G.Input;
+        input.SetTouch(3, r.Screen(r.Flat));
+        r.G.Step();
+        m.TouchInputRegistration();
+        Assert.False(m.spawning);
+        input.SetTouch(3, r.Screen(r.Flat + new Vector2(-2f, 2f)));
+        r.G.Step();
+        m.TouchInputRegistration();
+        Assert.Equal(135f, m.dragAngle, 1);
+        // A second finger makes it ignore both.
+        input.SetTouch(4, r.Screen(r.Flat + new Vector2(3f, 0f)));
+        r.G.Step();
+        m.TouchInputRegistration();
+        Assert.Equal(135f, m.dragAngle, 1);
+    }
 }

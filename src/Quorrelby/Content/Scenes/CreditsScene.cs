@@ -1,4 +1,5 @@
 using Quorrelby.Flow;
+using Quorrelby.Frontend;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.UI;
 
@@ -13,6 +14,7 @@ public static class CreditsScene
     {
         var (ui, canvas) = SceneKit.OpenScreen(world, "CreditsCanvas");
         ui.Text(canvas, ObjectNames.CreditsContent, content.Credits, fontSize: 44, Place.Centre(1400, 760, y: 80), Palette.Ink);
-        ui.Button(canvas, ObjectNames.CreditsExit, "Back", Place.Bottom(380, 110, y: 70), Palette.ButtonQuiet);
+        var back = ui.Button(canvas, ObjectNames.CreditsExit, "Back", Place.Bottom(380, 110, y: 70), Palette.ButtonQuiet);
+        ButtonKey.Bind(back, "Cancel");
     });
 }

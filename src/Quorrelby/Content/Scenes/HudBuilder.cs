@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorrelby.Content.Art;
 using Quorrelby.Flow;
+using Quorrelby.Frontend;
 using Quorrelby.Hud;
 using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;
@@ -104,6 +105,8 @@ public static class HudBuilder
         m.revivesLeft = ui.Text(panel, "RevivesLeft", "x 3", fontSize: 52, Place.Centre(300, 70, y: 20), Palette.Gold);
         var revive = ui.Button(panel, "ReviveButton", "Revive", Place.Centre(460, 110, y: -90), Palette.Button);
         var decline = ui.Button(panel, "DeclineButton", "No thanks", Place.Centre(460, 96, y: -215), Palette.ButtonQuiet, fontSize: 38);
+        ButtonKey.Bind(revive, "Submit");
+        ButtonKey.Bind(decline, "Cancel");
         screen.SceneObject.SetActive(false);
 
         var offer = root.SceneObject.AddComponent<ReviveOffer>();
@@ -140,6 +143,8 @@ public static class HudBuilder
 
         m.replayButton = ui.Button(panel, "ReplayButton", "Play Again", Place.Centre(400, 110, x: -215, y: -290), Palette.Button);
         m.mainMenuButton = ui.Button(panel, "MainMenuButton", "Main Menu", Place.Centre(400, 110, x: 215, y: -290), Palette.ButtonQuiet);
+        ButtonKey.Bind(m.replayButton, "Submit");
+        ButtonKey.Bind(m.mainMenuButton, "Cancel");
         screen.SceneObject.SetActive(false);
     }
 

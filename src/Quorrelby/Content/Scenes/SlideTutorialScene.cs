@@ -1,4 +1,5 @@
 using Quorrelby.Flow;
+using Quorrelby.Frontend;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.UI;
 
@@ -15,6 +16,7 @@ public static class SlideTutorialScene
         ui.Text(canvas, "Slide", "Hold and drag to steer the reaper.\nGather souls, open the portal, and never touch your trail.",
             fontSize: 56, Place.Centre(1500, 400, y: 80), Palette.Ink);
         var go = ui.Button(canvas, "StartButton", "Start", Place.Centre(460, 130, y: -260), Palette.Button, fontSize: 60);
+        ButtonKey.Bind(go, "Submit");
         go.OnClick.AddWiredListener(() => SceneLoader.instance!.StartGame());
     });
 }
