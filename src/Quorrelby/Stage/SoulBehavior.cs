@@ -108,7 +108,8 @@ public sealed class SoulBehavior : PoolObject
 
     protected override void OnEnable()
     {
-        if (repeating == null) return;
+        // Only a reuse lost the call; a behaviour switched off and on again on an active object still has it.
+        if (repeating == null || IsInvoking(repeating)) return;
         // The turns missed in the pool are skipped, not made up.
         float now = Time.GameTime;
         float due = repeatFirst;
