@@ -90,7 +90,9 @@ public sealed class SmokeDirector
         switch (_target)
         {
             case "hud":
-                _settled = 0;
+                // Once the reaper has spawned and stands waiting for the first press.
+                var movement = GameManager.instance?.player?.GetComponent<PlayerMovement>();
+                if (movement == null || movement.spawning || !movement.freeze) _settled = 0;
                 break;
             case "trail":
                 break; // walked from the top of the tick, settling included

@@ -207,4 +207,34 @@ public class PlayerMovementTests
         m.TouchInputRegistration();
         Assert.Equal(135f, m.dragAngle, 1);
     }
+
+    [Fact]
+    public void A_scripted_drag_turns_the_heading_every_step_towards_where_the_pointer_is_then()
+    {
+        var r = ReaperFixture.Waiting();
+        r.CameraController.Enabled = false; // a still view, so screen points keep their world points
+        var m = r.Movement;
+        var camera = Quorrelby.Runtime.Cameras.Camera.Main!;
+        var from = r.Screen(r.Flat);
+        var to = from + new Vector2(-260f, 180f);
+        int start = r.World.Time.FrameCount + 1;
+        r.G.Input.Drag(start, from, to, 12);
+        int turned = 0;
+        for (int i = 0; i <= 13; i++)
+        {
+            var before = r.Flat;
+            r.G.Step();
+            if (!r.G.Input.PointerHeld) break;
+            var w = camera.ScreenToWorldPoint(new Vector3(r.G.Input.PointerPosition, 0f));
+            var toPointer = new Vector2(w.X, w.Y) - before;
+            if (toPointer.Length() <= m.inputDistanceFromPlayer) continue;
+            Assert.Equal(Degrees(toPointer), m.dragAngle, 1);
+            turned++;
+        }
+        Assert.True(turned >= 6);
+        float last = m.dragAngle;
+        r.G.Step(10);
+        Assert.Equal(last, m.dragAngle); // let go: the heading stays
+        Assert.Equal(last, Degrees(m.rb.Velocity), 1);
+    }
 }
