@@ -186,6 +186,13 @@ public sealed class AutoplayBot
         input.PointerHeld = true;
     }
 
+    /// <summary>Lets go of the game it played (it watches the hub to see a new game begin), keeping nothing of it alive.</summary>
+    public void LetGo()
+    {
+        hub = null;
+        planner.Forget();
+    }
+
     void Hook(World world, GameManager run)
     {
         hub = EventManager.instance!;

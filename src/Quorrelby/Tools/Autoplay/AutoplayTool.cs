@@ -98,14 +98,12 @@ public static class AutoplayTool
             world.Drawing.SetScreenSize(ScreenWidth, ScreenHeight);
             GameBoot.Configure(world, content);
             world.Scenes.LoadSceneNow(SceneIndex.Preload);
-            while (!bot.Finished)
+            while (!bot.Finished) PlayFrame(world, clock, bot, soak);
+            if (soak != null && bot.Failure == null)
             {
-                bot.Tick(world);
-                soak?.Tick(bot.Done, finished: false);
-                clock.Advance(FrameSeconds);
-                world.Frame();
+                bot.LetGo();
+                FreshGameForTheLastSample(world, clock, soak);
             }
-            if (soak != null && bot.Failure == null) FreshGameForTheLastSample(world, clock, soak);
         }
         catch (Exception ex)
         {
@@ -120,6 +118,17 @@ public static class AutoplayTool
         int code = Report(bot, tally.Errors, watch.Elapsed.TotalSeconds, world.Time.GameTime, output, errors);
         if (soak != null && !soak.Report(tally.Errors, bot.Done, output, errors)) code = 1;
         return code;
+    }
+
+    // A frame of its own, not inlined into the loop: a stack slot of the loop that still pointed at an object of an
+    // unloaded scene would keep the whole scene alive, which the soak would count as memory kept.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void PlayFrame(World world, ManualClock clock, AutoplayBot bot, SoakWatch? soak)
+    {
+        bot.Tick(world);
+        soak?.Tick(bot.Done, finished: false);
+        clock.Advance(FrameSeconds);
+        world.Frame();
     }
 
     /// <summary>One more game, as a player's play again, so the last memory sample is taken where the first was.</summary>

@@ -6,8 +6,8 @@ using Quorrelby.Runtime.Core;
 namespace Quorrelby.Tools.Autoplay;
 
 /// <summary>
-/// The checks of a long bot run (`autoplay --soak`): no error logged and no exception thrown anywhere in the
-/// process, even one caught; the process's memory at the end within <see cref="MemoryTolerance"/> of what it was a
+/// The checks of a long bot run (`autoplay --soak`): no error logged and no exception thrown on the game's thread,
+/// even one caught; the process's memory at the end within <see cref="MemoryTolerance"/> of what it was a
 /// tenth of the way in (once the game has warmed up); and after every stage is built, every pool still holds each
 /// copy it was made with, none destroyed, none moved out of its holder. Call <see cref="Tick"/> once a frame.
 /// <para>
@@ -33,6 +33,8 @@ public sealed class SoakWatch : IDisposable
     readonly int _target;
     readonly int _early;
     readonly string _unit;
+    // The game's thread: other threads are not the game's (a test runner's, say); the records' writer reports its own failures.
+    readonly int _thread;
     // Per pool: the copies it was made with and the holder they live under.
     readonly Dictionary<int, (int size, Transform? holder)> _made = new();
     readonly List<string> _faults = new();
@@ -56,6 +58,7 @@ public sealed class SoakWatch : IDisposable
     /// <param name="unit">What is counted: "portal" or "game over".</param>
     public SoakWatch(int target, string unit)
     {
+        _thread = Environment.CurrentManagedThreadId;
         _target = target;
         _early = Math.Max(1, target / 10);
         _unit = unit;
@@ -111,7 +114,8 @@ public sealed class SoakWatch : IDisposable
 
     void OnException(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
     {
-        if (Interlocked.Increment(ref _exceptions) == 1) _firstException = $"{e.Exception.GetType().Name}: {e.Exception.Message}";
+        if (Environment.CurrentManagedThreadId != _thread) return;
+        if (++_exceptions == 1) _firstException = $"{e.Exception.GetType().Name}: {e.Exception.Message}";
     }
 
     // The first stage of a new game begins: its reaper is there, so nothing the run state holds from the game
