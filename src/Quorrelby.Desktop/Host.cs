@@ -202,6 +202,7 @@ public sealed class Host(HostOptions options)
             if (lastSmokeFrame && options.ScreenshotPath != null) shotTaken = SaveScreenshot(options.ScreenshotPath);
             Raylib.EndDrawing();
 
+            if (options.TimeStart && StartTimed(world)) return 0;
             if (lastSmokeFrame)
             {
                 if (options.ScreenshotPath != null && !shotTaken) return 1;
@@ -241,6 +242,19 @@ public sealed class Host(HostOptions options)
             // A fault outside any behaviour (a scene builder, a system): keep playing, as for behaviours.
             _faults.Report("running", world.Time.FrameCount, ex);
         }
+    }
+
+    double _firstFrameMs = -1;
+
+    /// <summary>After a frame is on screen: notes the first, and on the menu's first says both and asks to close.</summary>
+    bool StartTimed(World world)
+    {
+        double sinceLaunch = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        if (_firstFrameMs < 0) _firstFrameMs = sinceLaunch;
+        if (world.Scenes.ActiveScene.BuildIndex != SceneIndex.Menu) return false;
+        Console.WriteLine(System.FormattableString.Invariant(
+            $"start: first frame on screen {_firstFrameMs:F0} ms after launch, the menu's first frame {sinceLaunch:F0} ms"));
+        return true;
     }
 
     int ReportSmoke(World world)
