@@ -15,6 +15,10 @@ static class GameSetup
             debug = options.StartStage.HasValue,
             startStage = options.StartStage ?? 0,
         };
-        GameBoot.Configure(world, GameContent.Load(developer: developer));
+        // The sounds are made on worker threads while the window opens (or read from the cache of an earlier
+        // start); the music waits for its clip, so nothing on screen waits for the synthesiser.
+        var cacheDir = Quorrelby.Content.Audio.SoundCache.DefaultDirectory();
+        var sounds = new SoundMaking(InBackground: true, cacheDir != null ? new Quorrelby.Content.Audio.SoundCache(cacheDir) : null);
+        GameBoot.Configure(world, GameContent.Load(developer: developer, sounds: sounds));
     }
 }

@@ -41,13 +41,19 @@ public sealed class Host(HostOptions options)
         Log.Writer = _log;
         try
         {
+            var fontPath = Task.Run(FontLibrary.FindSystemFont);
             _world = CreateWorld(out int refused);
             if (_world == null) return refused;
             if (!OpenWindow()) return 1;
             try
             {
+                // Something on screen at once, in the colour the first scene shows, before fonts and audio.
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(SceneRenderer.Background);
+                Raylib.EndDrawing();
+                NoteFrameShown();
                 OpenAudio(_world);
-                _renderer = new SceneRenderer();
+                _renderer = new SceneRenderer(fontPath.Result);
                 _world.Input.Source = new RaylibInputSource();
                 _world.UI.TextMeasurer = new FontTextMeasurer(_renderer.Text);
                 if (options.BenchDraw) return Bench.DrawBench.Run(_world, _renderer);
@@ -202,7 +208,13 @@ public sealed class Host(HostOptions options)
             if (lastSmokeFrame && options.ScreenshotPath != null) shotTaken = SaveScreenshot(options.ScreenshotPath);
             Raylib.EndDrawing();
 
-            if (options.TimeStart && StartTimed(world)) return 0;
+            NoteFrameShown();
+            if (options.TimeStart && world.Scenes.ActiveScene.BuildIndex == SceneIndex.Menu)
+            {
+                Console.WriteLine(System.FormattableString.Invariant(
+                    $"start: first frame on screen {_firstFrameMs:F0} ms after launch, the menu's first frame {SinceLaunchMs():F0} ms"));
+                return 0;
+            }
             if (lastSmokeFrame)
             {
                 if (options.ScreenshotPath != null && !shotTaken) return 1;
@@ -246,16 +258,12 @@ public sealed class Host(HostOptions options)
 
     double _firstFrameMs = -1;
 
-    /// <summary>After a frame is on screen: notes the first, and on the menu's first says both and asks to close.</summary>
-    bool StartTimed(World world)
+    void NoteFrameShown()
     {
-        double sinceLaunch = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        if (_firstFrameMs < 0) _firstFrameMs = sinceLaunch;
-        if (world.Scenes.ActiveScene.BuildIndex != SceneIndex.Menu) return false;
-        Console.WriteLine(System.FormattableString.Invariant(
-            $"start: first frame on screen {_firstFrameMs:F0} ms after launch, the menu's first frame {sinceLaunch:F0} ms"));
-        return true;
+        if (options.TimeStart && _firstFrameMs < 0) _firstFrameMs = SinceLaunchMs();
     }
+
+    static double SinceLaunchMs() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     int ReportSmoke(World world)
     {

@@ -40,10 +40,12 @@ sealed class FontLibrary : IDisposable
     /// <summary>Raylib's own bitmap font wants a little space between letters; a TrueType font's advances carry it.</summary>
     public float SpacingPerSize => _ownsFont ? 0f : 0.1f;
 
-    /// <summary>Loads the system font; call after the window opened.</summary>
-    public static FontLibrary Load()
+    /// <summary>
+    /// Loads the system font found by <see cref="FindSystemFont"/> (asked on another thread while the window opens,
+    /// since fontconfig runs as a process of its own); call after the window opened.
+    /// </summary>
+    public static FontLibrary Load(string? path)
     {
-        var path = FindSystemFont();
         if (path != null)
         {
             var fonts = new Font[RasterSizes.Length];
@@ -73,7 +75,7 @@ sealed class FontLibrary : IDisposable
     static readonly string[] Patterns = ["sans", "sans:fontformat=TrueType", "DejaVu Sans"];
 
     /// <summary>The first usable font file fontconfig names, or null when fontconfig is missing or names none.</summary>
-    static string? FindSystemFont()
+    public static string? FindSystemFont()
     {
         foreach (var pattern in Patterns)
         {

@@ -33,9 +33,9 @@ sealed class SceneRenderer : IDisposable
     readonly UiPainter _ui;
     readonly DrawSequence _sequence = new();
 
-    public SceneRenderer()
+    public SceneRenderer(string? fontPath)
     {
-        _fonts = FontLibrary.Load();
+        _fonts = FontLibrary.Load(fontPath);
         _tint = new TintShader();
         Text = new TextPainter(_fonts);
         _sprites = new SpriteDrawer(_textures);

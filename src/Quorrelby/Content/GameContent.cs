@@ -41,14 +41,14 @@ public sealed class GameContent
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Content", "data");
 
     /// <summary>Loads every asset or stops with the first problem, naming file and field; nothing half-loaded is returned.</summary>
-    public static GameContent Load(string? directory = null, DeveloperOptions? developer = null)
+    public static GameContent Load(string? directory = null, DeveloperOptions? developer = null, SoundMaking? sounds = null)
     {
         var dir = directory ?? DefaultDirectory;
         var creditsPath = Path.Combine(dir, CreditsFile);
         if (!File.Exists(creditsPath)) throw new ContentException(CreditsFile, "(file)", $"missing at {creditsPath}");
         return new GameContent
         {
-            Sound = SoundDataAsset.Load(dir),
+            Sound = SoundDataAsset.Load(dir, sounds),
             Map = MapContent.Load(dir),
             Credits = File.ReadAllText(creditsPath).TrimEnd(),
             Developer = developer ?? new DeveloperOptions(),
