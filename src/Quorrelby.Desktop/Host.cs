@@ -274,11 +274,14 @@ public sealed class Host(HostOptions options)
             return 1;
         }
         Console.WriteLine($"smoke run: {world.Time.FrameCount} frames in {world.Time.RealtimeSinceStartup:F1} s, "
-            + $"{world.Drawing.RenderList.Count} renderers, {_renderer?.SpritesDrawn ?? 0} sprite quads in the last frame, "
+            + $"{world.Drawing.RenderList.Count} renderers, {_renderer?.SpritesDrawn ?? 0} sprite quads and "
+            + $"{_renderer?.PixelsDrawn ?? 0} pixels drawn in the last frame ({Overdraw():F2}x the window), "
             + (_audio != null ? $"{_audio.PlayingVoices} voices playing" : "no sound device")
             + $", {_steadyBytes} bytes allocated by frames after the first {SettleFrames}, no errors");
         return 0;
     }
+
+    double Overdraw() => _renderer == null ? 0 : _renderer.PixelsDrawn / (double)Math.Max(1, Raylib.GetScreenWidth() * Raylib.GetScreenHeight());
 
     void ApplyFrameRate(int fps)
     {

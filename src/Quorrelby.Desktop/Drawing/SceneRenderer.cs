@@ -32,18 +32,25 @@ sealed class SceneRenderer : IDisposable
     readonly ParticleDrawer _particles;
     readonly UiPainter _ui;
     readonly DrawSequence _sequence = new();
+    readonly PixelTally _pixels = new();
 
     public SceneRenderer(string? fontPath)
     {
         _fonts = FontLibrary.Load(fontPath);
         _tint = new TintShader();
         Text = new TextPainter(_fonts);
-        _sprites = new SpriteDrawer(_textures);
-        _particles = new ParticleDrawer(_textures);
-        _ui = new UiPainter(_textures, Text);
+        _sprites = new SpriteDrawer(_textures, _pixels);
+        _particles = new ParticleDrawer(_textures, _pixels);
+        _ui = new UiPainter(_textures, Text, _pixels);
     }
 
     public TextPainter Text { get; }
+
+    /// <summary>The GPU copies of the game's textures.</summary>
+    internal TextureCache Textures => _textures;
+
+    /// <summary>Screen pixels covered by what the last frame drew, the clear included (overdraw = this / window pixels).</summary>
+    public long PixelsDrawn => _pixels.LastFrame;
 
     /// <summary>Quads of sprites and tiles drawn in the last frame.</summary>
     public int SpritesDrawn => _sprites.DrawnLastFrame;
@@ -54,6 +61,7 @@ sealed class SceneRenderer : IDisposable
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var camera = drawing.MainCamera;
         var view = ViewOf(camera, width, height);
+        _pixels.BeginFrame(width, height);
         Raylib.ClearBackground(camera != null ? Quads.ToRaylib(camera.BackgroundColor with { A = 1f }) : Background);
         // Mirrored sprites turn their quads over; nothing here is ever seen from behind.
         Rlgl.DisableBackfaceCulling();
@@ -70,14 +78,15 @@ sealed class SceneRenderer : IDisposable
         _sequence.Build(renderers, canvases, layers, covering, InterfaceLayer);
 
         _sprites.BeginFrame();
-        var steps = _sequence.Steps;
+        var steps = _sequence.StepList;
         for (int i = 0; i < steps.Count; i++)
         {
             var step = steps[i];
             if (step.Renderer != null) DrawRenderer(step.Renderer, view);
             else if (step.Canvas != null) _ui.Draw(step.Canvas, height);
-            else TransitionPainter.Draw(transition, width, height);
+            else TransitionPainter.Draw(transition, width, height, _pixels);
         }
+        _pixels.EndFrame();
     }
 
     void DrawRenderer(Renderer r, in WorldView view)
@@ -96,14 +105,21 @@ sealed class SceneRenderer : IDisposable
     void DrawSprite(SpriteRenderer sprite, in WorldView view)
     {
         var o = sprite.SceneObject;
-        var gradient = o.GetComponent<GradientEffect>();
+        // One pass over the object's few components for both effects (most sprites have neither).
+        GradientEffect? gradient = null;
+        ColorTintEffect? effect = null;
+        for (int i = 0, n = o.ComponentCount; i < n; i++)
+        {
+            var c = o.GetComponentAt(i);
+            if (c is GradientEffect g) gradient ??= g;
+            else if (c is ColorTintEffect e) effect ??= e;
+        }
         CornerColors? corners = null;
         if (gradient != null && gradient.IsActiveAndEnabled)
         {
             var tint = sprite.Color;
             corners = new CornerColors(Mul(gradient.TopLeft, tint), Mul(gradient.BottomLeft, tint), Mul(gradient.BottomRight, tint), Mul(gradient.TopRight, tint));
         }
-        var effect = o.GetComponent<ColorTintEffect>();
         if (effect != null && effect.IsActiveAndEnabled && effect.Alpha <= 0f) return; // faded out entirely
         if (effect == null || !effect.IsActiveAndEnabled)
         {

@@ -20,7 +20,7 @@ readonly record struct GpuSlice(uint Texture, float U, float V, float UScale, fl
 /// </summary>
 sealed class TextureCache : IDisposable
 {
-    const int PageSize = 2048;
+    public const int PageSize = 2048;
 
     /// <summary>Textures up to this size on a side go on a page.</summary>
     const int MaxPacked = 256;
