@@ -32,6 +32,7 @@ public sealed class Host(HostOptions options)
     RaylibAudioOutput? _audio;
     int _frameRate;
     long _steadyBytes;
+    readonly FrameWorkLog _work = new(SceneIndex.Game);
 
     /// <summary>Frames a smoke run lets pass (loading, first uploads) before it counts the bytes frames allocate.</summary>
     const int SettleFrames = 60;
@@ -197,13 +198,17 @@ public sealed class Host(HostOptions options)
             ApplyFrameRate(world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate);
 
             director?.Tick(world);
+            if (director?.Reached == true) _work.CountCpu();
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long workStart = FrameWorkLog.Now();
+            int scene = world.Scenes.ActiveScene.BuildIndex;
             RunFrame(world);
             _audio?.Update();
 
             bool lastSmokeFrame = options.Smoke && (Raylib.GetTime() >= smokeEnd || director?.Ready == true);
             Raylib.BeginDrawing();
             DrawFrame(world, renderer);
+            _work.Record(scene, workStart);
             if (world.Time.FrameCount > SettleFrames) _steadyBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             if (lastSmokeFrame && options.ScreenshotPath != null) shotTaken = SaveScreenshot(options.ScreenshotPath);
             Raylib.EndDrawing();
@@ -278,6 +283,7 @@ public sealed class Host(HostOptions options)
             + $"{_renderer?.PixelsDrawn ?? 0} pixels drawn in the last frame ({Overdraw():F2}x the window), "
             + (_audio != null ? $"{_audio.PlayingVoices} voices playing" : "no sound device")
             + $", {_steadyBytes} bytes allocated by frames after the first {SettleFrames}, no errors");
+        Console.WriteLine("smoke run: " + _work.Summary() + $"; {_renderer?.LateUploads ?? 0} textures first uploaded after their scene's first frame");
         return 0;
     }
 

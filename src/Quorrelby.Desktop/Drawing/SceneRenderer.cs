@@ -33,6 +33,12 @@ sealed class SceneRenderer : IDisposable
     readonly UiPainter _ui;
     readonly DrawSequence _sequence = new();
     readonly PixelTally _pixels = new();
+    readonly Action<SceneObject> _preloadObject;
+    Scene? _scene;
+    int _sceneDraws;
+
+    /// <summary>Draws of a newly loaded scene whose textures are uploaded up front: the load, and the first frame's Starts (pools fill there).</summary>
+    const int PreloadDraws = 2;
 
     public SceneRenderer(string? fontPath)
     {
@@ -42,7 +48,11 @@ sealed class SceneRenderer : IDisposable
         _sprites = new SpriteDrawer(_textures, _pixels);
         _particles = new ParticleDrawer(_textures, _pixels);
         _ui = new UiPainter(_textures, Text, _pixels);
+        _preloadObject = PreloadObject;
     }
+
+    /// <summary>Textures that were first put on the GPU while a scene was under way rather than as it loaded.</summary>
+    public int LateUploads { get; private set; }
 
     public TextPainter Text { get; }
 
@@ -58,6 +68,8 @@ sealed class SceneRenderer : IDisposable
     public void Draw(World world)
     {
         var drawing = world.Drawing;
+        int uploadsBefore = _textures.Uploads;
+        bool preloading = PreloadScene(world);
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var camera = drawing.MainCamera;
         var view = ViewOf(camera, width, height);
@@ -87,6 +99,41 @@ sealed class SceneRenderer : IDisposable
             else TransitionPainter.Draw(transition, width, height, _pixels);
         }
         _pixels.EndFrame();
+        if (!preloading) LateUploads += _textures.Uploads - uploadsBefore;
+    }
+
+    /// <summary>
+    /// While a scene is new, puts the pictures of all its objects (the inactive ones too: pooled copies wait
+    /// inactive) on the GPU before anything is drawn, so play never pays for a first upload.
+    /// </summary>
+    bool PreloadScene(World world)
+    {
+        var scene = world.Scenes.ActiveScene;
+        if (!ReferenceEquals(scene, _scene))
+        {
+            _scene = scene;
+            _sceneDraws = 0;
+        }
+        if (_sceneDraws >= PreloadDraws) return false;
+        _sceneDraws++;
+        world.ForEachObject(_preloadObject);
+        return true;
+    }
+
+    void PreloadObject(SceneObject o)
+    {
+        for (int i = 0, n = o.ComponentCount; i < n; i++)
+        {
+            switch (o.GetComponentAt(i))
+            {
+                case SpriteRenderer { Sprite: { } sprite }:
+                    _textures.Preload(sprite.Texture);
+                    break;
+                case Quorrelby.Runtime.UI.Image { Sprite: { } picture }:
+                    _textures.Preload(picture.Texture);
+                    break;
+            }
+        }
     }
 
     void DrawRenderer(Renderer r, in WorldView view)

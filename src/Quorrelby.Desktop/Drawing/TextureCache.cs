@@ -54,8 +54,8 @@ sealed class TextureCache : IDisposable
     /// <summary>Uploads <paramref name="texture"/> now, if it is not on the GPU yet, so its first draw costs nothing extra.</summary>
     public void Preload(GameTexture texture) => Find(texture);
 
-    /// <summary>Textures on the GPU.</summary>
-    public int Count => _entries.Count;
+    /// <summary>Textures put on the GPU so far.</summary>
+    public int Uploads => _entries.Count;
 
     /// <summary>Where <paramref name="texture"/> is drawn from, up to date with its pixels.</summary>
     public GpuSlice Get(GameTexture texture) => Find(texture).Slice;

@@ -7,11 +7,15 @@ namespace Quorrelby.Tools;
 
 /// <summary>
 /// Walks a smoke run to one screen of the game ("menu", "level", "hud", "pause", "revive", "gameover") the way a
-/// player would get there, then says when it is ready to be photographed.
+/// player would get there, then says when it is ready to be photographed. "stages" plays through a few stage
+/// changes first (each completed as entering the open portal completes it), for timing them.
 /// </summary>
 public sealed class SmokeDirector
 {
-    public static readonly string[] Targets = ["menu", "level", "hud", "pause", "revive", "gameover"];
+    public static readonly string[] Targets = ["menu", "level", "hud", "pause", "revive", "gameover", "stages"];
+
+    /// <summary>Stage changes the "stages" walk goes through.</summary>
+    const int StageChanges = 3;
 
     /// <summary>Frames to let animations settle before the picture.</summary>
     const int SettleFrames = 45;
@@ -19,6 +23,7 @@ public sealed class SmokeDirector
     readonly string _target;
     int _settled = -1;
     bool _askedToPlay, _sawLevelScreen, _paused, _died, _declined;
+    int _stagesCompleted;
 
     public SmokeDirector(string target)
     {
@@ -28,6 +33,9 @@ public sealed class SmokeDirector
     }
 
     public bool Ready => _settled >= SettleFrames;
+
+    /// <summary>The screen is up; the frames until <see cref="Ready"/> are its settling time.</summary>
+    public bool Reached => _settled >= 0;
 
     /// <summary>Call once per frame before the world's frame.</summary>
     public void Tick(World world)
@@ -62,6 +70,18 @@ public sealed class SmokeDirector
         {
             case "hud":
                 _settled = 0;
+                break;
+            case "stages":
+                if (_stagesCompleted == StageChanges)
+                {
+                    _settled = 0;
+                    break;
+                }
+                _stagesCompleted++;
+                GameManager.instance.stageNum++;
+                EventManager.instance.TriggerLevelCompletedEvent();
+                // Wait for the next stage's level screen to come and go.
+                _sawLevelScreen = false;
                 break;
             case "pause":
                 if (!_paused)
