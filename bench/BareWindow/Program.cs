@@ -27,4 +27,17 @@ if (frames > 1)
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"bare window: {frames} frames in {wall.Elapsed.TotalSeconds:F2} s, {used.TotalMilliseconds / frames:F2} ms of CPU (all threads) per frame"));
 }
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare window: peak memory {PeakMemoryMiB():F1} MiB"));
 Raylib.CloseWindow();
+
+static double PeakMemoryMiB()
+{
+    try
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                return long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+    }
+    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException) { }
+    return -1;
+}

@@ -217,7 +217,7 @@ public sealed class Host(HostOptions options)
             if (options.TimeStart && world.Scenes.ActiveScene.BuildIndex == SceneIndex.Menu)
             {
                 Console.WriteLine(System.FormattableString.Invariant(
-                    $"start: first frame on screen {_firstFrameMs:F0} ms after launch, the menu's first frame {SinceLaunchMs():F0} ms"));
+                    $"start: first frame on screen {_firstFrameMs:F0} ms after launch, the menu's first frame {SinceLaunchMs():F0} ms, peak memory {PeakMemoryMiB():F1} MiB"));
                 return 0;
             }
             if (lastSmokeFrame)
@@ -266,6 +266,19 @@ public sealed class Host(HostOptions options)
     void NoteFrameShown()
     {
         if (options.TimeStart && _firstFrameMs < 0) _firstFrameMs = SinceLaunchMs();
+    }
+
+    /// <summary>The most memory the process has held (the kernel's high-water mark of its resident set), or -1 where it cannot tell.</summary>
+    static double PeakMemoryMiB()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return long.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException) { }
+        return -1;
     }
 
     static double SinceLaunchMs() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;

@@ -117,6 +117,8 @@ sealed class SceneRenderer : IDisposable
         if (_sceneDraws >= PreloadDraws) return false;
         _sceneDraws++;
         world.ForEachObject(_preloadObject);
+        var later = world.Drawing.ShownLater;
+        for (int i = 0; i < later.Count; i++) _textures.Preload(later[i]);
         return true;
     }
 

@@ -78,7 +78,10 @@ public sealed class SmokeDirector
                     break;
                 }
                 _stagesCompleted++;
-                GameManager.instance.stageNum++;
+                // What entering the open portal does to the run.
+                var run = GameManager.instance;
+                run.hasPlayed = true;
+                run.StageUp();
                 EventManager.instance.TriggerLevelCompletedEvent();
                 // Wait for the next stage's level screen to come and go.
                 _sawLevelScreen = false;
