@@ -24,9 +24,7 @@ public static class SoundDataAsset
 
     public static SoundData Load(string dataDirectory, SoundMaking? making = null)
     {
-        var path = Path.Combine(dataDirectory, FileName);
-        if (!File.Exists(path)) throw new ContentException(FileName, "(file)", $"missing at {path}");
-        return Parse(File.ReadAllText(path), FileName, making);
+        return Parse(ContentFiles.ReadText(dataDirectory, FileName), FileName, making);
     }
 
     public static SoundData Parse(string json, string file, SoundMaking? making = null)

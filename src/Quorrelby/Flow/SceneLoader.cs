@@ -1,3 +1,4 @@
+using Quorrelby.Frontend;
 using Quorrelby.Hud;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Inputs;
@@ -33,7 +34,8 @@ public sealed class SceneLoader : Behaviour
 
     protected override void Update()
     {
-        if (inMenu && World.Input.GetButtonDown("Submit")) StartGame();
+        // Not while the key settings are open: Enter there may be the answer to "press a key".
+        if (inMenu && World.Input.GetButtonDown("Submit") && World.Find(KeySettings.PanelName) == null) StartGame();
     }
 
     public void StartGame() => World.Scenes.LoadScene(SceneIndex.Game);
@@ -54,7 +56,7 @@ public sealed class SceneLoader : Behaviour
                 World.Find(ObjectNames.CreditsExit)!.RequireComponent<Button>().OnClick.AddListener(Menu);
                 break;
             case SceneIndex.Game:
-                var ui = UIManager.instance;
+                var ui = UIManager.instance!;
                 ui.quitMenuButton.OnClick.AddListener(Menu);
                 ui.replayButton.OnClick.AddListener(StartGame);
                 ui.mainMenuButton.OnClick.AddListener(Menu);

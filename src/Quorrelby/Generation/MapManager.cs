@@ -1,4 +1,3 @@
-using Quorrelby.Flow;
 using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Generation;
@@ -107,7 +106,7 @@ public sealed class MapManager : SceneSingleton<MapManager>
     {
         var inv = inventoryData;
         generator.mapHolder = mapHolder!;
-        if (settingsData.randomizeSeed) generator.seed = Random.Range(-100, 100);
+        if (settingsData.randomizeSeed) generator.RandomSeed();
         generator.InitSetup();
         var ground = inv.groundSprites[indexGroundSprite];
         generator.SpawnBarrierAreas(inv.barrierArea, ground);

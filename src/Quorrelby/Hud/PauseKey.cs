@@ -1,12 +1,15 @@
+using Quorrelby.Frontend;
 using Quorrelby.Runtime.Core;
-using Quorrelby.Runtime.Inputs;
 using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Hud;
 
 /// <summary>
-/// Escape does what the pause button and the pause window's resume button do, and only when the player could
-/// reach them: never behind the level screen or the end screens.
+/// The pause key (Escape unless the player chose another, and a pad's Start) does what the pause button and the
+/// pause window's resume button do, and only when the player could reach them: never behind the level screen or
+/// the end screens. A window that loses the focus or is minimised pauses the same way, through the pause button,
+/// so the game never plays on unseen; coming back leaves it paused, and only the resume button (and its
+/// countdown) lets play go on.
 /// </summary>
 public sealed class PauseKey : Behaviour
 {
@@ -16,10 +19,19 @@ public sealed class PauseKey : Behaviour
 
     protected override void Update()
     {
-        if (!World.Input.GetKeyDown(Key.Escape)) return;
-        if (ui.levelScreenUI.ActiveInHierarchy || ui.adScreen.ActiveInHierarchy || ui.gameOverScreen.ActiveInHierarchy) return;
-        // During the resume countdown Escape pauses again, as the button does.
-        if (ui.pauseWindow.ActiveInHierarchy) resumeButton.Click();
-        else if (ui.pauseButton.ActiveInHierarchy) pauseButton.Click();
+        var input = World.Input;
+        bool away = !input.HasFocus || input.IsMinimised;
+        if (!away && !input.GetButtonDown(KeyBindings.Pause)) return;
+        switch (ui.Screen)
+        {
+            case HudScreen.Paused:
+                // Away, a pause already up stays up; the key resumes.
+                if (!away) resumeButton.Click();
+                break;
+            // During the resume countdown the key, or leaving the window, pauses again, as the button does.
+            case HudScreen.Playing or HudScreen.Countdown:
+                if (ui.pauseButton.ActiveInHierarchy) pauseButton.Click();
+                break;
+        }
     }
 }

@@ -13,28 +13,64 @@ public class AreaControllerTests
         Enumerable.Range(0, area.Transform.ChildCount).Select(i => area.Transform.GetChild(i).Position).ToList();
 
     [Fact]
-    public void Items_land_on_whole_coordinates_inside_the_area()
+    public void ItemsLandOnWholeCoordinatesInsideTheArea()
     {
         var f = new GenerationFixture(playing: false);
         var area = f.Area(new Vector2(-3, 5), 4f);
         area.SpawnObject(SceneObject.CreateTemplate("Soul"), 200);
 
+        // A unit inside the area and then the reaper's radius: x drawn from [-3.5, -2.5], y from [4.5, 5.5].
         var ps = ChildPositions(area);
         Assert.Equal(200, ps.Count);
         Assert.All(ps, p =>
         {
-            Assert.InRange(p.X, -4f, -2f);
-            Assert.InRange(p.Y, 4f, 6f);
+            Assert.InRange(p.X, -3f, -2f);
+            Assert.InRange(p.Y, 4f, 5f);
             Assert.Equal(MathF.Truncate(p.X), p.X);
             Assert.Equal(MathF.Truncate(p.Y), p.Y);
         });
-        // -4 is only reached by a draw of exactly -4, so nearly everything sits at -3 or -2.
         Assert.Contains(ps, p => p.X == -2f);
         Assert.Contains(ps, p => p.Y == 4f);
     }
 
+    static SceneObject Round(string name, float radius)
+    {
+        var t = SceneObject.CreateTemplate(name);
+        t.AddComponent<CircleCollider2D>().Radius = radius;
+        return t;
+    }
+
+    [Theory]
+    [InlineData(10.04f, 7.53f, 5.0198f, 0.4f)]
+    [InlineData(-10.04f, -7.53f, 5.0198f, 0.4f)]
+    [InlineData(0f, -20.02f, 6.676382f, 0.5f)]
+    [InlineData(33.4f, 3.3f, 6.676382f, 0.25f)]
+    public void ItemsKeepTheReaperAndTheirOwnRadiusInsideTheirArea(float x, float y, float size, float radius)
+    {
+        var f = new GenerationFixture(seed: 7, playing: false);
+        var area = f.Area(new Vector2(x, y), size);
+        area.SpawnObject(Round("Soul", radius), 400);
+        float keep = GameSizes.ReaperRadius + radius;
+        Assert.All(ChildPositions(area), p =>
+        {
+            Assert.True(MathF.Abs(p.X - x) <= size / 2f - keep, $"x {p.X} in an area at {x} of size {size}");
+            Assert.True(MathF.Abs(p.Y - y) <= size / 2f - keep, $"y {p.Y} in an area at {y} of size {size}");
+        });
+    }
+
+    [Theory]
+    [InlineData(0.4f, 0f, 0f, 0.4f)]
+    [InlineData(0f, 0.5f, 0.7f, 0.4301f)]
+    public void AnItemsRadiusIsTheReachOfItsColliders(float circle, float boxWidth, float boxHeight, float expected)
+    {
+        var t = SceneObject.CreateTemplate("Item");
+        if (circle > 0f) t.AddComponent<CircleCollider2D>().Radius = circle;
+        if (boxWidth > 0f) t.AddComponent<BoxCollider2D>().Size = new Vector2(boxWidth, boxHeight);
+        Assert.Equal(expected, AreaController.ItemRadius(t), 0.001f);
+    }
+
     [Fact]
-    public void A_two_unit_area_puts_everything_on_its_truncated_centre()
+    public void ATwoUnitAreaPutsEverythingOnItsTruncatedCentre()
     {
         var f = new GenerationFixture(playing: false);
         var area = f.Area(new Vector2(2.5f, -1.5f), 2f);
@@ -43,7 +79,7 @@ public class AreaControllerTests
     }
 
     [Fact]
-    public void A_special_area_takes_no_items()
+    public void ASpecialAreaTakesNoItems()
     {
         var f = new GenerationFixture(playing: false);
         var area = f.Area(Vector2.Zero, 4f);
@@ -53,7 +89,7 @@ public class AreaControllerTests
     }
 
     [Fact]
-    public void While_playing_items_come_from_the_pool_and_stay_under_its_holder()
+    public void WhilePlayingItemsComeFromThePoolAndStayUnderItsHolder()
     {
         var f = new GenerationFixture();
         var soul = SceneObject.CreateTemplate("Soul");
@@ -66,7 +102,7 @@ public class AreaControllerTests
     }
 
     [Fact]
-    public void A_tile_is_drawn_larger_than_its_area_with_the_area_sized_collider()
+    public void ATileIsDrawnLargerThanItsAreaWithTheAreaSizedCollider()
     {
         var f = new GenerationFixture(playing: false);
         var area = f.Area(new Vector2(4, 4), 2f);
@@ -82,7 +118,7 @@ public class AreaControllerTests
     }
 
     [Fact]
-    public void A_dry_tile_pool_leaves_the_tile_out()
+    public void ADryTilePoolLeavesTheTileOut()
     {
         var f = new GenerationFixture();
         var tile = GenerationFixture.TileTemplate();
@@ -91,11 +127,11 @@ public class AreaControllerTests
     }
 
     [Theory]
-    [InlineData(true, "PlayerSpawn", 6f, 2f)]
-    [InlineData(true, "Portal", 6f, 2f)]
-    [InlineData(false, "PlayerSpawn", -8f, -6f)]
-    [InlineData(false, "Portal", 8.07f, 6.97f)]
-    public void The_special_object_spawns_on_its_first_frame(bool hasPlayed, string name, float x, float y)
+    [InlineData(true, TemplateNames.PlayerSpawn, 6f, 2f)]
+    [InlineData(true, TemplateNames.Portal, 6f, 2f)]
+    [InlineData(false, TemplateNames.PlayerSpawn, -8f, -6f)]
+    [InlineData(false, TemplateNames.Portal, 8.07f, 6.97f)]
+    public void TheSpecialObjectSpawnsOnItsFirstFrame(bool hasPlayed, string name, float x, float y)
     {
         var f = new GenerationFixture();
         f.World.Store = new PersistentStore();

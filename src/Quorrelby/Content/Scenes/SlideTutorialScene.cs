@@ -1,5 +1,5 @@
-using System.Numerics;
 using Quorrelby.Flow;
+using Quorrelby.Frontend;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.UI;
 
@@ -12,13 +12,11 @@ public static class SlideTutorialScene
 
     public static SceneDefinition Define() => new(SceneIndex.SlideTutorial, Name, world =>
     {
-        SceneKit.DevPreload(world);
-        SceneKit.MainCamera(world, Palette.Night);
-        var ui = new UiBuilder(world);
-        var canvas = ui.Canvas("SlideCanvas", order: 0);
+        var (ui, canvas) = SceneKit.OpenScreen(world, "SlideCanvas");
         ui.Text(canvas, "Slide", "Hold and drag to steer the reaper.\nGather souls, open the portal, and never touch your trail.",
-            56, UiBuilder.Centre, new Vector2(1500, 400), new Vector2(0, 80), Palette.Ink);
-        var go = ui.Button(canvas, "StartButton", "Start", UiBuilder.Centre, new Vector2(460, 130), new Vector2(0, -260), Palette.Button, 60);
-        go.OnClick.AddWiredListener(() => SceneLoader.instance.StartGame());
+            fontSize: 56, Place.Centre(1500, 400, y: 80), Palette.Ink);
+        var go = ui.Button(canvas, "StartButton", "Start", Place.Centre(460, 130, y: -260), Palette.Button, fontSize: 60);
+        ButtonKey.Bind(go, "Submit");
+        go.OnClick.AddWiredListener(() => SceneLoader.instance!.StartGame());
     });
 }

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Quorrelby.Flow;
 using Quorrelby.Hud;
+using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.Inputs;
 using Quorrelby.Runtime.UI;
+using Quorrelby.Tests.Flow;
 
-namespace Quorrelby.Tests.Flow;
+namespace Quorrelby.Tests.Hud;
 
 public class HudTests
 {
@@ -20,6 +22,7 @@ public class HudTests
         ui.PauseTime(true);
         Assert.Equal((0f, true), (g.World.Time.TimeScale, ui.paused));
         ui.PauseTime(false);
+        double resumedAt = g.World.Time.RealtimeSinceStartup;
 
         var seen = new List<string>();
         for (int i = 0; i < 100 && ui.paused; i++)
@@ -32,7 +35,52 @@ public class HudTests
         Assert.Equal(new[] { "3", "2", "1" }, seen);
         Assert.Equal(1f, g.World.Time.TimeScale);
         Assert.False(ui.pauseCountdown.SceneObject.ActiveInHierarchy);
-        Assert.InRange(g.World.Time.FrameCount, 0, int.MaxValue);
+        // Three half seconds of real time, give or take the frame the routine starts on and the frame it ends on.
+        Assert.InRange(g.World.Time.RealtimeSinceStartup - resumedAt, 1.5 - 0.021, 1.5 + 0.041);
+    }
+
+    [Fact]
+    public void TheScreenFollowsTheRunFromTheLevelScreenThroughPauseToTheEndScreens()
+    {
+        var store = new PersistentStore();
+        store.SetInt(GameManager.HasPlayedKey, 1);
+        var g = new GameFixture(store).Boot().Play();
+        var ui = g.Ui;
+        var seen = new List<HudScreen> { ui.Screen };
+        void Note()
+        {
+            if (seen[^1] != ui.Screen) seen.Add(ui.Screen);
+        }
+        g.StepUntil(() => { Note(); return ui.Screen == HudScreen.Playing; });
+        ui.pauseButton.RequireComponent<Button>().Click();
+        Note();
+        ui.pauseWindow.Transform.Find("Panel/ResumeButton")!.SceneObject.RequireComponent<Button>().Click();
+        Note();
+        g.StepUntil(() => { Note(); return ui.Screen == HudScreen.Playing; });
+        g.Hub.runActiveTutorial = false;
+        g.Hub.TriggerGameOverEvent();
+        Note();
+        ui.adScreen.Transform.Find("Panel/DeclineButton")!.SceneObject.RequireComponent<Button>().Click();
+        Note();
+        Assert.Equal(
+            new[] { HudScreen.LevelScreen, HudScreen.Playing, HudScreen.Paused, HudScreen.Countdown, HudScreen.Playing, HudScreen.ReviveOffer, HudScreen.GameOver },
+            seen);
+    }
+
+    [Fact]
+    public void PausingFreezesTheRunsPlayerAnimationAndTheEndOfTheCountdownFreesIt()
+    {
+        var g = Playing();
+        var player = g.World.CreateObject("player");
+        var anim = g.World.CreateObject("body").AddComponent<Animator>();
+        anim.Transform.SetParent(player.Transform);
+        anim.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        g.Run.player = player;
+        g.Ui.PauseTime(true);
+        Assert.Equal(AnimatorUpdateMode.Normal, anim.UpdateMode);
+        g.Ui.PauseTime(false);
+        g.Seconds(1.6);
+        Assert.Equal(AnimatorUpdateMode.UnscaledTime, anim.UpdateMode);
     }
 
     [Fact]
@@ -135,6 +183,104 @@ public class PauseKeyTests
         Assert.True(g.Ui.pauseCountdown.SceneObject.ActiveInHierarchy);
         g.Seconds(1.6);
         Assert.Equal(1f, g.World.Time.TimeScale);
+    }
+}
+
+public class WindowShapeTests
+{
+    static void InsideTheWindow(SceneObject screen, int width, int height)
+    {
+        var graphics = new List<Graphic>();
+        screen.GetComponentsInChildren(graphics);
+        Assert.NotEmpty(graphics);
+        foreach (var g in graphics)
+        {
+            var r = g.RectTransform.ScreenRect;
+            Assert.True(r.XMin >= -0.5f && r.YMin >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f,
+                $"{g.SceneObject.Name} at {r} leaves the {width}x{height} window");
+        }
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+
+    /// <summary>From the smallest window the host allows up, tall, square and wide: every panel whole, nothing on top of the bar.</summary>
+    [Theory]
+    [InlineData(800, 450)]
+    [InlineData(800, 1800)]
+    [InlineData(960, 1040)]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 1024)]
+    [InlineData(3440, 1440)]
+    public void EveryPanelStaysWholeInsideTheWindow(int width, int height)
+    {
+        var g = GameFixture.Returning();
+        g.Input.Resize(g.World.Time.FrameCount + 1, width, height);
+        g.Step();
+        var ui = g.Ui;
+        Assert.False(Overlap(ui.pauseButton.RequireComponent<RectTransform>().ScreenRect, ui.portalImage.RequireComponent<RectTransform>().ScreenRect));
+
+        ui.TriggerGameOverScreen(true);
+        g.Step();
+        InsideTheWindow(ui.gameOverScreen, width, height);
+        ui.TriggerGameOverScreen(false);
+        ui.TriggerAdScreen(true);
+        g.Step();
+        InsideTheWindow(ui.adScreen, width, height);
+        ui.TriggerAdScreen(false);
+        ui.pauseWindow.SetActive(true);
+        g.Step();
+        InsideTheWindow(ui.pauseWindow, width, height);
+    }
+}
+
+public class WindowAwayTests
+{
+    static void Away(GameFixture g, bool minimise, bool away)
+    {
+        int f = g.World.Time.FrameCount + 1;
+        if (minimise) g.Input.Minimise(f, away);
+        else g.Input.Focus(f, !away);
+        g.Step();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LeavingTheWindowPausesAndComingBackResumesOnlyThroughTheCountdown(bool minimise)
+    {
+        var g = GameFixture.Returning();
+        Away(g, minimise, away: true);
+        Assert.True(g.Ui.pauseWindow.ActiveInHierarchy);
+        Assert.True(g.Ui.paused);
+        Assert.Equal(0f, g.World.Time.TimeScale);
+
+        Away(g, minimise, away: false);
+        g.Seconds(3);
+        Assert.True(g.Ui.pauseWindow.ActiveInHierarchy);
+        Assert.Equal(0f, g.World.Time.TimeScale);
+
+        g.Ui.pauseWindow.Transform.Find("Panel/ResumeButton")!.SceneObject.RequireComponent<Button>().Click();
+        g.Seconds(0.5);
+        Assert.True(g.Ui.pauseCountdown.SceneObject.ActiveInHierarchy);
+        Away(g, minimise, away: true); // gone again during the countdown: paused again
+        Assert.True(g.Ui.pauseWindow.ActiveInHierarchy);
+        Away(g, minimise, away: false);
+        g.Seconds(3);
+        Assert.Equal(0f, g.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void LeavingDuringTheLevelScreenPausesAsSoonAsTheStageCanBePaused()
+    {
+        var store = new PersistentStore();
+        store.SetInt(GameManager.HasPlayedKey, 1);
+        var g = new GameFixture(store).Boot().Play();
+        Away(g, minimise: false, away: true);
+        Assert.False(g.Ui.pauseWindow.ActiveInHierarchy);
+        g.StepUntil(() => !g.LevelScreenUp && g.Ui.pauseButton.ActiveInHierarchy);
+        g.Step();
+        Assert.True(g.Ui.pauseWindow.ActiveInHierarchy);
+        Assert.Equal(0f, g.World.Time.TimeScale);
     }
 }
 
