@@ -42,9 +42,10 @@ public sealed class Host(HostOptions options)
         Log.Writer = _log;
         try
         {
+            // While the window opens: fontconfig is asked for the font, and the game's data is read and checked.
             var fontPath = Task.Run(FontLibrary.FindSystemFont);
-            _world = CreateWorld(out int refused);
-            if (_world == null) return refused;
+            var content = options.BenchDraw || options.Showcase ? null : Task.Run(() => GameSetup.Load(options));
+            _world = NewWorld();
             if (!OpenWindow()) return 1;
             try
             {
@@ -53,6 +54,8 @@ public sealed class Host(HostOptions options)
                 Raylib.ClearBackground(SceneRenderer.Background);
                 Raylib.EndDrawing();
                 NoteFrameShown();
+                int refused = AddScenes(_world, content);
+                if (refused != 0) return refused;
                 OpenAudio(_world);
                 _renderer = new SceneRenderer(fontPath.Result);
                 _world.Input.Source = _input = new RaylibInputSource();
@@ -77,40 +80,38 @@ public sealed class Host(HostOptions options)
         }
     }
 
-    /// <summary>The world with the game's (or the showcase's) scenes; null with an exit code when it cannot start.</summary>
-    World? CreateWorld(out int exitCode)
+    World NewWorld() => new(new RealClock())
     {
-        exitCode = 0;
-        var world = new World(new RealClock())
-        {
-            // Play goes on past a behaviour's fault; the log keeps it, and a smoke run fails on it.
-            RethrowExceptions = false,
-            // Says at once, in one line, when the records cannot be read or saved; play goes on either way.
-            Store = new PersistentStore(PersistentStore.ResolveDirectory(options.DataDirectory)),
-        };
-        if (options.BenchDraw) return world;
+        // Play goes on past a behaviour's fault; the log keeps it, and a smoke run fails on it.
+        RethrowExceptions = false,
+        // Says at once, in one line, when the records cannot be read or saved; play goes on either way.
+        Store = new PersistentStore(PersistentStore.ResolveDirectory(options.DataDirectory)),
+    };
+
+    /// <summary>The game's (or the showcase's) scenes, once the content loaded beside the window is in; 0, or the exit code when it cannot start.</summary>
+    int AddScenes(World world, Task<Quorrelby.Content.GameContent>? content)
+    {
+        if (options.BenchDraw) return 0;
         if (options.Showcase) ShowcaseScene.Register(world);
         else
         {
             try
             {
-                GameSetup.Configure(world, options);
+                GameSetup.Configure(world, content!.GetAwaiter().GetResult());
             }
             catch (Quorrelby.Content.ContentException ex)
             {
                 // A broken data file is the author's to fix: name it and stop before anything half-loaded runs.
                 Console.Error.WriteLine($"quorrelby: {ex.Message}");
-                exitCode = 1;
-                return null;
+                return 1;
             }
         }
         if (world.Scenes.DefinitionCount > 0 && !HasScene(world, options.Scene))
         {
             Console.Error.WriteLine($"quorrelby: there is no scene with build index {options.Scene}");
-            exitCode = 2;
-            return null;
+            return 2;
         }
-        return world;
+        return 0;
     }
 
     static bool HasScene(World world, int buildIndex)

@@ -20,7 +20,8 @@ readonly record struct GpuSlice(uint Texture, float U, float V, float UScale, fl
 /// </summary>
 sealed class TextureCache : IDisposable
 {
-    public const int PageSize = 2048;
+    /// <summary>The game's pictures are small: one page this size holds them all, and it costs 4 MiB rather than 16.</summary>
+    public const int PageSize = 1024;
 
     /// <summary>Textures up to this size on a side go on a page.</summary>
     const int MaxPacked = 256;
