@@ -121,7 +121,8 @@ public static class FrameBudget
 
             Console.WriteLine("budget: drawing 2000 sprites, against Raylib's own call ...");
             var draw = Child(p.Game, "--bench-draw", data, "bench-draw").Output;
-            var onePicture = draw[draw.LastIndexOf("one picture", StringComparison.Ordinal)..];
+            int section = draw.LastIndexOf("one picture", StringComparison.Ordinal);
+            var onePicture = section >= 0 ? draw[section..] : draw;
             rows.Add(Ratio("draw submit of 2000 sprites from one atlas, host vs Raylib direct (median)",
                 Number(onePicture, @"host renderer +issuing the draws ([0-9.]+)"), Number(onePicture, @"\(floor\) +issuing the draws ([0-9.]+)"), "ms", 1.2));
 
