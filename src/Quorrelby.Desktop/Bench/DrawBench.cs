@@ -63,12 +63,15 @@ static class DrawBench
             Frame(world, floor, out floorMs[i], countBytes: false, ref Unused);
         }
         double h = Median(hostMs), f = Median(floorMs);
+        // Frame by frame: a host frame and the floor frame right after it see the same state of a busy machine.
+        var ratios = new double[MeasuredFrames];
+        for (int i = 0; i < MeasuredFrames; i++) ratios[i] = hostMs[i] / floorMs[i];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"draw bench, {Sprites} sprites, {what}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {MeasuredFrames} frames each, taking turns:"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  host renderer          issuing the draws {h:F3} ms/frame (median)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  raylib direct (floor)  issuing the draws {f:F3} ms/frame (median)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  host/floor issuing: {h / f:F2}x; {renderer.PixelsDrawn} pixels drawn by the host in its last frame; allocated over steady frames (world frame + draw): {allocated} bytes"));
+            $"  host/floor issuing: {Median(ratios):F2}x (median of the frame-by-frame ratios; of the medians {h / f:F2}x); {renderer.PixelsDrawn} pixels drawn by the host in its last frame; allocated over steady frames (world frame + draw): {allocated} bytes"));
     }
 
     static long Unused;
