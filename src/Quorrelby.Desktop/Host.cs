@@ -42,8 +42,8 @@ public sealed class Host(HostOptions options)
         Log.Writer = _log;
         try
         {
-            // While the window opens: fontconfig is asked for the font, and the game's data is read and checked.
-            var fontPath = Task.Run(FontLibrary.FindSystemFont);
+            // While the window opens: the font is found and rasterised, and the game's data is read and checked.
+            var font = Task.Run(FontLibrary.Rasterise);
             var content = options.BenchDraw || options.Showcase ? null : Task.Run(() => GameSetup.Load(options));
             _world = NewWorld();
             if (!OpenWindow()) return 1;
@@ -57,7 +57,7 @@ public sealed class Host(HostOptions options)
                 int refused = AddScenes(_world, content);
                 if (refused != 0) return refused;
                 OpenAudio(_world);
-                _renderer = new SceneRenderer(fontPath.Result);
+                _renderer = new SceneRenderer(font.Result);
                 _world.Input.Source = _input = new RaylibInputSource();
                 _world.UI.TextMeasurer = new FontTextMeasurer(_renderer.Text);
                 if (options.BenchDraw) return Bench.DrawBench.Run(_world, _renderer);

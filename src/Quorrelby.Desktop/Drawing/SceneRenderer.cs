@@ -40,9 +40,9 @@ sealed class SceneRenderer : IDisposable
     /// <summary>Draws of a newly loaded scene whose textures are uploaded up front: the load, and the first frame's Starts (pools fill there).</summary>
     const int PreloadDraws = 2;
 
-    public SceneRenderer(string? fontPath)
+    public SceneRenderer(FontLibrary.Rasterised? font)
     {
-        _fonts = FontLibrary.Load(fontPath);
+        _fonts = FontLibrary.Load(font);
         _tint = new TintShader();
         Text = new TextPainter(_fonts);
         _sprites = new SpriteDrawer(_textures, _pixels);
