@@ -95,11 +95,12 @@ sealed class FontLibrary : IDisposable
                     if (glyphs == null) break;
                     Rectangle* recs = null;
                     var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
-                    // As Raylib's own loader leaves them: each glyph's image cut from the atlas.
+                    // Text is drawn from the atlas alone: the glyphs' own images (which Raylib keeps for drawing
+                    // text into images) would only hold memory.
                     for (int i = 0; i < Codepoints.Length; i++)
                     {
                         Raylib.UnloadImage(glyphs[i].Image);
-                        glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+                        glyphs[i].Image = default;
                     }
                     fonts[made] = new Font { BaseSize = size, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding, Recs = recs, Glyphs = glyphs };
                     atlases[made] = atlas;
