@@ -31,9 +31,13 @@ public static class FrameBudget
     public static void Run()
     {
         var rows = new List<Row>();
-        Console.WriteLine("budget: timing the runtime in this process ...");
+        Console.WriteLine("budget: timing the runtime and the game in this process ...");
         rows.Add(InProcess("world frame, 2000 idle objects", WorldOf(o => o.AddComponent<Idle>())));
         rows.Add(InProcess("world frame, 2000 objects with Update", WorldOf(o => o.AddComponent<Ticking>())));
+        var trail = TrailScene.Boot();
+        rows.Add(InProcess("1000 trail pieces following, one physics step (whole frame)", () => trail.Step()));
+        var stage = StageScene.Boot();
+        rows.Add(InProcess(F($"a stage with {stage.Souls} souls and {stage.Hazards} hazards in play, one physics step (whole frame)"), () => stage.Step()));
         var scene = new RenderListScene();
         rows.Add(InProcess("world frame + render-list walk, 2000 sprites, 200 animators, 20 particle systems", scene.Frame));
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))

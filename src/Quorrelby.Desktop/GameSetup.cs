@@ -12,8 +12,9 @@ static class GameSetup
         var developer = new DeveloperOptions
         {
             deathKey = options.Dev,
-            debug = options.StartStage.HasValue,
-            startStage = options.StartStage ?? 0,
+            debug = options.StartStage.HasValue || options.TailStart.HasValue,
+            startStage = options.StartStage ?? 1,
+            tailStartCount = options.TailStart ?? 0,
         };
         // The sounds are made on worker threads while the window opens (or read from the cache of an earlier
         // start); the music waits for its clip, so nothing on screen waits for the synthesiser.

@@ -7,11 +7,14 @@ public sealed class HostOptions
 {
     public const float DefaultSmokeSeconds = 4f;
     const float MaxSmokeSeconds = 600f;
+    /// <summary>As many pieces as the trail's pool holds.</summary>
+    const int MaxTailStart = 1000;
 
     public const string Usage = """
         usage: quorrelby [options]
                quorrelby check-content [--data DIR]
                quorrelby preview-map --stage N --seed S --out FILE.png [--data DIR] [--ppu PIXELS_PER_UNIT]
+               quorrelby autoplay --stages N [--seed S] [--window] [--start-stage K] [--data-dir DIR]
                (each command answers --help)
 
         options:
@@ -23,19 +26,17 @@ public sealed class HostOptions
                              or ~/.local/share/quorrelby on Linux)
           --scene N          build index of the scene to start in (default 0)
           --showcase         the drawing showcase instead of the game
-          --smoke-at SCREEN  walk the smoke run to a screen first: menu, level, hud, pause, revive, gameover,
-                             or stages (three stage changes, then play)
+          --smoke-at SCREEN  walk the smoke run to a screen first: menu, level, hud, trail, stage, pause, revive,
+                             gameover, or stages (three stage changes, then play)
           --bench-draw       measure the cost of drawing 2000 sprites against Raylib's own calls, then exit
           --time-start       close on the main menu's first frame and print how long the start took
           --dev              developer keys: F9 forces the reaper's death
           --start-stage N    developer mode: every stage is stage N
+          --tail N           developer mode: the soul trail starts with N pieces (on stage 1 unless --start-stage)
           -h, --help         this text
         """;
 
-    /// <summary>
-    /// Names taken as commands. "autoplay" is kept back for the bot: it parses as a command, so it never passes
-    /// for an option, and is refused when run; the usage lists only what runs.
-    /// </summary>
+    /// <summary>Names taken as commands; each hands the rest of the line to the game's own tool.</summary>
     public static readonly string[] Verbs = ["check-content", "preview-map", "autoplay"];
 
     /// <summary>A verb such as "check-content"; null for the window.</summary>
@@ -71,6 +72,13 @@ public sealed class HostOptions
 
     /// <summary>Developer mode on a fixed stage, when given.</summary>
     public int? StartStage { get; private set; }
+
+    /// <summary>Pieces the soul trail starts with in developer mode.</summary>
+    public int? TailStart { get; private set; }
+
+    /// <summary>The window for the autoplay bot: the game from scene 0, records where the bot keeps them.</summary>
+    public static HostOptions ForAutoplay(string? dataDirectory, int? startStage) =>
+        new() { DataDirectory = dataDirectory, StartStage = startStage };
 
     /// <summary>Reads the command line; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -121,6 +129,15 @@ public sealed class HostOptions
                         return null;
                     }
                     o.StartStage = stage;
+                    break;
+                case "--tail":
+                    if (!TakeValue(args, ref i, out var tl, out error)) return null;
+                    if (!int.TryParse(tl, NumberStyles.None, CultureInfo.InvariantCulture, out var pieces) || pieces > MaxTailStart)
+                    {
+                        error = $"--tail wants a number of trail pieces from 0 to {MaxTailStart}, not '{tl}'";
+                        return null;
+                    }
+                    o.TailStart = pieces;
                     break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, out var shot, out error)) return null;

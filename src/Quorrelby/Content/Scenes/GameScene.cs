@@ -1,13 +1,17 @@
 using Quorrelby.Content.Art;
 using Quorrelby.Flow;
+using Quorrelby.Frontend;
+using Quorrelby.Stage;
+using Quorrelby.Player;
 using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Content.Scenes;
 
 /// <summary>
 /// Scene 2: the stage loop. Holds the event hub with the wiring the stage sequence needs, the map pipeline,
-/// the HUD and the developer's death drill.
+/// the HUD, the magnet, the tip selector and the developer's death drill.
 /// </summary>
 public static class GameScene
 {
@@ -43,9 +47,15 @@ public static class GameScene
         hub.PreLoadDataEvent.AddWiredListener(hub.ShowLevelScreen);
         hub.LevelCompletedEvent.AddWiredListener(hub.LevelCompleted);
 
+        // The reaper's spawn routine shows the pause button as each stage starts.
         var ui = HudBuilder.Build(new UiBuilder(world), hub, camera.Transform, UiArt.Soul, UiArt.Portal);
-        // The portal hides the pause button; it comes back as each stage starts.
-        hub.StartGameEvent.AddWiredListener(() => ui.TriggerPauseButton(true));
         hubObject.AddComponent<DeathDrill>().keyEnabled = content.Developer.deathKey;
+
+        world.CreateObject("PowerUpManager").AddComponent<PowerUpManager>();
+        var tips = world.CreateObject("RandomTip").AddComponent<RandomTip>();
+        tips.randTipsFile = content.Tips;
+        tips.tipsFile = content.Tips;
+        tips.StageScreen = ui.levelScreenUI;
+        tips.chosenTip = ui.levelScreenUI.Transform.Find(HudBuilder.TipName)!.SceneObject.RequireComponent<Text>();
     });
 }
