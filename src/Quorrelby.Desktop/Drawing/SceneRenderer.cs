@@ -36,6 +36,7 @@ sealed class SceneRenderer : IDisposable
     readonly Action<SceneObject> _preloadObject;
     Scene? _scene;
     int _sceneDraws;
+    World? _preloading;
 
     /// <summary>Draws of a newly loaded scene whose textures are uploaded up front: the load, and the first frame's Starts (pools fill there).</summary>
     const int PreloadDraws = 2;
@@ -116,7 +117,9 @@ sealed class SceneRenderer : IDisposable
         }
         if (_sceneDraws >= PreloadDraws) return false;
         _sceneDraws++;
+        _preloading = world;
         world.ForEachObject(_preloadObject);
+        _preloading = null;
         var later = world.Drawing.ShownLater;
         for (int i = 0; i < later.Count; i++) _textures.Preload(later[i]);
         return true;
@@ -133,6 +136,10 @@ sealed class SceneRenderer : IDisposable
                     break;
                 case Quorrelby.Runtime.UI.Image { Sprite: { } picture }:
                     _textures.Preload(picture.Texture);
+                    break;
+                case Quorrelby.Runtime.Animation.Animator { Controller: { } controller }:
+                    // Its frames join the scene's list of pictures shown later, uploaded below.
+                    _preloading!.Drawing.WillShow(controller);
                     break;
             }
         }

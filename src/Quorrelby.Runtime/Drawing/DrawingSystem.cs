@@ -63,12 +63,33 @@ public sealed class DrawingSystem
         if (_shownLaterSet.Add(texture)) _shownLater.Add(texture);
     }
 
-    /// <summary><see cref="WillShow"/> for every sprite on <paramref name="template"/> and its children.</summary>
+    /// <summary><see cref="WillShow"/> for every sprite on <paramref name="template"/> and its children, animation frames included.</summary>
     public void WillShow(SceneObject template)
     {
         for (int i = 0, n = template.ComponentCount; i < n; i++)
-            if (template.GetComponentAt(i) is SpriteRenderer { Sprite: { } sprite }) WillShow(sprite.Texture);
+        {
+            switch (template.GetComponentAt(i))
+            {
+                case SpriteRenderer { Sprite: { } sprite }:
+                    WillShow(sprite.Texture);
+                    break;
+                case Animation.Animator { Controller: { } controller }:
+                    WillShow(controller);
+                    break;
+            }
+        }
         for (int i = 0; i < template.Transform.ChildCount; i++) WillShow(template.Transform.GetChild(i).SceneObject);
+    }
+
+    /// <summary><see cref="WillShow"/> for every frame the controller's states show.</summary>
+    public void WillShow(Animation.AnimatorController controller)
+    {
+        foreach (var layer in controller.Layers)
+            foreach (var state in layer.States)
+                foreach (var track in state.Tracks)
+                    if (track is Animation.SpriteFrameTrack frames)
+                        for (int i = 0; i < frames.FrameCount; i++)
+                            if (frames.FrameAt(i) is { } sprite) WillShow(sprite.Texture);
     }
 
     internal void Register(Renderer r) => RenderList.Add(r);

@@ -26,8 +26,13 @@ public class ScenePicturesTests
             g.World.ForEachObject(o =>
             {
                 for (int i = 0; i < o.ComponentCount; i++)
+                {
                     if (o.GetComponentAt(i) is SpriteRenderer { Sprite: { } s }) known.Add(s.Texture);
+                    // As the host does: an animator's frames join the pictures shown later.
+                    if (o.GetComponentAt(i) is Quorrelby.Runtime.Animation.Animator { Controller: { } c }) g.World.Drawing.WillShow(c);
+                }
             });
+            foreach (var t in g.World.Drawing.ShownLater) known.Add(t);
         }
         Collect();
         g.Step();
