@@ -110,14 +110,22 @@ public sealed class GameOverFrame
         return ms[ms.Length / 2];
     }
 
-    static string Summary(double[] frames)
+    /// <summary>The game-over frames of one run: the first (cold code), then the median and the worst of the others.</summary>
+    public readonly record struct Frames(double First, double Median, double Worst)
     {
-        var warm = frames[1..].Order().ToArray();
-        return $"first {frames[0]:F2} ms, then median {warm[warm.Length / 2]:F2} ms, worst {warm[^1]:F2} ms";
+        public static Frames Of(double[] ms)
+        {
+            var warm = ms[1..].Order().ToArray();
+            return new Frames(ms[0], warm[warm.Length / 2], warm[^1]);
+        }
+
+        public override string ToString() => FormattableString.Invariant($"first {First:F2} ms, then median {Median:F2} ms, worst {Worst:F2} ms");
     }
 
-    /// <summary>For the budget report: the first (cold) game-over frame, then the median and worst of the next ones.</summary>
-    public static void Report()
+    /// <summary>The game overs with the records on the disk, the same with them in memory, and one write waited for.</summary>
+    public readonly record struct Figures(int Runs, Frames Disk, Frames Memory, double WriteMs);
+
+    public static Figures Run()
     {
         // The player's own disk, not a memory file system: a flush must really reach the device.
         var dir = Path.Combine(AppContext.BaseDirectory, "gameover-bench-" + Environment.ProcessId);
@@ -125,16 +133,23 @@ public sealed class GameOverFrame
         {
             const int runs = 21;
             // The same game overs with the records in memory only: what the frame costs besides the disk.
-            var memory = Summary(Measure(runs, null));
-            var disk = Summary(Measure(runs, dir));
-            Console.WriteLine($"game-over frame, main-thread work over {runs} game overs, each a new high score (goal: under 16.7 ms):");
-            Console.WriteLine($"  records on disk:   {disk}");
-            Console.WriteLine($"  records in memory: {memory}");
-            Console.WriteLine($"  one write of the records (temp, flush to disk, rename), on the writer's thread: median {WriteMs(dir):F2} ms");
+            var memory = Frames.Of(Measure(runs, null));
+            var disk = Frames.Of(Measure(runs, dir));
+            return new Figures(runs, disk, memory, WriteMs(dir));
         }
         finally
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>`budget gameover`: the figures alone.</summary>
+    public static void Report()
+    {
+        var f = Run();
+        Console.WriteLine($"game-over frame, main-thread work over {f.Runs} game overs, each a new high score (goal: under 16.7 ms):");
+        Console.WriteLine($"  records on disk:   {f.Disk}");
+        Console.WriteLine($"  records in memory: {f.Memory}");
+        Console.WriteLine(FormattableString.Invariant($"  one write of the records (temp, flush to disk, rename), on the writer's thread: median {f.WriteMs:F2} ms"));
     }
 }
