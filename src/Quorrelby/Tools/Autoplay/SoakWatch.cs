@@ -8,13 +8,15 @@ namespace Quorrelby.Tools.Autoplay;
 /// <summary>
 /// The checks of a long bot run (`autoplay --soak`): no error logged and no exception thrown on the game's thread,
 /// even one caught; the process's memory at the end within <see cref="MemoryTolerance"/> of what it was a
-/// tenth of the way in (once the game has warmed up); and after every stage is built, every pool still holds each
-/// copy it was made with, none destroyed, none moved out of its holder. Call <see cref="Tick"/> once a frame.
+/// tenth of the way in (once the game has warmed up); and after every stage is built and at every game over, every
+/// pool holds each copy it was made with, none destroyed, none moved out of its holder, and no more than its size;
+/// a scene's first stage may find its pools still filling, and they must be full from then on. Call
+/// <see cref="Tick"/> once a frame.
 /// <para>
 /// What the game holds depends on where the run is (a stage of 40 areas holds more than a first one), so memory
 /// is compared at one and the same moment: a new game's first stage as it starts. The early sample is the first
-/// such moment from a tenth of the run on at which the compiler has gone quiet; for the last one the run starts one
-/// more game once it is done.
+/// such moment from a tenth of the run on at which the compiler has gone quiet (see <see cref="QuietMethods"/>); for
+/// the last one the run starts one more game once it is done.
 /// </para>
 /// </summary>
 public sealed class SoakWatch : IDisposable
@@ -22,12 +24,15 @@ public sealed class SoakWatch : IDisposable
     /// <summary>How much the memory may grow from the early sample to the end.</summary>
     public const double MemoryTolerance = 0.05;
     /// <summary>
-    /// The compiler has warmed up when no more than <see cref="QuietMethods"/> methods were compiled over the last
-    /// <see cref="QuietGames"/> new games: a headless run goes so fast that a tenth of the way in it may still be
-    /// compiling the game's code anew for speed, which the process's memory would count as growth.
+    /// The compiler has warmed up when <see cref="QuietGames"/> new games in a row, each after a pause, compiled
+    /// no more than this many methods each. A
+    /// headless run goes so fast that a tenth of the way in .NET is still compiling the game's code anew for speed
+    /// (it waits for a quiet moment of real time to start, then for methods to be called often), which the
+    /// process's memory would count as growth; the pause gives it that real time.
     /// </summary>
     const long QuietMethods = 10;
-    const int QuietGames = 10;
+    const int QuietGames = 8;
+    const int PauseMs = 300;
     const double MiB = 1024.0 * 1024.0;
 
     readonly int _target;
@@ -35,7 +40,7 @@ public sealed class SoakWatch : IDisposable
     readonly string _unit;
     // The game's thread: other threads are not the game's (a test runner's, say); the records' writer reports its own failures.
     readonly int _thread;
-    // Per pool: the copies it was made with and the holder they live under.
+    // Per pool: the copies it held at the last stage build and the holder they live under.
     readonly Dictionary<int, (int size, Transform? holder)> _made = new();
     readonly List<string> _faults = new();
     EventManager? _hub;
@@ -43,6 +48,7 @@ public sealed class SoakWatch : IDisposable
     long _exceptions;
     string? _firstException;
     int _builds;
+    int _gameOvers;
     int _poolsSeen;
     int _mostInUse;
     string _mostInUsePool = "";
@@ -51,8 +57,10 @@ public sealed class SoakWatch : IDisposable
     bool _newGameBuilt;
     bool _newGameStarted;
     int _earlyAt;
-    // Methods compiled so far at each of the last new games.
-    readonly Queue<long> _methodsAtGames = new();
+    // Methods compiled so far when the last new game began, and whether the run paused for the compiler there.
+    long _methodsAtLastGame;
+    bool _pausedAtLastGame;
+    int _quietGames;
 
     /// <param name="target">Portals (or game overs) the run plays.</param>
     /// <param name="unit">What is counted: "portal" or "game over".</param>
@@ -82,19 +90,29 @@ public sealed class SoakWatch : IDisposable
             // After the stage's map pipeline (wired listeners run first): the stage is built.
             _hub.PreLoadDataEvent.AddListener(AuditPools);
             _hub.StartGameEvent.AddListener(OnStageStarts);
+            // A stage also ends in a game over: its pools are checked there too, filled by then.
+            _hub.GameOverEvent.AddListener(OnGameOver);
         }
         if (!_newGameStarted) return;
         _newGameStarted = false;
-        _methodsAtGames.Enqueue(System.Runtime.JitInfo.GetCompiledMethodCount());
-        if (_methodsAtGames.Count > QuietGames + 1) _methodsAtGames.Dequeue();
-        bool quiet = _methodsAtGames.Count > QuietGames && _methodsAtGames.Last() - _methodsAtGames.Peek() <= QuietMethods;
-        if (finished) _lateSample ??= Memory();
+        if (finished)
+        {
+            _lateSample ??= Memory();
+            return;
+        }
+        if (_earlySample != null || done < _early) return;
+        long methods = System.Runtime.JitInfo.GetCompiledMethodCount();
+        _quietGames = _pausedAtLastGame && methods - _methodsAtLastGame <= QuietMethods ? _quietGames + 1 : 0;
         // A run whose compiler never goes quiet is sampled half-way.
-        else if (_earlySample == null && (done >= _early && quiet || done >= _target / 2))
+        if (_quietGames >= QuietGames || done >= _target / 2)
         {
             _earlySample = Memory();
             _earlyAt = done;
+            return;
         }
+        Thread.Sleep(PauseMs);
+        _pausedAtLastGame = true;
+        _methodsAtLastGame = System.Runtime.JitInfo.GetCompiledMethodCount();
     }
 
     /// <summary>The process's working set; of it, what the collector has committed and what it holds live; methods compiled so far.</summary>
@@ -132,33 +150,47 @@ public sealed class SoakWatch : IDisposable
         _builds++;
         var pools = PoolManager.instance;
         if (pools == null) return;
-        if (pools != _pools)
+        bool firstBuild = pools != _pools;
+        if (firstBuild)
         {
             // A new game scene makes its pools anew.
             _pools = pools;
             _made.Clear();
             _newGameBuilt = true;
         }
+        Audit(pools, mayBeFilling: firstBuild, $"after stage build {_builds}");
+    }
+
+    void OnGameOver()
+    {
+        _gameOvers++;
+        var pools = PoolManager.instance;
+        if (pools != null && pools == _pools) Audit(pools, mayBeFilling: false, $"at game over {_gameOvers}");
+    }
+
+    void Audit(PoolManager pools, bool mayBeFilling, string when)
+    {
         foreach (var (key, queue) in pools.poolDictionary)
         {
-            if (!_made.TryGetValue(key, out var made))
-            {
-                _made[key] = made = (queue.Count, queue.Count > 0 ? queue.Peek().transform.Parent : null);
-                _poolsSeen++;
-            }
-            int size = made.size;
+            int size = pools.poolSizes[key];
+            if (!_made.TryGetValue(key, out var seen)) _poolsSeen++;
+            var holder = seen.holder ?? (queue.Count > 0 ? queue.Peek().transform.Parent : null);
             int whole = 0, inUse = 0;
             string name = "";
             foreach (var entry in queue)
             {
                 var copy = entry.gameObject;
                 name = copy.Name;
-                if (copy.IsDestroyed || entry.transform.Parent != made.holder) continue;
+                if (copy.IsDestroyed || entry.transform.Parent != holder) continue;
                 whole++;
                 if (copy.ActiveInHierarchy) inUse++;
             }
-            if (queue.Count != size || whole != size)
-                Fault($"after stage build {_builds}: the pool of {name} holds {whole} whole copies of {size}");
+            // The first stage of a scene may find its pools still filling (they fill while its level screen
+            // shows); from the next one on each must hold its size, every copy whole.
+            int expected = mayBeFilling ? Math.Max(queue.Count, seen.size) : size;
+            if (whole != expected || queue.Count > size || queue.Count < seen.size)
+                Fault($"{when}: the pool of {(name.Length > 0 ? name : "a template")} holds {whole} whole copies of {size}");
+            _made[key] = (queue.Count, holder);
             if (inUse > _mostInUse)
             {
                 _mostInUse = inUse;
@@ -192,7 +224,7 @@ public sealed class SoakWatch : IDisposable
             $"soak: process memory at a new game's first stage, after {_unit} {_earlyAt}: {Describe(early)}; after {_unit} {done}: {Describe(late)}: "
             + $"{growth * 100:+0.0;-0.0} % (at most +{MemoryTolerance * 100:F0} %)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"soak: {_builds} stage builds, {_poolsSeen} pools made, {(_faults.Count == 0 ? "every pool whole after each" : $"{_faults.Count} pool fault(s)")}; "
+            $"soak: {_builds} stage builds and {_gameOvers} game overs, {_poolsSeen} pools made, {(_faults.Count == 0 ? "every pool whole after each" : $"{_faults.Count} pool fault(s)")}; "
             + $"most copies in use at once: {_mostInUse} of {_mostInUseSize} ({_mostInUsePool})"));
 
         bool ok = true;
