@@ -224,7 +224,7 @@ public sealed class SoakWatch : IDisposable
             $"soak: process memory at a new game's first stage, after {_unit} {_earlyAt}: {Describe(early)}; after {_unit} {done}: {Describe(late)}: "
             + $"{growth * 100:+0.0;-0.0} % (at most +{MemoryTolerance * 100:F0} %)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"soak: {_builds} stage builds and {_gameOvers} game overs, {_poolsSeen} pools made, {(_faults.Count == 0 ? "every pool whole after each" : $"{_faults.Count} pool fault(s)")}; "
+            $"soak: {_builds} stage builds and {_gameOvers} game-over events, {_poolsSeen} pools made, {(_faults.Count == 0 ? "every pool whole after each" : $"{_faults.Count} pool fault(s)")}; "
             + $"most copies in use at once: {_mostInUse} of {_mostInUseSize} ({_mostInUsePool})"));
 
         bool ok = true;
