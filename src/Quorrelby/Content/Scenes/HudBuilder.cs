@@ -85,7 +85,9 @@ public static class HudBuilder
     {
         var screen = ui.Backdrop(root, "LevelScreen", Palette.Night.WithAlpha(0.92f));
         m.levelScreenUI = screen.SceneObject;
-        m.levelScreenText = ui.Text(screen, "LevelText", "Stage: 1", fontSize: 120, Place.Centre(1200, 180, y: 40), Palette.Ink);
+        ui.Image(screen, "TitleGlow", Place.Centre(1100, 360, y: 40), Palette.Portal.WithAlpha(0.22f), UiArt.Disc);
+        m.levelScreenText = ui.Text(screen, "LevelText", "Stage: 1", fontSize: 132, Place.Centre(1200, 180, y: 40), Palette.Ink);
+        ui.Image(screen, "Flourish", Place.Centre(760, 18, y: -48), Palette.Portal, UiArt.Flourish);
         ui.Text(screen, "Hint", "Collect souls to open the portal", fontSize: 40, Place.Centre(1200, 80, y: -90), Palette.Muted);
         screen.SceneObject.SetActive(false);
     }
@@ -98,7 +100,8 @@ public static class HudBuilder
         ui.Text(panel, "Title", "Revive?", fontSize: 96, Place.Centre(700, 130, y: 200), Palette.Ink);
         m.adBar = ui.Bar(panel, "ReviveBar", Place.Centre(620, 40, y: 90), Palette.Soul);
         m.adBar.FillAmount = 1f;
-        m.revivesLeft = ui.Text(panel, "RevivesLeft", "x 3", fontSize: 52, Place.Centre(300, 70, y: 20), Palette.Gold);
+        m.revivesLeft = ui.Text(panel, "RevivesLeft", "x 3", fontSize: 52, Place.Centre(200, 70, x: -120, y: 20), Palette.Gold, TextAnchor.MiddleRight);
+        ui.Text(panel, "RevivesLabel", "revives left", fontSize: 44, Place.Centre(320, 70, x: 150, y: 20), Palette.Muted, TextAnchor.MiddleLeft);
         var revive = ui.Button(panel, "ReviveButton", "Revive", Place.Centre(460, 110, y: -90), Palette.Button);
         var decline = ui.Button(panel, "DeclineButton", "No thanks", Place.Centre(460, 96, y: -215), Palette.ButtonQuiet, fontSize: 38);
         ButtonKey.Bind(revive, "Submit");
@@ -117,7 +120,8 @@ public static class HudBuilder
     {
         var screen = ui.Backdrop(root, "GameOverScreen", Palette.Dim);
         m.gameOverScreen = screen.SceneObject;
-        var panel = ui.Image(screen, "Panel", Place.Centre(900, 800), Palette.Panel);
+        // Set below the centre, so the card leaves the HUD's counters at the top uncovered.
+        var panel = ui.Image(screen, "Panel", Place.Centre(900, 800, y: -60), Palette.Panel);
         ui.Text(panel, "Title", "Game Over", fontSize: 110, Place.Centre(800, 140, y: 300), Palette.Ink);
         ui.Image(panel, "SoulIcon", Place.Centre(90, 90, x: -120, y: 170), Palette.Soul, soulIcon);
         m.soulTotal = ui.Text(panel, "SoulTotal", "x 0", fontSize: 80, Place.Centre(300, 100, x: 90, y: 170), Palette.Soul, TextAnchor.MiddleLeft);
