@@ -22,6 +22,14 @@ static class Verbs
               --data DIR   the folder of the data files (default: the game's own)
               --ppu P      pixels per world unit
             """,
+        ["export-sounds"] = """
+            usage: quorrelby export-sounds DIR [--data DIR]
+
+            Makes every clip of the sound data as the game does and writes each as a 16-bit WAV file named by its
+            slot (mainMenuTheme.wav, collect1.wav, ...).
+              DIR          the folder the files go to (made if missing)
+              --data DIR   the folder of the data files (default: the game's own)
+            """,
     };
 
     public static int Run(string verb, string[] args)
@@ -37,6 +45,8 @@ static class Verbs
                 return Quorrelby.Tools.ContentCheck.Run(args);
             case "preview-map":
                 return Quorrelby.Tools.MapPreviewTool.Run(args);
+            case "export-sounds":
+                return Quorrelby.Tools.SoundExport.Run(args);
             default:
                 Console.Error.WriteLine($"quorrelby: '{verb}' is not part of this build yet");
                 return 2;
