@@ -15,6 +15,7 @@ public sealed class HostOptions
                quorrelby check-content [--data DIR]
                quorrelby preview-map --stage N --seed S --out FILE.png [--data DIR] [--ppu PIXELS_PER_UNIT]
                quorrelby export-sounds DIR [--data DIR]
+               quorrelby export-art DIR
                (each command answers --help)
 
         options:
@@ -38,7 +39,7 @@ public sealed class HostOptions
     /// Names taken as commands. "autoplay" is kept back for the bot: it parses as a command, so it never passes
     /// for an option, and is refused when run; the usage lists only what runs.
     /// </summary>
-    public static readonly string[] Verbs = ["check-content", "preview-map", "export-sounds", "autoplay"];
+    public static readonly string[] Verbs = ["check-content", "preview-map", "export-sounds", "export-art", "autoplay"];
 
     /// <summary>A verb such as "check-content"; null for the window.</summary>
     public string? Verb { get; private init; }

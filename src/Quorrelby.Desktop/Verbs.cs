@@ -30,6 +30,12 @@ static class Verbs
               DIR          the folder the files go to (made if missing)
               --data DIR   the folder of the data files (default: the game's own)
             """,
+        ["export-art"] = """
+            usage: quorrelby export-art DIR
+
+            Paints every picture of the game as it does at start-up and writes each as a PNG named by the sprite.
+              DIR          the folder the files go to (made if missing)
+            """,
     };
 
     public static int Run(string verb, string[] args)
@@ -45,6 +51,8 @@ static class Verbs
                 return Quorrelby.Tools.ContentCheck.Run(args);
             case "preview-map":
                 return Quorrelby.Tools.MapPreviewTool.Run(args);
+            case "export-art":
+                return Quorrelby.Tools.ArtExport.Run(args);
             case "export-sounds":
                 return Quorrelby.Tools.SoundExport.Run(args);
             default:

@@ -86,6 +86,8 @@ public sealed class SpriteFrameTrack : AnimationTrack
 
     public SpriteFrameTrack(string path, params Keyframe<Sprite?>[] keys) : base(path) => _keys = Sorted(keys);
 
+    public ReadOnlySpan<Keyframe<Sprite?>> Keys => _keys;
+
     /// <summary>Frames of equal length, starting at time 0.</summary>
     public static SpriteFrameTrack Evenly(string path, float frameSeconds, params Sprite[] frames)
     {

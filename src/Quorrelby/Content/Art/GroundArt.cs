@@ -124,14 +124,14 @@ public static class GroundArt
         var p = new Painter(WallSize, WallSize);
         p.Map((x, y, _) => Painter.Shade(dark, 0.6f + 0.5f * Painter.Fbm(x, y, WallSize, 4, 3, seed)));
         var rng = new Random(seed);
-        int count = thorns ? 260 : 90;
+        int count = thorns ? 180 : 90;
         for (int i = 0; i < count; i++)
         {
             float cx = (float)rng.NextDouble() * WallSize, cy = (float)rng.NextDouble() * WallSize;
             if (thorns)
             {
                 // Leaves: small ellipses lit from the upper left.
-                float r = 3f + (float)rng.NextDouble() * 3f;
+                float r = 4f + (float)rng.NextDouble() * 4f;
                 var leaf = Color.Lerp(dark, light, 0.3f + 0.7f * (float)rng.NextDouble());
                 p.Stamp(cx + 1f, cy + 1.5f, r + 2f, (dx, dy) => Painter.Ellipse(dx, dy, 0f, 0f, r, r * 0.7f), NightPalette.Shadow, wrap: true);
                 p.Stamp(cx, cy, r + 2f, (dx, dy) => Painter.Ellipse(dx, dy, 0f, 0f, r, r * 0.7f), leaf, wrap: true);
@@ -150,13 +150,13 @@ public static class GroundArt
             }
         }
         // Thorns glint pale, so the player sees at once that this is not to be touched.
-        int spikes = thorns ? 40 : 24;
+        int spikes = thorns ? 16 : 10;
         for (int i = 0; i < spikes; i++)
         {
             float cx = (float)rng.NextDouble() * WallSize, cy = (float)rng.NextDouble() * WallSize;
             float ang = (float)(rng.NextDouble() * Math.PI * 2);
             float ex = MathF.Cos(ang) * 4f, ey = MathF.Sin(ang) * 4f;
-            p.Stamp(cx, cy, 6f, (dx, dy) => Painter.Capsule(dx, dy, 0f, 0f, ex, ey, 0.6f), NightPalette.Thorn, wrap: true);
+            p.Stamp(cx, cy, 6f, (dx, dy) => Painter.Capsule(dx, dy, 0f, 0f, ex, ey, 0.5f), NightPalette.Thorn.WithAlpha(0.75f), wrap: true);
         }
         return p.ToSprite(name, PixelsPerUnit);
     }

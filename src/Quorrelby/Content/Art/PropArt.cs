@@ -121,6 +121,10 @@ public static class PropArt
         p.Shape((x, y) => Painter.Ellipse(x, y, w / 2f + 2f, h - 5f, w / 2f - 3f, 4f), NightPalette.Shadow);
         p.Shape((x, y) => Painter.RoundRect(x, y, 4f, 14f, w - 4f, h - 5f, 3f), (x, y) =>
             Painter.Shade(Color.Lerp(stone, Painter.Shade(stone, 0.6f), (x - 4f) / (w - 8f)), 0.9f + 0.2f * Painter.Fbm(x, y, 64, 8, 2, 5)));
+        // A carved cross on the tomb's face, worn by the weather.
+        p.Shape((x, y) => MathF.Min(Painter.RoundRect(x, y, w / 2f - 1.6f, 30f, w / 2f + 1.6f, 47f, 0.6f), Painter.RoundRect(x, y, w / 2f - 6f, 34f, w / 2f + 6f, 37f, 0.6f)),
+            Painter.Shade(stone, 0.55f));
+        p.Shape((x, y) => Painter.Ellipse(x, y, 12f, h - 7f, 7f, 2.5f), NightPalette.Lichen.WithAlpha(0.8f));
         float open = pose switch { TombPose.Attack => 1f, TombPose.Growl => 0.45f, _ => 0f };
         // The pit under the lid.
         if (open > 0f)

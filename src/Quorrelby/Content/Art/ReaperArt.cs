@@ -113,7 +113,6 @@ public static class ReaperArt
         float hx = cx + (side ? dir * 2f : 0f), hy = 18f + sink * 1.1f;
         p.Shape((x, y) => MathF.Min(Painter.Circle(x, y, hx, hy, 13f), Painter.Ellipse(x, y, hx - (side ? dir * 3f : 0f), hy + 8f, 13f, 6f)),
             (x, y) => Color.Lerp(RobeLight, RobeShade, Painter.Smooth(Math.Clamp((x - hx + 10f) / 22f + (y - hy) / 40f, 0f, 1f))));
-        p.Shape((x, y) => Painter.Capsule(x, y, hx, hy - 11f, hx + (side ? -dir * 4f : 0f), hy - 15f, 2f), Robe);
         if (facing != Facing.Up)
         {
             float fx = hx + (side ? dir * 4f : 0f);
