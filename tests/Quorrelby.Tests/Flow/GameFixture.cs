@@ -29,6 +29,7 @@ public sealed class GameFixture
         {
             Sound = content.Sound,
             Credits = content.Credits,
+            Tips = content.Tips,
             // The spawner shuffles the inventory's rows in place: every world gets its own copy.
             Map = Quorrelby.Content.MapContent.LoadDefault(),
             Developer = developer ?? new DeveloperOptions(),

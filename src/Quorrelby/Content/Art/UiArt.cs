@@ -87,6 +87,13 @@ public static class UiArt
         return disc > 0.5f ? new Color(v, v, Math.Min(1f, v + 0.05f), 1f) : new Color(0.15f, 0.16f, 0.25f, ring);
     }), IconSize);
 
+    /// <summary>A soft round glow, white for tinting, fading to nothing at its edge.</summary>
+    public static readonly Sprite Halo = Sprite.Whole("ui-halo", Paint("ui-halo", IconSize, (x, y) =>
+    {
+        float t = Math.Clamp(1f - Distance(x, y), 0f, 1f);
+        return Color.White.WithAlpha(t * t);
+    }), IconSize);
+
     /// <summary>A soft horizontal line of light, for titles (the level screen's).</summary>
     public static readonly Sprite Flourish = Sprite.Whole("ui-flourish", Paint("ui-flourish", IconSize, (x, y) =>
     {
@@ -107,7 +114,7 @@ public static class UiArt
     }
 
     /// <summary>Every sprite of the interface, for checks and the art export.</summary>
-    public static IReadOnlyList<Sprite> All => [WhitePixel, Soul, Portal, Disc, Panel, ButtonFace, BarTrack, BarFill, SliderKnob, Flourish];
+    public static IReadOnlyList<Sprite> All => [WhitePixel, Soul, Portal, Disc, Halo, Panel, ButtonFace, BarTrack, BarFill, SliderKnob, Flourish];
 
     /// <summary>Distance from the centre, 1 at the edge of the square's inscribed circle.</summary>
     static float Distance(float x, float y)

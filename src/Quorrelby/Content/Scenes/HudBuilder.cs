@@ -17,6 +17,7 @@ namespace Quorrelby.Content.Scenes;
 public static class HudBuilder
 {
     public const string Name = "HUD";
+    public const string TipName = "Tip";
 
     public static UIManager Build(UiBuilder ui, EventManager hub, Transform camera, Sprite soulIcon, Sprite portalIcon)
     {
@@ -48,6 +49,7 @@ public static class HudBuilder
         m.goalIcon = ui.Image(frame, "GoalIcon", Place.Centre(72, 72, x: -282, y: 22), Color.White, portalIcon);
         m.soulCountText = ui.Text(frame, "SoulCount", "0", fontSize: 48, Place.Centre(160, 56, x: -220, y: -40), Palette.Ink, TextAnchor.MiddleLeft);
         m.goalText = ui.Text(frame, "GoalText", "Portal is Closed", fontSize: 36, Place.Centre(520, 48, x: 100, y: -40), Palette.Muted);
+        HudAnimations.Box(m.goalText.SceneObject, "GoalTextZoomIn", "GoalTextZoomOut");
         m.goalUI = frame;
         m.bonusText = ui.Text(root, "BonusText", "", fontSize: 40, Place.Top(760, 56, y: -190), Palette.Gold);
         m.bonusText.SceneObject.SetActive(false);
@@ -85,10 +87,12 @@ public static class HudBuilder
     {
         var screen = ui.Backdrop(root, "LevelScreen", Palette.Night.WithAlpha(0.92f));
         m.levelScreenUI = screen.SceneObject;
-        ui.Image(screen, "TitleGlow", Place.Centre(1100, 360, y: 40), Palette.Portal.WithAlpha(0.22f), UiArt.Disc);
+        ui.Image(screen, "TitleGlow", Place.Centre(1100, 360, y: 40), Palette.Portal.WithAlpha(0.22f), UiArt.Halo);
         m.levelScreenText = ui.Text(screen, "LevelText", "Stage: 1", fontSize: 132, Place.Centre(1200, 180, y: 40), Palette.Ink);
         ui.Image(screen, "Flourish", Place.Centre(760, 18, y: -48), Palette.Portal, UiArt.Flourish);
-        ui.Text(screen, "Hint", "Collect souls to open the portal", fontSize: 40, Place.Centre(1200, 80, y: -90), Palette.Muted);
+        // The tip line: the tip selector puts a new tip here as the stage's souls and hazards appear.
+        var tip = ui.Text(screen, TipName, "Collect souls to open the portal", fontSize: 40, Place.Centre(1400, 130, y: -110), Palette.Muted);
+        HudAnimations.StageScreen(screen.SceneObject, tip);
         screen.SceneObject.SetActive(false);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.Physics;
+using Quorrelby.Stage;
 
 namespace Quorrelby.Content.Templates;
 
@@ -21,6 +22,7 @@ public static class StageMarkerTemplates
         var portal = SceneObject.CreateTemplate(Portal);
         portal.Transform.LocalScale = new Vector3(2f, 2f, 1f);
         TemplateParts.Renderer(portal, "Portal", TemplateParts.PortalOrder);
+        StageAnimations.Attach(portal, StageAnimations.Portal());
         // Motes of light drift into the portal all the time, so it reads from across the stage.
         var swirl = portal.CreateChild("Swirl").AddComponent<ParticleSystem>();
         swirl.SortingOrder = TemplateParts.PortalOrder + 1;
@@ -37,6 +39,7 @@ public static class StageMarkerTemplates
         var c = portal.AddComponent<CircleCollider2D>();
         c.IsTrigger = true;
         c.Radius = 0.5f;
+        portal.AddComponent<Goal>();
         catalog.Add(portal);
     }
 }
