@@ -145,6 +145,19 @@ sealed class UiPainter(TextureCache textures, TextPainter text)
         float size = label.FontSize * scale;
         if (size < 1f) return;
         var lines = label.Lines;
+        var shadow = label.ShadowColor;
+        if (shadow.A > 0f)
+        {
+            var shade = Quads.ToRaylib(shadow with { A = shadow.A * label.DrawColor.A });
+            var off = label.ShadowOffset;
+            for (int i = 0; i < lines.Count; i++)
+            {
+                var line = lines[i];
+                if (line.Length == 0) continue;
+                var topLeft = ToScreen(t, line.X + off.X, line.Top + off.Y, screenHeight);
+                text.Draw(value.AsSpan(line.Start, line.Length), topLeft, size, shade);
+            }
+        }
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];

@@ -15,7 +15,7 @@ public static class ReaperArt
     public const int DeathFrames = 4;
 
     const int ReaperSize = 64;
-    const float ReaperPixelsPerUnit = 56f;
+    const float ReaperPixelsPerUnit = 50f;
     const int PieceSize = 32;
     const float PiecePixelsPerUnit = 56f;
 

@@ -102,6 +102,26 @@ public static class UiArt
         return Color.White.WithAlpha(Smooth(along) * across);
     }), IconSize);
 
+    /// <summary>The window's icon: the reaper's hood with its two eyes, on a round moonlit night.</summary>
+    public static readonly Sprite WindowIcon = PaintIcon();
+
+    static Sprite PaintIcon()
+    {
+        var p = new Painter(IconSize, IconSize);
+        p.Shape((x, y) => Painter.Circle(x, y, 32f, 32f, 31f), (_, y) => Color.Lerp(new Color(0.16f, 0.19f, 0.30f), new Color(0.07f, 0.08f, 0.13f), y / 64f));
+        p.Glow(32f, 30f, 28f, new Color(0.71f, 0.55f, 1f), 0.5f);
+        p.Shape((x, y) => MathF.Min(Painter.Circle(x, y, 32f, 30f, 19f), Painter.RoundRect(x, y, 13f, 30f, 51f, 60f, 6f)),
+            (x, _) => Color.Lerp(new Color(0.52f, 0.46f, 0.70f), new Color(0.16f, 0.12f, 0.25f), x / 64f));
+        p.Shape((x, y) => Painter.Ellipse(x, y, 32f, 34f, 12f, 12f), new Color(0.03f, 0.02f, 0.05f));
+        foreach (float ex in new[] { 27f, 37f })
+        {
+            p.Glow(ex, 33f, 7f, new Color(0.6f, 0.98f, 1f), 0.9f);
+            p.Shape((x, y) => Painter.Ellipse(x, y, ex, 33f, 2.4f, 1.8f), new Color(0.85f, 1f, 1f));
+        }
+        p.Map((x, y, c) => Painter.Circle(x + 0.5f, y + 0.5f, 32f, 32f, 31.5f) > 0f ? Color.Clear : c);
+        return p.ToSprite("window-icon", IconSize);
+    }
+
     /// <summary>Paints a square sprite with a sliced border of <paramref name="border"/> pixels on every side.</summary>
     static Sprite Sliced(string name, int size, float border, Action<Painter> paint)
     {
@@ -114,7 +134,7 @@ public static class UiArt
     }
 
     /// <summary>Every sprite of the interface, for checks and the art export.</summary>
-    public static IReadOnlyList<Sprite> All => [WhitePixel, Soul, Portal, Disc, Halo, Panel, ButtonFace, BarTrack, BarFill, SliderKnob, Flourish];
+    public static IReadOnlyList<Sprite> All => [WhitePixel, Soul, Portal, Disc, Halo, Panel, ButtonFace, BarTrack, BarFill, SliderKnob, Flourish, WindowIcon];
 
     /// <summary>Distance from the centre, 1 at the edge of the square's inscribed circle.</summary>
     static float Distance(float x, float y)

@@ -46,6 +46,8 @@ public static class HudBuilder
         ui.Image(frame, "SoulIcon", Place.Centre(56, 56, x: -330, y: -40), Color.White, soulIcon);
         m.soulBar = ui.Bar(frame, "SoulBar", Place.Centre(520, 34, x: 40, y: 22), Palette.Portal);
         m.soulBar.FillAmount = 0f;
+        // The portal at the bar's end, always shown: the bar fills towards it.
+        ui.Image(frame, "BarPortalIcon", Place.Centre(60, 60, x: 336, y: 22), Color.White, portalIcon);
         m.goalIcon = ui.Image(frame, "GoalIcon", Place.Centre(72, 72, x: -282, y: 22), Color.White, portalIcon);
         m.soulCountText = ui.Text(frame, "SoulCount", "0", fontSize: 48, Place.Centre(160, 56, x: -220, y: -40), Palette.Ink, TextAnchor.MiddleLeft);
         m.goalText = ui.Text(frame, "GoalText", "Portal is Closed", fontSize: 36, Place.Centre(520, 48, x: 100, y: -40), Palette.Muted);
@@ -87,7 +89,7 @@ public static class HudBuilder
     {
         var screen = ui.Backdrop(root, "LevelScreen", Palette.Night.WithAlpha(0.92f));
         m.levelScreenUI = screen.SceneObject;
-        ui.Image(screen, "TitleGlow", Place.Centre(1100, 360, y: 40), Palette.Portal.WithAlpha(0.22f), UiArt.Halo);
+        ui.Image(screen, "TitleGlow", Place.Centre(1100, 360, y: 40), Palette.Portal.WithAlpha(0.35f), UiArt.Halo);
         m.levelScreenText = ui.Text(screen, "LevelText", "Stage: 1", fontSize: 132, Place.Centre(1200, 180, y: 40), Palette.Ink);
         ui.Image(screen, "Flourish", Place.Centre(760, 18, y: -48), Palette.Portal, UiArt.Flourish);
         // The tip line: the tip selector puts a new tip here as the stage's souls and hazards appear.

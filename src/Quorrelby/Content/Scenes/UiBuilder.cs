@@ -10,6 +10,9 @@ public sealed class UiBuilder(World world)
 {
     public World World { get; } = world;
 
+    /// <summary>Text this large or larger casts a shadow.</summary>
+    public const int ShadowedFontSize = 48;
+
     public Canvas Canvas(string name, int order, string layer = SortingLayerNames.UI, Transform? parent = null)
     {
         var canvas = World.CreateObject(name, parent).AddComponent<Canvas>();
@@ -91,6 +94,8 @@ public sealed class UiBuilder(World world)
         text.Color = color;
         text.Alignment = align;
         text.RaycastTarget = false;
+        // Titles and counters stand off whatever is behind them.
+        if (fontSize >= ShadowedFontSize) text.ShadowColor = Palette.TextShadow;
         return text;
     }
 

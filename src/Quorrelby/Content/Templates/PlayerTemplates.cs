@@ -130,8 +130,9 @@ public static class PlayerTemplates
         textObject.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(260, 90), Vector2.Zero, new Vector2(0.5f, 0.5f));
         var text = textObject.AddComponent<Text>();
         text.Value = "+0";
-        text.FontSize = 56;
+        text.FontSize = 64;
         text.Color = Palette.Soul;
+        text.ShadowColor = Palette.TextShadow;
         text.Alignment = TextAnchor.MiddleCenter;
         text.RaycastTarget = false;
         textObject.AddComponent<FloatingText>();
