@@ -18,7 +18,7 @@ public static class NightPalette
     public static readonly Color Dirt = new(0.19f, 0.17f, 0.18f);
     public static readonly Color DirtLight = new(0.28f, 0.25f, 0.25f);
 
-    public static readonly Color Stone = new(0.30f, 0.32f, 0.40f);
+    public static readonly Color Stone = new(0.26f, 0.28f, 0.36f);
     public static readonly Color StoneDark = new(0.22f, 0.21f, 0.29f);
     public static readonly Color Mortar = new(0.09f, 0.09f, 0.13f);
     public static readonly Color Lichen = new(0.32f, 0.42f, 0.30f);

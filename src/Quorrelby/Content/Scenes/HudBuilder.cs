@@ -44,11 +44,11 @@ public static class HudBuilder
         // Image 1 of the group, and the count beside it, turn half transparent while the group follows the
         // pointer; its colour at start is their full colour, so it is the plain white soul.
         ui.Image(frame, "SoulIcon", Place.Centre(56, 56, x: -330, y: -40), Color.White, soulIcon);
-        m.soulBar = ui.Bar(frame, "SoulBar", Place.Centre(520, 34, x: 40, y: 22), Palette.Portal);
+        m.soulBar = ui.Bar(frame, "SoulBar", Place.Centre(630, 34, x: -30, y: 24), Palette.Portal);
         m.soulBar.FillAmount = 0f;
         // The portal at the bar's end, always shown: the bar fills towards it.
-        ui.Image(frame, "BarPortalIcon", Place.Centre(60, 60, x: 336, y: 22), Color.White, portalIcon);
-        m.goalIcon = ui.Image(frame, "GoalIcon", Place.Centre(72, 72, x: -282, y: 22), Color.White, portalIcon);
+        ui.Image(frame, "BarPortalIcon", Place.Centre(60, 60, x: 336, y: 24), Color.White, portalIcon);
+        m.goalIcon = ui.Image(frame, "GoalIcon", Place.Centre(72, 72, x: 336, y: 24), Color.White, portalIcon);
         m.soulCountText = ui.Text(frame, "SoulCount", "0", fontSize: 48, Place.Centre(160, 56, x: -220, y: -40), Palette.Ink, TextAnchor.MiddleLeft);
         m.goalText = ui.Text(frame, "GoalText", "Portal is Closed", fontSize: 36, Place.Centre(520, 48, x: 100, y: -40), Palette.Muted);
         HudAnimations.Box(m.goalText.SceneObject, "GoalTextZoomIn", "GoalTextZoomOut");
