@@ -42,6 +42,8 @@ public static class ArtExport
     public static IEnumerable<Sprite> Every()
     {
         foreach (var name in PlaceholderArt.Names) yield return PlaceholderArt.Get(name);
+        foreach (var name in new[] { SoulArt.Wisp, SoulArt.Spark, SoulArt.Hooded, SoulArt.Ring, SoulArt.Golden, SoulArt.Glow })
+            yield return SoulArt.Get(name);
         foreach (var facing in Enum.GetValues<ReaperArt.Facing>())
             for (int step = 0; step < 2; step++) yield return ReaperArt.Reaper(facing, step);
         for (int i = 0; i < ReaperArt.DeathFrames; i++) yield return ReaperArt.Death(i);

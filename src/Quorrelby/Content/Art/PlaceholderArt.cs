@@ -19,10 +19,6 @@ public static class PlaceholderArt
         ["WallDark"] = () => GroundArt.Wall("WallDark", NightPalette.StoneDark, NightPalette.Mortar, 9),
         ["HedgeThorn"] = () => GroundArt.Hedge("HedgeThorn", NightPalette.Hedge, NightPalette.HedgeLight, thorns: true, 51),
         ["HedgeRoot"] = () => GroundArt.Hedge("HedgeRoot", NightPalette.Root, NightPalette.RootLight, thorns: false, 67),
-        ["SoulBlue"] = () => PropArt.SoulGlow("SoulBlue", new Color(0.55f, 0.85f, 1f), 48),
-        ["SoulGreen"] = () => PropArt.SoulGlow("SoulGreen", new Color(0.55f, 1f, 0.65f), 48),
-        ["SoulViolet"] = () => PropArt.SoulGlow("SoulViolet", new Color(0.80f, 0.60f, 1f), 48),
-        ["SoulGold"] = () => PropArt.SoulGlow("SoulGold", new Color(1f, 0.85f, 0.30f), 40),
         ["Bell"] = () => PropArt.Bell("Bell"),
         ["TombTrap"] = () => PropArt.TombTrap("TombTrap", PropArt.TombPose.Rest),
         ["TombTrapAttack"] = () => PropArt.TombTrap("TombTrapAttack", PropArt.TombPose.Attack),
@@ -34,7 +30,6 @@ public static class PlaceholderArt
         ["Candle"] = () => PropArt.Candle("Candle"),
         ["Portal"] = () => PropArt.Portal("Portal", open: false),
         ["PortalOpen"] = () => PropArt.Portal("PortalOpen", open: true),
-        ["SpawnMark"] = () => PropArt.SpawnMark("SpawnMark"),
     };
 
     /// <summary>Paints the sprite of that name afresh, bypassing the cache (tests compare two paintings).</summary>

@@ -4,7 +4,7 @@ namespace Quorrelby.Content.Art;
 
 /// <summary>
 /// The things that stand on the ground: gravestones, dead trees, bones, candles, the iron fence, the tomb trap in
-/// its three poses, the soul bell, the portal closed and open and the souls' glow. Painted at twice the pixels
+/// its three poses, the soul bell, and the portal closed and open. Painted at twice the pixels
 /// of their size on screen, so edges stay soft when the camera is close.
 /// </summary>
 public static class PropArt
@@ -213,25 +213,6 @@ public static class PropArt
             p.Shape((x, y) => Painter.Circle(x, y, rx, ry, 1.6f), rune);
             if (open) p.Glow(rx, ry, 5f, NightPalette.Portal, 0.8f);
         }
-        return p.ToSprite(name, PixelsPerUnit);
-    }
-
-    /// <summary>A soul's light: a bright core in a wide soft halo of its colour.</summary>
-    public static Sprite SoulGlow(string name, Color core, int size)
-    {
-        var p = new Painter(size, size);
-        float c = size / 2f;
-        p.Glow(c, c, c, core, 0.9f);
-        p.Shape((x, y) => Painter.Circle(x, y, c, c, size * 0.2f), (x, y) =>
-            Color.Lerp(Color.White, core, Math.Clamp(MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / (size * 0.2f), 0f, 1f)));
-        return p.ToSprite(name, PixelsPerUnit);
-    }
-
-    public static Sprite SpawnMark(string name)
-    {
-        const int s = 80;
-        var p = new Painter(s, s);
-        p.Shape((x, y) => MathF.Abs(Painter.Circle(x, y, s / 2f, s / 2f, 28f)) - 1.5f, NightPalette.Moon.WithAlpha(0.5f));
         return p.ToSprite(name, PixelsPerUnit);
     }
 }
