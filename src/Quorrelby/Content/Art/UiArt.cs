@@ -94,6 +94,18 @@ public static class UiArt
         return Color.White.WithAlpha(t * t);
     }), IconSize);
 
+    /// <summary>
+    /// The vignette over the stage: clear in the middle, the night's blue deepening towards the edges, a little
+    /// more at the bottom right, away from the moon.
+    /// </summary>
+    public static readonly Sprite Vignette = Sprite.Whole("vignette", Paint("vignette", 128, (x, y) =>
+    {
+        float dx = (x - 0.5f) * 2f, dy = (y - 0.5f) * 2f;
+        float d = MathF.Sqrt(dx * dx + dy * dy) + 0.12f * (dx + dy);
+        float a = Smooth((d - 0.55f) / 0.85f);
+        return new Color(0.02f, 0.03f, 0.07f, a * 0.5f);
+    }), 128);
+
     /// <summary>A soft horizontal line of light, for titles (the level screen's).</summary>
     public static readonly Sprite Flourish = Sprite.Whole("ui-flourish", Paint("ui-flourish", IconSize, (x, y) =>
     {
@@ -134,7 +146,7 @@ public static class UiArt
     }
 
     /// <summary>Every sprite of the interface, for checks and the art export.</summary>
-    public static IReadOnlyList<Sprite> All => [WhitePixel, Soul, Portal, Disc, Halo, Panel, ButtonFace, BarTrack, BarFill, SliderKnob, Flourish, WindowIcon];
+    public static IReadOnlyList<Sprite> All => [WhitePixel, Soul, Portal, Disc, Halo, Panel, ButtonFace, BarTrack, BarFill, SliderKnob, Flourish, WindowIcon, Vignette];
 
     /// <summary>Distance from the centre, 1 at the edge of the square's inscribed circle.</summary>
     static float Distance(float x, float y)

@@ -33,6 +33,7 @@ public static class HudBuilder
         BuildGameOver(ui, root, manager, soulIcon);
         BuildTutorial(ui, manager);
         manager.uiLight = BuildDimmer(world, camera);
+        BuildVignette(world, camera);
         return manager;
     }
 
@@ -176,6 +177,20 @@ public static class HudBuilder
         m.endSlideButton = ui.Button(slides.RequireComponent<RectTransform>(), "EndSlideButton", "Got it", Place.Bottom(360, 100, y: 80), Palette.Button);
         HudAnimations.Box(m.endSlideButton.SceneObject, "Pulse", null);
         slides.SetActive(false);
+    }
+
+    /// <summary>The dark edges of the view, on the camera under its dimmer.</summary>
+    static void BuildVignette(World world, Transform camera)
+    {
+        var o = world.CreateObject("Vignette", camera);
+        o.Transform.LocalPosition = new Vector3(0, 0, 1);
+        var sprite = o.AddComponent<SpriteRenderer>();
+        sprite.Sprite = UiArt.Vignette;
+        sprite.SortingLayer = SortingLayerNames.Camera;
+        sprite.SortingOrder = -10;
+        var vignette = o.AddComponent<ViewVignette>();
+        vignette.picture = sprite;
+        vignette.view = camera.SceneObject.RequireComponent<Camera>();
     }
 
     /// <summary>A full-view sprite above the stage whose tint alpha dims the scene.</summary>
