@@ -24,6 +24,7 @@ public static class FrameBudget
         TrailScene.Report();
         StageScene.Report();
         DrawingBudget.Run();
+        ArtBench.Report();
     }
 
     static void Measure(string label, Action<SceneObject> add)
