@@ -51,8 +51,8 @@ public static class ReaperArt
         return frames[frame] ??= PaintReaper(Facing.Down, 0, (frame + 1f) / DeathFrames);
     }
 
-    /// <summary>A trail piece: a small white soul with a dark edge, so each piece and the wave's colour read.</summary>
-    public static Sprite Piece => s_piece ??= Soul("TrailPiece", new Color(0.62f, 0.93f, 0.95f), PieceSize, edge: true);
+    /// <summary>A trail piece: a small soul, white (only a breath of blue) so the colour wave tints it true, with a dark edge so each piece reads.</summary>
+    public static Sprite Piece => s_piece ??= Soul("TrailPiece", new Color(0.86f, 0.95f, 1f), PieceSize, edge: true);
 
     public static Sprite LostSoul => s_lostSoul ??= Soul("LostSoul", new Color(0.72f, 0.78f, 0.92f), 24, edge: false);
 

@@ -38,13 +38,14 @@ public static class GeneratedSounds
         "game-theme-3" => Theme(bpm: 100, root: 55, progression: [0, 5, 3, -2], lead: W.Saw, seed: 4, beatsPerBar: 4, drums: true, echo: 0.24f),
         "death-lullaby" => Lullaby(root: 57, melody: [7, 5, 3, 2, 3, 0, -2, 0, 7, 5, 3, 5, 2, 0, -5, 0]),
         "death-lullaby-2" => Lullaby(root: 53, melody: [0, 3, 7, 3, 5, 2, -2, 2, 0, 3, 8, 7, 5, 3, 2, 0]),
-        // Collects by kind: a higher, brighter chime for each rarer soul, the golden one a sparkling run.
+        // Collects by kind (the player's events pick 3 for the still wisp, 4 for the wanderer, 5 for the golden
+        // soul, 6 for the blinker): chimes, a rising run, a sparkling cascade, a warp that bends and snaps back.
         "collect-1" => Chime(notes: [76, 83], wave: W.Sine, step: 0.05f),
-        "collect-2" => Chime(notes: [79, 86], wave: W.Soft, step: 0.045f),
-        "collect-3" => Chime(notes: [81, 88, 93], wave: W.Triangle, step: 0.04f),
+        "collect-2" => Chime(notes: [79, 86], wave: W.Organ, step: 0.06f),
+        "collect-3" => Chime(notes: [81, 88, 93], wave: W.Soft, step: 0.04f),
         "collect-4" => Chime(notes: [72, 76, 79, 84], wave: W.Triangle, step: 0.07f),
-        "collect-5" => Chime(notes: [79, 83, 86, 91], wave: W.Organ, step: 0.06f),
-        "collect-6" => Sparkle(),
+        "collect-5" => Sparkle(),
+        "collect-6" => Warp(),
         "bell" => Bell(),
         "boost" => Boost(),
         "death" => Death(),
@@ -73,6 +74,15 @@ public static class GeneratedSounds
             s.Note(i * 0.045f, 0.04f, run[i], 0.4f, W.Soft, attack: 0.002f, release: 0.35f, decay: 5f);
         s.Note(0.27f, 0.3f, 96, 0.25f, W.Sine, attack: 0.01f, release: 0.3f, vibrato: 0.3f);
         return Effect(s.Echo(0.11f, 0.35f, 0.3f));
+    }
+
+    /// <summary>The blinker's collect: a tone that dives and springs back up an octave, with a shimmer of echo.</summary>
+    static float[] Warp()
+    {
+        var s = new Synth(SampleRate, 0.8f);
+        s.Note(0f, 0.09f, 86, 0.45f, W.Sine, attack: 0.003f, release: 0.03f, slide: -14f);
+        s.Note(0.11f, 0.16f, 72, 0.45f, W.Triangle, attack: 0.003f, release: 0.25f, slide: 19f, vibrato: 0.4f);
+        return Effect(s.Echo(0.07f, 0.45f, 0.35f));
     }
 
     static float[] Bell()
