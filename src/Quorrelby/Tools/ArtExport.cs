@@ -50,5 +50,6 @@ public static class ArtExport
         yield return ReaperArt.Piece;
         yield return ReaperArt.LostSoul;
         foreach (var s in UiArt.All) yield return s;
+        yield return MenuArt.NightScene;
     }
 }

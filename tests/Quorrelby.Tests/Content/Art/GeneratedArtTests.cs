@@ -54,6 +54,16 @@ public class GeneratedArtTests
         }
     }
 
+    [Fact]
+    public void TheMenusNightSceneIsRepeatableAndWiderThanTheCanvas()
+    {
+        var scene = MenuArt.Paint(21);
+        Assert.Equal(scene.Texture.Pixels, MenuArt.Paint(21).Texture.Pixels);
+        Assert.NotEqual(scene.Texture.Pixels, MenuArt.Paint(22).Texture.Pixels);
+        Assert.True(scene.Texture.Width * 9 > scene.Texture.Height * 16);
+        AssertVisible(scene);
+    }
+
     /// <summary>
     /// Every sprite a stage template draws, and every frame its animations switch to, is painted and not empty, so
     /// no object of the game is invisible or falls back to a blank.
