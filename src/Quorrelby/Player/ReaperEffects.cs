@@ -6,7 +6,8 @@ namespace Quorrelby.Player;
 
 /// <summary>
 /// The particles a player expects round the reaper: a sparkle in the soul's colour at each collection, a burst of
-/// pale souls when the trail is cut, a dark burst at death and a swirl of light as it enters the portal. Each is a
+/// pale souls when the trail is cut, a dark burst at death, a swirl of light as it enters the portal and as it
+/// appears at the start of a stage. Each is a
 /// particle system of the reaper's that throws its particles on the event's channel and leaves them in the world.
 /// </summary>
 public sealed class ReaperEffects : Behaviour
@@ -15,11 +16,13 @@ public sealed class ReaperEffects : Behaviour
     public ParticleSystem cutBurst = null!;
     public ParticleSystem deathBurst = null!;
     public ParticleSystem portalSwirl = null!;
+    public ParticleSystem spawnSwirl = null!;
 
     public int sparkleCount = 14;
     public int cutCount = 18;
     public int deathCount = 40;
     public int portalCount = 36;
+    public int spawnCount = 30;
 
     PlayerEvents? events;
 
@@ -32,6 +35,7 @@ public sealed class ReaperEffects : Behaviour
         hub.DamagedEvent.AddListener(Damaged);
         hub.DeathEvent.AddListener(Died);
         hub.LevelCompletedEvent.AddListener(EnteredPortal);
+        hub.StartGameEvent.AddListener(Appeared);
     }
 
     protected override void OnDisable()
@@ -42,6 +46,7 @@ public sealed class ReaperEffects : Behaviour
         hub.DamagedEvent.RemoveListener(Damaged);
         hub.DeathEvent.RemoveListener(Died);
         hub.LevelCompletedEvent.RemoveListener(EnteredPortal);
+        hub.StartGameEvent.RemoveListener(Appeared);
     }
 
     void Collected(int value)
@@ -58,4 +63,6 @@ public sealed class ReaperEffects : Behaviour
     void Died() => deathBurst.Emit(deathCount);
 
     void EnteredPortal() => portalSwirl.Emit(portalCount);
+
+    void Appeared() => spawnSwirl.Emit(spawnCount);
 }

@@ -21,7 +21,7 @@ public class ReaperEffectsTests
         Assert.Equal(0, effects.deathBurst.ParticleCount);
     }
 
-    public static TheoryData<string> Channels => new() { "damaged", "death", "portal" };
+    public static TheoryData<string> Channels => new() { "damaged", "death", "portal", "spawn" };
 
     /// <summary>Each moment has its own burst, and only that one fires.</summary>
     [Theory]
@@ -30,17 +30,18 @@ public class ReaperEffectsTests
     {
         var r = ReaperFixture.InClearing(vulnerable: false);
         var e = r.Player.RequireComponent<ReaperEffects>();
-        // A trail to cut, so the hit is not a death.
+        // A trail to cut, so the hit is not a death; and time for the particles of the stage's start to die out.
         r.Tail.AddTail(6);
-        r.G.Step(30);
+        r.G.Seconds(1.5);
         ParticleSystem expected;
         switch (moment)
         {
             case "damaged": r.G.Hub.DamagedEvent.Invoke(1); expected = e.cutBurst; break;
             case "death": r.G.Hub.DeathEvent.Invoke(); expected = e.deathBurst; break;
-            default: r.G.Hub.LevelCompletedEvent.Invoke(); expected = e.portalSwirl; break;
+            case "portal": r.G.Hub.LevelCompletedEvent.Invoke(); expected = e.portalSwirl; break;
+            default: r.G.Hub.StartGameEvent.Invoke(); expected = e.spawnSwirl; break;
         }
-        foreach (var p in new[] { e.collectSparkle, e.cutBurst, e.deathBurst, e.portalSwirl })
+        foreach (var p in new[] { e.collectSparkle, e.cutBurst, e.deathBurst, e.portalSwirl, e.spawnSwirl })
             Assert.Equal(p == expected, p.ParticleCount > 0);
     }
 }

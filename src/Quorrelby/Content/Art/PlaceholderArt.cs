@@ -24,6 +24,7 @@ public static class PlaceholderArt
         ["TombTrapAttack"] = () => PropArt.TombTrap("TombTrapAttack", PropArt.TombPose.Attack),
         ["TombTrapGrowl"] = () => PropArt.TombTrap("TombTrapGrowl", PropArt.TombPose.Growl),
         ["SpikeFence"] = () => PropArt.SpikeFence("SpikeFence"),
+        ["SpikeFenceAlert"] = () => PropArt.SpikeFence("SpikeFenceAlert", alert: true),
         ["Gravestone"] = () => PropArt.Gravestone("Gravestone"),
         ["DeadTree"] = () => PropArt.DeadTree("DeadTree"),
         ["Bones"] = () => PropArt.Bones("Bones"),

@@ -87,8 +87,11 @@ public static class PropArt
         return p.ToSprite(name, PixelsPerUnit);
     }
 
-    /// <summary>The iron fence of the barrier hazard: pickets with spear tips, two rails.</summary>
-    public static Sprite SpikeFence(string name)
+    /// <summary>
+    /// The iron fence of the barrier hazard: pickets with spear tips, two rails. On <paramref name="alert"/> (the
+    /// reaper in its reach) the tips glow red hot.
+    /// </summary>
+    public static Sprite SpikeFence(string name, bool alert = false)
     {
         const int w = 64, h = 48;
         var p = new Painter(w, h);
@@ -104,8 +107,11 @@ public static class PropArt
             }
             return d;
         }
-        p.Shape(Fence, (x, y) => Color.Lerp(NightPalette.IronLight, NightPalette.Iron, Math.Clamp(y / 16f, 0f, 1f)));
-        p.Rim(NightPalette.Danger.WithAlpha(0.45f));
+        var tip = alert ? new Color(1f, 0.55f, 0.45f) : NightPalette.IronLight;
+        p.Shape(Fence, (x, y) => Color.Lerp(tip, NightPalette.Iron, Math.Clamp(y / 16f, 0f, 1f)));
+        if (alert)
+            for (float px = 5f; px < w; px += 11f) p.Glow(px, 7f, 7f, NightPalette.Danger, 0.9f);
+        p.Rim(NightPalette.Danger.WithAlpha(alert ? 0.8f : 0.45f));
         return p.ToSprite(name, PixelsPerUnit);
     }
 

@@ -95,6 +95,8 @@ public static class PlayerTemplates
         effects.deathBurst = Particles(o, "DeathBurst", speed: 2.2f, size: 0.34f, life: 1.2f, new Color(0.42f, 0.34f, 0.62f, 0.9f), new Color(0.05f, 0.04f, 0.08f, 0f), seed: 7);
         // The portal's swirl: born on a wide ring and drawn inwards, into the reaper as it goes through.
         effects.portalSwirl = Particles(o, "PortalSwirl", speed: -2.6f, size: 0.2f, life: 0.7f, Palette.Portal.WithAlpha(0.2f), Color.White, seed: 11, radius: 1.8f);
+        // The spawn: pale motes gather into the reaper as it appears.
+        effects.spawnSwirl = Particles(o, "SpawnSwirl", speed: -1.8f, size: 0.16f, life: 0.8f, new Color(0.8f, 0.9f, 1f, 0.1f), new Color(0.9f, 1f, 1f, 0.9f), seed: 17, radius: 1.4f);
         return o;
     }
 
