@@ -4,11 +4,14 @@ using Quorrelby.Runtime.Drawing;
 namespace Quorrelby.Desktop.Drawing;
 
 /// <summary>Draws a particle system's live particles as soft round dots, each its size and colour of the moment.</summary>
-sealed class ParticleDrawer(TextureCache textures)
+sealed class ParticleDrawer(TextureCache textures, PixelTally pixels)
 {
     const int DotSize = 32;
 
     readonly Texture2D _dot = MakeDot();
+
+    /// <summary>The one picture every particle is drawn with, so a scene can put it on the GPU as it loads.</summary>
+    public Texture2D Dot => _dot;
 
     public void Draw(ParticleSystem system, in WorldView view)
     {
@@ -35,6 +38,7 @@ sealed class ParticleDrawer(TextureCache textures)
                 TopRight = new Vector2(at.X + half, at.Y - half),
             };
             Quads.Draw(texture, c, uv, color);
+            pixels.Add(c);
         }
     }
 

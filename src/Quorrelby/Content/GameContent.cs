@@ -46,20 +46,20 @@ public sealed class GameContent
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Content", "data");
 
     /// <summary>Loads every asset or stops with the first problem, naming file and field; nothing half-loaded is returned.</summary>
-    public static GameContent Load(string? directory = null, DeveloperOptions? developer = null)
+    public static GameContent Load(string? directory = null, DeveloperOptions? developer = null, SoundMaking? sounds = null)
     {
         var problems = new List<ContentException>();
-        return Gather(directory ?? DefaultDirectory, problems, developer) ?? throw ContentException.FirstOf(problems);
+        return Gather(directory ?? DefaultDirectory, problems, developer, sounds) ?? throw ContentException.FirstOf(problems);
     }
 
     /// <summary>
     /// The start-up loading and checks, every data file on its own so one broken file does not hide another:
     /// each problem is added to <paramref name="problems"/>, and the content is returned only when there were none.
     /// </summary>
-    public static GameContent? Gather(string directory, List<ContentException> problems, DeveloperOptions? developer = null)
+    public static GameContent? Gather(string directory, List<ContentException> problems, DeveloperOptions? developer = null, SoundMaking? sounds = null)
     {
         int before = problems.Count;
-        var sound = ContentException.Collect(problems, () => SoundDataAsset.Load(directory));
+        var sound = ContentException.Collect(problems, () => SoundDataAsset.Load(directory, sounds));
         var map = MapContent.Gather(directory, problems);
         var credits = ContentException.Collect(problems, () => LoadCredits(directory));
         var tips = ContentException.Collect(problems, () => LoadTips(directory));

@@ -12,11 +12,15 @@ namespace Quorrelby.Tools;
 /// Walks a smoke run to one screen of the game ("menu", "level", "hud", "trail", "stage", "pause", "revive", "gameover")
 /// the way a player would get there, then says when it is ready to be photographed. "stage" lays out one of each
 /// soul kind, both hazards and the bell around the waiting reaper, beside its open portal. For the end screens it holds an arrow
-/// key towards the nearest wall through <see cref="Overlay"/>, so the reaper dies as a player's would.
+/// key towards the nearest wall through <see cref="Overlay"/>, so the reaper dies as a player's would. "stages"
+/// plays through a few stage changes first (each completed as entering the open portal completes it), for timing them.
 /// </summary>
 public sealed class SmokeDirector
 {
-    public static readonly string[] Targets = ["menu", "level", "hud", "trail", "stage", "pause", "revive", "gameover"];
+    public static readonly string[] Targets = ["menu", "level", "hud", "trail", "stage", "pause", "revive", "gameover", "stages"];
+
+    /// <summary>Stage changes the "stages" walk goes through.</summary>
+    const int StageChanges = 3;
 
     /// <summary>Frames to let animations settle before the picture.</summary>
     const int SettleFrames = 45;
@@ -36,6 +40,7 @@ public sealed class SmokeDirector
     int _stageFrames;
     /// <summary>The "stage" picture waits longer, so the blinking soul has faded in.</summary>
     const int StageFrames = 90;
+    int _stagesCompleted;
 
     public SmokeDirector(string target)
     {
@@ -45,6 +50,9 @@ public sealed class SmokeDirector
     }
 
     public bool Ready => _settled >= SettleFrames;
+
+    /// <summary>The screen is up; the frames until <see cref="Ready"/> are its settling time.</summary>
+    public bool Reached => _settled >= 0;
 
     /// <summary>What the walk did on the way that a report should name, such as "death: wall"; null before.</summary>
     public string? Report { get; private set; }
@@ -104,6 +112,21 @@ public sealed class SmokeDirector
                     StageShowcase.LayOut(world);
                 }
                 if (_laidOut && ++_stageFrames >= StageFrames) _settled = 0;
+                break;
+            case "stages":
+                if (_stagesCompleted == StageChanges)
+                {
+                    _settled = 0;
+                    break;
+                }
+                _stagesCompleted++;
+                // What entering the open portal does to the run.
+                var run = GameManager.instance!;
+                run.hasPlayed = true;
+                run.StageUp();
+                EventManager.instance!.TriggerLevelCompletedEvent();
+                // Wait for the next stage's level screen to come and go.
+                _sawLevelScreen = false;
                 break;
             case "pause":
                 if (!_paused)

@@ -84,8 +84,8 @@ public class GeneratedArtTests
         foreach (var layer in reaper.Layers)
             foreach (var state in layer.States)
                 foreach (var track in state.Tracks.OfType<SpriteFrameTrack>())
-                    foreach (var key in track.Keys)
-                        AssertVisible(key.Value ?? throw new Xunit.Sdk.XunitException($"state {state.Name} shows no sprite"));
+                    for (int i = 0; i < track.FrameCount; i++)
+                        AssertVisible(track.FrameAt(i) ?? throw new Xunit.Sdk.XunitException($"state {state.Name} shows no sprite"));
     }
 
     /// <summary>
