@@ -124,7 +124,7 @@ public static class GroundArt
         var p = new Painter(WallSize, WallSize);
         p.Map((x, y, _) => Painter.Shade(dark, 0.6f + 0.5f * Painter.Fbm(x, y, WallSize, 4, 3, seed)));
         var rng = new Random(seed);
-        int count = thorns ? 180 : 90;
+        int count = thorns ? 180 : 60;
         for (int i = 0; i < count; i++)
         {
             float cx = (float)rng.NextDouble() * WallSize, cy = (float)rng.NextDouble() * WallSize;
@@ -143,7 +143,7 @@ public static class GroundArt
                 float len = 10f + (float)rng.NextDouble() * 18f;
                 float ex = MathF.Cos(ang) * len, ey = MathF.Sin(ang) * len;
                 var root = Color.Lerp(dark, light, (float)rng.NextDouble());
-                float w = 1.2f + (float)rng.NextDouble() * 1.8f;
+                float w = 1.8f + (float)rng.NextDouble() * 2.4f;
                 p.Stamp(cx, cy, len + 4f, (dx, dy) => Painter.Capsule(dx, dy, -ex, -ey + 1f, ex, ey + 1f, w), NightPalette.Shadow, wrap: true);
                 p.Stamp(cx, cy, len + 4f, (dx, dy) => Painter.Capsule(dx, dy, -ex, -ey, ex, ey, w), root, wrap: true);
                 p.Stamp(cx, cy, len + 4f, (dx, dy) => Painter.Capsule(dx, dy, -ex, -ey - w * 0.5f, ex, ey - w * 0.5f, w * 0.35f), NightPalette.Moon.WithAlpha(0.15f), wrap: true);

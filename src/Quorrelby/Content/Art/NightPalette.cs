@@ -25,8 +25,8 @@ public static class NightPalette
 
     public static readonly Color Hedge = new(0.05f, 0.10f, 0.09f);
     public static readonly Color HedgeLight = new(0.12f, 0.22f, 0.18f);
-    public static readonly Color Root = new(0.20f, 0.14f, 0.13f);
-    public static readonly Color RootLight = new(0.36f, 0.27f, 0.23f);
+    public static readonly Color Root = new(0.13f, 0.10f, 0.10f);
+    public static readonly Color RootLight = new(0.27f, 0.21f, 0.19f);
     public static readonly Color Thorn = new(0.62f, 0.58f, 0.52f);
 
     public static readonly Color Iron = new(0.16f, 0.16f, 0.22f);
