@@ -3,6 +3,7 @@ using Quorrelby.Content.Art;
 using Quorrelby.Flow;
 using Quorrelby.Frontend;
 using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Content.Scenes;
@@ -16,7 +17,9 @@ public static class MenuScene
     {
         var (ui, canvas) = SceneKit.OpenScreen(world, "MenuCanvas");
         ui.Backdrop(canvas, "Backdrop", Palette.Night).RaycastTarget = false;
-        ui.Image(canvas, "Glow", Place.Centre(900, 900, y: 120), Palette.Portal.WithAlpha(0.18f), UiArt.Disc);
+        // The graveyard under the moon, as wide as the painting is, so wide windows keep their sky.
+        ui.Image(canvas, "NightScene", Place.Centre(1080f * MenuArt.Width / MenuArt.Height, 1080), Color.White, MenuArt.NightScene);
+        ui.Image(canvas, "Glow", Place.Centre(900, 900, y: 120), Palette.Portal.WithAlpha(0.3f), UiArt.Halo);
         ui.Text(canvas, "Title", "Quorrelby", fontSize: 180, Place.Centre(1600, 240, y: 260), Palette.Ink);
         ui.Text(canvas, "Subtitle", "gather the wandering souls", fontSize: 48, Place.Centre(1200, 80, y: 130), Palette.Soul);
         var play = ui.Button(canvas, Tags.PlayButton, "Play", Place.Centre(520, 140, y: -60), Palette.Button, fontSize: 64);
