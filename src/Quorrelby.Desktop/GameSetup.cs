@@ -7,7 +7,7 @@ namespace Quorrelby.Desktop;
 static class GameSetup
 {
     /// <summary>Loads the game's content and registers its scenes; a content fault throws with the file and field named.</summary>
-    public static void Configure(World world, HostOptions options)
+    public static GameContent Configure(World world, HostOptions options)
     {
         var developer = new DeveloperOptions
         {
@@ -15,6 +15,8 @@ static class GameSetup
             debug = options.StartStage.HasValue,
             startStage = options.StartStage ?? 0,
         };
-        GameBoot.Configure(world, GameContent.Load(developer: developer));
+        var content = GameContent.Load(developer: developer);
+        GameBoot.Configure(world, content);
+        return content;
     }
 }

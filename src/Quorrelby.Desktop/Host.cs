@@ -30,6 +30,8 @@ public sealed class Host(HostOptions options)
     World? _world;
     SceneRenderer? _renderer;
     RaylibAudioOutput? _audio;
+    readonly DesktopPlatform _platform = new();
+    Quorrelby.Content.GameContent? _content;
     int _frameRate;
     long _steadyBytes;
 
@@ -47,8 +49,9 @@ public sealed class Host(HostOptions options)
             try
             {
                 OpenAudio(_world);
-                _renderer = new SceneRenderer();
+                _renderer = new SceneRenderer(_content?.DrawnTexts);
                 _world.Input.Source = new RaylibInputSource();
+                _world.Platform = _platform;
                 _world.UI.TextMeasurer = new FontTextMeasurer(_renderer.Text);
                 if (options.BenchDraw) return Bench.DrawBench.Run(_world, _renderer);
                 StartScenes(_world);
@@ -86,7 +89,7 @@ public sealed class Host(HostOptions options)
         {
             try
             {
-                GameSetup.Configure(world, options);
+                _content = GameSetup.Configure(world, options);
             }
             catch (Quorrelby.Content.ContentException ex)
             {
@@ -185,9 +188,9 @@ public sealed class Host(HostOptions options)
         // A walked smoke run gets as long as it needs to reach its screen, within a generous bound.
         var director = options.SmokeAt != null ? new Quorrelby.Tools.SmokeDirector(options.SmokeAt) : null;
         if (director != null) smokeEnd = Raylib.GetTime() + Math.Max(options.SmokeSeconds, 60f);
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !_platform.QuitRequested)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) _platform.FullScreen = !_platform.FullScreen;
             ApplyFrameRate(world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate);
 
             director?.Tick(world);

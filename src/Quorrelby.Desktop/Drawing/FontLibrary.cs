@@ -17,8 +17,8 @@ sealed class FontLibrary : IDisposable
     static readonly int[] RasterSizes = [32, 64, 128];
     const int LookupTimeoutMs = 3000;
 
-    /// <summary>Latin-1 and the typographic punctuation that tips and credits use.</summary>
-    static readonly int[] Codepoints = BuildCodepoints();
+    /// <summary>Latin-1 and common typographic punctuation; the game's own texts add the letters they use beyond it.</summary>
+    static readonly int[] BaseCodepoints = BuildCodepoints();
 
     readonly bool _ownsFont;
     readonly Font[] _fonts;
@@ -40,9 +40,10 @@ sealed class FontLibrary : IDisposable
     /// <summary>Raylib's own bitmap font wants a little space between letters; a TrueType font's advances carry it.</summary>
     public float SpacingPerSize => _ownsFont ? 0f : 0.1f;
 
-    /// <summary>Loads the system font; call after the window opened.</summary>
-    public static FontLibrary Load()
+    /// <summary>Loads the system font with the glyphs of <paramref name="texts"/> besides the usual ones; call after the window opened.</summary>
+    public static FontLibrary Load(IEnumerable<string>? texts = null)
     {
+        var codepoints = WithLettersOf(texts);
         var path = FindSystemFont();
         if (path != null)
         {
@@ -50,7 +51,7 @@ sealed class FontLibrary : IDisposable
             int loaded = 0;
             for (; loaded < fonts.Length; loaded++)
             {
-                var font = Raylib.LoadFontEx(path, RasterSizes[loaded], Codepoints, Codepoints.Length);
+                var font = Raylib.LoadFontEx(path, RasterSizes[loaded], codepoints, codepoints.Length);
                 if (font.Texture.Id == 0 || font.GlyphCount == 0) break;
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 fonts[loaded] = font;
@@ -116,6 +117,22 @@ sealed class FontLibrary : IDisposable
     internal static bool IsUsableFontFile(string path) =>
         path.Length > 0 && Path.IsPathRooted(path) && File.Exists(path)
         && (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>The base set plus every other letter the texts hold, each once.</summary>
+    internal static int[] WithLettersOf(IEnumerable<string>? texts)
+    {
+        if (texts == null) return BaseCodepoints;
+        var set = new SortedSet<int>(BaseCodepoints);
+        foreach (var text in texts)
+            for (int i = 0; i < text.Length; i++)
+            {
+                int cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])
+                    ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+                // A lone half of a surrogate pair is no letter.
+                if (cp > 0xFFFF || cp >= 32 && !char.IsSurrogate((char)cp)) set.Add(cp);
+            }
+        return set.ToArray();
+    }
 
     static int[] BuildCodepoints()
     {

@@ -33,9 +33,10 @@ sealed class SceneRenderer : IDisposable
     readonly UiPainter _ui;
     readonly DrawSequence _sequence = new();
 
-    public SceneRenderer()
+    /// <param name="texts">Texts whose letters the font must hold besides the usual ones (credits, tips).</param>
+    public SceneRenderer(IEnumerable<string>? texts = null)
     {
-        _fonts = FontLibrary.Load();
+        _fonts = FontLibrary.Load(texts);
         _tint = new TintShader();
         Text = new TextPainter(_fonts);
         _sprites = new SpriteDrawer(_textures);

@@ -33,18 +33,29 @@ sealed class RaylibInputSource : IInputSource
             state.SetKey(KeyMap[i].key, Raylib.IsKeyDown(KeyMap[i].raylib));
 
         bool padSubmit = false, padCancel = false, padPause = false;
+        bool padUp = false, padDown = false, padLeft = false, padRight = false;
         for (int pad = 0; pad < MaxPads; pad++)
         {
             if (!Raylib.IsGamepadAvailable(pad)) continue;
             padSubmit |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
             padCancel |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
             padPause |= Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight);
+            padUp |= Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp);
+            padDown |= Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown);
+            padLeft |= Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft);
+            padRight |= Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight);
         }
         if (padPause) state.SetKey(Key.Escape, true);
+        // The pad's cross moves the focus as the arrow keys do.
+        if (padUp) state.SetKey(Key.Up, true);
+        if (padDown) state.SetKey(Key.Down, true);
+        if (padLeft) state.SetKey(Key.Left, true);
+        if (padRight) state.SetKey(Key.Right, true);
 
         state.SetButton("Submit", padSubmit || Raylib.IsKeyDown(KeyboardKey.Enter)
             || Raylib.IsKeyDown(KeyboardKey.KpEnter) || Raylib.IsKeyDown(KeyboardKey.Space));
-        state.SetButton("Cancel", padCancel || Raylib.IsKeyDown(KeyboardKey.Escape));
+        // Start pauses and resumes, which is what backing out of play and of the pause window do.
+        state.SetButton("Cancel", padCancel || padPause || Raylib.IsKeyDown(KeyboardKey.Escape));
     }
 
     static (Key, KeyboardKey)[] BuildKeyMap()
@@ -53,6 +64,7 @@ sealed class RaylibInputSource : IInputSource
         {
             (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.Space, KeyboardKey.Space),
             (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
             (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
         };
         for (int i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));

@@ -16,6 +16,7 @@ public sealed class UISystem
     readonly World _world;
     readonly List<Canvas> _canvases = new();
     readonly List<Canvas> _drawOrder = new();
+    internal readonly List<Selectable> selectables = new();
     ITextMeasurer _measurer = HeadlessMeasurer;
     readonly SortingLayers _sortingLayers;
 
@@ -148,6 +149,19 @@ public sealed class UISystem
         if (a.sortingLayerIndex != b.sortingLayerIndex) return a.sortingLayerIndex.CompareTo(b.sortingLayerIndex);
         if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
         return a.walkIndex.CompareTo(b.walkIndex);
+    }
+
+    /// <summary>How far up the drawing a control's graphic is (higher is drawn later); -1 when it is not drawn.</summary>
+    internal int DrawRank(Selectable s)
+    {
+        var g = s.TargetGraphic;
+        if (g == null) return -1;
+        for (int c = _drawOrder.Count - 1; c >= 0; c--)
+        {
+            int i = _drawOrder[c].graphics.IndexOf(g);
+            if (i >= 0) return c * 100_000 + i;
+        }
+        return -1;
     }
 
     /// <summary>The topmost graphic catching the pointer at <paramref name="screenPoint"/>, from the last layout.</summary>

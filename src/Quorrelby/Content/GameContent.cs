@@ -31,6 +31,9 @@ public sealed class GameContent
 
     public DeveloperOptions Developer { get; init; } = new();
 
+    /// <summary>The authored texts the screens show, whose letters the font must carry.</summary>
+    public IEnumerable<string> DrawnTexts => [Credits];
+
     /// <summary>
     /// Whether a first run plays the tutorial's stage 0. Off until the interactive tutorial is in the game: without
     /// it a first run would sit in a tutorial stage that never ends.
