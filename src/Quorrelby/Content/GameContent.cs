@@ -26,6 +26,9 @@ public sealed class GameContent
 
     public required string Credits { get; init; }
 
+    /// <summary>The consent switch, the privacy page and the store links.</summary>
+    public required Quorrelby.Frontend.FrontendSettings Frontend { get; init; }
+
     /// <summary>The map settings, the inventory and the stage templates.</summary>
     public required MapContent Map { get; init; }
 
@@ -54,6 +57,7 @@ public sealed class GameContent
             Sound = SoundDataAsset.Load(dir),
             Map = MapContent.Load(dir),
             Credits = File.ReadAllText(creditsPath).TrimEnd(),
+            Frontend = FrontendAsset.Load(dir),
             Developer = developer ?? new DeveloperOptions(),
         };
     }

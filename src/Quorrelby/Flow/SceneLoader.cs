@@ -20,6 +20,13 @@ public sealed class SceneLoader : Behaviour
 #pragma warning restore IDE1006
 
     public int sceneNumber;
+
+    /// <summary>
+    /// Set while the launch's consent screen waits for its answer: requests for the menu are ignored then, and the
+    /// screen asks for the menu itself once answered, so the menu loads once and never over an open question.
+    /// </summary>
+    public bool holdMenu;
+
     bool inMenu;
 
     protected override void Awake()
@@ -38,7 +45,10 @@ public sealed class SceneLoader : Behaviour
 
     public void StartGame() => World.Scenes.LoadScene(SceneIndex.Game);
 
-    public void Menu() => World.Scenes.LoadSceneAsync(SceneIndex.Menu);
+    public void Menu()
+    {
+        if (!holdMenu) World.Scenes.LoadSceneAsync(SceneIndex.Menu);
+    }
 
     public void Tutorial() => World.Scenes.LoadScene(SceneIndex.SlideTutorial);
 

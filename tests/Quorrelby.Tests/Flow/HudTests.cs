@@ -122,15 +122,11 @@ public class PauseKeyTests
     public void EscapePausesAndEscapeAgainResumesThroughTheCountdown()
     {
         var g = GameFixture.Returning();
-        int f = g.World.Time.FrameCount;
-        g.Input.PressKey(f + 1, Key.Escape).ReleaseKey(f + 2, Key.Escape);
-        g.Step(2);
+        g.Escape();
         Assert.True(g.Ui.pauseWindow.ActiveInHierarchy);
         Assert.Equal(0f, g.World.Time.TimeScale);
 
-        f = g.World.Time.FrameCount;
-        g.Input.PressKey(f + 1, Key.Escape).ReleaseKey(f + 2, Key.Escape);
-        g.Step(2);
+        g.Escape();
         Assert.False(g.Ui.pauseWindow.ActiveInHierarchy);
         Assert.True(g.Ui.pauseCountdown.SceneObject.ActiveInHierarchy);
         g.Seconds(1.6);
@@ -142,12 +138,7 @@ public class PauseAvailabilityTests
 {
     static GameFixture Playing() => GameFixture.Returning();
 
-    static void Escape(GameFixture g)
-    {
-        int f = g.World.Time.FrameCount;
-        g.Input.PressKey(f + 1, Key.Escape).ReleaseKey(f + 2, Key.Escape);
-        g.Step(2);
-    }
+    static void Escape(GameFixture g) => g.Escape();
 
     [Fact]
     public void EscapeDoesNothingBehindTheEndScreensAndPausesAgainDuringTheCountdown()

@@ -1,14 +1,19 @@
 using System.Numerics;
 using Quorrelby.Flow;
+using Quorrelby.Frontend;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Content.Scenes;
 
-/// <summary>Scene 4: the credits; the "Exit" button returns to the menu.</summary>
+/// <summary>Scene 4: the credits, scrolling up from below; the "Exit" button (or Escape) returns to the menu.</summary>
 public static class CreditsScene
 {
     public const string Name = "Credits";
+    const int FontSize = 44;
+
+    /// <summary>Share of the screen height scrolled per second: a line every second or so.</summary>
+    const float ScrollSpeed = 0.05f;
 
     public static SceneDefinition Define(GameContent content) => new(SceneIndex.Credits, Name, world =>
     {
@@ -16,7 +21,21 @@ public static class CreditsScene
         SceneKit.MainCamera(world, Palette.Night);
         var ui = new UiBuilder(world);
         var canvas = ui.Canvas("CreditsCanvas", order: 0);
-        ui.Text(canvas, ObjectNames.CreditsContent, content.Credits, 44, UiBuilder.Centre, new Vector2(1400, 760), new Vector2(0, 80), Palette.Ink);
-        ui.Button(canvas, ObjectNames.CreditsExit, "Back", UiBuilder.Bottom, new Vector2(380, 110), new Vector2(0, 70), Palette.ButtonQuiet);
+        // The text box holds every line, however long the file; it starts just below the visible area.
+        int lines = content.Credits.Split('\n').Length;
+        float height = lines * FontSize * 1.2f + 40f;
+        var view = ui.Group(canvas, "CreditsView", UiBuilder.Centre, new Vector2(1500, 860), new Vector2(0, 60));
+        var text = ui.Text(view.RequireComponent<RectTransform>(), ObjectNames.CreditsContent, "", FontSize, UiBuilder.Bottom,
+            new Vector2(1400, height), new Vector2(0, -height + 200), Palette.Ink);
+        text.RectTransform.Pivot = UiBuilder.Bottom;
+        var credits = canvas.SceneObject.AddComponent<Credits>();
+        credits.credits = content.Credits;
+        credits.creditsText = text;
+        canvas.SceneObject.AddComponent<CreditsCanvasScrolling>().autoScrollSpeed = ScrollSpeed;
+
+        // A band at the bottom keeps the button readable over the passing lines.
+        ui.Image(canvas, "ButtonBand", UiBuilder.Bottom, new Vector2(3000, 200), Vector2.Zero, Palette.Night);
+        var exit = ui.Button(canvas, ObjectNames.CreditsExit, "Back", UiBuilder.Bottom, new Vector2(380, 110), new Vector2(0, 50), Palette.ButtonQuiet);
+        exit.IsCancel = true;
     });
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorrelby.Content.Art;
 using Quorrelby.Flow;
+using Quorrelby.Frontend;
 using Quorrelby.Hud;
 using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;
@@ -56,13 +57,29 @@ public static class HudBuilder
     {
         var pause = ui.Button(root, "PauseButton", "II", UiBuilder.TopRight, new Vector2(110, 110), new Vector2(-28, -28), Palette.ButtonQuiet, 52);
         m.pauseButton = pause.SceneObject;
+        // Escape (pad B, Start) pauses while it is on screen; the keys' focus never rests on it during play.
+        pause.IsCancel = true;
+        pause.Navigable = false;
 
         var window = ui.Backdrop(root, "PauseWindow", Palette.Dim).SceneObject;
         m.pauseWindow = window;
-        var panel = ui.Image(window.GetComponent<Image>()!, "Panel", UiBuilder.Centre, new Vector2(720, 520), Vector2.Zero, Palette.Panel);
-        ui.Text(panel, "Title", "Paused", 88, UiBuilder.Centre, new Vector2(640, 120), new Vector2(0, 160), Palette.Ink);
-        var resume = ui.Button(panel, "ResumeButton", "Resume", UiBuilder.Centre, new Vector2(440, 110), new Vector2(0, 10), Palette.Button);
-        m.quitMenuButton = ui.Button(panel, "QuitButton", "Main Menu", UiBuilder.Centre, new Vector2(440, 110), new Vector2(0, -140), Palette.ButtonQuiet);
+        var panel = ui.Image(window.GetComponent<Image>()!, "Panel", UiBuilder.Centre, new Vector2(720, 640), Vector2.Zero, Palette.Panel);
+        ui.Text(panel, "Title", "Paused", 88, UiBuilder.Centre, new Vector2(640, 120), new Vector2(0, 220), Palette.Ink);
+        var resume = ui.Button(panel, "ResumeButton", "Resume", UiBuilder.Centre, new Vector2(440, 110), new Vector2(0, 70), Palette.Button);
+        resume.IsCancel = true;
+        var settingsButton = ui.Button(panel, "SettingsButton", "Settings", UiBuilder.Centre, new Vector2(440, 100), new Vector2(0, -60), Palette.ButtonQuiet);
+        var leave = ui.Button(panel, "MainMenuButton", "Main Menu", UiBuilder.Centre, new Vector2(440, 100), new Vector2(0, -180), Palette.ButtonQuiet);
+
+        // The run is on while the pause window is up: leaving asks first. The question's yes is the button the
+        // scene flow sends to the menu.
+        var settings = FrontendBuilder.Settings(ui, root, out _, out _, null, out _);
+        settings.confirmReplay = FrontendBuilder.Confirm(ui, root, "ReplayDialog", "Replay");
+        settings.musicSlider.OnValueChanged.AddWiredListener(settings.MusicVolume);
+        settings.soundSlider.OnValueChanged.AddWiredListener(settings.SoundVolume);
+        settingsButton.OnClick.AddWiredListener(() => settings.SceneObject.SetActive(true));
+        var leaveDialog = FrontendBuilder.Confirm(ui, root, "LeaveDialog", "Leave");
+        m.quitMenuButton = leaveDialog.yesButton;
+        leave.OnClick.AddWiredListener(() => leaveDialog.Ask(LeaveQuestion, null));
         window.SetActive(false);
 
         // The pause and resume buttons as the scene's data wires them.
@@ -70,15 +87,13 @@ public static class HudBuilder
         pause.OnClick.AddWiredListener(() => m.PauseTime(true));
         resume.OnClick.AddWiredListener(() => m.pauseWindow.SetActive(false));
         resume.OnClick.AddWiredListener(() => m.PauseTime(false));
-        var key = root.SceneObject.AddComponent<PauseKey>();
-        key.ui = m;
-        key.pauseButton = pause;
-        key.resumeButton = resume;
 
         m.pauseCountdown = ui.Text(root, "PauseCountdown", "3", 260, UiBuilder.Centre, new Vector2(400, 320), Vector2.Zero, Palette.Ink);
         HudAnimations.Countdown(m.pauseCountdown.SceneObject);
         m.pauseCountdown.SceneObject.SetActive(false);
     }
+
+    public const string LeaveQuestion = "Leave this run for the main menu?";
 
     static void BuildLevelScreen(UiBuilder ui, Canvas root, UIManager m)
     {
@@ -100,6 +115,7 @@ public static class HudBuilder
         m.revivesLeft = ui.Text(panel, "RevivesLeft", "x 3", 52, UiBuilder.Centre, new Vector2(300, 70), new Vector2(0, 20), Palette.Gold);
         var revive = ui.Button(panel, "ReviveButton", "Revive", UiBuilder.Centre, new Vector2(460, 110), new Vector2(0, -90), Palette.Button);
         var decline = ui.Button(panel, "DeclineButton", "No thanks", UiBuilder.Centre, new Vector2(460, 96), new Vector2(0, -215), Palette.ButtonQuiet, 38);
+        decline.IsCancel = true;
         screen.SceneObject.SetActive(false);
 
         var offer = root.SceneObject.AddComponent<ReviveOffer>();
@@ -136,6 +152,12 @@ public static class HudBuilder
 
         m.replayButton = ui.Button(panel, "ReplayButton", "Play Again", UiBuilder.Centre, new Vector2(400, 110), new Vector2(-215, -290), Palette.Button);
         m.mainMenuButton = ui.Button(panel, "MainMenuButton", "Main Menu", UiBuilder.Centre, new Vector2(400, 110), new Vector2(215, -290), Palette.ButtonQuiet);
+
+        var share = ui.Button(panel, "ShareButton", "Share score", UiBuilder.Centre, new Vector2(340, 76), new Vector2(0, -185), Palette.ButtonQuiet, 34);
+        var media = share.SceneObject.AddComponent<ShareMedia>();
+        media.feedback = ui.Text(panel, "ShareFeedback", "", 30, UiBuilder.Centre, new Vector2(800, 40), new Vector2(0, -135), Palette.Soul);
+        media.feedback.SceneObject.SetActive(false);
+        share.OnClick.AddWiredListener(media.ShareOnSocialMedia);
         screen.SceneObject.SetActive(false);
     }
 

@@ -1,24 +1,62 @@
 using System.Numerics;
 using Quorrelby.Flow;
 using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.UI;
+using Quorrelby.Tutorial;
 
 namespace Quorrelby.Content.Scenes;
 
-/// <summary>Scene 3: the picture tutorial before a first game; its last slide starts the game.</summary>
+/// <summary>
+/// Scene 3: the three picture slides before a first game, with arrows either side; past the third the game starts.
+/// Escape leads back to the menu.
+/// </summary>
 public static class SlideTutorialScene
 {
     public const string Name = "SlideTutorial";
+    public const string StepOne = "Hold and drag: the reaper turns towards your finger and never stops.";
+    public const string StepTwo = "Gather souls: each one grows your trail. Enough of them open the portal.";
+    public const string StepThree = "Walls, hazards and your own soul trail are deadly: steer clear.";
+    public const string PlayLine = "Ready? Press the arrow to play.";
 
-    public static SceneDefinition Define() => new(SceneIndex.SlideTutorial, Name, world =>
+    public static SceneDefinition Define(GameContent content) => new(SceneIndex.SlideTutorial, Name, world =>
     {
         SceneKit.DevPreload(world);
         SceneKit.MainCamera(world, Palette.Night);
         var ui = new UiBuilder(world);
         var canvas = ui.Canvas("SlideCanvas", order: 0);
-        ui.Text(canvas, "Slide", "Hold and drag to steer the reaper.\nGather souls, open the portal, and never touch your trail.",
-            56, UiBuilder.Centre, new Vector2(1500, 400), new Vector2(0, 80), Palette.Ink);
-        var go = ui.Button(canvas, "StartButton", "Start", UiBuilder.Centre, new Vector2(460, 130), new Vector2(0, -260), Palette.Button, 60);
-        go.OnClick.AddWiredListener(() => SceneLoader.instance.StartGame());
+        var t = canvas.SceneObject.AddComponent<Quorrelby.Tutorial.Tutorial>();
+        t.slideOne = Slide(ui, canvas, "SlideOne", SlideArt.Steer());
+        t.slideTwo = Slide(ui, canvas, "SlideTwo", SlideArt.Collect());
+        t.slideThree = Slide(ui, canvas, "SlideThree", SlideArt.Avoid());
+        t.slideTwo.SetActive(false);
+        t.slideThree.SetActive(false);
+        t.TextOne = Caption(ui, canvas, "TextOne", StepOne, true);
+        t.TextTwo = Caption(ui, canvas, "TextTwo", StepTwo, false);
+        t.TextThree = Caption(ui, canvas, "TextThree", StepThree, false);
+        t.TextPlay = ui.Text(canvas, "TextPlay", PlayLine, 44, UiBuilder.Bottom, new Vector2(1500, 70), new Vector2(0, 50), Palette.Gold);
+        t.TextPlay.Enabled = false;
+
+        t.arrowLeft = ui.Button(canvas, "ArrowLeft", "<", UiBuilder.Centre, new Vector2(130, 160), new Vector2(-840, 80), Palette.ButtonQuiet, 80);
+        t.arrowRight = ui.Button(canvas, "ArrowRight", ">", UiBuilder.Centre, new Vector2(130, 160), new Vector2(840, 80), Palette.Button, 80);
+        t.arrowLeft.OnClick.AddWiredListener(() => t.ChangeSlide(-1));
+        t.arrowRight.OnClick.AddWiredListener(() => t.ChangeSlide(1));
+        t.arrowLeft.SceneObject.SetActive(false);
+
+        var back = ui.Button(canvas, "BackButton", "Menu", UiBuilder.TopLeft, new Vector2(220, 90), new Vector2(30, -30), Palette.ButtonQuiet, 38);
+        // Escape's way out; the keys' focus stays on the arrows.
+        back.IsCancel = true;
+        back.Navigable = false;
+        back.OnClick.AddWiredListener(() => SceneLoader.instance.Menu());
     });
+
+    static SceneObject Slide(UiBuilder ui, Canvas canvas, string name, Sprite picture) =>
+        ui.Image(canvas, name, UiBuilder.Centre, new Vector2(1280, 720), new Vector2(0, 100), Color.White, picture).SceneObject;
+
+    static Text Caption(UiBuilder ui, Canvas canvas, string name, string line, bool on)
+    {
+        var text = ui.Text(canvas, name, line, 50, UiBuilder.Bottom, new Vector2(1600, 80), new Vector2(0, 130), Palette.Ink);
+        text.Enabled = on;
+        return text;
+    }
 }

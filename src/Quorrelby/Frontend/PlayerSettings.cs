@@ -1,0 +1,121 @@
+using Quorrelby.Runtime.Cameras;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Inputs;
+using Quorrelby.Sound;
+
+namespace Quorrelby.Frontend;
+
+/// <summary>
+/// The player's settings, kept in the store and applied wherever they act: the volumes on the sound sources, mute on
+/// the whole mix, full screen on the window, screen shake on each scene's camera, and the frame-rate display (F3).
+/// Lives on the managers object, so one copy serves every scene.
+/// </summary>
+public sealed class PlayerSettings : Behaviour
+{
+    public const string MusicVolumeKey = "musicVolume";
+    public const string SoundVolumeKey = "soundVolume";
+    public const string MutedKey = "muted";
+    public const string FullScreenKey = "fullScreen";
+    public const string ScreenShakeKey = "screenShake";
+    public const string ShowFpsKey = "showFps";
+
+    /// <summary>The frame-rate display, switched on and off with the setting.</summary>
+    public FPSCounter fpsCounter = null!;
+
+    PersistentStore Store => World.Store ??= new PersistentStore();
+
+    public bool Muted
+    {
+        get => Store.GetInt(MutedKey) == 1;
+        set
+        {
+            Store.SetInt(MutedKey, value ? 1 : 0);
+            World.Audio.Muted = value;
+        }
+    }
+
+    public bool FullScreen
+    {
+        get => Store.GetInt(FullScreenKey) == 1;
+        set
+        {
+            Store.SetInt(FullScreenKey, value ? 1 : 0);
+            World.Platform.FullScreen = value;
+        }
+    }
+
+    /// <summary>On unless the player turned it off.</summary>
+    public bool ScreenShake
+    {
+        get => Store.GetInt(ScreenShakeKey, 1) == 1;
+        set
+        {
+            Store.SetInt(ScreenShakeKey, value ? 1 : 0);
+            ApplyShake();
+        }
+    }
+
+    /// <summary>Off unless the player turned it on.</summary>
+    public bool ShowFps
+    {
+        get => Store.GetInt(ShowFpsKey) == 1;
+        set
+        {
+            Store.SetInt(ShowFpsKey, value ? 1 : 0);
+            fpsCounter.SceneObject.SetActive(value);
+        }
+    }
+
+    /// <summary>The stored volumes when both are stored; otherwise both are 1 (one alone counts as neither).</summary>
+    public (float music, float sound) StoredVolumes() =>
+        Store.HasKey(MusicVolumeKey) && Store.HasKey(SoundVolumeKey)
+            ? (Store.GetFloat(MusicVolumeKey), Store.GetFloat(SoundVolumeKey))
+            : (1f, 1f);
+
+    public void SetMusicVolume(float volume)
+    {
+        SoundManager.instance.musicSource.Volume = volume;
+        Store.SetFloat(MusicVolumeKey, volume);
+    }
+
+    public void SetSoundVolume(float volume)
+    {
+        SoundManager.instance.soundSource.Volume = volume;
+        Store.SetFloat(SoundVolumeKey, volume);
+    }
+
+    /// <summary>Puts every stored setting into effect; after a reset of the records that means the defaults.</summary>
+    public void ApplyAll()
+    {
+        var (music, sound) = StoredVolumes();
+        var sounds = SoundManager.instance;
+        if (sounds != null)
+        {
+            sounds.musicSource.Volume = music;
+            sounds.soundSource.Volume = sound;
+        }
+        World.Audio.Muted = Muted;
+        World.Platform.FullScreen = FullScreen;
+        fpsCounter.SceneObject.SetActive(ShowFps);
+        ApplyShake();
+    }
+
+    protected override void Start() => ApplyAll();
+
+    protected override void OnEnable() => World.Scenes.SceneLoaded += OnSceneLoaded;
+
+    protected override void OnDisable() => World.Scenes.SceneLoaded -= OnSceneLoaded;
+
+    void OnSceneLoaded(Scene scene) => ApplyShake();
+
+    protected override void Update()
+    {
+        if (World.Input.GetKeyDown(Key.F3)) ShowFps = !ShowFps;
+    }
+
+    void ApplyShake()
+    {
+        var camera = World.FindWithTag(Tags.MainCamera)?.GetComponent<CameraController>();
+        if (camera != null) camera.ShakeScale = ScreenShake ? 1f : 0f;
+    }
+}
