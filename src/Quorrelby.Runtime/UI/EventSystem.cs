@@ -38,8 +38,12 @@ public sealed class EventSystem
     /// <summary>Whether the keys are in use, so the focus is drawn.</summary>
     public bool FocusVisible { get; private set; }
 
-    /// <summary>Gives the focus to a control (null for none); the focus shows when the keys are in use.</summary>
-    public void Select(Selectable? control) => _selected = control;
+    /// <summary>Gives the focus to a control (null for none); it shows when the keys are in use, or at once if <paramref name="show"/>.</summary>
+    public void Select(Selectable? control, bool show = false)
+    {
+        _selected = control;
+        if (show) FocusVisible = true;
+    }
 
     /// <summary>Whether the pointer is over a graphic that catches it (the layout as of the last frame's end).</summary>
     public bool IsPointerOverUI => _ui.Raycast(_world.Input.PointerPosition) != null;

@@ -38,9 +38,17 @@ public sealed class SceneLoader : Behaviour
 
     protected override void OnDisable() => World.Scenes.SceneLoaded -= OnSceneLoaded;
 
+    /// <summary>
+    /// "Submit" in the menu presses its play button, so a first-time player goes to the slides as a click would.
+    /// When the keys' focus is on a control, or the play button is covered, the focused control has the press.
+    /// </summary>
     protected override void Update()
     {
-        if (inMenu && World.Input.GetButtonDown("Submit")) StartGame();
+        if (!inMenu || !World.Input.GetButtonDown("Submit")) return;
+        var events = World.UI.EventSystem;
+        if (events.Selected != null) return;
+        var play = World.FindWithTag(Tags.PlayButton)?.GetComponent<Button>();
+        if (play != null && events.IsReachable(play)) play.Click();
     }
 
     public void StartGame() => World.Scenes.LoadScene(SceneIndex.Game);

@@ -6,19 +6,19 @@ using Quorrelby.Runtime.UI;
 namespace Quorrelby.Tools;
 
 /// <summary>
-/// Walks a smoke run to one screen of the game ("menu", "level", "hud", "pause", "revive", "gameover") the way a
-/// player would get there, then says when it is ready to be photographed.
+/// Walks a smoke run to one screen of the game ("consent", "menu", "settings", "credits", "slides", "level", "hud",
+/// "pause", "revive", "gameover") the way a player would get there, then says when it is ready to be photographed.
 /// </summary>
 public sealed class SmokeDirector
 {
-    public static readonly string[] Targets = ["menu", "level", "hud", "pause", "revive", "gameover"];
+    public static readonly string[] Targets = ["consent", "menu", "settings", "credits", "slides", "level", "hud", "pause", "revive", "gameover"];
 
     /// <summary>Frames to let animations settle before the picture.</summary>
     const int SettleFrames = 45;
 
     readonly string _target;
     int _settled = -1;
-    bool _askedToPlay, _sawLevelScreen, _paused, _died, _declined;
+    bool _askedToPlay, _sawLevelScreen, _paused, _died, _declined, _consented, _pressedInMenu;
 
     public SmokeDirector(string target)
     {
@@ -27,7 +27,13 @@ public sealed class SmokeDirector
         _target = target;
     }
 
-    public bool Ready => _settled >= SettleFrames;
+    public bool Ready => _settled >= _wait;
+
+    /// <summary>Frames before the picture; the credits wait until their lines have scrolled into view.</summary>
+    int _wait = SettleFrames;
+
+    static void Click(SceneObject root, string path) =>
+        root.Transform.Find(path)!.SceneObject.RequireComponent<Button>().Click();
 
     /// <summary>Call once per frame before the world's frame.</summary>
     public void Tick(World world)
@@ -38,14 +44,56 @@ public sealed class SmokeDirector
             return;
         }
         var scene = world.Scenes.ActiveScene.BuildIndex;
+        if (scene == SceneIndex.Preload)
+        {
+            // A fresh data folder asks for consent first: photograph it, or accept as a player would.
+            var consent = world.Find(Quorrelby.Content.Scenes.PreloadScene.ConsentName);
+            if (consent == null || !consent.ActiveInHierarchy || world.Scenes.IsLoading) return;
+            if (_target == "consent") _settled = 0;
+            else if (!_consented)
+            {
+                _consented = true;
+                Click(consent, "Panel/AcceptButton");
+            }
+            return;
+        }
         if (scene == SceneIndex.Menu)
         {
-            if (_target == "menu") _settled = 0;
-            else if (!_askedToPlay && !world.Scenes.IsLoading)
+            if (world.Scenes.IsLoading || world.Find(Quorrelby.Content.Scenes.PreloadScene.LoadingName) != null) return;
+            switch (_target)
             {
-                _askedToPlay = true;
-                SceneLoader.instance.StartGame();
+                case "menu":
+                    _settled = 0;
+                    break;
+                case "settings" or "credits" or "slides":
+                    if (_pressedInMenu) break;
+                    _pressedInMenu = true;
+                    var canvas = world.Find("MenuCanvas")!;
+                    if (_target == "settings")
+                    {
+                        Click(canvas, "SettingsButton");
+                        // The picture shows the keys' focus too, on the music slider.
+                        world.UI.EventSystem.Select(world.Find("MusicSlider")!.RequireComponent<Slider>(), show: true);
+                        _settled = 0;
+                    }
+                    // A first-time player's play button leads to the slides.
+                    else Click(canvas, _target == "credits" ? Tags.CreditsButton : Tags.PlayButton);
+                    break;
+                default:
+                    if (!_askedToPlay)
+                    {
+                        _askedToPlay = true;
+                        SceneLoader.instance.StartGame();
+                    }
+                    break;
             }
+            return;
+        }
+        if (scene == SceneIndex.Credits || scene == SceneIndex.SlideTutorial)
+        {
+            if (_target is not ("credits" or "slides")) return;
+            if (_target == "credits") _wait = SettleFrames * 19;
+            _settled = 0;
             return;
         }
         if (scene != SceneIndex.Game || !UIManager.Exists) return;

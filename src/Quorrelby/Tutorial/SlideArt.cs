@@ -4,8 +4,8 @@ using Quorrelby.Runtime.Drawing;
 namespace Quorrelby.Tutorial;
 
 /// <summary>
-/// The slide tutorial's pictures and the menu's owl, painted in code: steer by dragging, gather souls to open the
-/// portal, keep clear of walls, hazards and your own trail.
+/// The slide tutorial's pictures and the menu's owl, painted in code the first time a scene asks for them: steer by
+/// dragging, gather souls to open the portal, keep clear of walls, hazards and your own trail.
 /// </summary>
 public static class SlideArt
 {
@@ -22,7 +22,9 @@ public static class SlideArt
     static readonly Color Hand = new(0.98f, 0.86f, 0.72f);
 
     /// <summary>The reaper turning towards a finger that drags, along a dotted bend.</summary>
-    public static Sprite Steer() => Paint("slide-steer", p =>
+    public static Sprite Steer => s_steer.Value;
+
+    static readonly Lazy<Sprite> s_steer = new(() => Paint("slide-steer", p =>
     {
         Board(p);
         for (int i = 0; i < 9; i++)
@@ -42,10 +44,12 @@ public static class SlideArt
         p.Capsule(new Vector2(540, 230), new Vector2(488, 150), 4f, Face);
         p.Capsule(new Vector2(488, 150), new Vector2(510, 158), 4f, Face);
         p.Capsule(new Vector2(488, 150), new Vector2(486, 174), 4f, Face);
-    });
+    }));
 
     /// <summary>Souls streaming onto the reaper's trail and an open portal waiting.</summary>
-    public static Sprite Collect() => Paint("slide-collect", p =>
+    public static Sprite Collect => s_collect.Value;
+
+    static readonly Lazy<Sprite> s_collect = new(() => Paint("slide-collect", p =>
     {
         Board(p);
         for (int i = 0; i < 5; i++) p.Disc(new Vector2(80 + i * 28, 250 - i * 8), 11f - i, Soul.WithAlpha(0.85f - i * 0.1f));
@@ -63,10 +67,12 @@ public static class SlideArt
         p.Disc(portal, 50f, new Color(0.1f, 0.07f, 0.18f));
         p.Ring(portal, 34f, 3f, Portal.WithAlpha(0.6f));
         p.Ring(portal, 18f, 3f, Portal.WithAlpha(0.4f));
-    });
+    }));
 
     /// <summary>A wall, a hazard and the reaper's own trail, each crossed out.</summary>
-    public static Sprite Avoid() => Paint("slide-avoid", p =>
+    public static Sprite Avoid => s_avoid.Value;
+
+    static readonly Lazy<Sprite> s_avoid = new(() => Paint("slide-avoid", p =>
     {
         Board(p);
         // Walls: a stack of stones on the left.
@@ -93,10 +99,12 @@ public static class SlideArt
         }
         Reaper(p, centre + new Vector2(62, -6), 22f);
         Cross(p, centre + new Vector2(0, -100));
-    });
+    }));
 
     /// <summary>A round owl with big eyes, for the menu's corner.</summary>
-    public static Sprite Owl() => Paint("menu-owl", p =>
+    public static Sprite Owl => s_owl.Value;
+
+    static readonly Lazy<Sprite> s_owl = new(() => Paint("menu-owl", p =>
     {
         var body = new Vector2(160, 200);
         p.Capsule(body + new Vector2(0, -30), body + new Vector2(0, 60), 100f, new Color(0.37f, 0.3f, 0.27f));
@@ -111,7 +119,7 @@ public static class SlideArt
             p.Disc(eye + new Vector2(-6, -6), 5f, Face);
         }
         p.Capsule(body + new Vector2(0, -18), body + new Vector2(0, 2), 9f, new Color(0.95f, 0.62f, 0.3f));
-    }, 320, 360);
+    }, 320, 360));
 
     static void Board(Painter p)
     {

@@ -13,7 +13,7 @@ public static class CreditsScene
     const int FontSize = 44;
 
     /// <summary>Share of the screen height scrolled per second: a line every second or so.</summary>
-    const float ScrollSpeed = 0.05f;
+    const float ScrollSpeed = 0.08f;
 
     public static SceneDefinition Define(GameContent content) => new(SceneIndex.Credits, Name, world =>
     {
@@ -26,7 +26,7 @@ public static class CreditsScene
         float height = lines * FontSize * 1.2f + 40f;
         var view = ui.Group(canvas, "CreditsView", UiBuilder.Centre, new Vector2(1500, 860), new Vector2(0, 60));
         var text = ui.Text(view.RequireComponent<RectTransform>(), ObjectNames.CreditsContent, "", FontSize, UiBuilder.Bottom,
-            new Vector2(1400, height), new Vector2(0, -height + 200), Palette.Ink);
+            new Vector2(1400, height), new Vector2(0, -height + 320), Palette.Ink);
         text.RectTransform.Pivot = UiBuilder.Bottom;
         var credits = canvas.SceneObject.AddComponent<Credits>();
         credits.credits = content.Credits;

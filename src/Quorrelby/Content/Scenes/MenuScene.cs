@@ -105,7 +105,7 @@ public static class MenuScene
     /// <summary>The owl in the bottom corner: it breathes, tilts or blinks, by "OwlUIType".</summary>
     static void BuildOwl(UiBuilder ui, Canvas canvas)
     {
-        var owl = ui.Image(canvas, "Owl", new Vector2(1f, 0f), new Vector2(200, 225), new Vector2(-150, 190), Color.White, SlideArt.Owl());
+        var owl = ui.Image(canvas, "Owl", new Vector2(1f, 0f), new Vector2(200, 225), new Vector2(-150, 190), Color.White, SlideArt.Owl);
         var c = new AnimatorController("OwlUI").AddInt(OwlUI.Parameter);
         var idle = c.AddState("Idle", 0.1f, loop: true);
         c.AddState("Breathe", 2f, loop: true).Track(new ScaleTrack("",

@@ -26,9 +26,9 @@ public static class SlideTutorialScene
         var ui = new UiBuilder(world);
         var canvas = ui.Canvas("SlideCanvas", order: 0);
         var t = canvas.SceneObject.AddComponent<Quorrelby.Tutorial.Tutorial>();
-        t.slideOne = Slide(ui, canvas, "SlideOne", SlideArt.Steer());
-        t.slideTwo = Slide(ui, canvas, "SlideTwo", SlideArt.Collect());
-        t.slideThree = Slide(ui, canvas, "SlideThree", SlideArt.Avoid());
+        t.slideOne = Slide(ui, canvas, "SlideOne", SlideArt.Steer);
+        t.slideTwo = Slide(ui, canvas, "SlideTwo", SlideArt.Collect);
+        t.slideThree = Slide(ui, canvas, "SlideThree", SlideArt.Avoid);
         t.slideTwo.SetActive(false);
         t.slideThree.SetActive(false);
         t.TextOne = Caption(ui, canvas, "TextOne", StepOne, true);
