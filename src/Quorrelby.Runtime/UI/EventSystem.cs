@@ -111,6 +111,7 @@ public sealed class EventSystem
         bool tab = input.GetKeyDown(Key.Tab);
         if (submit || cancel || move != null || tab)
         {
+            bool shown = FocusVisible;
             FocusVisible = true;
             if (cancel) return ClickCancel();
             // The first key only shows where the focus is; the ones after it act.
@@ -119,6 +120,7 @@ public sealed class EventSystem
                 _selected = FirstReachable();
                 return _selected != null;
             }
+            if (!shown) return true;
             if (submit) _selected.Submit();
             else if (tab) _selected = Step(_selected, shift ? -1 : 1) ?? _selected;
             else if (!_selected.Nudge(move!.Value)) _selected = Nearest(_selected, move.Value) ?? _selected;
