@@ -35,6 +35,9 @@ public sealed class EventSystem
     /// <summary>The control the keys act on, if any.</summary>
     public Selectable? Selected => _selected;
 
+    /// <summary>Whether a control the pointer could press now has the focus.</summary>
+    public bool HasFocus => _selected != null && IsReachable(_selected);
+
     /// <summary>Whether the keys are in use, so the focus is drawn.</summary>
     public bool FocusVisible { get; private set; }
 
@@ -135,6 +138,7 @@ public sealed class EventSystem
     public bool IsReachable(Selectable s)
     {
         if (!s.IsInteractable || !s.SceneObject.ActiveInHierarchy) return false;
+        _ui.EnsureLaidOut();
         var hit = _ui.Raycast(Centre(s));
         return hit != null && OwnerOf(hit) == s;
     }

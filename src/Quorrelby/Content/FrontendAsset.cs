@@ -7,12 +7,7 @@ public static class FrontendAsset
 {
     public const string FileName = "Frontend.json";
 
-    public static FrontendSettings Load(string dataDirectory)
-    {
-        var path = Path.Combine(dataDirectory, FileName);
-        if (!File.Exists(path)) throw new ContentException(FileName, "(file)", $"missing at {path}");
-        return Parse(File.ReadAllText(path), FileName);
-    }
+    public static FrontendSettings Load(string dataDirectory) => Parse(ContentFiles.ReadText(dataDirectory, FileName), FileName);
 
     public static FrontendSettings Parse(string json, string file)
     {

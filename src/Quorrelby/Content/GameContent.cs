@@ -49,16 +49,36 @@ public sealed class GameContent
     /// <summary>Loads every asset or stops with the first problem, naming file and field; nothing half-loaded is returned.</summary>
     public static GameContent Load(string? directory = null, DeveloperOptions? developer = null)
     {
-        var dir = directory ?? DefaultDirectory;
-        var creditsPath = Path.Combine(dir, CreditsFile);
-        if (!File.Exists(creditsPath)) throw new ContentException(CreditsFile, "(file)", $"missing at {creditsPath}");
+        var problems = new List<ContentException>();
+        return Gather(directory ?? DefaultDirectory, problems, developer) ?? throw ContentException.FirstOf(problems);
+    }
+
+    /// <summary>
+    /// The start-up loading and checks, every data file on its own so one broken file does not hide another:
+    /// each problem is added to <paramref name="problems"/>, and the content is returned only when there were none.
+    /// </summary>
+    public static GameContent? Gather(string directory, List<ContentException> problems, DeveloperOptions? developer = null)
+    {
+        int before = problems.Count;
+        var sound = ContentException.Collect(problems, () => SoundDataAsset.Load(directory));
+        var map = MapContent.Gather(directory, problems);
+        var credits = ContentException.Collect(problems, () => LoadCredits(directory));
+        var frontend = ContentException.Collect(problems, () => FrontendAsset.Load(directory));
+        if (problems.Count > before) return null;
         return new GameContent
         {
-            Sound = SoundDataAsset.Load(dir),
-            Map = MapContent.Load(dir),
-            Credits = File.ReadAllText(creditsPath).TrimEnd(),
-            Frontend = FrontendAsset.Load(dir),
+            Sound = sound!,
+            Map = map!,
+            Credits = credits!,
+            Frontend = frontend!,
             Developer = developer ?? new DeveloperOptions(),
         };
+    }
+
+    static string LoadCredits(string directory)
+    {
+        var text = ContentFiles.ReadText(directory, CreditsFile).TrimEnd();
+        if (text.Trim().Length == 0) throw new ContentException(CreditsFile, "(file)", "is empty: the credits scene would show nothing");
+        return text;
     }
 }

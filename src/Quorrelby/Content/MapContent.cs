@@ -1,5 +1,4 @@
 using Quorrelby.Content.Templates;
-using Quorrelby.Content;
 using Quorrelby.Generation;
 
 namespace Quorrelby.Content;
@@ -30,29 +29,26 @@ public sealed class MapContent
 
     public static MapContent Load(string directory)
     {
-        var templates = TemplateCatalog.ForStages();
-        var settings = MapDataLoader.LoadSettings(SettingsFile, Read(directory, SettingsFile));
-        var inventory = MapDataLoader.LoadInventory(InventoryFile, Read(directory, InventoryFile), templates);
-        var problems = StageBounds.Check(settings);
-        if (problems.Count > 0)
-        {
-            var (field, problem) = problems[0];
-            string more = problems.Count > 1 ? $" (and {problems.Count - 1} more; run check-content for all)" : "";
-            throw new ContentException(SettingsFile, field, problem + more);
-        }
-        return new MapContent(settings, inventory, templates);
+        var problems = new List<ContentException>();
+        return Gather(directory, problems) ?? throw ContentException.FirstOf(problems);
     }
 
-    static string Read(string directory, string file)
+    /// <summary>
+    /// Both map files and the bounds of every stage, each problem added to <paramref name="problems"/>; the content
+    /// only when there were none.
+    /// </summary>
+    public static MapContent? Gather(string directory, List<ContentException> problems)
     {
-        string path = Path.Combine(directory, file);
-        try
-        {
-            return File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(file, "(file)", $"cannot be read from {path}: {ex.Message}");
-        }
+        int before = problems.Count;
+        var templates = TemplateCatalog.ForStages();
+        var settings = ContentException.Collect(problems,
+            () => MapDataLoader.LoadSettings(SettingsFile, ContentFiles.ReadText(directory, SettingsFile)));
+        var inventory = ContentException.Collect(problems,
+            () => MapDataLoader.LoadInventory(InventoryFile, ContentFiles.ReadText(directory, InventoryFile), templates));
+        if (settings != null)
+            foreach (var (file, field, problem) in StageBounds.Check(settings, inventory))
+                problems.Add(new ContentException(file, field, problem));
+        if (problems.Count > before) return null;
+        return new MapContent(settings!, inventory!, templates);
     }
 }

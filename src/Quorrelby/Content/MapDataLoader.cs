@@ -97,6 +97,9 @@ public static class MapDataLoader
         if (items.Count != 2) throw f.Fail(field, $"expected [columns, rows], found {items.Count} numbers");
         float x = f.ElementFloat(items[0].path, items[0].element);
         float y = f.ElementFloat(items[1].path, items[1].element);
+        // Whole and positive even while the size grows by progression: switching the growth off must not break.
+        if (!(x >= 1f && y >= 1f && x == MathF.Floor(x) && y == MathF.Floor(y)))
+            throw f.Fail(field, $"expected whole numbers of at least 1, found [{x}, {y}]");
         return new Vector2(x, y);
     }
 
@@ -158,6 +161,11 @@ public static class MapDataLoader
                 alwaysSpawn = f.Bool("alwaysSpawn", true),
                 maxRequiredLevel = f.Int("maxRequiredLevel", 0),
             };
+            if (row.requiredLevel < 0)
+                throw f.Fail("requiredLevel", $"must be 0 or more, found {row.requiredLevel}");
+            // The row is held back up to and including maxRequiredLevel: below requiredLevel that holds nothing back.
+            if (f.Has("maxRequiredLevel") && row.maxRequiredLevel < row.requiredLevel)
+                throw f.Fail("maxRequiredLevel", $"must be at least requiredLevel ({row.requiredLevel}), found {row.maxRequiredLevel}");
             f.EnsureAllRead();
             rows.Add(row);
         }

@@ -15,9 +15,7 @@ public static class SoundDataAsset
 
     public static SoundData Load(string dataDirectory)
     {
-        var path = Path.Combine(dataDirectory, FileName);
-        if (!File.Exists(path)) throw new ContentException(FileName, "(file)", $"missing at {path}");
-        return Parse(File.ReadAllText(path), FileName);
+        return Parse(ContentFiles.ReadText(dataDirectory, FileName), FileName);
     }
 
     public static SoundData Parse(string json, string file)

@@ -46,7 +46,7 @@ public sealed class SceneLoader : Behaviour
     {
         if (!inMenu || !World.Input.GetButtonDown("Submit")) return;
         var events = World.UI.EventSystem;
-        if (events.Selected != null) return;
+        if (events.HasFocus) return;
         var play = World.FindWithTag(Tags.PlayButton)?.GetComponent<Button>();
         if (play != null && events.IsReachable(play)) play.Click();
     }

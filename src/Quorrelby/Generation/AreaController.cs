@@ -20,15 +20,17 @@ public sealed class AreaController : Behaviour
     }
 
 
-    // Where the tutorial's first stage puts the spawn point and the portal, whatever cells were chosen.
-    static readonly Vector2 s_tutorialPlayerPosition = new(-8f, -6f);
-    static readonly Vector2 s_tutorialPortalPosition = new(8.07f, 6.97f);
+    /// <summary>Where the tutorial's first stage puts the spawn point and the portal, whatever cells were chosen.</summary>
+    public static readonly Vector2 TutorialPlayerPosition = new(-8f, -6f);
+    public static readonly Vector2 TutorialPortalPosition = new(8.07f, 6.97f);
 
     public AreaTypes type = AreaTypes.Playable;
     /// <summary>How much larger than the cell a tile is drawn, per axis; 1 to 2.5.</summary>
     public float adaptiveSpriteOffset = 1.7f;
     public bool hasSpecialItem;
     public SceneObject? specialObject;
+    /// <summary>The grid cell the generator made this area for.</summary>
+    public MapGenerator.Coord cell;
 
     BoxCollider2D? boxColl;
     bool spawned;
@@ -48,7 +50,7 @@ public sealed class AreaController : Behaviour
             if (HasPlayed())
                 position = new Vector2(Transform.Position.X, Transform.Position.Y);
             else
-                position = special.Name == TemplateNames.PlayerSpawn ? s_tutorialPlayerPosition : s_tutorialPortalPosition;
+                position = special.Name == TemplateNames.PlayerSpawn ? TutorialPlayerPosition : TutorialPortalPosition;
             SpecificSpawn(special, position, Transform, true);
         }
         else
@@ -69,10 +71,41 @@ public sealed class AreaController : Behaviour
     {
         var size = SceneObject.RequireComponent<BoxCollider2D>().Size;
         if (hasSpecialItem) return;
-        var distance = (size - new Vector2(2f, 2f)) * 0.5f;
+        var distance = ScatterDistance(size, prefab);
         var centre = new Vector2(Transform.Position.X, Transform.Position.Y);
         if (World.IsPlaying) PoolRandomSpawn(count, prefab, centre, distance);
         else RandomSpawn(count, prefab, centre, distance, Transform, true);
+    }
+
+    /// <summary>
+    /// Half the square items are drawn from: a unit inside the area, which the truncation toward zero may take
+    /// back, and then the reaper's and the item's radius, so no item can be collected only by touching a wall or
+    /// barrier tile (those cover their whole cell). A cell too small for that scatters onto its centre.
+    /// </summary>
+    public static Vector2 ScatterDistance(Vector2 areaSize, SceneObject item)
+    {
+        float clearance = GameSizes.ReaperRadius + ItemRadius(item);
+        var d = (areaSize - new Vector2(2f, 2f)) * 0.5f - new Vector2(clearance, clearance);
+        return Vector2.Max(d, Vector2.Zero);
+    }
+
+    /// <summary>How far an item's colliders reach from its position, as its template sets them.</summary>
+    public static float ItemRadius(SceneObject item)
+    {
+        var scale = item.Transform.LocalScale;
+        float s = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        float reach = 0f;
+        for (int i = 0; i < item.ComponentCount; i++)
+        {
+            float r = item.GetComponentAt(i) switch
+            {
+                CircleCollider2D c => (c.Offset.Length() + c.Radius) * s,
+                BoxCollider2D b => (b.Offset.Length() + (b.Size * 0.5f).Length()) * s,
+                _ => 0f,
+            };
+            reach = MathF.Max(reach, r);
+        }
+        return reach;
     }
 
     void PoolRandomSpawn(int count, SceneObject prefab, Vector2 centre, Vector2 distance)

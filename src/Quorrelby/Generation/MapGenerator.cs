@@ -11,6 +11,9 @@ namespace Quorrelby.Generation;
 /// </summary>
 public sealed class MapGenerator : Behaviour
 {
+    /// <summary>The seeds a stage can draw: from <see cref="MinSeed"/> up to but not including <see cref="SeedsEnd"/>.</summary>
+    public const int MinSeed = -100;
+    public const int SeedsEnd = 100;
 
     public readonly struct Coord(int x, int y) : IEquatable<Coord>
     {
@@ -99,12 +102,8 @@ public sealed class MapGenerator : Behaviour
             grid[c.x, c.y] = true;
             if (MapIsFullyAccessible(grid, placed + 1))
             {
-                var v = CoordToPosition(c.x, c.y);
-                var obj = World.Instantiate(area, new Vector3(v.X, v.Y, 0f), 0f);
-                SetTileSize(obj, sprite);
+                PlaceArea(area, c, sprite, barrierAreas);
                 barrierTileCoords.Add(c);
-                barrierAreas.Add(obj);
-                obj.Transform.SetParent(mapHolder);
                 placed++;
             }
             else
@@ -115,30 +114,48 @@ public sealed class MapGenerator : Behaviour
         boolArrayMap = grid;
     }
 
+    /// <summary>
+    /// Every unmarked cell still reachable from the centre. The centre itself is never a barrier: a marked centre
+    /// always fails, as counting it reachable while marked would.
+    /// </summary>
     bool MapIsFullyAccessible(bool[,] grid, int barrierCount)
     {
+        if (grid[mapCenter.x, mapCenter.y]) return false;
+        return FloodVisit(grid, mapCenter, null) == (int)(mapSize.X * mapSize.Y - barrierCount);
+    }
+
+    /// <summary>
+    /// Breadth first over the cells holding the start cell's value, along rows and columns; neighbours in the
+    /// order left, right, down, up; the visitor sees each cell after its neighbours were queued. Returns how many
+    /// cells were reached, the start included.
+    /// </summary>
+    internal static int FloodVisit(bool[,] grid, Coord start, Action<int, int>? visit)
+    {
         int w = grid.GetLength(0), h = grid.GetLength(1);
+        bool value = grid[start.x, start.y];
         var visited = new bool[w, h];
         var queue = new Queue<Coord>();
-        queue.Enqueue(mapCenter);
-        visited[mapCenter.x, mapCenter.y] = true;
-        int reachable = 1;
+        queue.Enqueue(start);
+        visited[start.x, start.y] = true;
+        int reached = 0;
         while (queue.Count > 0)
         {
-            var t = queue.Dequeue();
-            for (int dx = -1; dx <= 1; dx++)
-                for (int dy = -1; dy <= 1; dy++)
-                {
-                    if (dx != 0 && dy != 0) continue;
-                    int nx = t.x + dx, ny = t.y + dy;
-                    if (nx < 0 || nx >= w || ny < 0 || ny >= h) continue;
-                    if (visited[nx, ny] || grid[nx, ny]) continue;
-                    visited[nx, ny] = true;
-                    queue.Enqueue(new Coord(nx, ny));
-                    reachable++;
-                }
+            var c = queue.Dequeue();
+            TryQueue(c.x - 1, c.y);
+            TryQueue(c.x + 1, c.y);
+            TryQueue(c.x, c.y - 1);
+            TryQueue(c.x, c.y + 1);
+            reached++;
+            visit?.Invoke(c.x, c.y);
         }
-        return reachable == (int)(mapSize.X * mapSize.Y - barrierCount);
+        return reached;
+
+        void TryQueue(int x, int y)
+        {
+            if (x < 0 || x >= w || y < 0 || y >= h || visited[x, y] || grid[x, y] != value) return;
+            visited[x, y] = true;
+            queue.Enqueue(new Coord(x, y));
+        }
     }
 
     public void SpawnPlayableAreas(SceneObject area, Sprite sprite)
@@ -147,11 +164,7 @@ public sealed class MapGenerator : Behaviour
             for (int y = 0; y < mapSize.Y; y++)
             {
                 if (barrierTileCoords.Contains(new Coord(x, y))) continue;
-                var v = CoordToPosition(x, y);
-                var obj = World.Instantiate(area, new Vector3(v.X, v.Y, 0f), 0f);
-                SetTileSize(obj, sprite);
-                playableAreas.Add(obj);
-                obj.Transform.SetParent(mapHolder);
+                PlaceArea(area, new Coord(x, y), sprite, playableAreas);
             }
         World.Random.Shuffle(playableAreas);
     }
@@ -162,12 +175,22 @@ public sealed class MapGenerator : Behaviour
             for (int y = -1; y < mapSize.Y + 1; y++)
             {
                 if (allTileCoords.Contains(new Coord(x, y))) continue;
-                var v = CoordToPosition(x, y);
-                var obj = World.Instantiate(area, new Vector3(v.X, v.Y, 0f), 0f);
-                SetTileSize(obj, sprite);
-                borderAreas.Add(obj);
-                obj.Transform.SetParent(mapHolder);
+                PlaceArea(area, new Coord(x, y), sprite, borderAreas);
             }
+    }
+
+    /// <summary>
+    /// One area on the centre of its cell. The area keeps the cell it was made for: a cell read back from a
+    /// position divided by a scale that is not whole can come out one below.
+    /// </summary>
+    void PlaceArea(SceneObject template, Coord cell, Sprite sprite, List<SceneObject> into)
+    {
+        var v = CoordToPosition(cell.x, cell.y);
+        var obj = World.Instantiate(template, new Vector3(v.X, v.Y, 0f), 0f);
+        SetTileSize(obj, sprite);
+        obj.RequireComponent<AreaController>().cell = cell;
+        into.Add(obj);
+        obj.Transform.SetParent(mapHolder);
     }
 
     void SetTileSize(SceneObject area, Sprite sprite)
@@ -218,17 +241,16 @@ public sealed class MapGenerator : Behaviour
         return t * scale;
     }
 
+    /// <summary>The cell whose square holds the point; border cells come out as -1 or the size.</summary>
     public Coord PositionToCoord(float x, float y) =>
         new(CellIndex(x, mapSize.X, mapScale), CellIndex(y, mapSize.Y, mapScale));
 
-    internal static int CellIndex(float position, float size, float scale)
-    {
-        float t = position / scale;
-        t += -0.5f;
-        float half = size * 0.5f;
-        t += half;
-        return (int)t;
-    }
+    /// <summary>
+    /// Floors the position's offset from the grid's corner in cells. Reading a centre back as "offset less a half,
+    /// truncated" gives the cell below whenever the quotient of a scale that is not whole lands just under it.
+    /// </summary>
+    internal static int CellIndex(float position, float size, float scale) =>
+        (int)MathF.Floor(position / scale + size * 0.5f);
 
-    public void RandomSeed() => seed = World.Random.Range(-100, 100);
+    public void RandomSeed() => seed = World.Random.Range(MinSeed, SeedsEnd);
 }

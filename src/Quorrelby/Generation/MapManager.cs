@@ -107,7 +107,7 @@ public sealed class MapManager : SceneSingleton<MapManager>
     {
         var inv = inventoryData;
         generator.mapHolder = mapHolder!;
-        if (settingsData.randomizeSeed) generator.seed = Random.Range(-100, 100);
+        if (settingsData.randomizeSeed) generator.RandomSeed();
         generator.InitSetup();
         var ground = inv.groundSprites[indexGroundSprite];
         generator.SpawnBarrierAreas(inv.barrierArea, ground);

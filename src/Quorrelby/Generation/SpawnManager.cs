@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quorrelby.Flow;
 using Quorrelby.Runtime;
 using Quorrelby.Runtime.Core;
@@ -21,10 +20,7 @@ public sealed class SpawnManager : SceneSingleton<SpawnManager>
     List<Coord> distanceCoord = new();
     List<SceneObject> playableAreas = new();
     bool[,] boolArrayMap = new bool[0, 0];
-    Vector2 startPos;
-
-    /// <summary>The cells of the last flood from the player's area, in the order they were reached; the portal takes the next to last.</summary>
-    internal IReadOnlyList<Coord> FloodOrder => distanceCoord;
+    Coord startCell;
 
     public void PoolCreation(List<ObjectProperties> rows, int itemsAmount)
     {
@@ -46,73 +42,46 @@ public sealed class SpawnManager : SceneSingleton<SpawnManager>
         distanceCoord = new List<Coord>();
         boolArrayMap = generator.boolArrayMap;
         playableAreas = generator.playableAreas;
-        startPos = Vector2.Zero;
+        startCell = default;
 
         Random.Shuffle(playableAreas);
         foreach (var area in playableAreas)
         {
             var controller = area.RequireComponent<AreaController>();
             if (controller.hasSpecialItem) continue;
-            startPos = new Vector2(area.Transform.Position.X, area.Transform.Position.Y);
+            startCell = controller.cell;
             controller.hasSpecialItem = true;
             controller.specialObject = playerPrefab;
             break;
         }
     }
 
-    /// <summary>The portal goes on the second-to-last cell of a flood from the player's cell.</summary>
+    /// <summary>
+    /// The portal goes on the second-to-last cell of a flood from the player's cell, and never on the player's own
+    /// area: with two cells that is the last one. Cells are compared as the areas keep them, never read back from
+    /// positions.
+    /// </summary>
     public void SpawnGoal(MapGenerator generator)
     {
-        var start = CellOf(startPos, generator);
-        FloodVisit(boolArrayMap, start, GetDistance);
+        MapGenerator.FloodVisit(boolArrayMap, startCell, GetDistance);
 
         int n = distanceCoord.Count;
         int index = Random.Range(n - 2, n - 1);
-        // A one-cell stage has no second-to-last cell; the content checks keep stages larger than that.
-        if (index < 0) index = 0;
+        // The flood's first cell is the player's; the content checks keep every stage larger than one cell.
+        if (index < 1) index = 1;
+        if (index >= n)
+        {
+            Log.Error($"stage of {n} playable cell(s): no cell for the portal besides the player's");
+            return;
+        }
         var target = distanceCoord[index];
         foreach (var area in playableAreas)
         {
-            var p = area.Transform.Position;
-            if (CellOf(new Vector2(p.X, p.Y), generator) != target) continue;
             var controller = area.RequireComponent<AreaController>();
+            if (controller.cell != target) continue;
             controller.hasSpecialItem = true;
             controller.specialObject = goalPrefab;
             break;
-        }
-    }
-
-    static Coord CellOf(Vector2 position, MapGenerator generator) =>
-        new(MapGenerator.CellIndex(position.X, generator.mapSize.X, generator.mapScale),
-            MapGenerator.CellIndex(position.Y, generator.mapSize.Y, generator.mapScale));
-
-    /// <summary>
-    /// Breadth first over the cells holding the start cell's value, along rows and columns; neighbours in the
-    /// order left, right, down, up; the visitor sees each cell after its neighbours were queued.
-    /// </summary>
-    internal static void FloodVisit(bool[,] grid, Coord start, Action<int, int> visit)
-    {
-        int w = grid.GetLength(0), h = grid.GetLength(1);
-        bool value = grid[start.x, start.y];
-        var visited = new bool[w, h];
-        var queue = new Queue<Coord>();
-        queue.Enqueue(start);
-        visited[start.x, start.y] = true;
-        while (queue.Count > 0)
-        {
-            var c = queue.Dequeue();
-            TryQueue(c.x - 1, c.y);
-            TryQueue(c.x + 1, c.y);
-            TryQueue(c.x, c.y - 1);
-            TryQueue(c.x, c.y + 1);
-            visit(c.x, c.y);
-        }
-
-        void TryQueue(int x, int y)
-        {
-            if (x < 0 || x >= w || y < 0 || y >= h || visited[x, y] || grid[x, y] != value) return;
-            visited[x, y] = true;
-            queue.Enqueue(new Coord(x, y));
         }
     }
 

@@ -1,13 +1,13 @@
 using System.Globalization;
 using Quorrelby.Content;
-using Quorrelby.Content.Templates;
 using Quorrelby.Generation;
 
 namespace Quorrelby.Tools;
 
 /// <summary>
-/// `check-content [--data DIR]`: loads the map data, checks every stage from 0 to 100 against what the generator
-/// needs, and prints each progression's table. Exits 1 on any problem.
+/// `check-content [--data DIR]`: loads every data file as the game does at start-up, checks every stage from 0 to
+/// 100 against what the generator needs, and prints each progression's table. Each problem is one line
+/// "file: field: problem" on the error output, and any problem exits 1.
 /// </summary>
 public static class ContentCheck
 {
@@ -28,34 +28,21 @@ public static class ContentCheck
             }
         }
 
-        MapSettings settings;
-        try
+        // Exactly the start-up loading and checks of the game, with every problem kept instead of the first.
+        var problems = new List<ContentException>();
+        var content = GameContent.Gather(directory, problems);
+        foreach (var p in problems) errors.WriteLine(p.Message);
+        if (content == null)
         {
-            settings = MapDataLoader.LoadSettings(MapContent.SettingsFile, File.ReadAllText(Path.Combine(directory, MapContent.SettingsFile)));
-            MapDataLoader.LoadInventory(MapContent.InventoryFile, File.ReadAllText(Path.Combine(directory, MapContent.InventoryFile)),
-                TemplateCatalog.ForStages());
-        }
-        catch (ContentException ex)
-        {
-            errors.WriteLine(ex.Message);
-            return 1;
-        }
-        catch (IOException ex)
-        {
-            errors.WriteLine($"check-content: {ex.Message}");
+            output.WriteLine($"{problems.Count} problem(s)");
             return 1;
         }
 
+        var settings = content.Map.Settings;
         PrintTables(settings, output);
         PrintStages(settings, output);
-
-        var problems = StageBounds.Check(settings);
-        foreach (var (field, problem) in problems)
-            errors.WriteLine($"{MapContent.SettingsFile}: {field}: {problem}");
-        output.WriteLine(problems.Count == 0
-            ? $"ok: stages {StageBounds.FirstStage} to {StageBounds.LastStage} fit the pools and keep at least {StageBounds.MinPlayableCells} playable cells"
-            : $"{problems.Count} problem(s)");
-        return problems.Count == 0 ? 0 : 1;
+        output.WriteLine($"ok: stages {StageBounds.FirstStage} to {StageBounds.LastStage} fit the pools and keep at least {StageBounds.MinPlayableCells} playable cells; every data file loads");
+        return 0;
     }
 
     static void PrintTables(MapSettings s, TextWriter output)

@@ -55,6 +55,12 @@ public static class MapPreviewTool
             return 2;
         }
 
+        if (Directory.Exists(outPath))
+        {
+            errors.WriteLine($"preview-map: {outPath} is a folder; give a file name such as {Path.Combine(outPath, "map.png")}");
+            return 2;
+        }
+
         MapContent content;
         try
         {
@@ -69,6 +75,8 @@ public static class MapPreviewTool
         var picture = Build(content, stage.Value, seed.Value, ppu);
         try
         {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(outPath));
+            if (folder != null) Directory.CreateDirectory(folder);
             PngWriter.Write(outPath, picture.Width, picture.Height, picture.Pixels);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -19,18 +19,54 @@ public class AreaControllerTests
         var area = f.Area(new Vector2(-3, 5), 4f);
         area.SpawnObject(SceneObject.CreateTemplate("Soul"), 200);
 
+        // A unit inside the area and then the reaper's radius: x drawn from [-3.5, -2.5], y from [4.5, 5.5].
         var ps = ChildPositions(area);
         Assert.Equal(200, ps.Count);
         Assert.All(ps, p =>
         {
-            Assert.InRange(p.X, -4f, -2f);
-            Assert.InRange(p.Y, 4f, 6f);
+            Assert.InRange(p.X, -3f, -2f);
+            Assert.InRange(p.Y, 4f, 5f);
             Assert.Equal(MathF.Truncate(p.X), p.X);
             Assert.Equal(MathF.Truncate(p.Y), p.Y);
         });
-        // -4 is only reached by a draw of exactly -4, so nearly everything sits at -3 or -2.
         Assert.Contains(ps, p => p.X == -2f);
         Assert.Contains(ps, p => p.Y == 4f);
+    }
+
+    static SceneObject Round(string name, float radius)
+    {
+        var t = SceneObject.CreateTemplate(name);
+        t.AddComponent<CircleCollider2D>().Radius = radius;
+        return t;
+    }
+
+    [Theory]
+    [InlineData(10.04f, 7.53f, 5.0198f, 0.4f)]
+    [InlineData(-10.04f, -7.53f, 5.0198f, 0.4f)]
+    [InlineData(0f, -20.02f, 6.676382f, 0.5f)]
+    [InlineData(33.4f, 3.3f, 6.676382f, 0.25f)]
+    public void Items_keep_the_reaper_and_their_own_radius_inside_their_area(float x, float y, float size, float radius)
+    {
+        var f = new GenerationFixture(seed: 7, playing: false);
+        var area = f.Area(new Vector2(x, y), size);
+        area.SpawnObject(Round("Soul", radius), 400);
+        float keep = GameSizes.ReaperRadius + radius;
+        Assert.All(ChildPositions(area), p =>
+        {
+            Assert.True(MathF.Abs(p.X - x) <= size / 2f - keep, $"x {p.X} in an area at {x} of size {size}");
+            Assert.True(MathF.Abs(p.Y - y) <= size / 2f - keep, $"y {p.Y} in an area at {y} of size {size}");
+        });
+    }
+
+    [Theory]
+    [InlineData(0.4f, 0f, 0f, 0.4f)]
+    [InlineData(0f, 0.5f, 0.7f, 0.4301f)]
+    public void An_items_radius_is_the_reach_of_its_colliders(float circle, float boxWidth, float boxHeight, float expected)
+    {
+        var t = SceneObject.CreateTemplate("Item");
+        if (circle > 0f) t.AddComponent<CircleCollider2D>().Radius = circle;
+        if (boxWidth > 0f) t.AddComponent<BoxCollider2D>().Size = new Vector2(boxWidth, boxHeight);
+        Assert.Equal(expected, AreaController.ItemRadius(t), 0.001f);
     }
 
     [Fact]

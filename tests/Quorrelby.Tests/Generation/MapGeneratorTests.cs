@@ -51,11 +51,27 @@ public class MapGeneratorTests
     [Theory]
     [InlineData(-3f, -3f, 0, 0)]
     [InlineData(3f, 3f, 3, 3)]
-    [InlineData(-4.5f, 0.9f, 0, 1)] // -0.75 truncates to 0, not -1
-    public void Positions_map_back_to_cells(float px, float py, int x, int y)
+    [InlineData(-4.5f, 0.9f, -1, 2)] // in the border cell's square, not read as cell 0
+    [InlineData(-2.01f, -0.01f, 0, 1)]
+    public void Positions_map_to_the_cell_whose_square_holds_them(float px, float py, int x, int y)
     {
         var g = new GenerationFixture().Generator(4, 4, scale: 2f);
         Assert.Equal(new Coord(x, y), g.PositionToCoord(px, py));
+    }
+
+    [Theory]
+    [InlineData(10, 6.676382f)]
+    [InlineData(11, 6.9f)]
+    [InlineData(7, 5.0198f)]
+    public void Every_cell_centre_maps_back_to_its_cell_on_scales_that_are_not_whole(int size, float scale)
+    {
+        var g = new GenerationFixture().Generator(size, size, scale: scale);
+        for (int x = -1; x <= size; x++)
+            for (int y = -1; y <= size; y++)
+            {
+                var p = g.CoordToPosition(x, y);
+                Assert.Equal(new Coord(x, y), g.PositionToCoord(p.X, p.Y));
+            }
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public class SpawnManagerTests
     static List<Coord> Flood(bool[,] grid, Coord start)
     {
         var order = new List<Coord>();
-        SpawnManager.FloodVisit(grid, start, (x, y) => order.Add(new Coord(x, y)));
+        MapGenerator.FloodVisit(grid, start, (x, y) => order.Add(new Coord(x, y)));
         return order;
     }
 
@@ -75,6 +75,66 @@ public class SpawnManagerTests
 
     static SceneObject Special(MapGenerator g, string name) =>
         g.playableAreas.Single(a => a.RequireComponent<AreaController>().specialObject?.Name == name);
+
+    static Coord Nearest(MapGenerator g, SceneObject o) =>
+        new((int)MathF.Round(o.Transform.Position.X / g.mapScale - 0.5f + g.mapSize.X / 2f),
+            (int)MathF.Round(o.Transform.Position.Y / g.mapScale - 0.5f + g.mapSize.Y / 2f));
+
+    [Theory]
+    [InlineData(1, 10, 6.676382f)]
+    [InlineData(10, 1, 6.676382f)]
+    public void On_a_scale_that_is_not_whole_the_portal_takes_the_second_to_last_cell_of_the_flood(int columns, int rows, float scale)
+    {
+        for (int seed = 1; seed <= 60; seed++)
+        {
+            var f = new GenerationFixture(seed);
+            var g = MapGeneratorTests.Build(f, columns, rows, 0.2f, seed, scale);
+            var s = Spawner(f);
+            s.SpawnPlayer(g);
+            s.SpawnGoal(g);
+
+            var player = Nearest(g, Special(g, "PlayerSpawn"));
+            var order = new List<Coord>();
+            MapGenerator.FloodVisit(g.boolArrayMap, player, (x, y) => order.Add(new Coord(x, y)));
+            Assert.Equal(order[^2], Nearest(g, Special(g, "Portal")));
+        }
+    }
+
+    [Fact]
+    public void The_portal_never_takes_the_players_area()
+    {
+        // Two cells: the flood's second-to-last is the player's own cell, so the portal takes the other one.
+        for (int seed = 1; seed <= 10; seed++)
+        {
+            var f = new GenerationFixture(seed);
+            var g = MapGeneratorTests.Build(f, 2, 1, 0f, seed);
+            var s = Spawner(f);
+            s.SpawnPlayer(g);
+            s.SpawnGoal(g);
+            var player = Special(g, "PlayerSpawn").RequireComponent<AreaController>();
+            var portal = Special(g, "Portal").RequireComponent<AreaController>();
+            Assert.NotEqual(player.cell, portal.cell);
+        }
+
+        // One cell: nothing can hold the portal; the spawn point stays and the fault is logged.
+        var one = new GenerationFixture();
+        var lone = MapGeneratorTests.Build(one, 1, 1, 0f, 0);
+        var spawner = Spawner(one);
+        var log = new StringWriter();
+        var before = Log.Writer;
+        Log.Writer = log;
+        try
+        {
+            spawner.SpawnPlayer(lone);
+            spawner.SpawnGoal(lone);
+        }
+        finally
+        {
+            Log.Writer = before;
+        }
+        Assert.Equal("PlayerSpawn", lone.playableAreas.Single().RequireComponent<AreaController>().specialObject?.Name);
+        Assert.Contains("no cell for the portal", log.ToString());
+    }
 
     static (GenerationFixture f, SpawnManager s, List<AreaController> areas) ItemStage(int areaCount, int seed = 5)
     {

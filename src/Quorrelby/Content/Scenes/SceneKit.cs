@@ -9,9 +9,6 @@ namespace Quorrelby.Content.Scenes;
 /// <summary>Pieces every scene has: the development preloader and a main camera.</summary>
 public static class SceneKit
 {
-    /// <summary>Vertical extent of the view in world units; the width follows the window.</summary>
-    public const float ViewHeight = 11.25f;
-
     /// <summary>Lets the scene be started directly: loads the preload scene first when its managers are missing.</summary>
     public static void DevPreload(World world) => world.CreateObject("DevPreload").AddComponent<DevPreload>();
 
@@ -21,7 +18,7 @@ public static class SceneKit
         o.Tag = Tags.MainCamera;
         o.Transform.LocalPosition = new Vector3(0, 0, -10);
         var camera = o.AddComponent<Camera>();
-        camera.OrthographicSize = ViewHeight / 2f;
+        camera.OrthographicSize = GameSizes.ViewHeight / 2f;
         camera.BackgroundColor = background;
         return camera;
     }
