@@ -11,7 +11,7 @@ public sealed class ShareMedia : Behaviour
     public const string Copied = "Copied to the clipboard";
     public const string NotCopied = "The clipboard could not be reached";
 
-    /// <summary>Where the outcome is said; hidden until the first share.</summary>
+    /// <summary>Where the outcome is said.</summary>
     public Text feedback = null!;
 
     string m_shareMessage = "";

@@ -153,10 +153,10 @@ public static class HudBuilder
         m.replayButton = ui.Button(panel, "ReplayButton", "Play Again", UiBuilder.Centre, new Vector2(400, 110), new Vector2(-215, -290), Palette.Button);
         m.mainMenuButton = ui.Button(panel, "MainMenuButton", "Main Menu", UiBuilder.Centre, new Vector2(400, 110), new Vector2(215, -290), Palette.ButtonQuiet);
 
-        var share = ui.Button(panel, "ShareButton", "Share score", UiBuilder.Centre, new Vector2(340, 76), new Vector2(0, -185), Palette.ButtonQuiet, 34);
+        // The button's own label says what the press did.
+        var share = ui.Button(panel, "ShareButton", "Share score", UiBuilder.Centre, new Vector2(480, 76), new Vector2(0, -166), Palette.ButtonQuiet, 34);
         var media = share.SceneObject.AddComponent<ShareMedia>();
-        media.feedback = ui.Text(panel, "ShareFeedback", "", 30, UiBuilder.Centre, new Vector2(800, 40), new Vector2(0, -135), Palette.Soul);
-        media.feedback.SceneObject.SetActive(false);
+        media.feedback = share.SceneObject.Transform.Find("Label")!.SceneObject.RequireComponent<Text>();
         share.OnClick.AddWiredListener(media.ShareOnSocialMedia);
         screen.SceneObject.SetActive(false);
     }
