@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Quorrelby.Content.Scenes;
 using Quorrelby.Runtime;
 using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Cameras;
@@ -39,7 +40,7 @@ public sealed class DrawingScene
         idle.TransitionTo("Pulled").WhenTrue("Attracted");
         controller.AddState("Pulled", 0.5f).Track(new AlphaTrack("", new Keyframe<float>(0f, 1f), new Keyframe<float>(0.5f, 0.5f)))
             .TransitionTo("Idle").AtExitTime();
-        string[] layers = ["Default", "Camera", "UI"];
+        string[] layers = [SortingLayerNames.Default, SortingLayerNames.Camera, SortingLayerNames.UI];
         for (int i = 0; i < 2000; i++)
         {
             var o = _world.CreateObject("s" + i);
@@ -57,8 +58,8 @@ public sealed class DrawingScene
             ps.MaxParticles = 60;
             ps.SimulationSpace = i % 2 == 0 ? ParticleSpace.World : ParticleSpace.Local;
         }
-        var walls = _world.CreateObject("Boundaries");
-        walls.Layer = 9;
+        var walls = _world.CreateObject(ObjectNames.Boundaries);
+        walls.Layer = Layers.Walls;
         foreach (var (size, centre) in new[] { (new Vector3(51, 1, 1), new Vector3(0, 21, 0)), (new Vector3(51, 1, 1), new Vector3(0, -21, 0)), (new Vector3(1, 43, 1), new Vector3(25, 0, 0)), (new Vector3(1, 43, 1), new Vector3(-25, 0, 0)) })
         {
             var box = walls.AddComponent<BoxCollider3D>();
@@ -66,10 +67,11 @@ public sealed class DrawingScene
             box.Center = centre;
         }
         var cam = _world.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.AddComponent<Camera>();
         _camera = cam.AddComponent<CameraController>();
-        _camera.BoundariesLayerMask = 1 << 9;
+        _camera.BoundariesLayerMask = 1 << Layers.Walls;
+        _camera.ShakePresets.AddRange(CameraShakes.All);
         _player = _world.CreateObject("Player").Transform;
         _camera.AddCameraTarget(_player, 0.9f, 0.9f, 0.9f);
         _list = _world.Drawing.RenderList;
@@ -82,7 +84,7 @@ public sealed class DrawingScene
     {
         _frame++;
         _player.Position = new Vector3(MathF.Sin(_frame * 0.01f) * 30f, MathF.Cos(_frame * 0.013f) * 20f, 0f);
-        if (_frame % 120 == 0) _camera.Shake("DeathShake");
+        if (_frame % 120 == 0) _camera.Shake(ShakeNames.Death);
         _clock.Advance(1.0 / 60);
         _world.Frame();
         _list.Prepare();

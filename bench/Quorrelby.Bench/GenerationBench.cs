@@ -67,6 +67,6 @@ public class GenerationPoolBench
         MapPipelineSetup.Build(world, _content);
         clock.Advance(1.0 / 60);
         world.Frame();
-        return PoolManager.instance.poolDictionary.Count;
+        return PoolManager.instance!.poolDictionary.Count;
     }
 }

@@ -3,7 +3,7 @@ using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Desktop;
 
-/// <summary>Hands a new world to the game: its content, scenes, sorting layers and developer switches.</summary>
+/// <summary>Turns the command line's developer switches into the game's developer options, loads the content and boots the game in a new world.</summary>
 static class GameSetup
 {
     /// <summary>Loads the game's content and registers its scenes; a content fault throws with the file and field named.</summary>

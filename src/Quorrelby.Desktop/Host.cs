@@ -188,6 +188,8 @@ public sealed class Host(HostOptions options)
         // A walked smoke run gets as long as it needs to reach its screen, within a generous bound.
         var director = options.SmokeAt != null ? new Quorrelby.Tools.SmokeDirector(options.SmokeAt) : null;
         if (director != null) smokeEnd = Raylib.GetTime() + Math.Max(options.SmokeSeconds, 60f);
+        // One pass is one frame: the world's frame (its order is listed on World.Frame), then audio, then
+        // drawing, which lays the interface out for the window before it paints.
         while (!Raylib.WindowShouldClose() && !_platform.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) _platform.FullScreen = !_platform.FullScreen;

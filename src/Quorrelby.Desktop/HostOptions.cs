@@ -12,7 +12,6 @@ public sealed class HostOptions
         usage: quorrelby [options]
                quorrelby check-content [args...]
                quorrelby preview-map [args...]
-               quorrelby autoplay [args...]
 
         options:
           --smoke            run a few seconds, save a screenshot if asked, exit (0 when nothing failed)
@@ -30,6 +29,10 @@ public sealed class HostOptions
           -h, --help         this text
         """;
 
+    /// <summary>
+    /// Names taken as commands. "autoplay" is kept back for the bot: it parses as a command, so it never passes
+    /// for an option, and is refused when run; the usage lists only what runs.
+    /// </summary>
     public static readonly string[] Verbs = ["check-content", "preview-map", "autoplay"];
 
     /// <summary>A verb such as "check-content"; null for the window.</summary>

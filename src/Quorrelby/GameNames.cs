@@ -48,6 +48,12 @@ public static class Tags
     public const string CreditsButton = "CreditsButton";
 }
 
+/// <summary>Camera shakes that code asks for by name; the presets are the game scene's.</summary>
+public static class ShakeNames
+{
+    public const string Death = "DeathShake";
+}
+
 /// <summary>Sorting layers back to front.</summary>
 public static class SortingLayerNames
 {

@@ -62,7 +62,8 @@ public sealed class CameraController : Behaviour
     /// <summary>Layers whose objects' 3D boxes are walls the view stays inside; 0 for none.</summary>
     public int BoundariesLayerMask { get; set; }
 
-    public List<ShakePreset> ShakePresets { get; set; } = new() { ShakePreset.DeathShake };
+    /// <summary>The shakes <see cref="Shake(string)"/> can name; none until the game adds its own.</summary>
+    public List<ShakePreset> ShakePresets { get; set; } = new();
 
     public ScreenTransition EnterTransition { get; set; } = ScreenTransition.DefaultEnter;
 
@@ -170,10 +171,10 @@ public sealed class CameraController : Behaviour
 
     // ---- transitions ----
 
-    /// <summary>Opens the view on the scene (the start of a stage).</summary>
+    /// <summary>Opens the view on the scene with the enter transition.</summary>
     public void TransitionEnter() => BeginTransition(EnterTransition, entering: true);
 
-    /// <summary>Closes the view (the end of a stage); it stays closed until the next enter.</summary>
+    /// <summary>Closes the view with the exit transition; it stays closed until the next enter.</summary>
     public void TransitionExit() => BeginTransition(ExitTransition, entering: false);
 
     void BeginTransition(ScreenTransition t, bool entering)
@@ -281,7 +282,7 @@ public sealed class CameraController : Behaviour
 
     /// <summary>
     /// The view centre moved so the view stays inside the walls, or centred between two walls closer than the view.
-    /// The walls stand around the stage: a wall wider than tall bounds the top or the bottom, whichever side of the
+    /// The walls stand around the play area: a wall wider than tall bounds the top or the bottom, whichever side of the
     /// walls' middle it lies on, and a taller one the left or the right; so a view that strays outside comes back.
     /// </summary>
     Vector2 Constrain(Vector2 c)

@@ -103,7 +103,7 @@ public abstract class EventChannel<T> : IInstantiateCopy
     }
 }
 
-/// <summary>A channel with one int argument (stage numbers, soul values, trail pieces).</summary>
+/// <summary>A channel with one int argument (a number, an amount, a count).</summary>
 public sealed class EventChannelInt : EventChannel<int>;
 
 internal static class ChannelArrays

@@ -2,7 +2,8 @@ namespace Quorrelby.Runtime.Core;
 
 /// <summary>
 /// A manager with one object per loaded scene, reached through <see cref="instance"/>: looked up on first use
-/// and again whenever the cached object no longer exists (after a scene change).
+/// and again whenever the cached object no longer exists (after a scene change). Null while the loaded scenes
+/// hold none; callers that rely on the scene's data having one say so with <c>!</c>.
 /// </summary>
 public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
 {
@@ -13,7 +14,7 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
     [ThreadStatic] static int s_missVersion;
 
 #pragma warning disable IDE1006 // the game's managers all answer to `instance`
-    public static T instance
+    public static T? instance
 #pragma warning restore IDE1006
     {
         get
@@ -22,7 +23,7 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
             var world = World.Current;
             if (cached == null || cached.IsDestroyed || cached.SceneObject.World != world)
             {
-                if (world == null || (s_missWorld == world && s_missVersion == world.HierarchyVersion)) return null!;
+                if (world == null || (s_missWorld == world && s_missVersion == world.HierarchyVersion)) return null;
                 cached = world.FindObjectOfType<T>();
                 s_cached = cached;
                 if (cached == null)
@@ -31,7 +32,7 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
                     s_missVersion = world.HierarchyVersion;
                 }
             }
-            return cached!;
+            return cached;
         }
     }
 

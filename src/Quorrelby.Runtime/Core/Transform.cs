@@ -150,7 +150,7 @@ public sealed class Transform
         LocalScale = source.LocalScale;
     }
 
-    /// <summary>A descendant by a slash-separated path of names ("Canvas/Rater"), or null.</summary>
+    /// <summary>A descendant by a slash-separated path of names ("Panel/OkButton"), or null.</summary>
     public Transform? Find(string path)
     {
         var t = this;

@@ -232,7 +232,7 @@ internal sealed class ContactTracker
 
     public void Dispatch()
     {
-        // Exits caused by handlers (a soul released on contact) go out in the same step, after this batch.
+        // Exits caused by handlers (an object released on contact) go out in the same step, after this batch.
         while (_events.Count > 0)
         {
             try
@@ -252,8 +252,8 @@ internal sealed class ContactTracker
         ref readonly var p = ref e.Pair;
         if (e.Phase != Phase.Exit)
         {
-            // A handler earlier in this batch may have taken one side out (a soul collected through its
-            // circle must not be collected again through its box); its exit is owed only if its enter was told.
+            // A handler earlier in this batch may have taken one side out (an object taken through its
+            // circle must not be taken again through its box); its exit is owed only if its enter was told.
             if (!StillInWorld(p)) return;
             if (e.Phase == Phase.Enter)
             {

@@ -9,7 +9,7 @@ namespace Quorrelby.Runtime.UI;
 /// <para>
 /// The object's <see cref="Transform"/> stays the truth for where it is: layout writes the local position, and
 /// a local or world position set directly on the transform becomes the new anchored position at the next layout.
-/// So the HUD can move an element by its transform and still stay anchored when the window changes size.
+/// So code can move an element by its transform and still stay anchored when the window changes size.
 /// Under a screen-space canvas, world positions are screen pixels, y growing upwards.
 /// </para>
 /// </summary>

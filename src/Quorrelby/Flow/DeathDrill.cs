@@ -31,7 +31,7 @@ public sealed class DeathDrill : Behaviour
     IEnumerator Dying()
     {
         dying = true;
-        var hub = EventManager.instance;
+        var hub = EventManager.instance!;
         hub.TriggerDeathEvent();
         yield return Wait.Seconds(GameOverDelay);
         hub.TriggerGameOverEvent();

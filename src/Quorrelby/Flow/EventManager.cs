@@ -40,7 +40,7 @@ public sealed class EventManager : SceneSingleton<EventManager>
 
     protected override void Awake()
     {
-        if (!runActiveTutorial) GameManager.instance.hasPlayed = true;
+        if (!runActiveTutorial) GameManager.instance!.hasPlayed = true;
     }
 
     protected override void Start() => SetStage();
@@ -82,8 +82,8 @@ public sealed class EventManager : SceneSingleton<EventManager>
             ReviveEvent.Invoke();
             return;
         }
-        SoundManager.instance.ToggleMute(true);
-        var run = GameManager.instance;
+        SoundManager.instance!.ToggleMute(true);
+        var run = GameManager.instance!;
         run.Advertisement();
         run.ReviveWindowSetup();
     }
@@ -96,7 +96,7 @@ public sealed class EventManager : SceneSingleton<EventManager>
             DebuggingMode();
             return;
         }
-        var run = GameManager.instance;
+        var run = GameManager.instance!;
         if (!run.hasPlayed) run.stageNum = 0;
         TriggerSetDataEvent(run.stageNum);
         TriggerPreLoadDataEvent();
@@ -104,7 +104,7 @@ public sealed class EventManager : SceneSingleton<EventManager>
 
     void DebuggingMode()
     {
-        var run = GameManager.instance;
+        var run = GameManager.instance!;
         run.stageNum = startStage;
         if (run.soulCount < tailStartCount) run.AddSoul(1);
         TriggerSetDataEvent(run.stageNum);
@@ -116,9 +116,9 @@ public sealed class EventManager : SceneSingleton<EventManager>
     IEnumerator LevelScreen()
     {
         CameraTransitions.Enter(World);
-        var ui = UIManager.instance;
+        var ui = UIManager.instance!;
         ui.levelScreenUI.SetActive(true);
-        ui.levelScreenText.Value = "Stage: " + GameManager.instance.stageNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ui.levelScreenText.Value = "Stage: " + GameManager.instance!.stageNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
         yield return Wait.Seconds(startGameTransitionTime);
         ui.levelScreenUI.SetActive(false);
         TriggerStartGameEvent();
@@ -128,7 +128,7 @@ public sealed class EventManager : SceneSingleton<EventManager>
     public void LevelCompleted()
     {
         StartRoutine(Transition());
-        UIManager.instance.TriggerPauseButton(false);
+        UIManager.instance!.TriggerPauseButton(false);
     }
 
     IEnumerator Transition()

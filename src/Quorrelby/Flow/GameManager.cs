@@ -9,7 +9,7 @@ namespace Quorrelby.Flow;
 /// The state of the current run (score, soul totals, stage, revives) and the records that outlive it (best score,
 /// lifetime souls, whether the game has been played). Lives on the managers object for the whole program.
 /// </summary>
-public sealed class GameManager : SceneSingleton<GameManager>
+public sealed class GameManager : SceneSingleton<GameManager>, IRunPlayer
 {
     public const string HighScoreKey = "highScore";
     public const string TotalSoulsKey = "totalSoulsCollected";
@@ -37,6 +37,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     public int TotalStages => totalStages;
 
+    SceneObject? IRunPlayer.Player => player;
+
     PersistentStore Store => World.Store ??= new PersistentStore();
 
     protected override void Awake()
@@ -49,7 +51,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     protected override void OnDisable() => World.Scenes.SceneLoaded -= OnSceneLoaded;
 
-    protected override void Start() => SceneLoader.instance.Menu();
+    protected override void Start() => SceneLoader.instance!.Menu();
 
     public void LoadRecords()
     {
@@ -70,7 +72,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
         soulCount = 0;
         revives = 3;
         if (scene.BuildIndex != SceneIndex.Game) return;
-        var hub = EventManager.instance;
+        var ui = UIManager.instance;
+        if (ui != null) ui.run = this;
+        var hub = EventManager.instance!;
         hub.GameOverEvent.AddListener(GameOver);
         hub.ItemCollectedEvent.AddListener(AddSoul);
         if (tailAsHealth) hub.DamagedEvent.AddListener(SubtractSoul);
@@ -99,7 +103,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     public void GameOver()
     {
-        var ui = UIManager.instance;
+        var ui = UIManager.instance!;
         if (soulCount > highScore)
         {
             highScore = soulCount;
@@ -111,9 +115,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
         ui.soulTotal.Value = "x " + Decimal(totalSoulCount);
         ui.stageTotalText.Value = Decimal(totalStages);
         ui.highScoreText.Value = Decimal(highScore);
-        var sound = SoundManager.instance;
+        var sound = SoundManager.instance!;
         sound.ToggleMute(false);
-        if (!EventManager.instance.runActiveTutorial) sound.PlayMusic(sound.soundData.deathLullaby);
+        if (!EventManager.instance!.runActiveTutorial) sound.PlayMusic(sound.soundData.deathLullaby);
         Store.SetInt(HasPlayedKey, 1);
     }
 
@@ -127,7 +131,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public void DecrementRevive()
     {
         revives -= 1;
-        UIManager.instance.SetReviveCount(revives);
+        UIManager.instance!.SetReviveCount(revives);
         revivesUsed += 1;
     }
 
@@ -139,7 +143,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     protected override void Update()
     {
         var ui = UIManager.instance;
-        bool up = ui != null && ui.adScreen.ActiveInHierarchy;
+        bool up = ui != null && ui.Screen == HudScreen.ReviveOffer;
         if (!up)
         {
             reviveScreenWasUp = false;
@@ -167,7 +171,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         if (ui != null) ui.adBar.FillAmount = Math.Min(1f, timer / ReviveBarSeconds);
     }
 
-    void ShowSoulCount() => UIManager.instance.soulCountText.Value = Decimal(soulCount);
+    void ShowSoulCount() => UIManager.instance!.soulCountText.Value = Decimal(soulCount);
 
     static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -72,7 +72,7 @@ public sealed class SceneLoader : Behaviour
                 World.Find(ObjectNames.CreditsExit)!.RequireComponent<Button>().OnClick.AddListener(Menu);
                 break;
             case SceneIndex.Game:
-                var ui = UIManager.instance;
+                var ui = UIManager.instance!;
                 ui.quitMenuButton.OnClick.AddListener(Menu);
                 ui.replayButton.OnClick.AddListener(StartGame);
                 ui.mainMenuButton.OnClick.AddListener(Menu);

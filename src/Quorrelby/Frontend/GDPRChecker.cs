@@ -27,7 +27,7 @@ public sealed class GDPRChecker : Behaviour
     // Before any first frame, so the run state's request for the menu finds the hold in place.
     protected override void Awake()
     {
-        if (enableChecker && !Answered) SceneLoader.instance.holdMenu = true;
+        if (enableChecker && !Answered) SceneLoader.instance!.holdMenu = true;
     }
 
     protected override void Start()
@@ -44,7 +44,7 @@ public sealed class GDPRChecker : Behaviour
         Store.SetInt(ConsentKey, confirm ? 1 : 0);
         if (confirm)
         {
-            AnalyticsManager.instance.AnalyticsInitialize();
+            AnalyticsManager.instance!.AnalyticsInitialize();
             Log.Info(ConsentedLine);
         }
         Leave();
@@ -52,10 +52,10 @@ public sealed class GDPRChecker : Behaviour
 
     void Leave()
     {
-        var loader = SceneLoader.instance;
+        var loader = SceneLoader.instance!;
         loader.holdMenu = false;
         loader.Menu();
-        AnalyticsManager.instance.AnalyticsInitialize();
+        AnalyticsManager.instance!.AnalyticsInitialize();
         loadingText.SetActive(true);
         SceneObject.SetActive(false);
     }

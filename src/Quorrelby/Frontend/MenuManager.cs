@@ -51,18 +51,18 @@ public sealed class MenuManager : Behaviour
             soundSlider.Value = 1f;
             musicSlider.Value = 1f;
         }
-        var sounds = Sound.SoundManager.instance;
+        var sounds = Sound.SoundManager.instance!;
         sounds.musicSource.Volume = musicSlider.Value;
         sounds.soundSource.Volume = soundSlider.Value;
-        soulAmount.Value = GameManager.instance.totalSoulsCollected.ToString(CultureInfo.InvariantCulture);
+        soulAmount.Value = GameManager.instance!.totalSoulsCollected.ToString(CultureInfo.InvariantCulture);
     }
 
     public void AssignTutorial()
     {
-        if (GameManager.instance.hasPlayed || !runSlideTutorial) return;
+        if (GameManager.instance!.hasPlayed || !runSlideTutorial) return;
         var click = startButton.RequireComponent<Button>().OnClick;
         click.RemoveAllListeners();
-        tutorialListener ??= () => SceneLoader.instance.Tutorial();
+        tutorialListener ??= () => SceneLoader.instance!.Tutorial();
         click.AddListener(tutorialListener);
     }
 
@@ -76,7 +76,7 @@ public sealed class MenuManager : Behaviour
     public void ResetRecords()
     {
         World.Store!.DeleteAll();
-        var run = GameManager.instance;
+        var run = GameManager.instance!;
         run.LoadRecords();
         AssignTutorial();
         soulAmount.Value = run.totalSoulsCollected.ToString(CultureInfo.InvariantCulture);

@@ -74,13 +74,13 @@ public sealed class PlayerSettings : Behaviour
 
     public void SetMusicVolume(float volume)
     {
-        SoundManager.instance.musicSource.Volume = volume;
+        SoundManager.instance!.musicSource.Volume = volume;
         Store.SetFloat(MusicVolumeKey, volume);
     }
 
     public void SetSoundVolume(float volume)
     {
-        SoundManager.instance.soundSource.Volume = volume;
+        SoundManager.instance!.soundSource.Volume = volume;
         Store.SetFloat(SoundVolumeKey, volume);
     }
 

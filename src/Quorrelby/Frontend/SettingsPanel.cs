@@ -71,8 +71,8 @@ public sealed class SettingsPanel : Behaviour
     /// <summary>The first-run lessons again, from the slides on; the records stay as they are.</summary>
     static void StartTutorial()
     {
-        GameManager.instance.hasPlayed = false;
-        SceneLoader.instance.Tutorial();
+        GameManager.instance!.hasPlayed = false;
+        SceneLoader.instance!.Tutorial();
     }
 
     public void Close() => SceneObject.SetActive(false);

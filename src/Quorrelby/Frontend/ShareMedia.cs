@@ -33,5 +33,5 @@ public sealed class ShareMedia : Behaviour
     }
 
     static string Message() =>
-        "I scored " + GameManager.instance.totalSoulCount.ToString(CultureInfo.InvariantCulture) + " on #Quorrelby. Try to beat my score!";
+        "I scored " + GameManager.instance!.totalSoulCount.ToString(CultureInfo.InvariantCulture) + " on #Quorrelby. Try to beat my score!";
 }

@@ -110,7 +110,7 @@ public sealed class AreaController : Behaviour
 
     void PoolRandomSpawn(int count, SceneObject prefab, Vector2 centre, Vector2 distance)
     {
-        var pool = PoolManager.instance;
+        var pool = PoolManager.instance!;
         for (int i = 0; i < count; i++)
         {
             var p = RandomPoint(centre, distance);
@@ -160,7 +160,7 @@ public sealed class AreaController : Behaviour
         if (!World.IsPlaying)
             copy = World.Instantiate(tile, Transform.Position, 0f, Transform);
         else
-            copy = PoolManager.instance.ReturnReuseObject(tile, Transform.Position, 0f);
+            copy = PoolManager.instance!.ReturnReuseObject(tile, Transform.Position, 0f);
         if (copy == null) return false;
 
         var renderer = copy.RequireComponent<SpriteRenderer>();

@@ -1,4 +1,3 @@
-using Quorrelby.Flow;
 using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Generation;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorrelby.Flow;
 using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Generation;

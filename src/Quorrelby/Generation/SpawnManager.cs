@@ -1,4 +1,3 @@
-using Quorrelby.Flow;
 using Quorrelby.Runtime;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
@@ -24,17 +23,17 @@ public sealed class SpawnManager : SceneSingleton<SpawnManager>
 
     public void PoolCreation(List<ObjectProperties> rows, int itemsAmount)
     {
-        foreach (var row in rows) PoolManager.instance.CreatePool(row.item, itemsAmount);
+        foreach (var row in rows) PoolManager.instance!.CreatePool(row.item, itemsAmount);
     }
 
-    public void PoolCreation(SceneObject prefab, int itemsAmount) => PoolManager.instance.CreatePool(prefab, itemsAmount);
+    public void PoolCreation(SceneObject prefab, int itemsAmount) => PoolManager.instance!.CreatePool(prefab, itemsAmount);
 
     public void DeactivatePool(List<ObjectProperties> rows)
     {
-        foreach (var row in rows) PoolManager.instance.DeactivatePool(row.item);
+        foreach (var row in rows) PoolManager.instance!.DeactivatePool(row.item);
     }
 
-    public void DeactivatePool(SceneObject prefab) => PoolManager.instance.DeactivatePool(prefab);
+    public void DeactivatePool(SceneObject prefab) => PoolManager.instance!.DeactivatePool(prefab);
 
     /// <summary>A uniformly random playable cell; the grid's centre plays no part.</summary>
     public void SpawnPlayer(MapGenerator generator)

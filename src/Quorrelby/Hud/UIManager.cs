@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Quorrelby.Flow;
 using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
@@ -59,6 +58,9 @@ public sealed class UIManager : SceneSingleton<UIManager>
     public Animator tutorialSlideAnim = null!;
     public bool moveUI;
     public bool paused;
+
+    /// <summary>Whose player the pause freezes; the run state sets itself here when the game scene loads.</summary>
+    public IRunPlayer? run;
 
     Vector3 defaultUILocation;
     RectTransform uiLocation = null!;
@@ -144,6 +146,23 @@ public sealed class UIManager : SceneSingleton<UIManager>
 
     public bool GetPause() => paused;
 
+    /// <summary>
+    /// The screen that is up, read from the elements shown. The end screens come first, then the level screen,
+    /// the pause window and the resume countdown; with none of them up the game is in play.
+    /// </summary>
+    public HudScreen Screen
+    {
+        get
+        {
+            if (adScreen.ActiveInHierarchy) return HudScreen.ReviveOffer;
+            if (gameOverScreen.ActiveInHierarchy) return HudScreen.GameOver;
+            if (levelScreenUI.ActiveInHierarchy) return HudScreen.LevelScreen;
+            if (pauseWindow.ActiveInHierarchy) return HudScreen.Paused;
+            if (pauseCountdown.SceneObject.ActiveInHierarchy) return HudScreen.Countdown;
+            return HudScreen.Playing;
+        }
+    }
+
     // ---- pause and the resume countdown ----
 
     /// <summary>Pauses at once; resuming runs the 3-2-1 countdown first, unless the tutorial slides are up.</summary>
@@ -196,7 +215,7 @@ public sealed class UIManager : SceneSingleton<UIManager>
 
     void SetPlayerAnimation(AnimatorUpdateMode mode)
     {
-        var player = GameManager.instance?.player;
+        var player = run?.Player;
         var anim = player?.GetComponentInChildren<Animator>();
         if (anim != null) anim.UpdateMode = mode;
     }

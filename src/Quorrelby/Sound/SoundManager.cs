@@ -1,4 +1,3 @@
-using Quorrelby.Flow;
 using Quorrelby.Runtime.Audio;
 using Quorrelby.Runtime.Core;
 

@@ -83,7 +83,7 @@ public sealed class SmokeDirector
                     if (!_askedToPlay)
                     {
                         _askedToPlay = true;
-                        SceneLoader.instance.StartGame();
+                        SceneLoader.instance!.StartGame();
                     }
                     break;
             }
@@ -97,15 +97,16 @@ public sealed class SmokeDirector
             return;
         }
         if (scene != SceneIndex.Game || !UIManager.Exists) return;
-        var ui = UIManager.instance;
+        var ui = UIManager.instance!;
+        var screen = ui.Screen;
         if (_target == "level")
         {
-            if (ui.levelScreenUI.ActiveInHierarchy) _settled = SettleFrames - 10;
+            if (screen == HudScreen.LevelScreen) _settled = SettleFrames - 10;
             return;
         }
         // Play begins once the first level screen has come and gone.
-        if (ui.levelScreenUI.ActiveInHierarchy) _sawLevelScreen = true;
-        if (!_sawLevelScreen || ui.levelScreenUI.ActiveInHierarchy) return;
+        if (screen == HudScreen.LevelScreen) _sawLevelScreen = true;
+        if (!_sawLevelScreen || screen == HudScreen.LevelScreen) return;
         switch (_target)
         {
             case "hud":
@@ -125,7 +126,7 @@ public sealed class SmokeDirector
                     _died = true;
                     world.FindObjectOfType<DeathDrill>()!.Die();
                 }
-                else if (ui.adScreen.ActiveInHierarchy)
+                else if (screen == HudScreen.ReviveOffer)
                 {
                     if (_target == "revive") _settled = 0;
                     else if (!_declined)
@@ -134,7 +135,7 @@ public sealed class SmokeDirector
                         ui.adScreen.Transform.Find("Panel/DeclineButton")!.SceneObject.RequireComponent<Button>().Click();
                     }
                 }
-                else if (ui.gameOverScreen.ActiveInHierarchy) _settled = 0;
+                else if (screen == HudScreen.GameOver) _settled = 0;
                 break;
         }
     }

@@ -5,7 +5,7 @@ namespace Quorrelby.Tests.Desktop;
 public class AtlasPackerTests
 {
     [Fact]
-    public void Pictures_never_overlap_and_a_full_page_opens_the_next()
+    public void PicturesNeverOverlapAndAFullPageOpensTheNext()
     {
         var packer = new AtlasPacker(100);
         var placed = new List<(int page, int x, int y, int w, int h)>();
@@ -31,14 +31,14 @@ public class AtlasPackerTests
     }
 
     [Fact]
-    public void Too_big_a_picture_is_refused_by_name_of_its_size()
+    public void TooBigAPictureIsRefusedByNameOfItsSize()
     {
         var e = Assert.Throws<ArgumentException>(() => new AtlasPacker(64).Place(65, 10));
         Assert.Contains("65x10", e.Message);
     }
 
     [Fact]
-    public void Extruding_repeats_the_edge_pixels_all_round()
+    public void ExtrudingRepeatsTheEdgePixelsAllRound()
     {
         // 2x1: A then B.
         byte[] px = [1, 2, 3, 4, 5, 6, 7, 8];

@@ -58,13 +58,13 @@ public class DrawSequenceTests
     // A transition covers the world and the dimmer below the interface, and stays under the canvases.
     [InlineData("Camera", 0, true, "ground reaper dimmer ~ hud tutorial box")]
     [InlineData("UI", 1, true, "ground reaper ~ hud dimmer tutorial box")]
-    public void Renderers_and_canvases_draw_in_one_sorting_order(string dimmerLayer, int dimmerOrder, bool transition, string expected)
+    public void RenderersAndCanvasesDrawInOneSortingOrder(string dimmerLayer, int dimmerOrder, bool transition, string expected)
     {
         Assert.Equal(expected, string.Join(" ", Order(dimmerLayer, dimmerOrder, transition)));
     }
 
     [Fact]
-    public void Without_an_interface_layer_the_transition_covers_everything_last()
+    public void WithoutAnInterfaceLayerTheTransitionCoversEverythingLast()
     {
         var t = new TestWorld();
         t.World.Input.Source = new ScriptedInput();

@@ -14,7 +14,7 @@ public class DrawingMathTests
     [InlineData(4.6f, 1f, true, 5, 0.92f, 0.92f)]
     [InlineData(0.2f, 1f, true, 1, 0.2f, 0.2f)]      // never fewer than one
     [InlineData(1000f, 1f, false, 128, 7.8125f, 7.8125f)] // a runaway size is capped, not thousands of quads
-    public void Tiles_fill_the_size_exactly(float length, float tile, bool adaptive, int count, float step, float last)
+    public void TilesFillTheSizeExactly(float length, float tile, bool adaptive, int count, float step, float last)
     {
         SpriteDrawer.Layout(length, tile, adaptive, out int n, out float s, out float l);
 
@@ -25,7 +25,7 @@ public class DrawingMathTests
     }
 
     [Fact]
-    public void Transparent_pixels_take_their_visible_neighbours_colour_and_stay_transparent()
+    public void TransparentPixelsTakeTheirVisibleNeighboursColourAndStayTransparent()
     {
         // 3x1: red opaque, clear black, blue opaque.
         byte[] px = [255, 0, 0, 255, 0, 0, 0, 0, 0, 0, 255, 255];
@@ -38,7 +38,7 @@ public class DrawingMathTests
     }
 
     [Fact]
-    public void A_transparent_pixel_with_no_visible_neighbour_is_left_as_it_is()
+    public void ATransparentPixelWithNoVisibleNeighbourIsLeftAsItIs()
     {
         var px = new byte[4 * 4 * 4];
         px[0] = 200;

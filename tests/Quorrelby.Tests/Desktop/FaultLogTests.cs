@@ -18,7 +18,7 @@ public class FaultLogTests
     }
 
     [Fact]
-    public void A_fault_that_repeats_every_frame_is_logged_once_and_counted_as_an_error_once()
+    public void AFaultThatRepeatsEveryFrameIsLoggedOnceAndCountedAsAnErrorOnce()
     {
         var lines = new StringWriter();
         var counting = new ErrorCountingWriter(lines);
@@ -44,7 +44,7 @@ public class FaultLogTests
     }
 
     [Fact]
-    public void Only_error_lines_count()
+    public void OnlyErrorLinesCount()
     {
         var counting = new ErrorCountingWriter(TextWriter.Null);
         counting.WriteLine("warning: no audio device could be opened; playing silently.");

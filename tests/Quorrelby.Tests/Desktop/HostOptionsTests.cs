@@ -5,7 +5,7 @@ namespace Quorrelby.Tests.Desktop;
 public class HostOptionsTests
 {
     [Fact]
-    public void A_smoke_run_reads_its_screenshot_length_store_and_scene()
+    public void ASmokeRunReadsItsScreenshotLengthStoreAndScene()
     {
         var o = HostOptions.Parse(["--smoke", "--screenshot", "out/a.png", "--seconds", "2.5", "--data-dir", "/tmp/q", "--scene", "2"], out var error);
 
@@ -21,7 +21,7 @@ public class HostOptionsTests
     }
 
     [Fact]
-    public void Play_with_no_arguments_starts_in_scene_zero()
+    public void PlayWithNoArgumentsStartsInSceneZero()
     {
         var o = HostOptions.Parse([], out var error);
 
@@ -35,7 +35,7 @@ public class HostOptionsTests
     [InlineData("check-content")]
     [InlineData("preview-map", "--stage", "7")]
     [InlineData("autoplay", "--smoke")]
-    public void A_verb_takes_the_rest_of_the_line_as_it_stands(string verb, params string[] rest)
+    public void AVerbTakesTheRestOfTheLineAsItStands(string verb, params string[] rest)
     {
         var o = HostOptions.Parse([verb, .. rest], out var error);
 
@@ -58,7 +58,7 @@ public class HostOptionsTests
     [InlineData("--screenshot only applies to --smoke", "--screenshot", "a.png")]
     [InlineData("--seconds only applies to --smoke", "--seconds", "3")]
     [InlineData("must come first", "--smoke", "autoplay")]
-    public void A_mistake_is_named_and_nothing_runs(string expected, params string[] args)
+    public void AMistakeIsNamedAndNothingRuns(string expected, params string[] args)
     {
         var o = HostOptions.Parse(args, out var error);
 

@@ -68,7 +68,7 @@ public class RaylibAudioOutputTests
     static int Index(float sample) => (int)MathF.Round(sample * 100_000f) - 1;
 
     [Fact]
-    public void A_sound_is_queued_from_its_start_then_silence_and_the_voice_ends_once_that_has_played()
+    public void ASoundIsQueuedFromItsStartThenSilenceAndTheVoiceEndsOnceThatHasPlayed()
     {
         var streams = new FakeStreams();
         var output = new RaylibAudioOutput(streams);
@@ -95,7 +95,7 @@ public class RaylibAudioOutputTests
     }
 
     [Fact]
-    public void A_loop_wraps_round_without_a_gap_and_can_start_mid_clip()
+    public void ALoopWrapsRoundWithoutAGapAndCanStartMidClip()
     {
         var streams = new FakeStreams();
         var output = new RaylibAudioOutput(streams);
@@ -114,7 +114,7 @@ public class RaylibAudioOutputTests
     }
 
     [Fact]
-    public void Overlapping_one_shots_take_voices_of_their_own_and_free_ones_are_reused()
+    public void OverlappingOneShotsTakeVoicesOfTheirOwnAndFreeOnesAreReused()
     {
         var streams = new FakeStreams();
         var output = new RaylibAudioOutput(streams);
@@ -134,7 +134,7 @@ public class RaylibAudioOutputTests
     }
 
     [Fact]
-    public void When_every_voice_is_busy_a_new_sound_does_not_play()
+    public void WhenEveryVoiceIsBusyANewSoundDoesNotPlay()
     {
         var streams = new FakeStreams();
         var output = new RaylibAudioOutput(streams);
@@ -145,7 +145,7 @@ public class RaylibAudioOutputTests
     }
 
     [Fact]
-    public void A_paused_voice_is_not_topped_up_and_keeps_its_place()
+    public void APausedVoiceIsNotToppedUpAndKeepsItsPlace()
     {
         var streams = new FakeStreams();
         var output = new RaylibAudioOutput(streams);

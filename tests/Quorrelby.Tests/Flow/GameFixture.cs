@@ -50,11 +50,11 @@ public sealed class GameFixture
         return g;
     }
 
-    public GameManager Run => GameManager.instance;
+    public GameManager Run => GameManager.instance!;
 
-    public EventManager Hub => EventManager.instance;
+    public EventManager Hub => EventManager.instance!;
 
-    public UIManager Ui => UIManager.instance;
+    public UIManager Ui => UIManager.instance!;
 
     /// <summary>Starts as the program does, in scene 0, and runs until the menu is up.</summary>
     public GameFixture Boot()

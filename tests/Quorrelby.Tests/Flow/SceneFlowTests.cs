@@ -34,7 +34,7 @@ public class SceneFlowTests
         g.Step(3);
         Assert.Equal(SceneIndex.Credits, g.World.Scenes.ActiveScene.BuildIndex);
 
-        g.World.Find("Exit")!.RequireComponent<Button>().Click();
+        g.World.Find(ObjectNames.CreditsExit)!.RequireComponent<Button>().Click();
         g.StepUntil(() => g.World.Scenes.ActiveScene.BuildIndex == SceneIndex.Menu);
         g.Input.PressButton(g.World.Time.FrameCount + 1, "Submit").ReleaseButton(g.World.Time.FrameCount + 2, "Submit");
         g.Step(3);
@@ -46,12 +46,12 @@ public class SceneFlowTests
     public void TheMenuButtonsLeadToTheGameAndTheCredits()
     {
         var g = new GameFixture().Boot();
-        g.World.FindWithTag("CreditsButton")!.RequireComponent<Button>().Click();
+        g.World.FindWithTag(Tags.CreditsButton)!.RequireComponent<Button>().Click();
         g.Step();
         Assert.Equal(SceneIndex.Credits, g.World.Scenes.ActiveScene.BuildIndex);
         SceneLoader.instance.Menu();
         g.StepUntil(() => g.World.Scenes.ActiveScene.BuildIndex == SceneIndex.Menu);
-        g.World.FindWithTag("PlayButton")!.RequireComponent<Button>().Click();
+        g.World.FindWithTag(Tags.PlayButton)!.RequireComponent<Button>().Click();
         g.Step();
         Assert.Equal(SceneIndex.Game, g.World.Scenes.ActiveScene.BuildIndex);
     }

@@ -93,7 +93,7 @@ public class StageTransitionTests
         var store = new PersistentStore();
         store.SetInt(GameManager.HasPlayedKey, 1);
         var g = new GameFixture(store).Boot().Play();
-        var controller = g.World.FindWithTag("MainCamera")!.RequireComponent<CameraController>();
+        var controller = g.World.FindWithTag(Tags.MainCamera)!.RequireComponent<CameraController>();
         Assert.True(controller.Transition.IsRunning);
         Assert.True(controller.Transition.Entering);
 
@@ -124,7 +124,7 @@ public class ReviveEventTests
 
         g.Hub.TriggerReviveEvent();
         Assert.Equal(revives, heard);
-        Assert.Equal(muted, Quorrelby.Sound.SoundManager.instance.musicSource.Mute);
+        Assert.Equal(muted, Quorrelby.Sound.SoundManager.instance!.musicSource.Mute);
         Assert.Equal(tutorial ? 0 : 1, g.Run.soulCount);
     }
 }

@@ -10,7 +10,7 @@ public class CreditsTests
     public void TheCreditsHoldTheWholeFileWaitASecondThenScrollUpAndComeRound()
     {
         var g = new GameFixture().Boot();
-        SceneLoader.instance.Credits();
+        SceneLoader.instance!.Credits();
         g.StepUntil(() => g.Scene() == SceneIndex.Credits);
         g.Step();
         var content = g.World.Find(ObjectNames.CreditsContent)!.RequireComponent<RectTransform>();

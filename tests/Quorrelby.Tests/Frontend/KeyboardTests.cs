@@ -37,7 +37,7 @@ public class KeyboardTests
             case "credits": g.Click(Tags.CreditsButton); g.StepUntil(() => g.Scene() == SceneIndex.Credits); break;
             case "slides": g.Click(Tags.PlayButton); g.StepUntil(() => g.Scene() == SceneIndex.SlideTutorial); break;
             case "pause" or "pause settings" or "leave" or "revive" or "gameover":
-                SceneLoader.instance.StartGame();
+                SceneLoader.instance!.StartGame();
                 g.StepUntil(() => g.Scene() == SceneIndex.Game && g.LevelScreenUp);
                 g.StepUntil(() => !g.LevelScreenUp);
                 if (screen is "revive" or "gameover")
@@ -132,7 +132,7 @@ public class KeyboardTests
         g.Press(Key.Left);
         g.Press(Key.Left);
         Assert.Equal(0.8f, g.World.Store!.GetFloat(PlayerSettings.MusicVolumeKey), 3);
-        Assert.Equal(0.8f, Quorrelby.Sound.SoundManager.instance.musicSource.Volume, 3);
+        Assert.Equal(0.8f, Quorrelby.Sound.SoundManager.instance!.musicSource.Volume, 3);
 
         while (g.Focused() != "MuteButton") g.Press(Key.Tab);
         g.Enter();

@@ -4,7 +4,7 @@ using Quorrelby.Frontend;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.UI;
 using Quorrelby.Tests.Flow;
-using Quorrelby.Tests.Runtime.Drawing;
+using Quorrelby.Tests.Runtime;
 
 namespace Quorrelby.Tests.Frontend;
 
@@ -24,7 +24,7 @@ public class LaunchTests
     [InlineData("DeclineButton", 0)]
     public void ConsentIsAskedOnceAndTheMenuLoadsOnceAfterTheAnswer(string answer, int stored)
     {
-        using var log = new DrawingFixture.LogCapture();
+        using var log = new LogCapture();
         var store = new PersistentStore();
         var loads = new List<int>();
         var g = Launch(store, loads);
@@ -46,7 +46,7 @@ public class LaunchTests
         Assert.Null(next.World.Find(PreloadScene.ConsentName));
         next.UntilMenu();
         Assert.Equal(new[] { SceneIndex.Preload, SceneIndex.Menu }, again);
-        Assert.Equal(stored == 1, AnalyticsManager.instance.GetAnalyticsConsent());
+        Assert.Equal(stored == 1, AnalyticsManager.instance!.GetAnalyticsConsent());
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public class LaunchTests
         var g = new GameFixture(store).Boot();
         Assert.Equal(SceneIndex.Menu, g.Scene());
         Assert.False(store.HasKey(GDPRChecker.ConsentKey));
-        Assert.False(AnalyticsManager.instance.GetAnalyticsConsent());
+        Assert.False(AnalyticsManager.instance!.GetAnalyticsConsent());
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public class LaunchTests
         var store = new PersistentStore();
         if (stored is { } v) store.SetInt(GDPRChecker.ConsentKey, v);
         new GameFixture(store).Boot();
-        Assert.Equal(consent, AnalyticsManager.instance.GetAnalyticsConsent());
+        Assert.Equal(consent, AnalyticsManager.instance!.GetAnalyticsConsent());
     }
 
     [Theory]
@@ -104,8 +104,8 @@ public class LaunchTests
     public void OnlyAnUnknownProgressionIsLogged(string progression, int lines)
     {
         new GameFixture().Boot();
-        using var log = new DrawingFixture.LogCapture();
-        AnalyticsManager.instance.TrackProgression(progression);
+        using var log = new LogCapture();
+        AnalyticsManager.instance!.TrackProgression(progression);
         Assert.Equal(lines, log.Count(AnalyticsManager.NoProgressionLine));
     }
 }

@@ -32,8 +32,8 @@ public class MenuTests
         var menu = Manager(g);
         Assert.Equal(expectMusic, menu.musicSlider.Value, 3);
         Assert.Equal(expectSound, menu.soundSlider.Value, 3);
-        Assert.Equal(expectMusic, SoundManager.instance.musicSource.Volume, 3);
-        Assert.Equal(expectSound, SoundManager.instance.soundSource.Volume, 3);
+        Assert.Equal(expectMusic, SoundManager.instance!.musicSource.Volume, 3);
+        Assert.Equal(expectSound, SoundManager.instance!.soundSource.Volume, 3);
     }
 
     [Fact]
@@ -45,7 +45,7 @@ public class MenuTests
         Manager(g).musicSlider.Value = 0.3f;
         Manager(g).soundSlider.Value = 0.7f;
         Assert.Equal(0.3f, store.GetFloat(PlayerSettings.MusicVolumeKey), 3);
-        Assert.Equal(0.7f, SoundManager.instance.soundSource.Volume, 3);
+        Assert.Equal(0.7f, SoundManager.instance!.soundSource.Volume, 3);
 
         // The pause window's sliders show the stored values and store what they are moved to.
         g.Play();
@@ -55,12 +55,12 @@ public class MenuTests
         var pauseMusic = g.Find("MusicSlider").RequireComponent<Slider>();
         Assert.Equal(0.3f, pauseMusic.Value, 3);
         pauseMusic.Value = 0.1f;
-        Assert.Equal(0.1f, SoundManager.instance.musicSource.Volume, 3);
+        Assert.Equal(0.1f, SoundManager.instance!.musicSource.Volume, 3);
 
         var next = Menu(store);
         Assert.Equal(0.1f, Manager(next).musicSlider.Value, 3);
         Assert.Equal(0.7f, Manager(next).soundSlider.Value, 3);
-        Assert.Equal(0.1f, SoundManager.instance.musicSource.Volume, 3);
+        Assert.Equal(0.1f, SoundManager.instance!.musicSource.Volume, 3);
     }
 
     [Fact]
@@ -91,11 +91,11 @@ public class MenuTests
         Assert.False(store.HasKey(GameManager.HighScoreKey));
         Assert.False(store.HasKey(GameManager.TotalSoulsKey));
         Assert.False(store.HasKey(GameManager.HasPlayedKey));
-        Assert.Equal(0, GameManager.instance.highScore);
-        Assert.False(GameManager.instance.hasPlayed);
+        Assert.Equal(0, GameManager.instance!.highScore);
+        Assert.False(GameManager.instance!.hasPlayed);
         Assert.Equal("0", menu.soulAmount.Value);
         Assert.Equal(1f, menu.musicSlider.Value);
-        Assert.Equal(1f, SoundManager.instance.soundSource.Volume);
+        Assert.Equal(1f, SoundManager.instance!.soundSource.Volume);
 
         // A reset player is a first-time player: play leads to the slides at once.
         g.Click("CloseButton");

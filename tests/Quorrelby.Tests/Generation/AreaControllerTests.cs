@@ -13,7 +13,7 @@ public class AreaControllerTests
         Enumerable.Range(0, area.Transform.ChildCount).Select(i => area.Transform.GetChild(i).Position).ToList();
 
     [Fact]
-    public void Items_land_on_whole_coordinates_inside_the_area()
+    public void ItemsLandOnWholeCoordinatesInsideTheArea()
     {
         var f = new GenerationFixture(playing: false);
         var area = f.Area(new Vector2(-3, 5), 4f);
@@ -45,7 +45,7 @@ public class AreaControllerTests
     [InlineData(-10.04f, -7.53f, 5.0198f, 0.4f)]
     [InlineData(0f, -20.02f, 6.676382f, 0.5f)]
     [InlineData(33.4f, 3.3f, 6.676382f, 0.25f)]
-    public void Items_keep_the_reaper_and_their_own_radius_inside_their_area(float x, float y, float size, float radius)
+    public void ItemsKeepTheReaperAndTheirOwnRadiusInsideTheirArea(float x, float y, float size, float radius)
     {
         var f = new GenerationFixture(seed: 7, playing: false);
         var area = f.Area(new Vector2(x, y), size);
@@ -61,7 +61,7 @@ public class AreaControllerTests
     [Theory]
     [InlineData(0.4f, 0f, 0f, 0.4f)]
     [InlineData(0f, 0.5f, 0.7f, 0.4301f)]
-    public void An_items_radius_is_the_reach_of_its_colliders(float circle, float boxWidth, float boxHeight, float expected)
+    public void AnItemsRadiusIsTheReachOfItsColliders(float circle, float boxWidth, float boxHeight, float expected)
     {
         var t = SceneObject.CreateTemplate("Item");
         if (circle > 0f) t.AddComponent<CircleCollider2D>().Radius = circle;
@@ -70,7 +70,7 @@ public class AreaControllerTests
     }
 
     [Fact]
-    public void A_two_unit_area_puts_everything_on_its_truncated_centre()
+    public void ATwoUnitAreaPutsEverythingOnItsTruncatedCentre()
     {
         var f = new GenerationFixture(playing: false);
         var area = f.Area(new Vector2(2.5f, -1.5f), 2f);
@@ -79,7 +79,7 @@ public class AreaControllerTests
     }
 
     [Fact]
-    public void A_special_area_takes_no_items()
+    public void ASpecialAreaTakesNoItems()
     {
         var f = new GenerationFixture(playing: false);
         var area = f.Area(Vector2.Zero, 4f);
@@ -89,7 +89,7 @@ public class AreaControllerTests
     }
 
     [Fact]
-    public void While_playing_items_come_from_the_pool_and_stay_under_its_holder()
+    public void WhilePlayingItemsComeFromThePoolAndStayUnderItsHolder()
     {
         var f = new GenerationFixture();
         var soul = SceneObject.CreateTemplate("Soul");
@@ -102,7 +102,7 @@ public class AreaControllerTests
     }
 
     [Fact]
-    public void A_tile_is_drawn_larger_than_its_area_with_the_area_sized_collider()
+    public void ATileIsDrawnLargerThanItsAreaWithTheAreaSizedCollider()
     {
         var f = new GenerationFixture(playing: false);
         var area = f.Area(new Vector2(4, 4), 2f);
@@ -118,7 +118,7 @@ public class AreaControllerTests
     }
 
     [Fact]
-    public void A_dry_tile_pool_leaves_the_tile_out()
+    public void ADryTilePoolLeavesTheTileOut()
     {
         var f = new GenerationFixture();
         var tile = GenerationFixture.TileTemplate();
@@ -127,11 +127,11 @@ public class AreaControllerTests
     }
 
     [Theory]
-    [InlineData(true, "PlayerSpawn", 6f, 2f)]
-    [InlineData(true, "Portal", 6f, 2f)]
-    [InlineData(false, "PlayerSpawn", -8f, -6f)]
-    [InlineData(false, "Portal", 8.07f, 6.97f)]
-    public void The_special_object_spawns_on_its_first_frame(bool hasPlayed, string name, float x, float y)
+    [InlineData(true, TemplateNames.PlayerSpawn, 6f, 2f)]
+    [InlineData(true, TemplateNames.Portal, 6f, 2f)]
+    [InlineData(false, TemplateNames.PlayerSpawn, -8f, -6f)]
+    [InlineData(false, TemplateNames.Portal, 8.07f, 6.97f)]
+    public void TheSpecialObjectSpawnsOnItsFirstFrame(bool hasPlayed, string name, float x, float y)
     {
         var f = new GenerationFixture();
         f.World.Store = new PersistentStore();

@@ -12,7 +12,7 @@ namespace Quorrelby.Tests.Generation;
 public class GameSceneStageTests
 {
     [Fact]
-    public void Each_stage_is_generated_through_the_hub_and_the_next_one_replaces_it()
+    public void EachStageIsGeneratedThroughTheHubAndTheNextOneReplacesIt()
     {
         var t = new TestWorld(4);
         var world = t.World;
@@ -36,21 +36,21 @@ public class GameSceneStageTests
 
         world.Scenes.LoadSceneNow(SceneIndex.Preload);
         StepUntil(() => world.Scenes.ActiveScene.BuildIndex == SceneIndex.Menu);
-        SceneLoader.instance.StartGame();
+        SceneLoader.instance!.StartGame();
         StepUntil(() => world.Scenes.ActiveScene.BuildIndex == SceneIndex.Game && MapManager.instance?.MapHolder != null);
 
-        var map = MapManager.instance;
-        Assert.Equal(GameManager.instance.stageNum, map.testLevel);
+        var map = MapManager.instance!;
+        Assert.Equal(GameManager.instance!.stageNum, map.testLevel);
         var first = map.MapHolder!;
         Assert.True(map.generator.playableAreas.Count >= StageBounds.MinPlayableCells);
-        Assert.Contains(map.generator.playableAreas, a => a.RequireComponent<AreaController>().specialObject?.Name == "PlayerSpawn");
-        Assert.Contains(map.generator.playableAreas, a => a.RequireComponent<AreaController>().specialObject?.Name == "Portal");
+        Assert.Contains(map.generator.playableAreas, a => a.RequireComponent<AreaController>().specialObject?.Name == TemplateNames.PlayerSpawn);
+        Assert.Contains(map.generator.playableAreas, a => a.RequireComponent<AreaController>().specialObject?.Name == TemplateNames.Portal);
         // The pools were filled before the first stage asked them for its souls.
-        var pools = PoolManager.instance.poolDictionary;
+        var pools = PoolManager.instance!.poolDictionary;
         Assert.Contains(map.inventoryData.collectibles, row => pools[row.item.InstanceId].Any(e => e.gameObject.ActiveSelf));
 
         GameManager.instance.StageUp();
-        EventManager.instance.TriggerLevelCompletedEvent();
+        EventManager.instance!.TriggerLevelCompletedEvent();
         StepUntil(() => first.SceneObject.IsDestroyed);
 
         Assert.Equal(GameManager.instance.stageNum, map.testLevel);

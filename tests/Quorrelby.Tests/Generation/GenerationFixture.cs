@@ -20,7 +20,7 @@ internal sealed class GenerationFixture
         T = new TestWorld(seed);
         T.World.IsPlaying = playing;
         Pool = World.CreateObject("Pools").AddComponent<PoolManager>();
-        Holder = World.CreateObject("GeneratedMap").Transform;
+        Holder = World.CreateObject(ObjectNames.GeneratedMap).Transform;
     }
 
     public World World => T.World;

@@ -6,7 +6,7 @@ namespace Quorrelby.Tests.Generation;
 public class MapDataTests
 {
     [Fact]
-    public void New_settings_have_the_stated_defaults()
+    public void NewSettingsHaveTheStatedDefaults()
     {
         var s = new MapSettings();
         Assert.Equal(0.2f, s.barrierAmount);
@@ -24,20 +24,20 @@ public class MapDataTests
     [InlineData(2, false, 5, 5, false)]
     [InlineData(2, false, 5, 6, true)]
     [InlineData(4, false, 1, 4, true)]
-    public void A_row_is_a_candidate_from_its_gate_on(int required, bool always, int maxRequired, int level, bool expected)
+    public void ARowIsACandidateFromItsGateOn(int required, bool always, int maxRequired, int level, bool expected)
     {
         var row = new ObjectProperties { requiredLevel = required, alwaysSpawn = always, maxRequiredLevel = maxRequired };
         Assert.Equal(expected, row.IsCandidate(level));
     }
 
     [Fact]
-    public void A_new_row_always_spawns()
+    public void ANewRowAlwaysSpawns()
     {
         Assert.True(new ObjectProperties().alwaysSpawn);
     }
 
     [Fact]
-    public void Validation_predicates()
+    public void ValidationPredicates()
     {
         Assert.False(MapSettings.ValidAmount(0));
         Assert.False(MapSettings.ValidAmount(-3));

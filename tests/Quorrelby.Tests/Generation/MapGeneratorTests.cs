@@ -14,7 +14,7 @@ public class MapGeneratorTests
     [InlineData(5, 5, 2, 2)]
     [InlineData(6, 4, 3, 2)]
     [InlineData(1, 1, 0, 0)]
-    public void The_centre_is_the_halved_size(int c, int r, int x, int y)
+    public void TheCentreIsTheHalvedSize(int c, int r, int x, int y)
     {
         var g = new GenerationFixture().Generator(c, r);
         g.InitSetup();
@@ -26,7 +26,7 @@ public class MapGeneratorTests
     [InlineData(7, 7, 0.2f, 9)]
     [InlineData(1, 1, 0.9f, 0)]
     [InlineData(3, 3, 0.5f, 4)]
-    public void Barrier_attempts_are_the_truncated_share_of_cells(int c, int r, float share, int attempts)
+    public void BarrierAttemptsAreTheTruncatedShareOfCells(int c, int r, float share, int attempts)
     {
         var f = new GenerationFixture();
         var g = f.Generator(c, r, share: share);
@@ -42,7 +42,7 @@ public class MapGeneratorTests
     [InlineData(3, 3, 3f, 3f)]
     [InlineData(-1, -1, -5f, -5f)]
     [InlineData(4, 1, 5f, -1f)]
-    public void Cell_centres_of_a_four_by_four_grid_of_scale_two(int x, int y, float px, float py)
+    public void CellCentresOfAFourByFourGridOfScaleTwo(int x, int y, float px, float py)
     {
         var g = new GenerationFixture().Generator(4, 4, scale: 2f);
         Assert.Equal(new Vector2(px, py), g.CoordToPosition(x, y));
@@ -53,7 +53,7 @@ public class MapGeneratorTests
     [InlineData(3f, 3f, 3, 3)]
     [InlineData(-4.5f, 0.9f, -1, 2)] // in the border cell's square, not read as cell 0
     [InlineData(-2.01f, -0.01f, 0, 1)]
-    public void Positions_map_to_the_cell_whose_square_holds_them(float px, float py, int x, int y)
+    public void PositionsMapToTheCellWhoseSquareHoldsThem(float px, float py, int x, int y)
     {
         var g = new GenerationFixture().Generator(4, 4, scale: 2f);
         Assert.Equal(new Coord(x, y), g.PositionToCoord(px, py));
@@ -63,7 +63,7 @@ public class MapGeneratorTests
     [InlineData(10, 6.676382f)]
     [InlineData(11, 6.9f)]
     [InlineData(7, 5.0198f)]
-    public void Every_cell_centre_maps_back_to_its_cell_on_scales_that_are_not_whole(int size, float scale)
+    public void EveryCellCentreMapsBackToItsCellOnScalesThatAreNotWhole(int size, float scale)
     {
         var g = new GenerationFixture().Generator(size, size, scale: scale);
         for (int x = -1; x <= size; x++)
@@ -75,7 +75,7 @@ public class MapGeneratorTests
     }
 
     [Fact]
-    public void Camera_walls_enclose_grid_and_border_less_the_offset()
+    public void CameraWallsEncloseGridAndBorderLessTheOffset()
     {
         var f = new GenerationFixture();
         var g = f.Generator(4, 4, scale: 2f);
@@ -101,13 +101,13 @@ public class MapGeneratorTests
     [InlineData(6, 2)]
     [InlineData(1, 0)]
     [InlineData(int.MinValue, 31)]
-    public void Masks_become_layer_numbers(int mask, int layer)
+    public void MasksBecomeLayerNumbers(int mask, int layer)
     {
         Assert.Equal(layer, LayerUtility.ToLayer(mask));
     }
 
     [Fact]
-    public void A_single_cell_grid_has_one_playable_area_and_eight_border_areas()
+    public void ASingleCellGridHasOnePlayableAreaAndEightBorderAreas()
     {
         var f = new GenerationFixture();
         var g = Build(f, 1, 1, 0.9f, seed: 4);
@@ -117,7 +117,7 @@ public class MapGeneratorTests
     }
 
     [Fact]
-    public void Areas_are_sized_to_the_cell_and_sit_under_the_holder()
+    public void AreasAreSizedToTheCellAndSitUnderTheHolder()
     {
         var f = new GenerationFixture();
         var g = Build(f, 5, 4, 0.3f, seed: 2, scale: 3f);
@@ -134,7 +134,7 @@ public class MapGeneratorTests
     }
 
     [Fact]
-    public void The_same_seed_gives_the_same_barriers_in_the_same_order()
+    public void TheSameSeedGivesTheSameBarriersInTheSameOrder()
     {
         var first = Build(new GenerationFixture(seed: 11), 9, 8, 0.35f, seed: -42).barrierTileCoords;
         var again = Build(new GenerationFixture(seed: 999), 9, 8, 0.35f, seed: -42).barrierTileCoords;
@@ -145,7 +145,7 @@ public class MapGeneratorTests
     }
 
     [Fact]
-    public void Playable_areas_are_shuffled_by_the_shared_random_source()
+    public void PlayableAreasAreShuffledByTheSharedRandomSource()
     {
         var a = Build(new GenerationFixture(seed: 1), 8, 8, 0f, seed: 3).playableAreas.Select(o => o.Transform.Position);
         var b = Build(new GenerationFixture(seed: 2), 8, 8, 0f, seed: 3).playableAreas.Select(o => o.Transform.Position);
@@ -153,7 +153,7 @@ public class MapGeneratorTests
     }
 
     [Fact]
-    public void Every_playable_cell_reaches_the_centre_along_rows_and_columns()
+    public void EveryPlayableCellReachesTheCentreAlongRowsAndColumns()
     {
         for (int seed = -100; seed < 100; seed += 3)
             foreach (var (c, r) in new[] { (2, 2), (3, 5), (5, 4), (7, 7), (12, 10), (1, 9) })

@@ -17,10 +17,10 @@ public class MapManagerTests
         new() { type = Types.Manual, curve = new Curve(new Keyframe(0, value)) };
 
     [Fact]
-    public void A_new_manager_has_the_stated_defaults()
+    public void ANewManagerHasTheStatedDefaults()
     {
         var m = new MapManager();
-        Assert.Equal((1, "GeneratedMap", 10, 10, 10, 1),
+        Assert.Equal((1, ObjectNames.GeneratedMap, 10, 10, 10, 1),
             (m.testLevel, m.parentName, m.collectibleAmount, m.obstacleAmount, m.environmentAmount, m.powerUpAmount));
     }
 
@@ -34,7 +34,7 @@ public class MapManagerTests
     }
 
     [Fact]
-    public void Grown_sizes_are_truncated()
+    public void GrownSizesAreTruncated()
     {
         var (_, m) = Stage(s =>
         {
@@ -48,7 +48,7 @@ public class MapManagerTests
     }
 
     [Fact]
-    public void Without_growth_the_scale_and_size_are_the_settings_own()
+    public void WithoutGrowthTheScaleAndSizeAreTheSettingsOwn()
     {
         var (_, m) = Stage(s =>
         {
@@ -63,7 +63,7 @@ public class MapManagerTests
     }
 
     [Fact]
-    public void The_barrier_share_ignores_the_authored_start_value()
+    public void TheBarrierShareIgnoresTheAuthoredStartValue()
     {
         var (_, m) = Stage(s =>
         {
@@ -78,7 +78,7 @@ public class MapManagerTests
     }
 
     [Fact]
-    public void Counts_follow_the_progressions_at_the_stage()
+    public void CountsFollowTheProgressionsAtTheStage()
     {
         var (_, m) = Stage();
         m.SetVariables(30);
@@ -89,7 +89,7 @@ public class MapManagerTests
     }
 
     [Fact]
-    public void A_fixed_seed_repeats_the_layout_on_every_stage_of_that_size()
+    public void AFixedSeedRepeatsTheLayoutOnEveryStageOfThatSize()
     {
         var (t, m) = Stage(s =>
         {
@@ -110,7 +110,7 @@ public class MapManagerTests
     }
 
     [Fact]
-    public void The_power_up_follows_its_chance()
+    public void ThePowerUpFollowsItsChance()
     {
         int Bells(float chance)
         {
@@ -124,7 +124,7 @@ public class MapManagerTests
             m.InitMapProp();
             m.GenerateMap();
             m.SpawnItems();
-            return ActiveIn(PoolManager.instance, PowerUpTemplates.Magnet + "_Pool");
+            return ActiveIn(PoolManager.instance!, TemplateNames.PoolHolder(PowerUpTemplates.Magnet));
         }
         Assert.Equal(0, Bells(0f));
         Assert.Equal(1, Bells(1f));
@@ -140,11 +140,11 @@ public class MapManagerTests
         pool.poolDictionary.Values.Sum(q => q.Count(e => e.gameObject.ActiveSelf));
 
     [Fact]
-    public void The_scene_start_fills_every_pool_at_its_size()
+    public void TheSceneStartFillsEveryPoolAtItsSize()
     {
         var (t, m) = Stage();
         t.Step();
-        var pool = PoolManager.instance;
+        var pool = PoolManager.instance!;
         var s = m.settingsData;
         var inv = m.inventoryData;
         Assert.Equal(inv.environment.Count + inv.obstacles.Count + inv.collectibles.Count + inv.powerUps.Count + 2, pool.poolDictionary.Count);
@@ -155,7 +155,7 @@ public class MapManagerTests
     }
 
     [Fact]
-    public void The_stage_channels_build_stage_one_and_then_hand_everything_back_for_stage_two()
+    public void TheStageChannelsBuildStageOneAndThenHandEverythingBackForStageTwo()
     {
         var (t, m) = Stage();
         var setData = new EventChannelInt();
@@ -165,7 +165,7 @@ public class MapManagerTests
 
         setData.Invoke(1);
         preload.Invoke();
-        var pool = PoolManager.instance;
+        var pool = PoolManager.instance!;
         var stage1 = m.MapHolder!;
         var gen = m.generator;
         int tiles = gen.barrierAreas.Count + gen.borderAreas.Count;
@@ -193,7 +193,7 @@ public class MapManagerTests
     }
 
     [Fact]
-    public void The_preview_builds_in_place_without_player_portal_or_pools()
+    public void ThePreviewBuildsInPlaceWithoutPlayerPortalOrPools()
     {
         var (_, m) = Stage(playing: false);
         m.testLevel = 10;
@@ -213,7 +213,7 @@ public class MapManagerTests
     [InlineData(1)]
     [InlineData(30)]
     [InlineData(100)]
-    public void Every_stage_of_the_shipped_data_builds_with_all_its_tiles(int stage)
+    public void EveryStageOfTheShippedDataBuildsWithAllItsTiles(int stage)
     {
         var (t, m) = Stage();
         t.Step();

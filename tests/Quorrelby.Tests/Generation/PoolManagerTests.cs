@@ -19,7 +19,7 @@ public class PoolManagerTests
         _pool.poolDictionary[template.InstanceId].Select(e => e.gameObject).ToList();
 
     [Fact]
-    public void Creating_a_pool_twice_keeps_the_first()
+    public void CreatingAPoolTwiceKeepsTheFirst()
     {
         var t = Template();
         _pool.CreatePool(t, 3);
@@ -30,7 +30,7 @@ public class PoolManagerTests
     }
 
     [Fact]
-    public void An_empty_pool_has_a_holder_and_gives_nothing()
+    public void AnEmptyPoolHasAHolderAndGivesNothing()
     {
         var t = Template();
         _pool.CreatePool(t, 0);
@@ -40,7 +40,7 @@ public class PoolManagerTests
     }
 
     [Fact]
-    public void Active_copies_rotate_to_the_back_and_the_first_free_one_is_reused()
+    public void ActiveCopiesRotateToTheBackAndTheFirstFreeOneIsReused()
     {
         var t = Template();
         _pool.CreatePool(t, 3);
@@ -57,7 +57,7 @@ public class PoolManagerTests
     }
 
     [Fact]
-    public void Free_copies_are_reused_round_robin()
+    public void FreeCopiesAreReusedRoundRobin()
     {
         var t = Template();
         _pool.CreatePool(t, 3);
@@ -73,7 +73,7 @@ public class PoolManagerTests
     }
 
     [Fact]
-    public void With_every_copy_in_use_nothing_is_given_and_the_order_is_kept()
+    public void WithEveryCopyInUseNothingIsGivenAndTheOrderIsKept()
     {
         var t = Template();
         _pool.CreatePool(t, 3);
@@ -99,7 +99,7 @@ public class PoolManagerTests
     }
 
     [Fact]
-    public void Reuse_activates_before_moving_and_tells_the_copy_after()
+    public void ReuseActivatesBeforeMovingAndTellsTheCopyAfter()
     {
         var t = Template();
         t.AddComponent<Recorder>();
@@ -114,7 +114,7 @@ public class PoolManagerTests
     }
 
     [Fact]
-    public void Deactivating_a_pool_releases_active_copies_through_their_own_hook()
+    public void DeactivatingAPoolReleasesActiveCopiesThroughTheirOwnHook()
     {
         var hooked = Template("Hooked");
         hooked.AddComponent<Recorder>();
@@ -136,14 +136,14 @@ public class PoolManagerTests
     }
 
     [Theory]
-    [InlineData("SoulTeleport", "SoulPool")]
-    [InlineData("SoulStaticPrefab", "SoulPool")]
-    [InlineData("GoldenSnitch", "SoulPool")]
+    [InlineData(TemplateNames.SoulTeleport, Tags.SoulPool)]
+    [InlineData(TemplateNames.SoulStatic, Tags.SoulPool)]
+    [InlineData(TemplateNames.GoldenSnitch, Tags.SoulPool)]
     [InlineData("TombTrap", "Untagged")]
-    public void Holders_are_named_after_the_template_and_soul_pools_are_tagged(string name, string tag)
+    public void HoldersAreNamedAfterTheTemplateAndSoulPoolsAreTagged(string name, string tag)
     {
         _pool.CreatePool(Template(name), 1);
-        var holder = _pool.Transform.Find(name + "_Pool");
+        var holder = _pool.Transform.Find(TemplateNames.PoolHolder(name));
         Assert.NotNull(holder);
         Assert.Equal(tag, holder!.SceneObject.Tag);
         Assert.Equal(1, holder.ChildCount);

@@ -20,13 +20,13 @@ public class ProgressionTests
     [InlineData(Types.Sigmoid, 2, 102, -1f, 50, 2f, 0.01f)]
     [InlineData(Types.Sigmoid, 2, 102, 0f, 0, 2.990099f, 0.0001f)]
     [InlineData(Types.Sigmoid, 2, 102, 0f, 77, 2.990099f, 0.0001f)]
-    public void Values_follow_the_formulas(Types type, int start, int max, float rate, int level, float expected, float tolerance)
+    public void ValuesFollowTheFormulas(Types type, int start, int max, float rate, int level, float expected, float tolerance)
     {
         Assert.Equal(expected, P(type, start, max, rate).GetValue(level), tolerance);
     }
 
     [Fact]
-    public void Log_counts_truncate_toward_zero()
+    public void LogCountsTruncateTowardZero()
     {
         Assert.Equal(12, (int)P(Types.Log, 5, rate: 10f).GetValue(2));
     }
@@ -34,7 +34,7 @@ public class ProgressionTests
     [Theory]
     [InlineData(1)]
     [InlineData(7)]
-    public void Log_with_rate_zero_is_nan_and_counts_as_zero(int level)
+    public void LogWithRateZeroIsNanAndCountsAsZero(int level)
     {
         var p = P(Types.Log, start: 9, rate: 0f);
         Assert.True(float.IsNaN(p.GetValue(level)));
@@ -42,26 +42,26 @@ public class ProgressionTests
     }
 
     [Fact]
-    public void Log_at_level_zero_is_minus_infinity()
+    public void LogAtLevelZeroIsMinusInfinity()
     {
         Assert.Equal(float.NegativeInfinity, P(Types.Log, 3, rate: 10f).GetValue(0));
     }
 
     [Fact]
-    public void Log_base_zero_is_nan_except_at_level_one()
+    public void LogBaseZeroIsNanExceptAtLevelOne()
     {
         Assert.True(float.IsNaN(ProgressionUtility.LogProgression(5, -100f)));
         Assert.False(float.IsNaN(ProgressionUtility.LogProgression(1, -100f)));
     }
 
     [Fact]
-    public void A_type_outside_the_enumeration_yields_one()
+    public void ATypeOutsideTheEnumerationYieldsOne()
     {
         Assert.Equal(1f, P((Types)7, 50, 60, 3f).GetValue(10));
     }
 
     [Fact]
-    public void Manual_reads_the_curve_at_the_level()
+    public void ManualReadsTheCurveAtTheLevel()
     {
         var p = P(Types.Manual);
         p.curve = new Curve(new Keyframe(0, 0, 1, 1), new Keyframe(10, 10, 1, 1));
@@ -70,7 +70,7 @@ public class ProgressionTests
     }
 
     [Fact]
-    public void Sigmoid_subtracts_the_start_in_integers_before_dividing()
+    public void SigmoidSubtractsTheStartInIntegersBeforeDividing()
     {
         var p = P(Types.Sigmoid, start: 10, max: 112, rate: 0f);
         Assert.Equal(10f + 102f / 101f, p.GetValue(3), 0.0001f);
@@ -79,7 +79,7 @@ public class ProgressionTests
     [Theory]
     [InlineData(false, "0, 7, 11, ")]
     [InlineData(true, "0, 7.27, 11.53, ")]
-    public void Log_table_lists_levels_below_max_level(bool useFloat, string expected)
+    public void LogTableListsLevelsBelowMaxLevel(bool useFloat, string expected)
     {
         Assert.Equal(expected, ProgressionUtility.LogStringDebug(0, 4, 10f, useFloat));
     }
@@ -87,20 +87,20 @@ public class ProgressionTests
     [Theory]
     [InlineData(1, 5f)]
     [InlineData(0, 0f)]
-    public void Log_total_includes_max_level(int maxLevel, float expected)
+    public void LogTotalIncludesMaxLevel(int maxLevel, float expected)
     {
         Assert.Equal(expected, ProgressionUtility.LogTotalDebug(5, maxLevel, 10f));
     }
 
     [Fact]
-    public void Debug_tables_are_empty_below_two_levels()
+    public void DebugTablesAreEmptyBelowTwoLevels()
     {
         Assert.Equal("", ProgressionUtility.SigmoidStringDebug(0, 10, 1, 1f, false));
         Assert.Equal(0, ProgressionUtility.LogCurveDebug(0, 1, 10f).Length);
     }
 
     [Fact]
-    public void Sigmoid_debug_uses_max_value_unchanged()
+    public void SigmoidDebugUsesMaxValueUnchanged()
     {
         var curve = ProgressionUtility.SigmoidCurveDebug(2, 102, 3, 0f);
         Assert.Equal(2, curve.Length);
@@ -108,7 +108,7 @@ public class ProgressionTests
     }
 
     [Fact]
-    public void Curve_table_rounds_to_one_decimal_halves_to_even()
+    public void CurveTableRoundsToOneDecimalHalvesToEven()
     {
         var curve = new Curve(new Keyframe(0, 0.25f), new Keyframe(10, 0.25f));
         Assert.Equal("0.2, 0.2, ", ProgressionUtility.CurveStringDebug(curve, 3, true));

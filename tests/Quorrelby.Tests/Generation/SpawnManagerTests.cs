@@ -13,8 +13,8 @@ public class SpawnManagerTests
     static SpawnManager Spawner(GenerationFixture f)
     {
         var s = f.World.CreateObject("Spawner").AddComponent<SpawnManager>();
-        s.playerPrefab = SceneObject.CreateTemplate("PlayerSpawn");
-        s.goalPrefab = SceneObject.CreateTemplate("Portal");
+        s.playerPrefab = SceneObject.CreateTemplate(TemplateNames.PlayerSpawn);
+        s.goalPrefab = SceneObject.CreateTemplate(TemplateNames.Portal);
         return s;
     }
 
@@ -29,14 +29,14 @@ public class SpawnManagerTests
     [InlineData(0, "0 1 2 3 4")]
     [InlineData(2, "2 1 3 0 4")]
     [InlineData(4, "4 3 2 1 0")]
-    public void The_flood_of_a_row_walks_left_before_right(int start, string expected)
+    public void TheFloodOfARowWalksLeftBeforeRight(int start, string expected)
     {
         var order = Flood(new bool[5, 1], new Coord(start, 0));
         Assert.Equal(expected, string.Join(" ", order.Select(c => c.x)));
     }
 
     [Fact]
-    public void The_flood_steps_along_rows_and_columns_around_barriers()
+    public void TheFloodStepsAlongRowsAndColumnsAroundBarriers()
     {
         var grid = new bool[3, 3];
         grid[1, 0] = grid[1, 1] = true;
@@ -52,7 +52,7 @@ public class SpawnManagerTests
     [InlineData(2, 0)]
     [InlineData(3, 1)]
     [InlineData(4, 1)]
-    public void The_portal_goes_on_the_second_to_last_cell_of_the_flood(int playerCell, int portalCell)
+    public void ThePortalGoesOnTheSecondToLastCellOfTheFlood(int playerCell, int portalCell)
     {
         // The player's cell is random; try seeds until each start has been seen.
         for (int seed = 1; seed < 200; seed++)
@@ -61,11 +61,11 @@ public class SpawnManagerTests
             var g = MapGeneratorTests.Build(f, 5, 1, 0f, 0);
             var s = Spawner(f);
             s.SpawnPlayer(g);
-            var player = Special(g, "PlayerSpawn");
+            var player = Special(g, TemplateNames.PlayerSpawn);
             if (g.PositionToCoord(player.Transform.Position.X, player.Transform.Position.Y).x != playerCell) continue;
 
             s.SpawnGoal(g);
-            var portal = Special(g, "Portal");
+            var portal = Special(g, TemplateNames.Portal);
             Assert.Equal(new Coord(portalCell, 0), g.PositionToCoord(portal.Transform.Position.X, portal.Transform.Position.Y));
             Assert.Equal(2, g.playableAreas.Count(a => a.RequireComponent<AreaController>().hasSpecialItem));
             return;
@@ -83,7 +83,7 @@ public class SpawnManagerTests
     [Theory]
     [InlineData(1, 10, 6.676382f)]
     [InlineData(10, 1, 6.676382f)]
-    public void On_a_scale_that_is_not_whole_the_portal_takes_the_second_to_last_cell_of_the_flood(int columns, int rows, float scale)
+    public void OnAScaleThatIsNotWholeThePortalTakesTheSecondToLastCellOfTheFlood(int columns, int rows, float scale)
     {
         for (int seed = 1; seed <= 60; seed++)
         {
@@ -93,15 +93,15 @@ public class SpawnManagerTests
             s.SpawnPlayer(g);
             s.SpawnGoal(g);
 
-            var player = Nearest(g, Special(g, "PlayerSpawn"));
+            var player = Nearest(g, Special(g, TemplateNames.PlayerSpawn));
             var order = new List<Coord>();
             MapGenerator.FloodVisit(g.boolArrayMap, player, (x, y) => order.Add(new Coord(x, y)));
-            Assert.Equal(order[^2], Nearest(g, Special(g, "Portal")));
+            Assert.Equal(order[^2], Nearest(g, Special(g, TemplateNames.Portal)));
         }
     }
 
     [Fact]
-    public void The_portal_never_takes_the_players_area()
+    public void ThePortalNeverTakesThePlayersArea()
     {
         // Two cells: the flood's second-to-last is the player's own cell, so the portal takes the other one.
         for (int seed = 1; seed <= 10; seed++)
@@ -111,8 +111,8 @@ public class SpawnManagerTests
             var s = Spawner(f);
             s.SpawnPlayer(g);
             s.SpawnGoal(g);
-            var player = Special(g, "PlayerSpawn").RequireComponent<AreaController>();
-            var portal = Special(g, "Portal").RequireComponent<AreaController>();
+            var player = Special(g, TemplateNames.PlayerSpawn).RequireComponent<AreaController>();
+            var portal = Special(g, TemplateNames.Portal).RequireComponent<AreaController>();
             Assert.NotEqual(player.cell, portal.cell);
         }
 
@@ -132,7 +132,7 @@ public class SpawnManagerTests
         {
             Log.Writer = before;
         }
-        Assert.Equal("PlayerSpawn", lone.playableAreas.Single().RequireComponent<AreaController>().specialObject?.Name);
+        Assert.Equal(TemplateNames.PlayerSpawn, lone.playableAreas.Single().RequireComponent<AreaController>().specialObject?.Name);
         Assert.Contains("no cell for the portal", log.ToString());
     }
 
@@ -151,7 +151,7 @@ public class SpawnManagerTests
     static List<int> Counts(List<SceneObject> walked) => walked.Select(a => a.Transform.ChildCount).ToList();
 
     [Fact]
-    public void Thirty_items_at_rate_ten_come_one_or_two_at_a_time()
+    public void ThirtyItemsAtRateTenComeOneOrTwoAtATime()
     {
         for (int seed = 1; seed <= 40; seed++)
         {
@@ -174,7 +174,7 @@ public class SpawnManagerTests
     }
 
     [Fact]
-    public void Rate_one_lets_the_first_area_take_up_to_all_but_one()
+    public void RateOneLetsTheFirstAreaTakeUpToAllButOne()
     {
         var firsts = new HashSet<int>();
         for (int seed = 1; seed <= 300; seed++)
@@ -191,7 +191,7 @@ public class SpawnManagerTests
     }
 
     [Fact]
-    public void Special_areas_are_skipped_without_using_up_a_pass()
+    public void SpecialAreasAreSkippedWithoutUsingUpAPass()
     {
         var (_, s, areas) = ItemStage(3);
         areas[0].hasSpecialItem = true;
@@ -203,7 +203,7 @@ public class SpawnManagerTests
     }
 
     [Fact]
-    public void No_items_or_no_candidate_places_nothing()
+    public void NoItemsOrNoCandidatePlacesNothing()
     {
         var (_, s, areas) = ItemStage(6);
         var list = areas.Select(a => a.SceneObject).ToList();
@@ -213,7 +213,7 @@ public class SpawnManagerTests
     }
 
     [Fact]
-    public void A_lone_row_of_chance_zero_is_still_chosen()
+    public void ALoneRowOfChanceZeroIsStillChosen()
     {
         var (_, s, _) = ItemStage(0);
         var rows = OneRow("Rare", 0f);
@@ -221,7 +221,7 @@ public class SpawnManagerTests
     }
 
     [Fact]
-    public void A_failed_chance_moves_to_a_likelier_row()
+    public void AFailedChanceMovesToALikelierRow()
     {
         var (_, s, _) = ItemStage(0);
         var never = new ObjectProperties { item = SceneObject.CreateTemplate("Never"), chance = 0f };
@@ -233,7 +233,7 @@ public class SpawnManagerTests
     }
 
     [Fact]
-    public void Both_rows_of_a_half_and_a_likely_chance_are_drawn()
+    public void BothRowsOfAHalfAndALikelyChanceAreDrawn()
     {
         var (_, s, _) = ItemStage(0);
         var half = new ObjectProperties { item = SceneObject.CreateTemplate("Half"), chance = 0.5f };
@@ -247,7 +247,7 @@ public class SpawnManagerTests
     }
 
     [Fact]
-    public void Sprites_are_set_on_the_tile_template_and_a_dry_pool_is_survived()
+    public void SpritesAreSetOnTheTileTemplateAndADryPoolIsSurvived()
     {
         var f = new GenerationFixture();
         var s = Spawner(f);

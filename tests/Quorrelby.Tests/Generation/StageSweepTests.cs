@@ -48,7 +48,7 @@ public class StageSweepTests
     }
 
     [Fact]
-    public void Every_stage_has_one_spawn_point_and_one_portal_far_from_it_and_items_clear_of_the_walls()
+    public void EveryStageHasOneSpawnPointAndOnePortalFarFromItAndItemsClearOfTheWalls()
     {
         var (t, content, map) = ShippedPipeline(11);
         var builds = new List<(int stage, int seed)>(s_knownFaults);
@@ -99,7 +99,7 @@ public class StageSweepTests
     {
         var inv = map.inventoryData;
         var tiles = new[] { TemplateNames.PoolHolder(inv.borderObject.Name), TemplateNames.PoolHolder(inv.barrierObject.Name) };
-        var pools = PoolManager.instance.Transform;
+        var pools = PoolManager.instance!.Transform;
         for (int h = 0; h < pools.ChildCount; h++)
         {
             var holder = pools.GetChild(h);
@@ -137,7 +137,7 @@ public class StageSweepTests
     }
 
     [Fact]
-    public void The_tutorial_stage_never_puts_its_fixed_points_on_a_barrier()
+    public void TheTutorialStageNeverPutsItsFixedPointsOnABarrier()
     {
         var (t, content, map) = ShippedPipeline(5);
         for (int seed = MapGenerator.MinSeed; seed < MapGenerator.SeedsEnd; seed++)

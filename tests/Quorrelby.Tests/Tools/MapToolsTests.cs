@@ -8,7 +8,7 @@ namespace Quorrelby.Tests.Tools;
 public class MapToolsTests
 {
     [Fact]
-    public void Check_content_passes_the_shipped_data_and_prints_every_table()
+    public void CheckContentPassesTheShippedDataAndPrintsEveryTable()
     {
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -77,7 +77,7 @@ public class MapToolsTests
 
     [Theory]
     [MemberData(nameof(BrokenData))]
-    public void Check_content_names_each_broken_file_on_one_line_and_fails(string how, string expected)
+    public void CheckContentNamesEachBrokenFileOnOneLineAndFails(string how, string expected)
     {
         var dir = Directory.CreateTempSubdirectory("quorrelby-data-").FullName;
         try
@@ -102,7 +102,7 @@ public class MapToolsTests
     }
 
     [Fact]
-    public void Check_content_fails_on_missing_data()
+    public void CheckContentFailsOnMissingData()
     {
         var errors = new StringWriter();
         Assert.Equal(1, ContentCheck.Run(["--data", "/nonexistent/quorrelby"], TextWriter.Null, errors));
@@ -110,7 +110,7 @@ public class MapToolsTests
     }
 
     [Fact]
-    public void Preview_writes_a_picture_of_the_stage()
+    public void PreviewWritesAPictureOfTheStage()
     {
         string file = Path.Combine(Path.GetTempPath(), $"quorrelby-preview-{Guid.NewGuid():N}.png");
         try
@@ -128,7 +128,7 @@ public class MapToolsTests
     }
 
     [Fact]
-    public void Preview_makes_the_folder_it_writes_into_and_refuses_a_folder_as_the_picture()
+    public void PreviewMakesTheFolderItWritesIntoAndRefusesAFolderAsThePicture()
     {
         var dir = Directory.CreateTempSubdirectory("quorrelby-preview-").FullName;
         try
@@ -153,7 +153,7 @@ public class MapToolsTests
     [InlineData("--stage -1 --seed 1 --out a.png")]
     [InlineData("--stage 1 --seed")]
     [InlineData("--colour red")]
-    public void Preview_refuses_bad_arguments(string commandLine)
+    public void PreviewRefusesBadArguments(string commandLine)
     {
         var args = commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         var errors = new StringWriter();
@@ -162,7 +162,7 @@ public class MapToolsTests
     }
 
     [Fact]
-    public void The_same_stage_and_seed_draw_the_same_picture()
+    public void TheSameStageAndSeedDrawTheSamePicture()
     {
         var a = MapPreviewTool.Build(Quorrelby.Content.MapContent.LoadDefault(), 12, 5, 3f);
         var b = MapPreviewTool.Build(Quorrelby.Content.MapContent.LoadDefault(), 12, 5, 3f);

@@ -8,7 +8,7 @@ namespace Quorrelby.Tests.Tools;
 public class PngWriterTests
 {
     [Fact]
-    public void Chunks_carry_correct_checksums_and_the_pixels_inflate_back()
+    public void ChunksCarryCorrectChecksumsAndThePixelsInflateBack()
     {
         byte[] rgba = [255, 0, 0, 255, 0, 255, 0, 128, 0, 0, 255, 255, 9, 9, 9, 0, 1, 2, 3, 4, 5, 6, 7, 8];
         var ms = new MemoryStream();

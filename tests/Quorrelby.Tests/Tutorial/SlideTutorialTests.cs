@@ -11,7 +11,7 @@ public class SlideTutorialTests
     static (GameFixture g, Slides t) Open()
     {
         var g = new GameFixture().Boot();
-        SceneLoader.instance.Tutorial();
+        SceneLoader.instance!.Tutorial();
         g.StepUntil(() => g.Scene() == SceneIndex.SlideTutorial);
         g.Step();
         return (g, g.World.FindObjectOfType<Slides>()!);

@@ -17,25 +17,21 @@ public static class CreditsScene
 
     public static SceneDefinition Define(GameContent content) => new(SceneIndex.Credits, Name, world =>
     {
-        SceneKit.DevPreload(world);
-        SceneKit.MainCamera(world, Palette.Night);
-        var ui = new UiBuilder(world);
-        var canvas = ui.Canvas("CreditsCanvas", order: 0);
+        var (ui, canvas) = SceneKit.OpenScreen(world, "CreditsCanvas");
         // The text box holds every line, however long the file; it starts just below the visible area.
         int lines = content.Credits.Split('\n').Length;
         float height = lines * FontSize * 1.2f + 40f;
-        var view = ui.Group(canvas, "CreditsView", UiBuilder.Centre, new Vector2(1500, 860), new Vector2(0, 60));
-        var text = ui.Text(view.RequireComponent<RectTransform>(), ObjectNames.CreditsContent, "", FontSize, UiBuilder.Bottom,
-            new Vector2(1400, height), new Vector2(0, -height + 320), Palette.Ink);
-        text.RectTransform.Pivot = UiBuilder.Bottom;
+        var view = ui.Group(canvas, "CreditsView", Place.Centre(1500, 860, y: 60));
+        var text = ui.Text(view.RequireComponent<RectTransform>(), ObjectNames.CreditsContent, "", FontSize, Place.Bottom(1400, height, y: -height + 320), Palette.Ink);
+        text.RectTransform.Pivot = Place.BottomAnchor;
         var credits = canvas.SceneObject.AddComponent<Credits>();
         credits.credits = content.Credits;
         credits.creditsText = text;
         canvas.SceneObject.AddComponent<CreditsCanvasScrolling>().autoScrollSpeed = ScrollSpeed;
 
         // A band at the bottom keeps the button readable over the passing lines.
-        ui.Image(canvas, "ButtonBand", UiBuilder.Bottom, new Vector2(3000, 200), Vector2.Zero, Palette.Night);
-        var exit = ui.Button(canvas, ObjectNames.CreditsExit, "Back", UiBuilder.Bottom, new Vector2(380, 110), new Vector2(0, 50), Palette.ButtonQuiet);
+        ui.Image(canvas, "ButtonBand", Place.Bottom(3000, 200), Palette.Night);
+        var exit = ui.Button(canvas, ObjectNames.CreditsExit, "Back", Place.Bottom(380, 110, y: 50), Palette.ButtonQuiet);
         exit.IsCancel = true;
     });
 }

@@ -15,14 +15,14 @@ public static class FrontendBuilder
     /// <summary>A horizontal slider from 0 to 1 with a fill and a round handle.</summary>
     public static Slider Slider(UiBuilder ui, Component parent, string name, Vector2 position, float width = 460f)
     {
-        var track = ui.Image(parent, name, UiBuilder.Centre, new Vector2(width, 30), position, Palette.Track);
+        var track = ui.Image(parent, name, new Place(Place.CentreAnchor, new Vector2(width, 30), position), Palette.Track);
         track.RaycastTarget = true;
         var slider = track.SceneObject.AddComponent<Slider>();
         var fillArea = ui.Fill(track, "Fill Area");
         var fill = ui.Backdrop(fillArea.RequireComponent<RectTransform>(), "Fill", Palette.Soul);
         fill.RaycastTarget = false;
         var handleArea = ui.Fill(track, "Handle Area");
-        var handle = ui.Image(handleArea.RequireComponent<RectTransform>(), "Handle", UiBuilder.Centre, new Vector2(56, 56), Vector2.Zero, Color.White, UiArt.Disc);
+        var handle = ui.Image(handleArea.RequireComponent<RectTransform>(), "Handle", Place.Centre(56, 56), Color.White, UiArt.Disc);
         slider.FillRect = fill.RectTransform;
         slider.HandleRect = handle.RectTransform;
         slider.TargetGraphic = handle;
@@ -37,11 +37,11 @@ public static class FrontendBuilder
     public static ConfirmDialog Confirm(UiBuilder ui, Component parent, string name, string yesLabel = "Yes")
     {
         var screen = ui.Backdrop(parent, name, Palette.Dim);
-        var panel = ui.Image(screen, "Panel", UiBuilder.Centre, new Vector2(980, 420), Vector2.Zero, Palette.Panel);
+        var panel = ui.Image(screen, "Panel", Place.Centre(980, 420), Palette.Panel);
         var dialog = screen.SceneObject.AddComponent<ConfirmDialog>();
-        dialog.question = ui.Text(panel, "Question", "", 52, UiBuilder.Centre, new Vector2(900, 160), new Vector2(0, 80), Palette.Ink);
-        dialog.yesButton = ui.Button(panel, "YesButton", yesLabel, UiBuilder.Centre, new Vector2(360, 110), new Vector2(-200, -110), Palette.Danger.WithAlpha(0.85f));
-        dialog.noButton = ui.Button(panel, "NoButton", "No", UiBuilder.Centre, new Vector2(360, 110), new Vector2(200, -110), Palette.ButtonQuiet);
+        dialog.question = ui.Text(panel, "Question", "", 52, Place.Centre(900, 160, y: 80), Palette.Ink);
+        dialog.yesButton = ui.Button(panel, "YesButton", yesLabel, Place.Centre(360, 110, x: -200, y: -110), Palette.Danger.WithAlpha(0.85f));
+        dialog.noButton = ui.Button(panel, "NoButton", "No", Place.Centre(360, 110, x: 200, y: -110), Palette.ButtonQuiet);
         dialog.noButton.IsCancel = true;
         dialog.yesButton.OnClick.AddWiredListener(dialog.Yes);
         dialog.noButton.OnClick.AddWiredListener(dialog.Close);
@@ -56,12 +56,12 @@ public static class FrontendBuilder
     public static SettingsPanel Settings(UiBuilder ui, Component parent, out Button replay, out Button close, string? extraLabel, out Button? extra)
     {
         var screen = ui.Backdrop(parent, "SettingsWindow", Palette.Dim);
-        var panel = ui.Image(screen, "Panel", UiBuilder.Centre, new Vector2(960, 900), Vector2.Zero, Palette.Panel);
+        var panel = ui.Image(screen, "Panel", Place.Centre(960, 900), Palette.Panel);
         var s = screen.SceneObject.AddComponent<SettingsPanel>();
-        ui.Text(panel, "Title", "Settings", 80, UiBuilder.Centre, new Vector2(800, 110), new Vector2(0, 360), Palette.Ink);
-        ui.Text(panel, "MusicLabel", "Music", 44, UiBuilder.Centre, new Vector2(240, 60), new Vector2(-300, 240), Palette.Muted, TextAnchor.MiddleLeft);
+        ui.Text(panel, "Title", "Settings", 80, Place.Centre(800, 110, y: 360), Palette.Ink);
+        ui.Text(panel, "MusicLabel", "Music", 44, Place.Centre(240, 60, x: -300, y: 240), Palette.Muted, TextAnchor.MiddleLeft);
         s.musicSlider = Slider(ui, panel, "MusicSlider", new Vector2(100, 240));
-        ui.Text(panel, "SoundLabel", "Sound", 44, UiBuilder.Centre, new Vector2(240, 60), new Vector2(-300, 150), Palette.Muted, TextAnchor.MiddleLeft);
+        ui.Text(panel, "SoundLabel", "Sound", 44, Place.Centre(240, 60, x: -300, y: 150), Palette.Muted, TextAnchor.MiddleLeft);
         s.soundSlider = Slider(ui, panel, "SoundSlider", new Vector2(100, 150));
 
         s.muteLabel = Toggle(ui, panel, "MuteButton", new Vector2(-215, 40), s.ToggleMute);
@@ -69,22 +69,23 @@ public static class FrontendBuilder
         s.shakeLabel = Toggle(ui, panel, "ShakeButton", new Vector2(-215, -80), s.ToggleScreenShake);
         s.fpsLabel = Toggle(ui, panel, "FpsButton", new Vector2(215, -80), s.ToggleShowFps);
 
-        replay = ui.Button(panel, "ReplayTutorialButton", "Replay tutorial", UiBuilder.Centre, ToggleSize,
-            new Vector2(extraLabel != null ? -215 : 0, -200), Palette.ButtonQuiet, 38);
+        replay = ui.Button(panel, "ReplayTutorialButton", "Replay tutorial", Toggled(new Vector2(extraLabel != null ? -215 : 0, -200)), Palette.ButtonQuiet, 38);
         replay.OnClick.AddWiredListener(s.ReplayTutorial);
         extra = extraLabel == null ? null
-            : ui.Button(panel, "EraseButton", extraLabel, UiBuilder.Centre, ToggleSize, new Vector2(215, -200), Palette.Danger.WithAlpha(0.55f), 38);
+            : ui.Button(panel, "EraseButton", extraLabel, Toggled(new Vector2(215, -200)), Palette.Danger.WithAlpha(0.55f), 38);
 
-        close = ui.Button(panel, "CloseButton", "Close", UiBuilder.Centre, new Vector2(400, 104), new Vector2(0, -345), Palette.Button);
+        close = ui.Button(panel, "CloseButton", "Close", Place.Centre(400, 104, y: -345), Palette.Button);
         close.IsCancel = true;
         close.OnClick.AddWiredListener(s.Close);
         screen.SceneObject.SetActive(false);
         return s;
     }
 
+    static Place Toggled(Vector2 position) => new(Place.CentreAnchor, ToggleSize, position);
+
     static Text Toggle(UiBuilder ui, Component parent, string name, Vector2 position, Action toggle)
     {
-        var b = ui.Button(parent, name, "", UiBuilder.Centre, ToggleSize, position, Palette.ButtonQuiet, 38);
+        var b = ui.Button(parent, name, "", Toggled(position), Palette.ButtonQuiet, 38);
         b.OnClick.AddWiredListener(toggle);
         return b.SceneObject.Transform.Find("Label")!.SceneObject.RequireComponent<Text>();
     }

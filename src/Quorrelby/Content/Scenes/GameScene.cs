@@ -15,10 +15,11 @@ public static class GameScene
 
     public static SceneDefinition Define(GameContent content) => new(SceneIndex.Game, Name, world =>
     {
-        SceneKit.DevPreload(world);
-        var camera = SceneKit.MainCamera(world, Palette.Night);
+        var camera = SceneKit.Open(world);
+        var controller = camera.SceneObject.AddComponent<CameraController>();
         // The view stays inside the stage's walls, which the generator puts on this layer.
-        camera.SceneObject.AddComponent<CameraController>().BoundariesLayerMask = content.Map.Settings.boundariesLayer;
+        controller.BoundariesLayerMask = content.Map.Settings.boundariesLayer;
+        controller.ShakePresets.AddRange(CameraShakes.All);
 
         var hubObject = world.CreateObject("EventManager");
         var hub = hubObject.AddComponent<EventManager>();

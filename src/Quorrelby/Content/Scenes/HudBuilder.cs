@@ -38,24 +38,24 @@ public static class HudBuilder
     /// <summary>The soul count, the portal bar and its status line: one group that hovers above the finger after a collection.</summary>
     static void BuildPortalIndicator(UiBuilder ui, Canvas root, UIManager m, Sprite soulIcon, Sprite portalIcon)
     {
-        var frame = ui.Image(root, "PortalIndicator", UiBuilder.Top, new Vector2(760, 150), new Vector2(0, -24), Palette.Panel);
+        var frame = ui.Image(root, "PortalIndicator", Place.Top(760, 150, y: -24), Palette.Panel);
         m.portalImage = frame.SceneObject;
         // Image 1 of the group, and the count beside it, turn half transparent while the group follows the
         // pointer; its colour at start is their full colour, so it is the plain white soul.
-        ui.Image(frame, "SoulIcon", UiBuilder.Centre, new Vector2(56, 56), new Vector2(-330, -40), Color.White, soulIcon);
-        m.soulBar = ui.Bar(frame, "SoulBar", UiBuilder.Centre, new Vector2(520, 34), new Vector2(40, 22), Palette.Portal);
+        ui.Image(frame, "SoulIcon", Place.Centre(56, 56, x: -330, y: -40), Color.White, soulIcon);
+        m.soulBar = ui.Bar(frame, "SoulBar", Place.Centre(520, 34, x: 40, y: 22), Palette.Portal);
         m.soulBar.FillAmount = 0f;
-        m.goalIcon = ui.Image(frame, "GoalIcon", UiBuilder.Centre, new Vector2(72, 72), new Vector2(-282, 22), Color.White, portalIcon);
-        m.soulCountText = ui.Text(frame, "SoulCount", "0", 48, UiBuilder.Centre, new Vector2(160, 56), new Vector2(-220, -40), Palette.Ink, TextAnchor.MiddleLeft);
-        m.goalText = ui.Text(frame, "GoalText", "Portal is Closed", 36, UiBuilder.Centre, new Vector2(520, 48), new Vector2(100, -40), Palette.Muted);
+        m.goalIcon = ui.Image(frame, "GoalIcon", Place.Centre(72, 72, x: -282, y: 22), Color.White, portalIcon);
+        m.soulCountText = ui.Text(frame, "SoulCount", "0", 48, Place.Centre(160, 56, x: -220, y: -40), Palette.Ink, TextAnchor.MiddleLeft);
+        m.goalText = ui.Text(frame, "GoalText", "Portal is Closed", 36, Place.Centre(520, 48, x: 100, y: -40), Palette.Muted);
         m.goalUI = frame;
-        m.bonusText = ui.Text(root, "BonusText", "", 40, UiBuilder.Top, new Vector2(760, 56), new Vector2(0, -190), Palette.Gold);
+        m.bonusText = ui.Text(root, "BonusText", "", 40, Place.Top(760, 56, y: -190), Palette.Gold);
         m.bonusText.SceneObject.SetActive(false);
     }
 
     static void BuildPause(UiBuilder ui, Canvas root, UIManager m)
     {
-        var pause = ui.Button(root, "PauseButton", "II", UiBuilder.TopRight, new Vector2(110, 110), new Vector2(-28, -28), Palette.ButtonQuiet, 52);
+        var pause = ui.Button(root, "PauseButton", "II", Place.TopRight(110, 110, x: -28, y: -28), Palette.ButtonQuiet, 52);
         m.pauseButton = pause.SceneObject;
         // Escape (pad B, Start) pauses while it is on screen; the keys' focus never rests on it during play.
         pause.IsCancel = true;
@@ -63,12 +63,12 @@ public static class HudBuilder
 
         var window = ui.Backdrop(root, "PauseWindow", Palette.Dim).SceneObject;
         m.pauseWindow = window;
-        var panel = ui.Image(window.GetComponent<Image>()!, "Panel", UiBuilder.Centre, new Vector2(720, 640), Vector2.Zero, Palette.Panel);
-        ui.Text(panel, "Title", "Paused", 88, UiBuilder.Centre, new Vector2(640, 120), new Vector2(0, 220), Palette.Ink);
-        var resume = ui.Button(panel, "ResumeButton", "Resume", UiBuilder.Centre, new Vector2(440, 110), new Vector2(0, 70), Palette.Button);
+        var panel = ui.Image(window.GetComponent<Image>()!, "Panel", Place.Centre(720, 640), Palette.Panel);
+        ui.Text(panel, "Title", "Paused", 88, Place.Centre(640, 120, y: 220), Palette.Ink);
+        var resume = ui.Button(panel, "ResumeButton", "Resume", Place.Centre(440, 110, y: 70), Palette.Button);
         resume.IsCancel = true;
-        var settingsButton = ui.Button(panel, "SettingsButton", "Settings", UiBuilder.Centre, new Vector2(440, 100), new Vector2(0, -60), Palette.ButtonQuiet);
-        var leave = ui.Button(panel, "MainMenuButton", "Main Menu", UiBuilder.Centre, new Vector2(440, 100), new Vector2(0, -180), Palette.ButtonQuiet);
+        var settingsButton = ui.Button(panel, "SettingsButton", "Settings", Place.Centre(440, 100, y: -60), Palette.ButtonQuiet);
+        var leave = ui.Button(panel, "MainMenuButton", "Main Menu", Place.Centre(440, 100, y: -180), Palette.ButtonQuiet);
 
         // The run is on while the pause window is up: leaving asks first. The question's yes is the button the
         // scene flow sends to the menu.
@@ -88,7 +88,7 @@ public static class HudBuilder
         resume.OnClick.AddWiredListener(() => m.pauseWindow.SetActive(false));
         resume.OnClick.AddWiredListener(() => m.PauseTime(false));
 
-        m.pauseCountdown = ui.Text(root, "PauseCountdown", "3", 260, UiBuilder.Centre, new Vector2(400, 320), Vector2.Zero, Palette.Ink);
+        m.pauseCountdown = ui.Text(root, "PauseCountdown", "3", 260, Place.Centre(400, 320), Palette.Ink);
         HudAnimations.Countdown(m.pauseCountdown.SceneObject);
         m.pauseCountdown.SceneObject.SetActive(false);
     }
@@ -99,8 +99,8 @@ public static class HudBuilder
     {
         var screen = ui.Backdrop(root, "LevelScreen", Palette.Night.WithAlpha(0.92f));
         m.levelScreenUI = screen.SceneObject;
-        m.levelScreenText = ui.Text(screen, "LevelText", "Stage: 1", 120, UiBuilder.Centre, new Vector2(1200, 180), new Vector2(0, 40), Palette.Ink);
-        ui.Text(screen, "Hint", "Collect souls to open the portal", 40, UiBuilder.Centre, new Vector2(1200, 80), new Vector2(0, -90), Palette.Muted);
+        m.levelScreenText = ui.Text(screen, "LevelText", "Stage: 1", 120, Place.Centre(1200, 180, y: 40), Palette.Ink);
+        ui.Text(screen, "Hint", "Collect souls to open the portal", 40, Place.Centre(1200, 80, y: -90), Palette.Muted);
         screen.SceneObject.SetActive(false);
     }
 
@@ -108,13 +108,13 @@ public static class HudBuilder
     {
         var screen = ui.Backdrop(root, "ReviveScreen", Palette.Dim);
         m.adScreen = screen.SceneObject;
-        var panel = ui.Image(screen, "Panel", UiBuilder.Centre, new Vector2(820, 600), Vector2.Zero, Palette.Panel);
-        ui.Text(panel, "Title", "Revive?", 96, UiBuilder.Centre, new Vector2(700, 130), new Vector2(0, 200), Palette.Ink);
-        m.adBar = ui.Bar(panel, "ReviveBar", UiBuilder.Centre, new Vector2(620, 40), new Vector2(0, 90), Palette.Soul);
+        var panel = ui.Image(screen, "Panel", Place.Centre(820, 600), Palette.Panel);
+        ui.Text(panel, "Title", "Revive?", 96, Place.Centre(700, 130, y: 200), Palette.Ink);
+        m.adBar = ui.Bar(panel, "ReviveBar", Place.Centre(620, 40, y: 90), Palette.Soul);
         m.adBar.FillAmount = 1f;
-        m.revivesLeft = ui.Text(panel, "RevivesLeft", "x 3", 52, UiBuilder.Centre, new Vector2(300, 70), new Vector2(0, 20), Palette.Gold);
-        var revive = ui.Button(panel, "ReviveButton", "Revive", UiBuilder.Centre, new Vector2(460, 110), new Vector2(0, -90), Palette.Button);
-        var decline = ui.Button(panel, "DeclineButton", "No thanks", UiBuilder.Centre, new Vector2(460, 96), new Vector2(0, -215), Palette.ButtonQuiet, 38);
+        m.revivesLeft = ui.Text(panel, "RevivesLeft", "x 3", 52, Place.Centre(300, 70, y: 20), Palette.Gold);
+        var revive = ui.Button(panel, "ReviveButton", "Revive", Place.Centre(460, 110, y: -90), Palette.Button);
+        var decline = ui.Button(panel, "DeclineButton", "No thanks", Place.Centre(460, 96, y: -215), Palette.ButtonQuiet, 38);
         decline.IsCancel = true;
         screen.SceneObject.SetActive(false);
 
@@ -130,31 +130,31 @@ public static class HudBuilder
     {
         var screen = ui.Backdrop(root, "GameOverScreen", Palette.Dim);
         m.gameOverScreen = screen.SceneObject;
-        var panel = ui.Image(screen, "Panel", UiBuilder.Centre, new Vector2(900, 800), Vector2.Zero, Palette.Panel);
-        ui.Text(panel, "Title", "Game Over", 110, UiBuilder.Centre, new Vector2(800, 140), new Vector2(0, 300), Palette.Ink);
-        ui.Image(panel, "SoulIcon", UiBuilder.Centre, new Vector2(90, 90), new Vector2(-120, 170), Palette.Soul, soulIcon);
-        m.soulTotal = ui.Text(panel, "SoulTotal", "x 0", 80, UiBuilder.Centre, new Vector2(300, 100), new Vector2(90, 170), Palette.Soul, TextAnchor.MiddleLeft);
+        var panel = ui.Image(screen, "Panel", Place.Centre(900, 800), Palette.Panel);
+        ui.Text(panel, "Title", "Game Over", 110, Place.Centre(800, 140, y: 300), Palette.Ink);
+        ui.Image(panel, "SoulIcon", Place.Centre(90, 90, x: -120, y: 170), Palette.Soul, soulIcon);
+        m.soulTotal = ui.Text(panel, "SoulTotal", "x 0", 80, Place.Centre(300, 100, x: 90, y: 170), Palette.Soul, TextAnchor.MiddleLeft);
 
-        ui.Text(panel, "StagesLabel", "Stages", 44, UiBuilder.Centre, new Vector2(300, 60), new Vector2(-170, 60), Palette.Muted);
-        m.stageTotalText = ui.Text(panel, "StageTotal", "1", 64, UiBuilder.Centre, new Vector2(300, 80), new Vector2(-170, 0), Palette.Ink);
-        ui.Text(panel, "BestLabel", "Best", 44, UiBuilder.Centre, new Vector2(300, 60), new Vector2(170, 60), Palette.Muted);
-        m.highScoreText = ui.Text(panel, "HighScore", "0", 64, UiBuilder.Centre, new Vector2(300, 80), new Vector2(170, 0), Palette.Ink);
+        ui.Text(panel, "StagesLabel", "Stages", 44, Place.Centre(300, 60, x: -170, y: 60), Palette.Muted);
+        m.stageTotalText = ui.Text(panel, "StageTotal", "1", 64, Place.Centre(300, 80, x: -170), Palette.Ink);
+        ui.Text(panel, "BestLabel", "Best", 44, Place.Centre(300, 60, x: 170, y: 60), Palette.Muted);
+        m.highScoreText = ui.Text(panel, "HighScore", "0", 64, Place.Centre(300, 80, x: 170), Palette.Ink);
 
-        var banner = ui.Text(panel, "NewHighScore", "New high score!", 56, UiBuilder.Centre, new Vector2(800, 80), new Vector2(0, -85), Palette.Gold);
+        var banner = ui.Text(panel, "NewHighScore", "New high score!", 56, Place.Centre(800, 80, y: -85), Palette.Gold);
         m.gameOverAnim = HudAnimations.GameOver(screen.SceneObject, banner);
 
         // Per-kind totals: kept for the stage statistics; nothing fills them yet.
-        var kinds = ui.Group(panel, "SoulKinds", UiBuilder.Centre, new Vector2(800, 40), new Vector2(0, -140));
-        m.staticCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Static", "", 28, UiBuilder.Centre, new Vector2(180, 40), new Vector2(-300, 0), Palette.Muted);
-        m.randomCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Random", "", 28, UiBuilder.Centre, new Vector2(180, 40), new Vector2(-100, 0), Palette.Muted);
-        m.goldenCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Golden", "", 28, UiBuilder.Centre, new Vector2(180, 40), new Vector2(100, 0), Palette.Muted);
-        m.teleportCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Teleport", "", 28, UiBuilder.Centre, new Vector2(180, 40), new Vector2(300, 0), Palette.Muted);
+        var kinds = ui.Group(panel, "SoulKinds", Place.Centre(800, 40, y: -140));
+        m.staticCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Static", "", 28, Place.Centre(180, 40, x: -300), Palette.Muted);
+        m.randomCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Random", "", 28, Place.Centre(180, 40, x: -100), Palette.Muted);
+        m.goldenCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Golden", "", 28, Place.Centre(180, 40, x: 100), Palette.Muted);
+        m.teleportCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Teleport", "", 28, Place.Centre(180, 40, x: 300), Palette.Muted);
 
-        m.replayButton = ui.Button(panel, "ReplayButton", "Play Again", UiBuilder.Centre, new Vector2(400, 110), new Vector2(-215, -290), Palette.Button);
-        m.mainMenuButton = ui.Button(panel, "MainMenuButton", "Main Menu", UiBuilder.Centre, new Vector2(400, 110), new Vector2(215, -290), Palette.ButtonQuiet);
+        m.replayButton = ui.Button(panel, "ReplayButton", "Play Again", Place.Centre(400, 110, x: -215, y: -290), Palette.Button);
+        m.mainMenuButton = ui.Button(panel, "MainMenuButton", "Main Menu", Place.Centre(400, 110, x: 215, y: -290), Palette.ButtonQuiet);
 
         // The button's own label says what the press did.
-        var share = ui.Button(panel, "ShareButton", "Share score", UiBuilder.Centre, new Vector2(480, 76), new Vector2(0, -166), Palette.ButtonQuiet, 34);
+        var share = ui.Button(panel, "ShareButton", "Share score", Place.Centre(480, 76, y: -166), Palette.ButtonQuiet, 34);
         var media = share.SceneObject.AddComponent<ShareMedia>();
         media.feedback = share.SceneObject.Transform.Find("Label")!.SceneObject.RequireComponent<Text>();
         share.OnClick.AddWiredListener(media.ShareOnSocialMedia);
@@ -165,22 +165,22 @@ public static class HudBuilder
     static void BuildTutorial(UiBuilder ui, UIManager m)
     {
         var canvas = ui.Canvas("TutorialCanvas", order: 20);
-        var box = ui.Image(canvas, "TutorialTextBox", UiBuilder.Bottom, new Vector2(1300, 200), new Vector2(0, 60), Palette.Panel);
+        var box = ui.Image(canvas, "TutorialTextBox", Place.Bottom(1300, 200, y: 60), Palette.Panel);
         var boxCanvas = box.SceneObject.AddComponent<Canvas>();
         boxCanvas.SortingLayer = SortingLayerNames.UI;
         boxCanvas.SortingOrder = 21;
-        m.tutorialText = ui.Text(box, "TutorialText", "", 46, UiBuilder.Centre, new Vector2(1220, 170), Vector2.Zero, Palette.Ink);
+        m.tutorialText = ui.Text(box, "TutorialText", "", 46, Place.Centre(1220, 170), Palette.Ink);
         m.TutorialTextBox = HudAnimations.Box(box.SceneObject, "TutorialBoxTransIn", "TutorialBoxTransOut");
         box.SceneObject.SetActive(false);
 
-        m.tutorialDeathText = ui.Text(canvas, "TutorialDeathText", "", 72, UiBuilder.Centre, new Vector2(1400, 200), new Vector2(0, 120), Palette.Danger);
+        m.tutorialDeathText = ui.Text(canvas, "TutorialDeathText", "", 72, Place.Centre(1400, 200, y: 120), Palette.Danger);
         HudAnimations.Box(m.tutorialDeathText.SceneObject, "FadeIn", null);
         m.tutorialDeathText.SceneObject.SetActive(false);
 
         var slides = ui.Fill(canvas, "TutorialSlides");
         m.tutorialSlideAnim = HudAnimations.Box(slides, "Slides", null);
         m.tutorialSlideBoxAnim = HudAnimations.Box(slides, "FadeSlidesOut", null, addTo: canvas.SceneObject);
-        m.endSlideButton = ui.Button(slides.RequireComponent<RectTransform>(), "EndSlideButton", "Got it", UiBuilder.Bottom, new Vector2(360, 100), new Vector2(0, 80), Palette.Button);
+        m.endSlideButton = ui.Button(slides.RequireComponent<RectTransform>(), "EndSlideButton", "Got it", Place.Bottom(360, 100, y: 80), Palette.Button);
         HudAnimations.Box(m.endSlideButton.SceneObject, "Pulse", null);
         slides.SetActive(false);
     }

@@ -22,31 +22,28 @@ public static class MenuScene
 
     public static SceneDefinition Define(GameContent content) => new(SceneIndex.Menu, Name, world =>
     {
-        SceneKit.DevPreload(world);
-        SceneKit.MainCamera(world, Palette.Night);
-        var ui = new UiBuilder(world);
-        var canvas = ui.Canvas("MenuCanvas", order: 0);
+        var (ui, canvas) = SceneKit.OpenScreen(world, "MenuCanvas");
         ui.Backdrop(canvas, "Backdrop", Palette.Night).RaycastTarget = false;
-        ui.Image(canvas, "Glow", UiBuilder.Centre, new Vector2(900, 900), new Vector2(0, 120), Palette.Portal.WithAlpha(0.18f), UiArt.Disc);
+        ui.Image(canvas, "Glow", Place.Centre(900, 900, y: 120), Palette.Portal.WithAlpha(0.18f), UiArt.Disc);
         var spirits = BuildSpirits(ui, canvas);
         BuildOwl(ui, canvas);
-        ui.Text(canvas, "Title", "Quorrelby", 180, UiBuilder.Centre, new Vector2(1600, 240), new Vector2(0, 300), Palette.Ink);
-        ui.Text(canvas, "Subtitle", "gather the wandering souls", 48, UiBuilder.Centre, new Vector2(1200, 80), new Vector2(0, 175), Palette.Soul);
+        ui.Text(canvas, "Title", "Quorrelby", 180, Place.Centre(1600, 240, y: 300), Palette.Ink);
+        ui.Text(canvas, "Subtitle", "gather the wandering souls", 48, Place.Centre(1200, 80, y: 175), Palette.Soul);
 
-        var play = ui.Button(canvas, Tags.PlayButton, "Play", UiBuilder.Centre, new Vector2(520, 130), new Vector2(0, 40), Palette.Button, 64);
+        var play = ui.Button(canvas, Tags.PlayButton, "Play", Place.Centre(520, 130, y: 40), Palette.Button, 64);
         play.SceneObject.Tag = Tags.PlayButton;
-        var settingsButton = ui.Button(canvas, "SettingsButton", "Settings", UiBuilder.Centre, new Vector2(420, 100), new Vector2(0, -100), Palette.ButtonQuiet);
-        var credits = ui.Button(canvas, Tags.CreditsButton, "Credits", UiBuilder.Centre, new Vector2(420, 100), new Vector2(0, -215), Palette.ButtonQuiet);
+        var settingsButton = ui.Button(canvas, "SettingsButton", "Settings", Place.Centre(420, 100, y: -100), Palette.ButtonQuiet);
+        var credits = ui.Button(canvas, Tags.CreditsButton, "Credits", Place.Centre(420, 100, y: -215), Palette.ButtonQuiet);
         credits.SceneObject.Tag = Tags.CreditsButton;
-        var quit = ui.Button(canvas, "QuitButton", "Quit", UiBuilder.Centre, new Vector2(420, 100), new Vector2(0, -330), Palette.ButtonQuiet);
+        var quit = ui.Button(canvas, "QuitButton", "Quit", Place.Centre(420, 100, y: -330), Palette.ButtonQuiet);
         quit.OnClick.AddWiredListener(quit.SceneObject.AddComponent<QuitButton>().Quit);
 
         // The lifetime souls, top left.
-        ui.Image(canvas, "SoulIcon", UiBuilder.TopLeft, new Vector2(64, 64), new Vector2(40, -36), Palette.Soul, UiArt.Soul);
-        var souls = ui.Text(canvas, "SoulAmount", "0", 52, UiBuilder.TopLeft, new Vector2(300, 64), new Vector2(116, -36), Palette.Ink, TextAnchor.MiddleLeft);
-        var best = ui.Text(canvas, "Best", "", 40, UiBuilder.Bottom, new Vector2(1400, 56), new Vector2(0, 92), Palette.Muted);
+        ui.Image(canvas, "SoulIcon", Place.TopLeft(64, 64, x: 40, y: -36), Palette.Soul, UiArt.Soul);
+        var souls = ui.Text(canvas, "SoulAmount", "0", 52, Place.TopLeft(300, 64, x: 116, y: -36), Palette.Ink, TextAnchor.MiddleLeft);
+        var best = ui.Text(canvas, "Best", "", 40, Place.Bottom(1400, 56, y: 92), Palette.Muted);
         best.SceneObject.AddComponent<BestScoreLine>().text = best;
-        ui.Text(canvas, "KeyHint", KeyHint, 32, UiBuilder.Bottom, new Vector2(1700, 50), new Vector2(0, 34), Palette.Muted);
+        ui.Text(canvas, "KeyHint", KeyHint, 32, Place.Bottom(1700, 50, y: 34), Palette.Muted);
 
         var window = FrontendBuilder.Settings(ui, canvas, out var replay, out _, "Erase records", out var erase);
         var confirm = FrontendBuilder.Confirm(ui, canvas, "ConfirmDialog", "Erase");
@@ -76,8 +73,8 @@ public static class MenuScene
         for (int i = 0; i < at.Length; i++)
         {
             // The soul sits off the centre of a turning group, so it circles about the group's point.
-            var orbit = ui.Group(parent.RequireComponent<RectTransform>(), "Spirit" + i.ToString(CultureInfo.InvariantCulture), UiBuilder.Centre, new Vector2(10, 10), at[i]);
-            ui.Image(orbit.RequireComponent<RectTransform>(), "Soul", UiBuilder.Centre, new Vector2(72, 72), new Vector2(36, 0), Palette.Soul.WithAlpha(0.8f), UiArt.Soul);
+            var orbit = ui.Group(parent.RequireComponent<RectTransform>(), "Spirit" + i.ToString(CultureInfo.InvariantCulture), new Place(Place.CentreAnchor, new(10, 10), at[i]));
+            ui.Image(orbit.RequireComponent<RectTransform>(), "Soul", Place.Centre(72, 72, x: 36), Palette.Soul.WithAlpha(0.8f), UiArt.Soul);
             orbit.AddComponent<Animator>().Controller = drift;
             orbit.AddComponent<SoulUI>();
         }
@@ -105,7 +102,7 @@ public static class MenuScene
     /// <summary>The owl in the bottom corner: it breathes, tilts or blinks, by "OwlUIType".</summary>
     static void BuildOwl(UiBuilder ui, Canvas canvas)
     {
-        var owl = ui.Image(canvas, "Owl", new Vector2(1f, 0f), new Vector2(200, 225), new Vector2(-150, 190), Color.White, SlideArt.Owl);
+        var owl = ui.Image(canvas, "Owl", new Place(new Vector2(1f, 0f), new Vector2(200, 225), new Vector2(-150, 190)), Color.White, SlideArt.Owl);
         var c = new AnimatorController("OwlUI").AddInt(OwlUI.Parameter);
         var idle = c.AddState("Idle", 0.1f, loop: true);
         c.AddState("Breathe", 2f, loop: true).Track(new ScaleTrack("",
@@ -134,11 +131,11 @@ public static class MenuScene
         rater.CheckIfIOS000UncheckIfAndroid = frontend.iosStore;
 
         var screen = ui.Backdrop(canvas, "Rater", Palette.Dim);
-        var panel = ui.Image(screen, "Panel", UiBuilder.Centre, new Vector2(1000, 460), Vector2.Zero, Palette.Panel);
-        ui.Text(panel, "Title", "Enjoying Quorrelby?", 70, UiBuilder.Centre, new Vector2(900, 100), new Vector2(0, 130), Palette.Ink);
-        ui.Text(panel, "Body", "A rating in the store helps other players find it.", 40, UiBuilder.Centre, new Vector2(900, 80), new Vector2(0, 30), Palette.Muted);
-        var rate = ui.Button(panel, "RateButton", "Rate", UiBuilder.Centre, new Vector2(360, 110), new Vector2(-200, -120), Palette.Button);
-        var later = ui.Button(panel, "LaterButton", "Later", UiBuilder.Centre, new Vector2(360, 110), new Vector2(200, -120), Palette.ButtonQuiet);
+        var panel = ui.Image(screen, "Panel", Place.Centre(1000, 460), Palette.Panel);
+        ui.Text(panel, "Title", "Enjoying Quorrelby?", 70, Place.Centre(900, 100, y: 130), Palette.Ink);
+        ui.Text(panel, "Body", "A rating in the store helps other players find it.", 40, Place.Centre(900, 80, y: 30), Palette.Muted);
+        var rate = ui.Button(panel, "RateButton", "Rate", Place.Centre(360, 110, x: -200, y: -120), Palette.Button);
+        var later = ui.Button(panel, "LaterButton", "Later", Place.Centre(360, 110, x: 200, y: -120), Palette.ButtonQuiet);
         later.IsCancel = true;
         rate.OnClick.AddWiredListener(rater.btnRatingRateIt);
         later.OnClick.AddWiredListener(rater.btnRatingRemindMeLater);

@@ -44,7 +44,7 @@ public static class PreloadScene
         var ui = new UiBuilder(world);
         // Above every scene's interface, for as long as the program runs.
         var overlay = ui.Canvas("Overlay", order: 100, parent: managers.Transform);
-        var fps = ui.Text(overlay, "FPSCounter", "", 30, UiBuilder.TopLeft, new Vector2(220, 44), new Vector2(18, -14), Palette.Gold, TextAnchor.MiddleLeft);
+        var fps = ui.Text(overlay, "FPSCounter", "", 30, Place.TopLeft(220, 44, x: 18, y: -14), Palette.Gold, TextAnchor.MiddleLeft);
         settings.fpsCounter = fps.SceneObject.AddComponent<FPSCounter>();
         fps.SceneObject.SetActive(false);
         var loading = BuildLoading(ui, overlay);
@@ -56,7 +56,7 @@ public static class PreloadScene
     {
         var screen = ui.Backdrop(overlay, LoadingName, Palette.Night);
         screen.RaycastTarget = false;
-        var text = ui.Text(screen, "LoadText", "", 64, UiBuilder.Centre, new Vector2(800, 120), Vector2.Zero, Palette.Ink);
+        var text = ui.Text(screen, "LoadText", "", 64, Place.Centre(800, 120), Palette.Ink);
         var loader = screen.SceneObject.AddComponent<PreLoadController>();
         loader.loadText = text;
         // "loadDone" fades the overlay out over the second before it is removed.
@@ -82,14 +82,14 @@ public static class PreloadScene
         checker.privacyPolicyUrl = frontend.privacyPolicyUrl;
         checker.loadingText = loading;
 
-        var panel = ui.Image(screen, "Panel", UiBuilder.Centre, new Vector2(1300, 760), Vector2.Zero, Palette.Panel);
-        ui.Text(panel, "Title", "Before you play", 84, UiBuilder.Centre, new Vector2(1200, 120), new Vector2(0, 270), Palette.Ink);
+        var panel = ui.Image(screen, "Panel", Place.Centre(1300, 760), Palette.Panel);
+        ui.Text(panel, "Title", "Before you play", 84, Place.Centre(1200, 120, y: 270), Palette.Ink);
         ui.Text(panel, "Body",
             "May Quorrelby collect anonymous data about how the game is played (stages reached, what ended a run) to make it better?\nYou can read what is kept and why in the privacy policy. Either answer is fine; you are asked once.",
-            40, UiBuilder.Centre, new Vector2(1160, 300), new Vector2(0, 70), Palette.Muted);
-        var accept = ui.Button(panel, "AcceptButton", "Accept", UiBuilder.Centre, new Vector2(380, 110), new Vector2(-210, -170), Palette.Button);
-        var decline = ui.Button(panel, "DeclineButton", "Decline", UiBuilder.Centre, new Vector2(380, 110), new Vector2(210, -170), Palette.ButtonQuiet);
-        var policy = ui.Button(panel, "PolicyButton", "Privacy policy", UiBuilder.Centre, new Vector2(420, 84), new Vector2(0, -300), Palette.ButtonQuiet, 36);
+            40, Place.Centre(1160, 300, y: 70), Palette.Muted);
+        var accept = ui.Button(panel, "AcceptButton", "Accept", Place.Centre(380, 110, x: -210, y: -170), Palette.Button);
+        var decline = ui.Button(panel, "DeclineButton", "Decline", Place.Centre(380, 110, x: 210, y: -170), Palette.ButtonQuiet);
+        var policy = ui.Button(panel, "PolicyButton", "Privacy policy", Place.Centre(420, 84, y: -300), Palette.ButtonQuiet, 36);
         accept.OnClick.AddWiredListener(() => checker.Consent(true));
         decline.OnClick.AddWiredListener(() => checker.Consent(false));
         policy.OnClick.AddWiredListener(checker.PolicyLink);

@@ -3,14 +3,30 @@ using Quorrelby.Flow;
 using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Content.Scenes;
 
-/// <summary>Pieces every scene has: the development preloader and a main camera.</summary>
+/// <summary>Pieces every scene has: the development preloader and a main camera, and the opening that puts them in.</summary>
 public static class SceneKit
 {
     /// <summary>Lets the scene be started directly: loads the preload scene first when its managers are missing.</summary>
     public static void DevPreload(World world) => world.CreateObject("DevPreload").AddComponent<DevPreload>();
+
+    /// <summary>The opening of every scene after the preload: the development preloader and the camera over the night.</summary>
+    public static Camera Open(World world)
+    {
+        DevPreload(world);
+        return MainCamera(world, Palette.Night);
+    }
+
+    /// <summary>The opening of a scene that is one interface screen: <see cref="Open"/>, then its canvas.</summary>
+    public static (UiBuilder Ui, Canvas Canvas) OpenScreen(World world, string canvasName)
+    {
+        Open(world);
+        var ui = new UiBuilder(world);
+        return (ui, ui.Canvas(canvasName, order: 0));
+    }
 
     public static Camera MainCamera(World world, Color background)
     {

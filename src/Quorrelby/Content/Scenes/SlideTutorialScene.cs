@@ -21,10 +21,7 @@ public static class SlideTutorialScene
 
     public static SceneDefinition Define(GameContent content) => new(SceneIndex.SlideTutorial, Name, world =>
     {
-        SceneKit.DevPreload(world);
-        SceneKit.MainCamera(world, Palette.Night);
-        var ui = new UiBuilder(world);
-        var canvas = ui.Canvas("SlideCanvas", order: 0);
+        var (ui, canvas) = SceneKit.OpenScreen(world, "SlideCanvas");
         var t = canvas.SceneObject.AddComponent<Quorrelby.Tutorial.Tutorial>();
         t.slideOne = Slide(ui, canvas, "SlideOne", SlideArt.Steer);
         t.slideTwo = Slide(ui, canvas, "SlideTwo", SlideArt.Collect);
@@ -34,16 +31,16 @@ public static class SlideTutorialScene
         t.TextOne = Caption(ui, canvas, "TextOne", StepOne, true);
         t.TextTwo = Caption(ui, canvas, "TextTwo", StepTwo, false);
         t.TextThree = Caption(ui, canvas, "TextThree", StepThree, false);
-        t.TextPlay = ui.Text(canvas, "TextPlay", PlayLine, 44, UiBuilder.Bottom, new Vector2(1500, 70), new Vector2(0, 50), Palette.Gold);
+        t.TextPlay = ui.Text(canvas, "TextPlay", PlayLine, 44, Place.Bottom(1500, 70, y: 50), Palette.Gold);
         t.TextPlay.Enabled = false;
 
-        t.arrowLeft = ui.Button(canvas, "ArrowLeft", "<", UiBuilder.Centre, new Vector2(130, 160), new Vector2(-840, 80), Palette.ButtonQuiet, 80);
-        t.arrowRight = ui.Button(canvas, "ArrowRight", ">", UiBuilder.Centre, new Vector2(130, 160), new Vector2(840, 80), Palette.Button, 80);
+        t.arrowLeft = ui.Button(canvas, "ArrowLeft", "<", Place.Centre(130, 160, x: -840, y: 80), Palette.ButtonQuiet, 80);
+        t.arrowRight = ui.Button(canvas, "ArrowRight", ">", Place.Centre(130, 160, x: 840, y: 80), Palette.Button, 80);
         t.arrowLeft.OnClick.AddWiredListener(() => t.ChangeSlide(-1));
         t.arrowRight.OnClick.AddWiredListener(() => t.ChangeSlide(1));
         t.arrowLeft.SceneObject.SetActive(false);
 
-        var back = ui.Button(canvas, "BackButton", "Menu", UiBuilder.TopLeft, new Vector2(220, 90), new Vector2(30, -30), Palette.ButtonQuiet, 38);
+        var back = ui.Button(canvas, "BackButton", "Menu", Place.TopLeft(220, 90, x: 30, y: -30), Palette.ButtonQuiet, 38);
         // Escape's way out; the keys' focus stays on the arrows.
         back.IsCancel = true;
         back.Navigable = false;
@@ -51,11 +48,11 @@ public static class SlideTutorialScene
     });
 
     static SceneObject Slide(UiBuilder ui, Canvas canvas, string name, Sprite picture) =>
-        ui.Image(canvas, name, UiBuilder.Centre, new Vector2(1280, 720), new Vector2(0, 100), Color.White, picture).SceneObject;
+        ui.Image(canvas, name, Place.Centre(1280, 720, y: 100), Color.White, picture).SceneObject;
 
     static Text Caption(UiBuilder ui, Canvas canvas, string name, string line, bool on)
     {
-        var text = ui.Text(canvas, name, line, 50, UiBuilder.Bottom, new Vector2(1600, 80), new Vector2(0, 130), Palette.Ink);
+        var text = ui.Text(canvas, name, line, 50, Place.Bottom(1600, 80, y: 130), Palette.Ink);
         text.Enabled = on;
         return text;
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.UI;
@@ -8,12 +7,6 @@ namespace Quorrelby.Content.Scenes;
 /// <summary>Builds UI elements for the scenes' layouts, made for a 1920x1080 canvas.</summary>
 public sealed class UiBuilder(World world)
 {
-    public static readonly Vector2 Centre = new(0.5f, 0.5f);
-    public static readonly Vector2 TopLeft = new(0f, 1f);
-    public static readonly Vector2 TopRight = new(1f, 1f);
-    public static readonly Vector2 Top = new(0.5f, 1f);
-    public static readonly Vector2 Bottom = new(0.5f, 0f);
-
     public World World { get; } = world;
 
     public Canvas Canvas(string name, int order, string layer = SortingLayerNames.UI, Transform? parent = null)
@@ -25,10 +18,10 @@ public sealed class UiBuilder(World world)
     }
 
     /// <summary>An empty rectangle placed at an anchor of its parent.</summary>
-    public SceneObject Group(Component parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)
+    public SceneObject Group(Component parent, string name, Place place)
     {
         var o = World.CreateObject(name, parent.Transform);
-        o.AddComponent<RectTransform>().Place(anchor, size, position, pivot ?? anchor);
+        o.AddComponent<RectTransform>().Place(place.Anchor, place.Size, place.Offset, place.Anchor);
         return o;
     }
 
@@ -40,9 +33,9 @@ public sealed class UiBuilder(World world)
         return o;
     }
 
-    public Image Image(Component parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Color color, Sprite? sprite = null)
+    public Image Image(Component parent, string name, Place place, Color color, Sprite? sprite = null)
     {
-        var image = Group(parent, name, anchor, size, position).AddComponent<Image>();
+        var image = Group(parent, name, place).AddComponent<Image>();
         image.Color = color;
         image.Sprite = sprite;
         image.RaycastTarget = false;
@@ -57,9 +50,9 @@ public sealed class UiBuilder(World world)
     }
 
     /// <summary>A bar that fills from the left: returns the fill image (its fill amount is the value).</summary>
-    public Image Bar(Component parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Color fill)
+    public Image Bar(Component parent, string name, Place place, Color fill)
     {
-        var track = Image(parent, name, anchor, size, position, Palette.Track);
+        var track = Image(parent, name, place, Palette.Track);
         var bar = Fill(track, name + "Fill").AddComponent<Image>();
         bar.Color = fill;
         bar.ImageType = ImageType.Filled;
@@ -68,27 +61,26 @@ public sealed class UiBuilder(World world)
         return bar;
     }
 
-    public Text Text(Component parent, string name, string value, int size, Vector2 anchor, Vector2 box, Vector2 position,
-        Color color, TextAnchor align = TextAnchor.MiddleCenter)
+    public Text Text(Component parent, string name, string value, int fontSize, Place place, Color color,
+        TextAnchor align = TextAnchor.MiddleCenter)
     {
-        var text = Group(parent, name, anchor, box, position).AddComponent<Text>();
+        var text = Group(parent, name, place).AddComponent<Text>();
         text.Value = value;
-        text.FontSize = size;
+        text.FontSize = fontSize;
         text.Color = color;
         text.Alignment = align;
         text.RaycastTarget = false;
         return text;
     }
 
-    public Button Button(Component parent, string name, string label, Vector2 anchor, Vector2 size, Vector2 position,
-        Color color, int fontSize = 44)
+    public Button Button(Component parent, string name, string label, Place place, Color color, int fontSize = 44)
     {
-        var face = Image(parent, name, anchor, size, position, Color.White);
+        var face = Image(parent, name, place, Color.White);
         face.RaycastTarget = true;
         var button = face.SceneObject.AddComponent<Button>();
         button.TargetGraphic = face;
         button.Colors = new ColorBlock(color, Brighter(color, 0.18f), Brighter(color, -0.15f), color.WithAlpha(0.4f));
-        var text = Text(face, "Label", label, fontSize, Centre, size, Vector2.Zero, Palette.Ink);
+        var text = Text(face, "Label", label, fontSize, Place.Centre(place.Size.X, place.Size.Y), Palette.Ink);
         text.RectTransform.Stretch();
         return button;
     }

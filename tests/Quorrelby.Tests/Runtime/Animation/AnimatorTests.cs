@@ -290,7 +290,7 @@ public class AnimatorTests
         Assert.Contains("'Missing'", ex.Message);
         Assert.Contains("'broken'", ex.Message);
 
-        using var log = new DrawingFixture.LogCapture();
+        using var log = new LogCapture();
         var (t2, b, _) = Make();
         for (int i = 0; i < 3; i++)
         {

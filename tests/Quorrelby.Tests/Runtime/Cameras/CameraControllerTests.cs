@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorrelby.Content.Scenes;
 using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
@@ -20,6 +21,7 @@ public class CameraControllerTests
         var controller = cam.SceneObject.AddComponent<CameraController>();
         controller.FollowSmoothness = smoothness;
         controller.BoundariesLayerMask = 1 << WallLayer;
+        controller.ShakePresets.Add(CameraShakes.Death);
         var player = t.World.CreateObject("Player").Transform;
         return (t, controller, player);
     }
@@ -137,7 +139,7 @@ public class CameraControllerTests
     {
         var (t, c, _) = Make();
         c.Transform.Position = new Vector3(2f, 3f, -10f);
-        c.Shake("DeathShake");
+        c.Shake(ShakeNames.Death);
         float furthest = 0f;
         for (int i = 0; i < 10; i++)
         {

@@ -1,6 +1,6 @@
 using Quorrelby.Runtime.Core;
 
-namespace Quorrelby.Tests.Runtime;
+namespace Quorrelby.Tests.Runtime.Core;
 
 public class EventChannelTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 
-namespace Quorrelby.Tests.Runtime;
+namespace Quorrelby.Tests.Runtime.Core;
 
 public class InstantiateTests
 {

@@ -2,7 +2,7 @@ using System.Collections;
 using Quorrelby.Runtime;
 using Quorrelby.Runtime.Core;
 
-namespace Quorrelby.Tests.Runtime;
+namespace Quorrelby.Tests.Runtime.Core;
 
 public class RoutineTests
 {

@@ -1,7 +1,7 @@
-using Quorrelby.Flow;
+using Quorrelby.Hud;
 using Quorrelby.Runtime.Core;
 
-namespace Quorrelby.Hud;
+namespace Quorrelby.Flow;
 
 /// <summary>
 /// The end screens after a game over: with revives left, the revive offer first, whose bar runs out in real
@@ -16,7 +16,7 @@ public sealed class ReviveOffer : Behaviour
     public void OnGameOver()
     {
         if (hub.runActiveTutorial) return;
-        var run = GameManager.instance;
+        var run = GameManager.instance!;
         if (run.revives > 0)
         {
             run.RestartReviveCountdown();
@@ -31,8 +31,8 @@ public sealed class ReviveOffer : Behaviour
 
     public void Revive()
     {
-        if (!ui.adScreen.ActiveInHierarchy) return;
-        var run = GameManager.instance;
+        if (ui.Screen != HudScreen.ReviveOffer) return;
+        var run = GameManager.instance!;
         run.DecrementRevive();
         hub.TriggerReviveEvent();
         ui.TriggerAdScreen(false);
@@ -42,13 +42,13 @@ public sealed class ReviveOffer : Behaviour
 
     public void Decline()
     {
-        if (!ui.adScreen.ActiveInHierarchy) return;
+        if (ui.Screen != HudScreen.ReviveOffer) return;
         ui.TriggerAdScreen(false);
         ui.TriggerGameOverScreen(true);
     }
 
     protected override void Update()
     {
-        if (ui.adScreen.ActiveInHierarchy && GameManager.instance.ReviveTimeLeft <= 0f) Decline();
+        if (ui.Screen == HudScreen.ReviveOffer && GameManager.instance!.ReviveTimeLeft <= 0f) Decline();
     }
 }

@@ -3,7 +3,7 @@ using Quorrelby.Content;
 using Quorrelby.Content.Templates;
 using Quorrelby.Generation;
 
-namespace Quorrelby.Tests.Generation;
+namespace Quorrelby.Tests.Content;
 
 public class MapDataLoaderTests
 {
@@ -13,7 +13,7 @@ public class MapDataLoaderTests
         JsonNode.Parse(Shipped(file), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject();
 
     [Fact]
-    public void The_shipped_data_loads_and_every_stage_fits()
+    public void TheShippedDataLoadsAndEveryStageFits()
     {
         var content = MapContent.LoadDefault();
         Assert.Empty(StageBounds.Check(content.Settings));
@@ -24,7 +24,7 @@ public class MapDataLoaderTests
     [Theory]
     [InlineData("""{ "chance": 0.5, """, "(file)", "not valid JSON")]
     [InlineData("""[1, 2]""", "(file)", "JSON object")]
-    public void Broken_files_are_named(string json, string field, string problem)
+    public void BrokenFilesAreNamed(string json, string field, string problem)
     {
         var ex = Assert.Throws<ContentException>(() => MapDataLoader.LoadSettings("MapSettings.json", json));
         Assert.Equal(("MapSettings.json", field), (ex.File, ex.Field));
@@ -42,7 +42,7 @@ public class MapDataLoaderTests
     [InlineData("mapMaxSizeX", """{ "type": "Cubic" }""", "mapMaxSizeX.type", "Log, Sigmoid or Manual")]
     [InlineData("mapMaxSizeX", """{ "type": "Manual" }""", "mapMaxSizeX.curve", "needs a curve")]
     [InlineData("mapMaxSizeX", """{ "type": "Log", "rate": 5, "colour": 1 }""", "mapMaxSizeX.colour", "unknown field")]
-    public void Bad_settings_name_the_field(string key, string value, string field, string problem)
+    public void BadSettingsNameTheField(string key, string value, string field, string problem)
     {
         var json = ShippedJson(MapContent.SettingsFile);
         json[key] = JsonNode.Parse(value);
@@ -53,7 +53,7 @@ public class MapDataLoaderTests
     }
 
     [Fact]
-    public void A_missing_field_is_named()
+    public void AMissingFieldIsNamed()
     {
         var json = ShippedJson(MapContent.SettingsFile);
         json.Remove("mapScaleProgression");
@@ -70,7 +70,7 @@ public class MapDataLoaderTests
     [InlineData("obstacles", """[{ "item": "TombTrap", "chance": 2 }]""", "obstacles[0].chance", "between 0 and 1")]
     [InlineData("obstacles", """[{ "item": "Ghost", "chance": 1 }]""", "obstacles[0].item", "no template named \"Ghost\"")]
     [InlineData("obstacles", """[{ "chance": 1 }]""", "obstacles[0].item", "missing")]
-    public void Bad_inventories_name_the_field(string key, string value, string field, string problem)
+    public void BadInventoriesNameTheField(string key, string value, string field, string problem)
     {
         var json = ShippedJson(MapContent.InventoryFile);
         json[key] = JsonNode.Parse(value);
@@ -81,7 +81,7 @@ public class MapDataLoaderTests
     }
 
     [Fact]
-    public void A_stage_out_of_bounds_stops_the_load()
+    public void AStageOutOfBoundsStopsTheLoad()
     {
         var dir = Directory.CreateTempSubdirectory("quorrelby-map-").FullName;
         try
@@ -107,7 +107,7 @@ public class MapDataLoaderTests
     }
 
     [Fact]
-    public void Bounds_catch_too_few_playable_cells_and_fractional_sizes()
+    public void BoundsCatchTooFewPlayableCellsAndFractionalSizes()
     {
         var s = MapContent.LoadDefault().Settings;
         s.increaseMapSize = false;

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Quorrelby.Flow;
 using Quorrelby.Hud;
+using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.Inputs;
 using Quorrelby.Runtime.UI;
+using Quorrelby.Tests.Flow;
 
-namespace Quorrelby.Tests.Flow;
+namespace Quorrelby.Tests.Hud;
 
 public class HudTests
 {
@@ -20,6 +22,7 @@ public class HudTests
         ui.PauseTime(true);
         Assert.Equal((0f, true), (g.World.Time.TimeScale, ui.paused));
         ui.PauseTime(false);
+        double resumedAt = g.World.Time.RealtimeSinceStartup;
 
         var seen = new List<string>();
         for (int i = 0; i < 100 && ui.paused; i++)
@@ -32,7 +35,52 @@ public class HudTests
         Assert.Equal(new[] { "3", "2", "1" }, seen);
         Assert.Equal(1f, g.World.Time.TimeScale);
         Assert.False(ui.pauseCountdown.SceneObject.ActiveInHierarchy);
-        Assert.InRange(g.World.Time.FrameCount, 0, int.MaxValue);
+        // Three half seconds of real time, give or take the frame the routine starts on and the frame it ends on.
+        Assert.InRange(g.World.Time.RealtimeSinceStartup - resumedAt, 1.5 - 0.021, 1.5 + 0.041);
+    }
+
+    [Fact]
+    public void TheScreenFollowsTheRunFromTheLevelScreenThroughPauseToTheEndScreens()
+    {
+        var store = new PersistentStore();
+        store.SetInt(GameManager.HasPlayedKey, 1);
+        var g = new GameFixture(store).Boot().Play();
+        var ui = g.Ui;
+        var seen = new List<HudScreen> { ui.Screen };
+        void Note()
+        {
+            if (seen[^1] != ui.Screen) seen.Add(ui.Screen);
+        }
+        g.StepUntil(() => { Note(); return ui.Screen == HudScreen.Playing; });
+        ui.pauseButton.RequireComponent<Button>().Click();
+        Note();
+        ui.pauseWindow.Transform.Find("Panel/ResumeButton")!.SceneObject.RequireComponent<Button>().Click();
+        Note();
+        g.StepUntil(() => { Note(); return ui.Screen == HudScreen.Playing; });
+        g.Hub.runActiveTutorial = false;
+        g.Hub.TriggerGameOverEvent();
+        Note();
+        ui.adScreen.Transform.Find("Panel/DeclineButton")!.SceneObject.RequireComponent<Button>().Click();
+        Note();
+        Assert.Equal(
+            new[] { HudScreen.LevelScreen, HudScreen.Playing, HudScreen.Paused, HudScreen.Countdown, HudScreen.Playing, HudScreen.ReviveOffer, HudScreen.GameOver },
+            seen);
+    }
+
+    [Fact]
+    public void PausingFreezesTheRunsPlayerAnimationAndTheEndOfTheCountdownFreesIt()
+    {
+        var g = Playing();
+        var player = g.World.CreateObject("player");
+        var anim = g.World.CreateObject("body").AddComponent<Animator>();
+        anim.Transform.SetParent(player.Transform);
+        anim.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        g.Run.player = player;
+        g.Ui.PauseTime(true);
+        Assert.Equal(AnimatorUpdateMode.Normal, anim.UpdateMode);
+        g.Ui.PauseTime(false);
+        g.Seconds(1.6);
+        Assert.Equal(AnimatorUpdateMode.UnscaledTime, anim.UpdateMode);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using Quorrelby.Runtime;
 using Quorrelby.Runtime.Core;
 
-namespace Quorrelby.Tests.Runtime;
+namespace Quorrelby.Tests.Runtime.Core;
 
 public sealed class PersistentStoreTests : IDisposable
 {

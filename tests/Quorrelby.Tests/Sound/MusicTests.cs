@@ -1,6 +1,7 @@
 using Quorrelby.Flow;
+using Quorrelby.Tests.Flow;
 
-namespace Quorrelby.Tests.Flow;
+namespace Quorrelby.Tests.Sound;
 
 public class MusicTests
 {
@@ -34,7 +35,7 @@ public class MusicTests
     public void GameOverUnmutesAndPlaysTheLullabyOutsideTheTutorialOnly()
     {
         var g = new GameFixture().Boot().Play();
-        var sound = Quorrelby.Sound.SoundManager.instance;
+        var sound = Quorrelby.Sound.SoundManager.instance!;
         sound.ToggleMute(true);
         g.Hub.runActiveTutorial = true;
         g.Hub.TriggerGameOverEvent();

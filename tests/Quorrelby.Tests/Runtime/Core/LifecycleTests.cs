@@ -1,7 +1,7 @@
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.UI;
 
-namespace Quorrelby.Tests.Runtime;
+namespace Quorrelby.Tests.Runtime.Core;
 
 public class LifecycleTests
 {

@@ -2,7 +2,7 @@ using Quorrelby.Runtime;
 using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;
 
-namespace Quorrelby.Tests.Generation;
+namespace Quorrelby.Tests.Runtime;
 
 public class CurveTests
 {
@@ -12,14 +12,14 @@ public class CurveTests
     [InlineData(2.5f, 2.5f)]
     [InlineData(10f, 10f)]
     [InlineData(99f, 10f)]
-    public void Hermite_with_matching_slopes_is_a_straight_line_and_clamps_outside(float time, float expected)
+    public void HermiteWithMatchingSlopesIsAStraightLineAndClampsOutside(float time, float expected)
     {
         var c = new Curve(new Keyframe(0, 0, 1, 1), new Keyframe(10, 10, 1, 1));
         Assert.Equal(expected, c.Evaluate(time), 0.0001f);
     }
 
     [Fact]
-    public void Flat_tangents_ease_in_and_out()
+    public void FlatTangentsEaseInAndOut()
     {
         var c = new Curve(new Keyframe(0, 0), new Keyframe(1, 1));
         Assert.Equal(0.5f, c.Evaluate(0.5f), 0.0001f);
@@ -27,14 +27,14 @@ public class CurveTests
     }
 
     [Fact]
-    public void Infinite_tangent_holds_the_left_value()
+    public void InfiniteTangentHoldsTheLeftValue()
     {
         var c = new Curve(new Keyframe(0, 1, 0, float.PositiveInfinity), new Keyframe(1, 5));
         Assert.Equal(1f, c.Evaluate(0.9f));
     }
 
     [Fact]
-    public void Keys_stay_sorted_and_a_duplicate_time_is_refused()
+    public void KeysStaySortedAndADuplicateTimeIsRefused()
     {
         var c = new Curve();
         c.AddKey(5, 1);
@@ -45,7 +45,7 @@ public class CurveTests
     }
 
     [Fact]
-    public void A_smooth_key_takes_the_slope_of_its_neighbours()
+    public void ASmoothKeyTakesTheSlopeOfItsNeighbours()
     {
         var c = new Curve();
         c.AddKey(0, 0);

@@ -1,11 +1,10 @@
-using Quorrelby.Content;
 using Quorrelby.Content.Scenes;
 using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.Inputs;
 
-namespace Quorrelby;
+namespace Quorrelby.Content;
 
 /// <summary>Hands a new world to the game: its physics layers, sorting layers, input buttons and five scenes.</summary>
 public static class GameBoot

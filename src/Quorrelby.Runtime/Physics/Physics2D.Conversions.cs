@@ -1,0 +1,32 @@
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Quorrelby.Runtime.Physics;
+
+/// <summary>Between the runtime's vectors, degrees and body types and Aether's.</summary>
+public sealed partial class Physics2D
+{
+    static ABodyType Map(BodyType type) => type switch
+    {
+        BodyType.Dynamic => ABodyType.Dynamic,
+        BodyType.Kinematic => ABodyType.Kinematic,
+        _ => ABodyType.Static,
+    };
+
+    internal static AVec ToAether(Vector2 v) => new(v.X, v.Y);
+
+    internal static AVec ToAether(Vector3 v) => new(v.X, v.Y);
+
+    internal static Vector2 FromAether(AVec v) => new(v.X, v.Y);
+
+    static float Radians(float degrees) => degrees * (MathF.PI / 180f);
+
+    static Vector2 Rotate(Vector2 v, float radians)
+    {
+        if (radians == 0f) return v;
+        float c = MathF.Cos(radians), s = MathF.Sin(radians);
+        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+    }
+}

@@ -1,0 +1,149 @@
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Quorrelby.Runtime.Physics;
+
+/// <summary>Bodies and colliders joining and leaving the world, and the body each collider rides on.</summary>
+public sealed partial class Physics2D
+{
+    internal void Add(Rigidbody2D rb)
+    {
+        if (rb.physics != null) return;
+        rb.physics = this;
+        rb.physicsIndex = _bodies.Count;
+        _bodies.Add(rb);
+        var t = rb.Transform;
+        rb.syncedPosition = t.Position;
+        rb.syncedRotation = t.RotationZ;
+        var body = _aether.CreateBody(ToAether(rb.syncedPosition), Radians(rb.syncedRotation), Map(rb.BodyType));
+        body.Tag = rb;
+        body.FixedRotation = rb.FreezeRotation;
+        // Game speeds stay far below a wall's thickness per step, and the sweep allocates on every contact.
+        body.IgnoreCCD = true;
+        rb.body = body;
+        if (rb.BodyType != BodyType.Static) body.LinearVelocity = ToAether(rb.StoredVelocity);
+
+        // Colliders already standing on their own (added before the body) move onto it.
+        _scratch.Clear();
+        rb.SceneObject.GetComponentsInChildren(_scratch);
+        for (int i = 0; i < _scratch.Count; i++)
+        {
+            var c = _scratch[i];
+            if (c.physics == this && FindCarrier(c) != c.attached) Attach(c);
+        }
+        _scratch.Clear();
+    }
+
+    internal void Remove(Rigidbody2D rb)
+    {
+        if (rb.physics != this) return;
+        rb.RememberVelocity();
+        var body = rb.body!;
+        rb.body = null;
+
+        _scratch.Clear();
+        rb.SceneObject.GetComponentsInChildren(_scratch, includeInactive: true);
+        for (int i = 0; i < _scratch.Count; i++)
+        {
+            var c = _scratch[i];
+            if (c.physics != this || c.attached != rb) continue;
+            // A collider going inactive with its body is about to leave too; don't rebuild it as a wall first.
+            if (IsGoingInactive(c)) DetachFixture(c);
+            else Attach(c);
+        }
+        _scratch.Clear();
+
+        _aether.Remove(body);
+        SwapRemove(_bodies, rb.physicsIndex).physicsIndex = rb.physicsIndex;
+        rb.physics = null;
+        rb.physicsIndex = -1;
+    }
+
+    internal void Add(Collider2D c)
+    {
+        if (c.physics != null) return;
+        c.physics = this;
+        c.physicsIndex = _colliders.Count;
+        c.contactId = ++_nextContactId;
+        _colliders.Add(c);
+        Attach(c);
+    }
+
+    internal void Remove(Collider2D c)
+    {
+        if (c.physics != this) return;
+        _contacts.ColliderRemoved(c);
+        DetachFixture(c);
+        SwapRemove(_colliders, c.physicsIndex).physicsIndex = c.physicsIndex;
+        c.physics = null;
+        c.physicsIndex = -1;
+    }
+
+    internal void BodyTypeChanged(Rigidbody2D rb)
+    {
+        var body = rb.body;
+        if (body == null) return;
+        body.BodyType = Map(rb.BodyType);
+        if (rb.BodyType == BodyType.Static) body.LinearVelocity = AVec.Zero;
+        else body.LinearVelocity = ToAether(rb.StoredVelocity);
+        for (int i = 0; i < _colliders.Count; i++)
+            if (_colliders[i].attached == rb) ApplyFilter(_colliders[i]);
+    }
+
+    internal void TriggerChanged(Collider2D c) => ApplyFilter(c);
+
+    internal void Reshape(Collider2D c)
+    {
+        if (c.physics == this) BuildFixture(c);
+    }
+
+    static bool IsGoingInactive(Collider2D c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+            if (!t.SceneObject.ActiveInHierarchy) return true;
+        return false;
+    }
+
+    /// <summary>The nearest simulated body on the collider's object or a parent.</summary>
+    Rigidbody2D? FindCarrier(Collider2D c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var rb = t.SceneObject.GetComponent<Rigidbody2D>();
+            if (rb != null && rb.physics == this) return rb;
+        }
+        return null;
+    }
+
+    void Attach(Collider2D c)
+    {
+        var carrier = FindCarrier(c);
+        DetachFixture(c);
+        c.attached = carrier;
+        BuildFixture(c);
+    }
+
+    void DetachFixture(Collider2D c)
+    {
+        if (c.ownBody != null)
+        {
+            _aether.Remove(c.ownBody);
+            c.ownBody = null;
+        }
+        else if (c.fixture != null && c.fixture.Body != null)
+        {
+            c.fixture.Body.Remove(c.fixture);
+        }
+        c.fixture = null;
+        c.attached = null;
+    }
+
+    /// <summary>Takes out the entry at <paramref name="index"/> by moving the last one into its slot; returns the moved one.</summary>
+    static T SwapRemove<T>(List<T> list, int index)
+    {
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[index] = moved;
+        list.RemoveAt(last);
+        return moved;
+    }
+}
