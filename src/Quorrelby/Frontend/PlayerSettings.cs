@@ -111,6 +111,9 @@ public sealed class PlayerSettings : Behaviour
     protected override void Update()
     {
         if (World.Input.GetKeyDown(Key.F3)) ShowFps = !ShowFps;
+        // The window's own key (F11) changes full screen behind the settings' back: keep the store in step.
+        bool full = World.Platform.FullScreen;
+        if (full != FullScreen) Store.SetInt(FullScreenKey, full ? 1 : 0);
     }
 
     void ApplyShake()

@@ -161,6 +161,18 @@ public class MenuTests
     }
 
     [Fact]
+    public void FullScreenFromTheWindowsOwnKeyIsRememberedToo()
+    {
+        var store = new PersistentStore();
+        var g = Menu(store);
+        g.Platform().FullScreen = true; // F11, which the host handles
+        g.Step();
+        Assert.Equal(1, store.GetInt(PlayerSettings.FullScreenKey));
+        g.Click("SettingsButton");
+        Assert.Equal("Full screen: On", g.Find("FullScreenButton").Transform.Find("Label")!.SceneObject.RequireComponent<Text>().Value);
+    }
+
+    [Fact]
     public void QuitEndsTheProgram()
     {
         var g = Menu(new PersistentStore());
