@@ -40,8 +40,7 @@ public sealed class MenuManager : Behaviour
 
     public void LoadMenu()
     {
-        var (music, sound) = Settings.StoredVolumes();
-        if (World.Store!.HasKey(PlayerSettings.MusicVolumeKey) && World.Store.HasKey(PlayerSettings.SoundVolumeKey))
+        if (Settings.TryStoredVolumes(out var music, out var sound))
         {
             musicSlider.Value = music;
             soundSlider.Value = sound;

@@ -66,11 +66,21 @@ public sealed class PlayerSettings : Behaviour
         }
     }
 
-    /// <summary>The stored volumes when both are stored; otherwise both are 1 (one alone counts as neither).</summary>
-    public (float music, float sound) StoredVolumes() =>
-        Store.HasKey(MusicVolumeKey) && Store.HasKey(SoundVolumeKey)
-            ? (Store.GetFloat(MusicVolumeKey), Store.GetFloat(SoundVolumeKey))
-            : (1f, 1f);
+    /// <summary>The stored volumes, when both are stored (one alone counts as neither).</summary>
+    public bool TryStoredVolumes(out float music, out float sound)
+    {
+        bool both = Store.HasKey(MusicVolumeKey) && Store.HasKey(SoundVolumeKey);
+        music = both ? Store.GetFloat(MusicVolumeKey) : 1f;
+        sound = both ? Store.GetFloat(SoundVolumeKey) : 1f;
+        return both;
+    }
+
+    /// <summary>The stored volumes, or 1 for both when they are not both stored.</summary>
+    public (float music, float sound) StoredVolumes()
+    {
+        TryStoredVolumes(out var music, out var sound);
+        return (music, sound);
+    }
 
     public void SetMusicVolume(float volume)
     {

@@ -23,7 +23,9 @@ public sealed class SettingsPanel : Behaviour
 
     public const string ReplayQuestion = "Leave this run and replay the tutorial?";
 
-    PlayerSettings Settings => World.FindObjectOfType<PlayerSettings>()!;
+    PlayerSettings? settings;
+
+    PlayerSettings Settings => settings ??= World.FindObjectOfType<PlayerSettings>()!;
 
     protected override void OnEnable()
     {
