@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quorrelby.Desktop.Drawing;
 using Quorrelby.Desktop.Platform;
 using Quorrelby.Desktop.Showcase;
@@ -18,21 +19,19 @@ namespace Quorrelby.Desktop;
 /// </summary>
 public sealed class Host(HostOptions options)
 {
-    const int WindowWidth = 1280;
-    const int WindowHeight = 720;
-    const int MinWindowWidth = 320;
-    const int MinWindowHeight = 180;
     const int DefaultFrameRate = 60;
-    const string Title = "Quorrelby";
+    /// <summary>A minimised window is paused and unseen: a few frames a second keep it answering.</summary>
+    const int MinimisedFrameRate = 10;
 
     readonly ErrorCountingWriter _log = new(Console.Out);
     readonly FaultLog _faults = new();
     World? _world;
     SceneRenderer? _renderer;
     RaylibAudioOutput? _audio;
-    readonly DesktopPlatform _platform = new();
+    GameWindow? _window;
+    RaylibInputSource? _input;
+    readonly FramePacer _pacer = new();
     Quorrelby.Content.GameContent? _content;
-    int _frameRate;
     long _steadyBytes;
 
     /// <summary>Frames a smoke run lets pass (loading, first uploads) before it counts the bytes frames allocate.</summary>
@@ -50,8 +49,8 @@ public sealed class Host(HostOptions options)
             {
                 OpenAudio(_world);
                 _renderer = new SceneRenderer(_content?.DrawnTexts);
-                _world.Input.Source = new RaylibInputSource();
-                _world.Platform = _platform;
+                _world.Input.Source = _input = new RaylibInputSource();
+                _world.Platform = new DesktopPlatform(_window!);
                 _world.UI.TextMeasurer = new FontTextMeasurer(_renderer.Text);
                 if (options.BenchDraw) return Bench.DrawBench.Run(_world, _renderer);
                 StartScenes(_world);
@@ -81,6 +80,7 @@ public sealed class Host(HostOptions options)
         {
             // Play goes on past a behaviour's fault; the log keeps it, and a smoke run fails on it.
             RethrowExceptions = false,
+            // Says at once, in one line, when the records cannot be read or saved; play goes on either way.
             Store = new PersistentStore(PersistentStore.ResolveDirectory(options.DataDirectory)),
         };
         if (options.BenchDraw) return world;
@@ -129,25 +129,21 @@ public sealed class Host(HostOptions options)
     bool OpenWindow()
     {
         // The native window layer crashes outright without a display; say what is missing instead.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        var noDisplay = DisplayCheck.Problem();
+        if (noDisplay != null)
         {
-            Log.Error("there is no display to open the window on (DISPLAY is not set); for a run without a screen use "
-                + "xvfb-run -a dotnet run --project src/Quorrelby.Desktop -c Release -- --smoke");
+            Console.Error.WriteLine("quorrelby: " + noDisplay);
             return false;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(WindowWidth, WindowHeight, Title);
-        if (!Raylib.IsWindowReady())
+        // A smoke run opens alike every time: it neither reads nor keeps the window's place.
+        _window = new GameWindow(options.Smoke ? null : _world!.Store);
+        if (!_window.Open())
         {
-            Log.Error("the window could not be opened (is there a display? under CI use xvfb-run)");
+            Console.Error.WriteLine("quorrelby: the window could not be opened (the display refused an OpenGL window)");
             return false;
         }
-        Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
-        // Escape belongs to the game (pause), not to closing the window.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        ApplyFrameRate(DefaultFrameRate);
+        // Raylib's own wait would poll input once a frame; the pacer waits and polls in between.
+        Raylib.SetTargetFPS(0);
         return true;
     }
 
@@ -169,6 +165,7 @@ public sealed class Host(HostOptions options)
     /// <summary>GPU and audio resources go before the window and the device they belong to.</summary>
     void CloseWindow()
     {
+        _window?.Remember();
         _renderer?.Dispose();
         _renderer = null;
         if (_audio != null)
@@ -189,16 +186,18 @@ public sealed class Host(HostOptions options)
         var director = options.SmokeAt != null ? new Quorrelby.Tools.SmokeDirector(options.SmokeAt) : null;
         if (director != null) smokeEnd = Raylib.GetTime() + Math.Max(options.SmokeSeconds, 60f);
         // One pass is one frame: the world's frame (its order is listed on World.Frame), then audio, then
-        // drawing, which lays the interface out for the window before it paints.
-        while (!Raylib.WindowShouldClose() && !_platform.QuitRequested)
+        // drawing, which lays the interface out for the window before it paints; then the wait for the next.
+        // Ctrl+C or a polite kill ends the program as closing the window does: window kept, audio closed.
+        bool interrupted = false;
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; interrupted = true; });
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; interrupted = true; });
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested && !Volatile.Read(ref interrupted))
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) _platform.FullScreen = !_platform.FullScreen;
-            ApplyFrameRate(world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate);
-
             director?.Tick(world);
             long before = GC.GetAllocatedBytesForCurrentThread();
             RunFrame(world);
             _audio?.Update();
+            if (_input!.FullScreenAsked(world.Input)) _window!.ToggleFullScreen();
 
             bool lastSmokeFrame = options.Smoke && (Raylib.GetTime() >= smokeEnd || director?.Ready == true);
             Raylib.BeginDrawing();
@@ -206,6 +205,7 @@ public sealed class Host(HostOptions options)
             if (world.Time.FrameCount > SettleFrames) _steadyBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             if (lastSmokeFrame && options.ScreenshotPath != null) shotTaken = SaveScreenshot(options.ScreenshotPath);
             Raylib.EndDrawing();
+            _input.Observe();
 
             if (lastSmokeFrame)
             {
@@ -217,6 +217,9 @@ public sealed class Host(HostOptions options)
                 }
                 return ReportSmoke(world);
             }
+            int fps = Raylib.IsWindowMinimized() ? MinimisedFrameRate
+                : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
+            _pacer.WaitForNextFrame(fps, _input);
         }
         _faults.Flush();
         return 0;
@@ -261,13 +264,6 @@ public sealed class Host(HostOptions options)
             + (_audio != null ? $"{_audio.PlayingVoices} voices playing" : "no sound device")
             + $", {_steadyBytes} bytes allocated by frames after the first {SettleFrames}, no errors");
         return 0;
-    }
-
-    void ApplyFrameRate(int fps)
-    {
-        if (fps == _frameRate) return;
-        _frameRate = fps;
-        Raylib.SetTargetFPS(fps);
     }
 
     /// <summary>Reads back what has been drawn this frame and writes it as a PNG at an absolute path.</summary>

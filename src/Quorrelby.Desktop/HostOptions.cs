@@ -10,15 +10,17 @@ public sealed class HostOptions
 
     public const string Usage = """
         usage: quorrelby [options]
-               quorrelby check-content [args...]
-               quorrelby preview-map [args...]
+               quorrelby check-content [--data DIR]
+               quorrelby preview-map --stage N --seed S --out FILE.png [--data DIR] [--ppu PIXELS_PER_UNIT]
+               (each command answers --help)
 
         options:
           --smoke            run a few seconds, save a screenshot if asked, exit (0 when nothing failed)
           --screenshot PATH  where --smoke saves its screenshot (PNG)
           --seconds N        length of the smoke run in seconds (default 4)
-          --data-dir DIR     where records are kept (else $QUORRELBY_DATA_DIR, $XDG_DATA_HOME/quorrelby,
-                             ~/.local/share/quorrelby)
+          --data-dir DIR     where records are kept (else $QUORRELBY_DATA_DIR, else %APPDATA%\Quorrelby on
+                             Windows, ~/Library/Application Support/Quorrelby on macOS, $XDG_DATA_HOME/quorrelby
+                             or ~/.local/share/quorrelby on Linux)
           --scene N          build index of the scene to start in (default 0)
           --showcase         the drawing showcase instead of the game
           --smoke-at SCREEN  walk the smoke run to a screen first: consent, menu, settings, credits, slides,
@@ -119,6 +121,12 @@ public sealed class HostOptions
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, out var dir, out error)) return null;
+                    if (string.IsNullOrWhiteSpace(dir))
+                    {
+                        // An empty name would quietly mean the current folder, or the default one: neither was asked for.
+                        error = "--data-dir wants a folder, not an empty name";
+                        return null;
+                    }
                     o.DataDirectory = dir;
                     break;
                 case "--seconds":

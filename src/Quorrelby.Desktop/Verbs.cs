@@ -1,11 +1,36 @@
-
 namespace Quorrelby.Desktop;
 
 /// <summary>The commands beside play, each handed to the game's own tool with the rest of the command line.</summary>
 static class Verbs
 {
+    static readonly Dictionary<string, string> s_usage = new(StringComparer.Ordinal)
+    {
+        ["check-content"] = """
+            usage: quorrelby check-content [--data DIR]
+
+            Loads every data file as the game does at start-up, checks every stage from 0 to 100 and prints each
+            progression's table. Each problem is one line "file: field: problem"; any problem exits 1.
+              --data DIR   the folder of the data files (default: the game's own)
+            """,
+        ["preview-map"] = """
+            usage: quorrelby preview-map --stage N --seed S --out FILE.png [--data DIR] [--ppu PIXELS_PER_UNIT]
+
+            Builds one stage without a window and writes a top-down picture of it.
+              --stage N    the stage number
+              --seed S     the random seed
+              --out FILE   where the PNG goes
+              --data DIR   the folder of the data files (default: the game's own)
+              --ppu P      pixels per world unit
+            """,
+    };
+
     public static int Run(string verb, string[] args)
     {
+        if (args.Length > 0 && args[0] is "-h" or "--help" && s_usage.TryGetValue(verb, out var usage))
+        {
+            Console.WriteLine(usage);
+            return 0;
+        }
         switch (verb)
         {
             case "check-content":

@@ -10,12 +10,8 @@ namespace Quorrelby.Desktop.Platform;
 /// The desktop's browser, clipboard, network state and window. Addresses go to the desktop's own opener as one
 /// argument of a process, never through a shell, and only web addresses are handed over.
 /// </summary>
-sealed class DesktopPlatform : IPlatform
+sealed class DesktopPlatform(GameWindow window) : IPlatform
 {
-    bool _fullScreen;
-
-    public bool QuitRequested { get; private set; }
-
     public bool OpenUrl(string url)
     {
         if (!IsWebAddress(url))
@@ -66,16 +62,13 @@ sealed class DesktopPlatform : IPlatform
         }
     }
 
+    /// <summary>The window keeps its own state across starts (see <see cref="GameWindow"/>).</summary>
     public bool FullScreen
     {
-        get => _fullScreen;
+        get => window.IsFullScreen;
         set
         {
-            if (value == _fullScreen) return;
-            _fullScreen = value;
-            Raylib.ToggleBorderlessWindowed();
+            if (value != window.IsFullScreen) window.ToggleFullScreen();
         }
     }
-
-    public void Quit() => QuitRequested = true;
 }

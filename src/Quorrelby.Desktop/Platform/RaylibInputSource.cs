@@ -7,7 +7,14 @@ namespace Quorrelby.Desktop.Platform;
 /// <summary>
 /// The window's mouse, keyboard and gamepads, as the game reads them: the left mouse button is the pointer
 /// (screen y grows upwards, so Raylib's top-left origin is turned over), keys by name, "Submit" on Enter,
-/// Space or a pad's A, "Cancel" on Escape or a pad's B; a pad's Start pauses like Escape.
+/// Space or a pad's A, "Cancel" on Escape or a pad's B; a pad's Start pauses like Escape. Also the window's
+/// focus and whether it is minimised.
+/// <para>
+/// Raylib reports levels, so a press and release that arrive between two looks are invisible to it. The host
+/// therefore looks again after every poll of the window's events, also those it makes while waiting for the
+/// next frame (<see cref="Observe"/>), and reports such a press as a tap; keys come from Raylib's queue of
+/// presses, which keeps them even when released at once.
+/// </para>
 /// <para>
 /// The window layer has no touch events of its own: it reports the mouse again as touch 0, and a touch screen
 /// reaches it as the mouse. So touches are not fed separately, or one press would count twice.
@@ -16,47 +23,129 @@ namespace Quorrelby.Desktop.Platform;
 sealed class RaylibInputSource : IInputSource
 {
     const int MaxPads = 4;
+    const int RaylibKeyCount = 512;
 
     static readonly (Key key, KeyboardKey raylib)[] KeyMap = BuildKeyMap();
 
-    public void Sample(InputState state, int frame)
+    readonly bool[] _queued = new bool[RaylibKeyCount];
+    readonly bool[] _keyReported = new bool[KeyMap.Length];
+    LevelWatch _mouse, _padSubmit, _padCancel, _padPause;
+    readonly LevelWatch[] _padCross = new LevelWatch[4];
+
+    /// <summary>The pad's cross moves the focus as the arrow keys do.</summary>
+    static readonly (GamepadButton pad, Key key)[] Cross =
+    [
+        (GamepadButton.LeftFaceUp, Key.Up), (GamepadButton.LeftFaceDown, Key.Down),
+        (GamepadButton.LeftFaceLeft, Key.Left), (GamepadButton.LeftFaceRight, Key.Right),
+    ];
+
+    /// <summary>Looks at the window that is open now.</summary>
+    public RaylibInputSource() => MouseButtonHook.TryInstall();
+
+    /// <summary>The game's own pause and full-screen buttons, whose keys the player may choose.</summary>
+    const string PauseButton = "Pause";
+    const string FullScreenButton = "FullScreen";
+
+    /// <summary>Alt+Enter since the last sample (the full-screen button is the game's; this one is always there).</summary>
+    public bool AltEnter { get; private set; }
+
+    /// <summary>F11 since the last sample, for worlds without a full-screen button (the showcase).</summary>
+    public bool F11 { get; private set; }
+
+    /// <summary>Takes in what the last poll of the window's events brought; call after every poll.</summary>
+    public void Observe()
     {
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        state.ScreenWidth = width;
-        state.ScreenHeight = height;
-
-        var mouse = Raylib.GetMousePosition();
-        state.PointerPosition = new Vector2(mouse.X, height - mouse.Y);
-        state.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-
-        for (int i = 0; i < KeyMap.Length; i++)
-            state.SetKey(KeyMap[i].key, Raylib.IsKeyDown(KeyMap[i].raylib));
-
-        bool padSubmit = false, padCancel = false, padPause = false;
-        bool padUp = false, padDown = false, padLeft = false, padRight = false;
+        _mouse.See(Raylib.IsMouseButtonDown(MouseButton.Left));
+        bool submit = false, cancel = false, pause = false;
+        Span<bool> cross = stackalloc bool[Cross.Length];
         for (int pad = 0; pad < MaxPads; pad++)
         {
             if (!Raylib.IsGamepadAvailable(pad)) continue;
-            padSubmit |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
-            padCancel |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
-            padPause |= Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight);
-            padUp |= Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp);
-            padDown |= Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown);
-            padLeft |= Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft);
-            padRight |= Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight);
+            submit |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
+            cancel |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
+            pause |= Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight);
+            for (int i = 0; i < Cross.Length; i++) cross[i] |= Raylib.IsGamepadButtonDown(pad, Cross[i].pad);
         }
-        if (padPause) state.SetKey(Key.Escape, true);
-        // The pad's cross moves the focus as the arrow keys do.
-        if (padUp) state.SetKey(Key.Up, true);
-        if (padDown) state.SetKey(Key.Down, true);
-        if (padLeft) state.SetKey(Key.Left, true);
-        if (padRight) state.SetKey(Key.Right, true);
-
-        state.SetButton("Submit", padSubmit || Raylib.IsKeyDown(KeyboardKey.Enter)
-            || Raylib.IsKeyDown(KeyboardKey.KpEnter) || Raylib.IsKeyDown(KeyboardKey.Space));
-        // Start pauses and resumes, which is what backing out of play and of the pause window do.
-        state.SetButton("Cancel", padCancel || padPause || Raylib.IsKeyDown(KeyboardKey.Escape));
+        for (int i = 0; i < Cross.Length; i++) _padCross[i].See(cross[i]);
+        _padSubmit.See(submit);
+        _padCancel.See(cancel);
+        _padPause.See(pause);
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if ((uint)key < RaylibKeyCount) _queued[key] = true;
     }
+
+    public void Sample(InputState state, int frame)
+    {
+        Observe();
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        state.ScreenWidth = width;
+        state.ScreenHeight = height;
+        state.Focused = Raylib.IsWindowFocused();
+        state.Minimised = Raylib.IsWindowMinimized();
+
+        var mouse = Raylib.GetMousePosition();
+        state.PointerPosition = new Vector2(mouse.X, height - mouse.Y);
+        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        state.PointerHeld = held;
+        // One press is the one the levels show when the button went down; any more came and went unseen.
+        int presses = MouseButtonHook.TakePresses();
+        bool wentDown = held && !_mouse.Reported;
+        if (_mouse.Take(held) || presses > (wentDown ? 1 : 0)) state.PointerTapped = true;
+
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            var (key, raylib) = KeyMap[i];
+            bool down = Raylib.IsKeyDown(raylib);
+            state.SetKey(key, down);
+            if (Queued(raylib) && (!down || _keyReported[i])) state.TapKey(key);
+            _keyReported[i] = down;
+        }
+
+        for (int i = 0; i < Cross.Length; i++)
+        {
+            bool down = _padCross[i].Current;
+            if (down) state.SetKey(Cross[i].key, true);
+            if (_padCross[i].Take(down)) state.TapKey(Cross[i].key);
+        }
+
+        // Alt counts also when it was let go in the same moment as Enter.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+            || Queued(KeyboardKey.LeftAlt) || Queued(KeyboardKey.RightAlt);
+        AltEnter = alt && (Queued(KeyboardKey.Enter) || Queued(KeyboardKey.KpEnter));
+        F11 = Queued(KeyboardKey.F11);
+
+        bool padSubmit = _padSubmit.Current, padCancel = _padCancel.Current, padPause = _padPause.Current;
+        bool padPauseTap = _padPause.Take(padPause);
+        // A pad's Start is the pause button whatever key the player chose for it.
+        if (state.HasButton(PauseButton))
+        {
+            state.SetButton(PauseButton, padPause);
+            if (padPauseTap) state.TapButton(PauseButton);
+        }
+        else
+        {
+            if (padPause) state.SetKey(Key.Escape, true);
+            if (padPauseTap) state.TapKey(Key.Escape);
+        }
+
+        // Alt+Enter is the full-screen key, not a press of Submit.
+        bool enter = !alt && (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter));
+        state.SetButton("Submit", padSubmit || enter || Raylib.IsKeyDown(KeyboardKey.Space));
+        bool submitTap = _padSubmit.Take(padSubmit)
+            || !alt && (Queued(KeyboardKey.Enter) && !Raylib.IsKeyDown(KeyboardKey.Enter) || Queued(KeyboardKey.KpEnter) && !Raylib.IsKeyDown(KeyboardKey.KpEnter))
+            || Queued(KeyboardKey.Space) && !Raylib.IsKeyDown(KeyboardKey.Space);
+        if (submitTap) state.TapButton("Submit");
+        state.SetButton("Cancel", padCancel || Raylib.IsKeyDown(KeyboardKey.Escape));
+        if (_padCancel.Take(padCancel) || Queued(KeyboardKey.Escape) && !Raylib.IsKeyDown(KeyboardKey.Escape)) state.TapButton("Cancel");
+
+        Array.Clear(_queued);
+    }
+
+    bool Queued(KeyboardKey key) => _queued[(int)key];
+
+    /// <summary>Whether the player asked for full screen on or off this frame.</summary>
+    public bool FullScreenAsked(Quorrelby.Runtime.Inputs.Input input) =>
+        AltEnter || (input.HasButton(FullScreenButton) ? input.GetButtonDown(FullScreenButton) : F11);
 
     static (Key, KeyboardKey)[] BuildKeyMap()
     {
@@ -71,5 +160,37 @@ sealed class RaylibInputSource : IInputSource
         for (int i = 0; i < 10; i++) map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
         for (int i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
         return map.ToArray();
+    }
+}
+
+/// <summary>
+/// A level looked at several times between two samples: whether it went through a whole press (or release) and
+/// back that the two samples alone would not show.
+/// </summary>
+struct LevelWatch
+{
+    bool _reported;
+    bool _sawDown;
+    bool _sawUp;
+
+    public bool Current { get; private set; }
+
+    /// <summary>The level given at the last <see cref="Take"/>.</summary>
+    public readonly bool Reported => _reported;
+
+    public void See(bool down)
+    {
+        Current = down;
+        if (down) _sawDown = true;
+        else _sawUp = true;
+    }
+
+    /// <summary>Reports <paramref name="now"/> as the sampled level; true when a whole press (or release) came and went.</summary>
+    public bool Take(bool now)
+    {
+        bool tapped = _reported == now && (now ? _sawUp : _sawDown);
+        _reported = now;
+        _sawDown = _sawUp = false;
+        return tapped;
     }
 }

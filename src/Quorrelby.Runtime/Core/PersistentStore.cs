@@ -1,37 +1,66 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Quorrelby.Runtime;
-using Quorrelby.Runtime.Inputs;
-using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Runtime.Core;
+
+/// <summary>What went wrong with the records at start-up, if anything.</summary>
+public enum StoreProblem
+{
+    None,
+    /// <summary>Some values could not be read and were dropped; the rest were kept, the old file copied aside.</summary>
+    ValuesDropped,
+    /// <summary>The file was not a store at all and was moved aside; the game starts with empty records.</summary>
+    SetAside,
+    /// <summary>The file could not be read (permissions, a lock); it is left alone and nothing is saved.</summary>
+    Unreadable,
+    /// <summary>There is nowhere to save (the folder is a file, the file a folder, the folder cannot be made).</summary>
+    NotSaveable,
+}
 
 /// <summary>
 /// The device's key-value store of ints, floats and strings, kept in one JSON file. Every change is written
 /// through at once: temp file, flush to disk, rename over the old file, so a crash mid-write leaves the last
-/// good copy. A missing file is an empty store; a corrupt one is moved aside with one warning and the game
-/// goes on with an empty store.
+/// good copy.
+/// <para>
+/// Loading keeps whatever it can: a value of the wrong type or out of range is dropped on its own (the file as
+/// found is copied aside first), sections it does not know are kept and written back as they were, and only a
+/// file that is not a JSON object at all is moved aside whole. A file it may not read is never touched: saving
+/// stays off until the next start. None of this throws; <see cref="Problem"/> says what happened.
+/// </para>
 /// </summary>
 public sealed class PersistentStore
 {
     public const string FileName = "store.json";
     public const string DirectoryVariable = "QUORRELBY_DATA_DIR";
+    const string AppFolder = "Quorrelby";
+    const string XdgFolder = "quorrelby";
+    static readonly byte[] s_bom = [0xEF, 0xBB, 0xBF];
 
     enum Kind { Int, Float, String }
 
     readonly record struct Entry(Kind Kind, int Int, float Float, string? String);
 
     readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    // Sections another version of the game may have written: kept and written back untouched.
+    readonly List<(string Name, string Json)> _otherSections = new();
+    readonly List<string> _dropped = new();
     readonly string? _path;
+    readonly Func<string, byte[]> _read = File.ReadAllBytes;
     bool _writable = true;
+    string? _lastSaveError;
 
     /// <summary>A store that lives in memory only (tests, previews).</summary>
     public PersistentStore() { }
 
     /// <summary>A store kept in <paramref name="directory"/>/store.json; loads it now.</summary>
-    public PersistentStore(string directory)
+    public PersistentStore(string directory) : this(directory, File.ReadAllBytes) { }
+
+    /// <summary>The same, reading the file through <paramref name="read"/> (tests stand in a refusing file system).</summary>
+    internal PersistentStore(string directory, Func<string, byte[]> read)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(directory);
+        _read = read;
         Directory = directory;
         _path = System.IO.Path.Combine(directory, FileName);
         Load();
@@ -41,20 +70,72 @@ public sealed class PersistentStore
 
     public string? Path => _path;
 
+    /// <summary>What went wrong at start-up; <see cref="StoreProblem.None"/> when the records loaded cleanly.</summary>
+    public StoreProblem Problem { get; private set; }
+
+    /// <summary>The system's reason for an unreadable or unsaveable store, in its own words.</summary>
+    public string? ProblemDetail { get; private set; }
+
+    /// <summary>Where the file as found was kept, when values were dropped or the file was set aside.</summary>
+    public string? KeptAs { get; private set; }
+
+    /// <summary>The keys (or sections) dropped at load because their values could not be used.</summary>
+    public IReadOnlyList<string> DroppedKeys => _dropped;
+
+    /// <summary>False when changes stay in memory only: no file, or a file this session must not overwrite.</summary>
+    public bool SavingEnabled => _path != null && _writable;
+
+    /// <summary>The reason the last write failed, or null when it (or nothing yet) succeeded.</summary>
+    public string? LastSaveError => _lastSaveError;
+
     /// <summary>
-    /// Where records live: the directory given on the command line, else $QUORRELBY_DATA_DIR, else
-    /// $XDG_DATA_HOME/quorrelby, else ~/.local/share/quorrelby.
+    /// Where records live: the directory given on the command line, else $QUORRELBY_DATA_DIR, else the platform's
+    /// own folder for application data (%APPDATA%\Quorrelby on Windows, ~/Library/Application Support/Quorrelby on
+    /// macOS, $XDG_DATA_HOME/quorrelby or ~/.local/share/quorrelby elsewhere). An empty command-line value is refused.
     /// </summary>
-    public static string ResolveDirectory(string? commandLineDirectory)
+    public static string ResolveDirectory(string? commandLineDirectory) =>
+        ResolveDirectory(commandLineDirectory, Environment.GetEnvironmentVariable, CurrentPlatform());
+
+    /// <summary>The same, for a given platform and environment (tests).</summary>
+    public static string ResolveDirectory(string? commandLineDirectory, Func<string, string?> environment, DataPlatform platform)
     {
-        if (!string.IsNullOrWhiteSpace(commandLineDirectory)) return System.IO.Path.GetFullPath(commandLineDirectory);
-        var fromEnv = Environment.GetEnvironmentVariable(DirectoryVariable);
+        if (commandLineDirectory != null)
+        {
+            if (string.IsNullOrWhiteSpace(commandLineDirectory))
+                throw new ArgumentException("the data folder may not be an empty name", nameof(commandLineDirectory));
+            return System.IO.Path.GetFullPath(commandLineDirectory);
+        }
+        var fromEnv = environment(DirectoryVariable);
         if (!string.IsNullOrWhiteSpace(fromEnv)) return System.IO.Path.GetFullPath(fromEnv);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, "quorrelby");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return System.IO.Path.Combine(home, ".local", "share", "quorrelby");
+        switch (platform)
+        {
+            case DataPlatform.Windows:
+            {
+                var appData = environment("APPDATA");
+                if (string.IsNullOrWhiteSpace(appData)) appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+                return System.IO.Path.Combine(appData, AppFolder);
+            }
+            case DataPlatform.MacOS:
+                return System.IO.Path.Combine(Home(environment), "Library", "Application Support", AppFolder);
+            default:
+            {
+                var xdg = environment("XDG_DATA_HOME");
+                if (!string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, XdgFolder);
+                return System.IO.Path.Combine(Home(environment), ".local", "share", XdgFolder);
+            }
+        }
     }
+
+    static string Home(Func<string, string?> environment)
+    {
+        var home = environment("HOME");
+        return string.IsNullOrWhiteSpace(home) ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) : home;
+    }
+
+    static DataPlatform CurrentPlatform() =>
+        OperatingSystem.IsWindows() ? DataPlatform.Windows
+        : OperatingSystem.IsMacOS() ? DataPlatform.MacOS
+        : DataPlatform.Unix;
 
     public bool HasKey(string key) => _entries.ContainsKey(key);
 
@@ -69,7 +150,12 @@ public sealed class PersistentStore
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
 
-    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+    /// <summary>Stores a float; infinity and NaN are refused, as they have no JSON form and would be lost.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, $"'{key}' must be a finite number");
+        Set(key, new Entry(Kind.Float, 0, value, null));
+    }
 
     public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0f, value ?? ""));
 
@@ -78,6 +164,7 @@ public sealed class PersistentStore
         if (_entries.Remove(key)) Save();
     }
 
+    /// <summary>Forgets every key. Sections of other versions are not this store's keys and stay.</summary>
     public void DeleteAll()
     {
         _entries.Clear();
@@ -92,72 +179,215 @@ public sealed class PersistentStore
         Save();
     }
 
+    // ---- loading ----
+
     void Load()
     {
         var path = _path!;
-        var temp = path + ".tmp";
-        // A temp file left behind means a write stopped before its rename: the main file is the good copy.
-        if (File.Exists(temp)) TryDelete(temp);
-        if (!File.Exists(path)) return;
+        var dir = Directory!;
+        if (File.Exists(dir))
+        {
+            NotSaveable($"{dir} is a file, not a folder");
+            return;
+        }
+        if (System.IO.Directory.Exists(path))
+        {
+            NotSaveable($"{path} is a folder, not a file");
+            return;
+        }
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            Parse(bytes);
+            System.IO.Directory.CreateDirectory(dir);
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidDataException or InvalidOperationException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            NotSaveable($"the folder {dir} cannot be made: {ex.Message}");
+            return;
+        }
+
+        // A temp file left behind means a write stopped before its rename: the main file is the good copy.
+        var temp = path + ".tmp";
+        if (File.Exists(temp)) TryDelete(temp);
+        if (!File.Exists(path)) return;
+
+        byte[] bytes;
+        try
+        {
+            bytes = _read(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Not ours to judge: it may be the player's good copy behind a lock or a permission.
+            Problem = StoreProblem.Unreadable;
+            ProblemDetail = ex.Message;
+            _writable = false;
+            Log.Warning($"records in {path} could not be read ({ex.Message}); the file is left as it is and records will not be saved until the game restarts.");
+            return;
+        }
+
+        string? notObject = Parse(bytes);
+        if (notObject != null)
         {
             _entries.Clear();
-            SetAside(path, ex.Message);
+            _otherSections.Clear();
+            _dropped.Clear();
+            SetAside(path, notObject);
+            return;
+        }
+        if (_dropped.Count == 0) return;
+
+        // Keep the file as found, then write back what was good so the next start is clean.
+        var copy = AsideName(path, "bad");
+        try
+        {
+            File.Copy(path, copy, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Problem = StoreProblem.ValuesDropped;
+            ProblemDetail = ex.Message;
+            _writable = false;
+            Log.Warning($"records in {path}: could not use {string.Join(", ", _dropped)}, and the file could not be copied aside ({ex.Message}); records will not be saved this session.");
+            return;
+        }
+        Problem = StoreProblem.ValuesDropped;
+        KeptAs = copy;
+        Log.Warning($"records in {path}: could not use {string.Join(", ", _dropped)}; the other records are kept and the file as found is kept as {copy}.");
+        Save();
+    }
+
+    /// <summary>Reads what it can; returns why the whole file is unusable, or null.</summary>
+    string? Parse(byte[] bytes)
+    {
+        var json = bytes.AsMemory();
+        if (bytes.AsSpan().StartsWith(s_bom)) json = json[s_bom.Length..];
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json);
+        }
+        catch (JsonException ex)
+        {
+            return ex.Message;
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
+            foreach (var section in root.EnumerateObject())
+            {
+                Kind kind;
+                switch (section.Name)
+                {
+                    case "version": continue;
+                    case "ints": kind = Kind.Int; break;
+                    case "floats": kind = Kind.Float; break;
+                    case "strings": kind = Kind.String; break;
+                    default:
+                        _otherSections.RemoveAll(s => s.Name == section.Name);
+                        _otherSections.Add((section.Name, section.Value.GetRawText()));
+                        continue;
+                }
+                if (section.Value.ValueKind != JsonValueKind.Object)
+                {
+                    _dropped.Add($"'{section.Name}' (not a section of values)");
+                    continue;
+                }
+                foreach (var p in section.Value.EnumerateObject())
+                {
+                    var why = Read(kind, p.Value, out var entry);
+                    if (why == null && _entries.ContainsKey(p.Name)) why = "it appears twice";
+                    if (why != null)
+                    {
+                        _dropped.Add($"'{p.Name}' ({why})");
+                        continue;
+                    }
+                    _entries[p.Name] = entry;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Why a value cannot be used as <paramref name="kind"/>, or null with the entry.</summary>
+    static string? Read(Kind kind, JsonElement value, out Entry entry)
+    {
+        entry = default;
+        switch (kind)
+        {
+            case Kind.Int:
+                if (value.ValueKind != JsonValueKind.Number) return "not a whole number: " + Describe(value);
+                if (!value.TryGetInt32(out int i))
+                {
+                    // 4.0 is a whole number too; 42.5 is not, and 99999999999 does not fit.
+                    if (!value.TryGetDouble(out double d) || d != Math.Floor(d)) return "not a whole number: " + value.GetRawText();
+                    if (d < int.MinValue || d > int.MaxValue) return "out of range: " + value.GetRawText();
+                    i = (int)d;
+                }
+                entry = new Entry(Kind.Int, i, 0f, null);
+                return null;
+            case Kind.Float:
+                if (value.ValueKind != JsonValueKind.Number) return "not a number: " + Describe(value);
+                if (!value.TryGetDouble(out double x) || !double.IsFinite(x) || Math.Abs(x) > float.MaxValue)
+                    return "out of range: " + value.GetRawText();
+                entry = new Entry(Kind.Float, 0, (float)x, null);
+                return null;
+            default:
+                if (value.ValueKind != JsonValueKind.String) return "not a text: " + Describe(value);
+                entry = new Entry(Kind.String, 0, 0f, value.GetString()!);
+                return null;
         }
     }
 
-    void Parse(byte[] bytes)
+    static string Describe(JsonElement value)
     {
-        using var doc = JsonDocument.Parse(bytes);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the top level is not an object");
-        foreach (var section in root.EnumerateObject())
-        {
-            if (section.Name == "version") continue;
-            Kind kind = section.Name switch
-            {
-                "ints" => Kind.Int,
-                "floats" => Kind.Float,
-                "strings" => Kind.String,
-                _ => throw new InvalidDataException($"unknown section '{section.Name}'"),
-            };
-            if (section.Value.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"'{section.Name}' is not an object");
-            foreach (var p in section.Value.EnumerateObject())
-            {
-                _entries[p.Name] = kind switch
-                {
-                    Kind.Int => new Entry(Kind.Int, p.Value.GetInt32(), 0f, null),
-                    Kind.Float => new Entry(Kind.Float, 0, p.Value.GetSingle(), null),
-                    _ => new Entry(Kind.String, 0, 0f, p.Value.GetString() ?? throw new InvalidDataException($"'{p.Name}' is null")),
-                };
-            }
-        }
+        var raw = value.GetRawText();
+        return raw.Length <= 24 ? raw : raw[..21] + "...";
     }
 
     void SetAside(string path, string why)
     {
-        var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = AsideName(path, "corrupt");
         try
         {
             File.Move(path, aside, overwrite: true);
+            Problem = StoreProblem.SetAside;
+            ProblemDetail = why;
+            KeptAs = aside;
             Log.Warning($"records in {path} could not be read ({why}); kept as {aside}, starting with empty records.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Never overwrite a file we could neither read nor move: it may still be the player's only copy.
+            Problem = StoreProblem.Unreadable;
+            ProblemDetail = ex.Message;
             _writable = false;
             Log.Warning($"records in {path} could not be read ({why}) nor moved aside ({ex.Message}); records will not be saved this session.");
         }
     }
 
+    void NotSaveable(string why)
+    {
+        Problem = StoreProblem.NotSaveable;
+        ProblemDetail = why;
+        _writable = false;
+        Log.Warning($"records cannot be saved: {why}. The game runs without saving.");
+    }
+
+    static string AsideName(string path, string what)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var name = $"{path}.{what}-{stamp}";
+        // Two in one second (a quick restart) must not overwrite the first copy.
+        for (int n = 2; File.Exists(name); n++) name = $"{path}.{what}-{stamp}-{n}";
+        return name;
+    }
+
+    // ---- saving ----
+
     void Save()
     {
-        if (_path == null || !_writable) return;
+        if (!SavingEnabled) return;
         var temp = _path + ".tmp";
         try
         {
@@ -167,11 +397,14 @@ public sealed class PersistentStore
                 stream.Write(Serialize());
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, _path, overwrite: true);
+            File.Move(temp, _path!, overwrite: true);
+            _lastSaveError = null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"records could not be saved to {_path}: {ex.Message}");
+            // Said once per cause, not at every change; the next change tries again.
+            if (_lastSaveError != ex.Message) Log.Warning($"records could not be saved to {_path}: {ex.Message}");
+            _lastSaveError = ex.Message;
             TryDelete(temp);
         }
     }
@@ -186,6 +419,11 @@ public sealed class PersistentStore
             WriteSection(w, "ints", Kind.Int);
             WriteSection(w, "floats", Kind.Float);
             WriteSection(w, "strings", Kind.String);
+            foreach (var (name, json) in _otherSections)
+            {
+                w.WritePropertyName(name);
+                w.WriteRawValue(json, skipInputValidation: true);
+            }
             w.WriteEndObject();
         }
         return buffer.ToArray();
@@ -220,3 +458,6 @@ public sealed class PersistentStore
         return sb.ToString().TrimEnd();
     }
 }
+
+/// <summary>Whose convention the data folder follows.</summary>
+public enum DataPlatform { Unix, Windows, MacOS }

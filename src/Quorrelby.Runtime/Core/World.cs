@@ -94,6 +94,12 @@ public sealed partial class World
 
     public FrameStats Stats { get; } = new();
 
+    /// <summary>Set by <see cref="Quit"/>: the host ends the program after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the program (a menu's Quit button); without a host nothing happens.</summary>
+    public void Quit() => QuitRequested = true;
+
     internal RoutineScheduler Routines { get; }
 
     internal TimedCallScheduler TimedCalls { get; }

@@ -25,12 +25,16 @@ internal sealed class EdgeTracker(int count)
         Array.Resize(ref _fixedUp, count);
     }
 
-    public void Sample(int i, bool held)
+    /// <summary>
+    /// The level now, and whether a whole press and release came between the samples that the levels cannot show
+    /// (a tap quicker than a frame): it counts as going down and coming up this frame, so no click is lost.
+    /// </summary>
+    public void Sample(int i, bool held, bool tapped = false)
     {
         bool was = _held[i];
         _held[i] = held;
-        _down[i] = held && !was;
-        _up[i] = !held && was;
+        _down[i] = held && !was || tapped;
+        _up[i] = !held && was || tapped;
         _fixedDown[i] |= _down[i];
         _fixedUp[i] |= _up[i];
     }

@@ -21,6 +21,8 @@ public sealed class Input
     readonly EdgeTracker _pointer = new(1);
     readonly EdgeTracker _keys = new(InputState.KeyCount);
     readonly EdgeTracker _buttons;
+    // The key the player chose for each named button, on top of what the source maps to it.
+    Key[] _boundKeys;
     readonly Touch[] _touches = new Touch[InputState.MaxTouches * 2];
     readonly Touch[] _previousTouches = new Touch[InputState.MaxTouches * 2];
     int _touchCount;
@@ -33,6 +35,7 @@ public sealed class Input
         _world = world;
         _state = new InputState(_buttonNames);
         _buttons = new EdgeTracker(_buttonNames.Count);
+        _boundKeys = new Key[_buttonNames.Count];
     }
 
     /// <summary>The host's input, or a script; with none, nothing is ever pressed.</summary>
@@ -71,6 +74,26 @@ public sealed class Input
         {
             EnsureSampled();
             return _pointer.Up(0, _world.Time.InFixedStep);
+        }
+    }
+
+    /// <summary>Whether the window has the focus (always, without a window).</summary>
+    public bool HasFocus
+    {
+        get
+        {
+            EnsureSampled();
+            return _state.Focused;
+        }
+    }
+
+    /// <summary>Whether the window is minimised.</summary>
+    public bool IsMinimised
+    {
+        get
+        {
+            EnsureSampled();
+            return _state.Minimised;
         }
     }
 
@@ -157,9 +180,35 @@ public sealed class Input
         _buttonNames.Add(name);
         _state.ButtonAdded();
         _buttons.Grow(_buttonNames.Count);
+        Array.Resize(ref _boundKeys, _buttonNames.Count);
     }
 
     public IReadOnlyList<string> ButtonNames => _buttonNames;
+
+    /// <summary>Whether the game has named a button (a host maps its own keys only to buttons that exist).</summary>
+    public bool HasButton(string name) => _buttonNames.Contains(name);
+
+    /// <summary>
+    /// Makes <paramref name="key"/> press the named button too (a key the player chose in the settings); a later
+    /// bind replaces it, <see cref="Key.None"/> removes it. Takes effect at the next sample.
+    /// </summary>
+    public void BindKey(string name, Key key)
+    {
+        if (!IsKnown(key)) throw new ArgumentOutOfRangeException(nameof(key), key, "not a key the input knows");
+        _boundKeys[_state.IndexOfButton(name)] = key;
+    }
+
+    /// <summary>The key bound to the named button, or <see cref="Key.None"/>.</summary>
+    public Key BoundKey(string name) => _boundKeys[_state.IndexOfButton(name)];
+
+    /// <summary>The first key that went down this frame, or <see cref="Key.None"/> (for choosing a key in the settings).</summary>
+    public Key AnyKeyDown()
+    {
+        EnsureSampled();
+        for (int i = 1; i < _keys.Count; i++)
+            if (_keys.Down(i, _world.Time.InFixedStep)) return (Key)i;
+        return Key.None;
+    }
 
     static bool IsKnown(Key key) => (uint)key < (uint)InputState.KeyCount;
 
@@ -171,9 +220,19 @@ public sealed class Input
         int width = _state.ScreenWidth, height = _state.ScreenHeight;
         Source?.Sample(_state, frame);
 
-        _pointer.Sample(0, _state.PointerHeld);
-        for (int i = 1; i < _keys.Count; i++) _keys.Sample(i, _state.keys[i]);
-        for (int i = 0; i < _buttons.Count; i++) _buttons.Sample(i, _state.buttons[i]);
+        // Taps are events, not levels: each counts once, at the sample it arrived in.
+        _pointer.Sample(0, _state.PointerHeld, _state.PointerTapped);
+        _state.PointerTapped = false;
+        for (int i = 1; i < _keys.Count; i++) _keys.Sample(i, _state.keys[i], _state.keyTaps[i]);
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            int bound = (int)_boundKeys[i];
+            bool held = _state.buttons[i] || bound != 0 && _state.keys[bound];
+            bool tapped = _state.buttonTaps[i] || bound != 0 && _state.keyTaps[bound];
+            _buttons.Sample(i, held, tapped);
+            _state.buttonTaps[i] = false;
+        }
+        Array.Clear(_state.keyTaps);
         SampleTouches();
 
         // The camera and anchored UI follow a resized window now, not at the end of the frame, so this frame's

@@ -14,7 +14,9 @@ public sealed class InputState
 
     readonly List<string> _buttonNames;
     internal readonly List<bool> buttons = new();
+    internal readonly List<bool> buttonTaps = new();
     internal readonly bool[] keys = new bool[KeyCount];
+    internal readonly bool[] keyTaps = new bool[KeyCount];
     internal readonly int[] touchIds = new int[MaxTouches];
     internal readonly Vector2[] touchPositions = new Vector2[MaxTouches];
     int _screenWidth = 1280;
@@ -23,7 +25,11 @@ public sealed class InputState
     internal InputState(List<string> buttonNames)
     {
         _buttonNames = buttonNames;
-        for (int i = 0; i < buttonNames.Count; i++) buttons.Add(false);
+        for (int i = 0; i < buttonNames.Count; i++)
+        {
+            buttons.Add(false);
+            buttonTaps.Add(false);
+        }
     }
 
     /// <summary>Window size in pixels. A minimised window reports 0 × 0; the last real size is kept so layout stays finite.</summary>
@@ -50,6 +56,18 @@ public sealed class InputState
 
     public bool PointerHeld { get; set; }
 
+    /// <summary>
+    /// The pointer went down and came up again since the last sample, so <see cref="PointerHeld"/> never showed it
+    /// (a touchpad tap, a quick touch). Read and cleared at each sample.
+    /// </summary>
+    public bool PointerTapped { get; set; }
+
+    /// <summary>Whether the window has the keyboard focus; a source without windows leaves it true.</summary>
+    public bool Focused { get; set; } = true;
+
+    /// <summary>Whether the window is minimised (iconified), so nothing of the game is seen.</summary>
+    public bool Minimised { get; set; }
+
     public int TouchCount { get; private set; }
 
     public void SetKey(Key key, bool held)
@@ -57,8 +75,20 @@ public sealed class InputState
         if (key != Key.None && (uint)key < (uint)KeyCount) keys[(int)key] = held;
     }
 
+    /// <summary>A press and release of <paramref name="key"/> since the last sample (see <see cref="PointerTapped"/>).</summary>
+    public void TapKey(Key key)
+    {
+        if (key != Key.None && (uint)key < (uint)KeyCount) keyTaps[(int)key] = true;
+    }
+
     /// <summary>Sets a named button ("Submit"); a name the game has not defined is a mapping fault and throws.</summary>
     public void SetButton(string name, bool held) => buttons[IndexOfButton(name)] = held;
+
+    /// <summary>Whether the game has named the button (only those may be set).</summary>
+    public bool HasButton(string name) => _buttonNames.Contains(name);
+
+    /// <summary>A press and release of a named button since the last sample.</summary>
+    public void TapButton(string name) => buttonTaps[IndexOfButton(name)] = true;
 
     public void ClearTouches() => TouchCount = 0;
 
@@ -89,7 +119,11 @@ public sealed class InputState
         }
     }
 
-    internal void ButtonAdded() => buttons.Add(false);
+    internal void ButtonAdded()
+    {
+        buttons.Add(false);
+        buttonTaps.Add(false);
+    }
 
     internal int IndexOfButton(string name)
     {

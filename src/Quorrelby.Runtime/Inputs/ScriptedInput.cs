@@ -4,8 +4,9 @@ namespace Quorrelby.Runtime.Inputs;
 
 /// <summary>
 /// Input from a script, for tests and the autoplay bot. Changes are either scheduled for a frame number (the
-/// world's frame count, 1 for the first frame) or made at once; either way they hold until changed again. A
-/// press and its release need different frames, as with a real device.
+/// world's frame count, 1 for the first frame) or made at once; either way they hold until changed again.
+/// <see cref="QuickTap"/> and <see cref="QuickKey"/> are the exception: a press and its release that both came
+/// between two frames, as a touchpad tap can.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
@@ -14,6 +15,8 @@ public sealed class ScriptedInput : IInputSource
     readonly Dictionary<string, bool> _buttons = new(StringComparer.Ordinal);
     readonly Dictionary<int, Vector2> _touches = new();
     readonly List<int> _lifted = new();
+    readonly List<Key> _keyTaps = new();
+    bool _pointerTapped;
     bool _sorted = true;
 
     public ScriptedInput(int screenWidth = 1280, int screenHeight = 720)
@@ -29,6 +32,10 @@ public sealed class ScriptedInput : IInputSource
     public Vector2 PointerPosition { get; set; }
 
     public bool PointerHeld { get; set; }
+
+    public bool Focused { get; set; } = true;
+
+    public bool Minimised { get; set; }
 
     // ---- at once (the bot decides frame by frame) ----
 
@@ -72,6 +79,17 @@ public sealed class ScriptedInput : IInputSource
         return ReleasePointer(frame + frames + 1);
     }
 
+    /// <summary>Down and up again before <paramref name="frame"/> samples, at <paramref name="position"/>.</summary>
+    public ScriptedInput QuickTap(int frame, Vector2 position) =>
+        At(frame, s => { s.PointerPosition = position; s._pointerTapped = true; });
+
+    /// <summary>A key pressed and released before <paramref name="frame"/> samples.</summary>
+    public ScriptedInput QuickKey(int frame, Key key) => At(frame, s => s._keyTaps.Add(key));
+
+    public ScriptedInput Focus(int frame, bool focused) => At(frame, s => s.Focused = focused);
+
+    public ScriptedInput Minimise(int frame, bool minimised) => At(frame, s => s.Minimised = minimised);
+
     public ScriptedInput PressKey(int frame, Key key) => At(frame, s => s.SetKey(key, true));
 
     public ScriptedInput ReleaseKey(int frame, Key key) => At(frame, s => s.SetKey(key, false));
@@ -105,6 +123,12 @@ public sealed class ScriptedInput : IInputSource
         state.ScreenHeight = ScreenHeight;
         state.PointerPosition = PointerPosition;
         state.PointerHeld = PointerHeld;
+        state.PointerTapped |= _pointerTapped;
+        _pointerTapped = false;
+        foreach (var key in _keyTaps) state.TapKey(key);
+        _keyTaps.Clear();
+        state.Focused = Focused;
+        state.Minimised = Minimised;
         foreach (var (key, held) in _keys) state.SetKey(key, held);
         foreach (var (name, held) in _buttons) state.SetButton(name, held);
         foreach (var id in _lifted) state.RemoveTouch(id);

@@ -1,6 +1,6 @@
 namespace Quorrelby.Runtime.Platform;
 
-/// <summary>What the device offers beyond drawing, sound and input: the browser, the clipboard, the network and the window.</summary>
+/// <summary>What the device offers beyond drawing, sound and input: the browser, the clipboard, the network and full screen.</summary>
 public interface IPlatform
 {
     /// <summary>Hands the address to the desktop's opener; false when it could not be started.</summary>
@@ -12,10 +12,8 @@ public interface IPlatform
     /// <summary>Whether the operating system reports a network connection other than the loopback.</summary>
     bool IsNetworkReachable { get; }
 
+    /// <summary>Whether the window fills the screen; the host remembers it across starts.</summary>
     bool FullScreen { get; set; }
-
-    /// <summary>Asks the program to end after the current frame.</summary>
-    void Quit();
 }
 
 /// <summary>
@@ -32,8 +30,6 @@ public sealed class HeadlessPlatform : IPlatform
 
     public bool FullScreen { get; set; }
 
-    public bool QuitRequested { get; private set; }
-
     public bool OpenUrl(string url)
     {
         OpenedUrls.Add(url);
@@ -45,6 +41,4 @@ public sealed class HeadlessPlatform : IPlatform
         Clipboard = text;
         return true;
     }
-
-    public void Quit() => QuitRequested = true;
 }

@@ -11,6 +11,9 @@ public sealed class Button : Selectable
     /// <summary>The "Cancel" button (Escape, a pad's B) clicks the topmost cancel button the pointer could reach.</summary>
     public bool IsCancel { get; set; }
 
+    /// <summary>"Submit" with nothing focused presses the topmost default button the pointer could reach.</summary>
+    public bool IsDefault { get; set; }
+
     /// <summary>Clicks the button from code (a key, the bot), with the same rules as the pointer.</summary>
     public void Click()
     {

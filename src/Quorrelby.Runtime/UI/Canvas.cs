@@ -34,6 +34,13 @@ public sealed class Canvas : Behaviour
     /// <summary>0 scales with the window's width, 1 with its height, between blends the two.</summary>
     public float MatchWidthOrHeight { get; set; } = 1f;
 
+    /// <summary>
+    /// Scale by the smaller of the two sides' ratios instead: the reference rectangle always fits inside the window,
+    /// so a layout made for it is never cut off, in a tall window or a wide one; the spare room goes to the sides
+    /// the anchors stretch.
+    /// </summary>
+    public bool FitWhole { get; set; }
+
     /// <summary>Screen pixels per canvas unit, set at each layout of a root canvas.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
@@ -72,6 +79,14 @@ public sealed class Canvas : Behaviour
         return float.IsFinite(s) && s > 0f ? s : 1f;
     }
 
+    /// <summary>The scale at which <paramref name="reference"/> just fits inside <paramref name="screen"/>.</summary>
+    public static float FitFor(Vector2 screen, Vector2 reference)
+    {
+        if (reference.X <= 0f || reference.Y <= 0f) return 1f;
+        float s = MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
+        return float.IsFinite(s) && s > 0f ? s : 1f;
+    }
+
     /// <summary>Places a root canvas over the whole window.</summary>
     internal void FitToScreen()
     {
@@ -84,7 +99,7 @@ public sealed class Canvas : Behaviour
         }
         var input = World.Input;
         var screen = new Vector2(input.ScreenWidth, input.ScreenHeight);
-        ScaleFactor = ScaleFor(screen, ReferenceResolution, MatchWidthOrHeight);
+        ScaleFactor = FitWhole ? FitFor(screen, ReferenceResolution) : ScaleFor(screen, ReferenceResolution, MatchWidthOrHeight);
         rt.drivenByCanvas = true;
         rt.drivingCanvas = this;
         var t = Transform;

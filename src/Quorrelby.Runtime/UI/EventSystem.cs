@@ -11,7 +11,8 @@ namespace Quorrelby.Runtime.UI;
 /// <para>
 /// The keys reach the same controls: the arrows and Tab (Shift+Tab back) move a focus over the controls the
 /// pointer could reach (a screen on top hides those under it), left and right move a focused slider, "Submit"
-/// presses the focused control and "Cancel" clicks the topmost reachable cancel button. The focus shows from the
+/// presses the focused control (with nothing focused, the topmost reachable default button) and "Cancel" clicks the
+/// topmost reachable cancel button. The focus shows from the
 /// first key on and follows new screens as they come up; a pointer press hides it.
 /// </para>
 /// </summary>
@@ -116,10 +117,13 @@ public sealed class EventSystem
         {
             bool shown = FocusVisible;
             FocusVisible = true;
-            if (cancel) return ClickCancel();
-            // The first key only shows where the focus is; the ones after it act.
+            if (cancel) return ClickTopmost(cancel: true);
+            // Submit with nothing focused presses the screen's default button; any other first key only shows
+            // where the focus is, and the keys after it act.
             if (_selected == null)
             {
+                // The focus lands on what was pressed, if it is still there next frame.
+                if (submit && ClickTopmost(cancel: false)) return true;
                 _selected = FirstReachable();
                 return _selected != null;
             }
@@ -143,14 +147,24 @@ public sealed class EventSystem
         return hit != null && OwnerOf(hit) == s;
     }
 
-    bool ClickCancel()
+    /// <summary>Clicks the topmost reachable cancel (or default) button; false when there is none.</summary>
+    bool ClickTopmost(bool cancel)
+    {
+        var best = Topmost(cancel);
+        if (best == null) return false;
+        if (!cancel) _selected = best;
+        best.Click();
+        return true;
+    }
+
+    Button? Topmost(bool cancel)
     {
         Button? best = null;
         int bestRank = -1;
         var all = _ui.selectables;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Button { IsCancel: true } b || !IsReachable(b)) continue;
+            if (all[i] is not Button b || (cancel ? !b.IsCancel : !b.IsDefault) || !IsReachable(b)) continue;
             int rank = _ui.DrawRank(b);
             if (rank > bestRank)
             {
@@ -158,13 +172,14 @@ public sealed class EventSystem
                 bestRank = rank;
             }
         }
-        best?.Click();
-        return best != null;
+        return best;
     }
 
+    /// <summary>Where the focus starts on a screen: its default button, else its first control in reading order.</summary>
     Selectable? FirstReachable()
     {
-        Selectable? best = null;
+        Selectable? best = Topmost(cancel: false);
+        if (best != null) return best;
         var all = _ui.selectables;
         for (int i = 0; i < all.Count; i++)
         {

@@ -1,4 +1,5 @@
 using Quorrelby.Content.Scenes;
+using Quorrelby.Frontend;
 using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
@@ -15,6 +16,7 @@ public static class GameBoot
         foreach (var (layer, name) in Layers.All) physics.SetLayerName(layer, name);
         world.Drawing.SortingLayers.Set(SortingLayerNames.BackToFront);
         world.Input.DefineButton("Submit");
+        KeyBindings.Apply(world);
 
         var scenes = world.Scenes;
         scenes.Register(PreloadScene.Define(content));

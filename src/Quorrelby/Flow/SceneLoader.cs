@@ -27,7 +27,6 @@ public sealed class SceneLoader : Behaviour
     /// </summary>
     public bool holdMenu;
 
-    bool inMenu;
 
     protected override void Awake()
     {
@@ -37,19 +36,6 @@ public sealed class SceneLoader : Behaviour
     protected override void OnEnable() => World.Scenes.SceneLoaded += OnSceneLoaded;
 
     protected override void OnDisable() => World.Scenes.SceneLoaded -= OnSceneLoaded;
-
-    /// <summary>
-    /// "Submit" in the menu presses its play button, so a first-time player goes to the slides as a click would.
-    /// When the keys' focus is on a control, or the play button is covered, the focused control has the press.
-    /// </summary>
-    protected override void Update()
-    {
-        if (!inMenu || !World.Input.GetButtonDown("Submit")) return;
-        var events = World.UI.EventSystem;
-        if (events.HasFocus) return;
-        var play = World.FindWithTag(Tags.PlayButton)?.GetComponent<Button>();
-        if (play != null && events.IsReachable(play)) play.Click();
-    }
 
     public void StartGame() => World.Scenes.LoadScene(SceneIndex.Game);
 
@@ -65,7 +51,6 @@ public sealed class SceneLoader : Behaviour
     void OnSceneLoaded(Scene scene)
     {
         sceneNumber = scene.BuildIndex;
-        inMenu = scene.BuildIndex == SceneIndex.Menu;
         switch (scene.BuildIndex)
         {
             case SceneIndex.Credits:

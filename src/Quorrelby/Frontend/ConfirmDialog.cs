@@ -36,9 +36,3 @@ public sealed class ConfirmDialog : Behaviour
         SceneObject.SetActive(false);
     }
 }
-
-/// <summary>Ends the program, from the menu's Quit button (full screen has no title bar to close).</summary>
-public sealed class QuitButton : Behaviour
-{
-    public void Quit() => World.Platform.Quit();
-}

@@ -7,7 +7,7 @@ namespace Quorrelby.Frontend;
 
 /// <summary>
 /// The player's settings, kept in the store and applied wherever they act: the volumes on the sound sources, mute on
-/// the whole mix, full screen on the window, screen shake on each scene's camera, and the frame-rate display (F3).
+/// the whole mix, screen shake on each scene's camera and the frame-rate display (F3); full screen is the window's.
 /// Lives on the managers object, so one copy serves every scene.
 /// </summary>
 public sealed class PlayerSettings : Behaviour
@@ -15,7 +15,6 @@ public sealed class PlayerSettings : Behaviour
     public const string MusicVolumeKey = "musicVolume";
     public const string SoundVolumeKey = "soundVolume";
     public const string MutedKey = "muted";
-    public const string FullScreenKey = "fullScreen";
     public const string ScreenShakeKey = "screenShake";
     public const string ShowFpsKey = "showFps";
 
@@ -34,14 +33,11 @@ public sealed class PlayerSettings : Behaviour
         }
     }
 
+    /// <summary>The window's own state: the host remembers it across starts, whichever way it was changed.</summary>
     public bool FullScreen
     {
-        get => Store.GetInt(FullScreenKey) == 1;
-        set
-        {
-            Store.SetInt(FullScreenKey, value ? 1 : 0);
-            World.Platform.FullScreen = value;
-        }
+        get => World.Platform.FullScreen;
+        set => World.Platform.FullScreen = value;
     }
 
     /// <summary>On unless the player turned it off.</summary>
@@ -105,7 +101,6 @@ public sealed class PlayerSettings : Behaviour
             sounds.soundSource.Volume = sound;
         }
         World.Audio.Muted = Muted;
-        World.Platform.FullScreen = FullScreen;
         fpsCounter.SceneObject.SetActive(ShowFps);
         ApplyShake();
     }
@@ -121,9 +116,6 @@ public sealed class PlayerSettings : Behaviour
     protected override void Update()
     {
         if (World.Input.GetKeyDown(Key.F3)) ShowFps = !ShowFps;
-        // The window's own key (F11) changes full screen behind the settings' back: keep the store in step.
-        bool full = World.Platform.FullScreen;
-        if (full != FullScreen) Store.SetInt(FullScreenKey, full ? 1 : 0);
     }
 
     void ApplyShake()

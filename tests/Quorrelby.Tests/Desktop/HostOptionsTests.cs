@@ -35,6 +35,7 @@ public class HostOptionsTests
     [InlineData("check-content")]
     [InlineData("preview-map", "--stage", "7")]
     [InlineData("autoplay", "--smoke")]
+    [InlineData("preview-map", "--help")]
     public void AVerbTakesTheRestOfTheLineAsItStands(string verb, params string[] rest)
     {
         var o = HostOptions.Parse([verb, .. rest], out var error);
@@ -58,6 +59,9 @@ public class HostOptionsTests
     [InlineData("--screenshot only applies to --smoke", "--screenshot", "a.png")]
     [InlineData("--seconds only applies to --smoke", "--seconds", "3")]
     [InlineData("must come first", "--smoke", "autoplay")]
+    [InlineData("--data-dir wants a folder, not an empty name", "--data-dir", "")]
+    [InlineData("--data-dir wants a folder, not an empty name", "--data-dir", " ")]
+    [InlineData("--data-dir needs a value", "--data-dir")]
     public void AMistakeIsNamedAndNothingRuns(string expected, params string[] args)
     {
         var o = HostOptions.Parse(args, out var error);

@@ -33,6 +33,7 @@ public class KeyboardTests
         switch (screen)
         {
             case "settings": g.Click("SettingsButton"); break;
+            case "keys": g.Click("KeysButton"); break;
             case "erase": g.Click("SettingsButton"); g.Click("EraseButton"); break;
             case "credits": g.Click(Tags.CreditsButton); g.StepUntil(() => g.Scene() == SceneIndex.Credits); break;
             case "slides": g.Click(Tags.PlayButton); g.StepUntil(() => g.Scene() == SceneIndex.SlideTutorial); break;
@@ -58,7 +59,8 @@ public class KeyboardTests
     public static TheoryData<string, string[]> Screens => new()
     {
         { "consent", ["AcceptButton", "DeclineButton", "PolicyButton"] },
-        { "menu", ["PlayButton", "SettingsButton", "CreditsButton", "QuitButton"] },
+        { "menu", ["PlayButton", "SettingsButton", "CreditsButton", "QuitButton", "KeysButton"] },
+        { "keys", ["PauseKey", "FullScreenKey", "DoneButton"] },
         { "settings", ["MusicSlider", "SoundSlider", "MuteButton", "FullScreenButton", "ShakeButton", "FpsButton", "ReplayTutorialButton", "EraseButton", "CloseButton"] },
         { "erase", ["YesButton", "NoButton"] },
         { "rater", ["RateButton", "LaterButton"] },

@@ -133,10 +133,10 @@ public class MenuTests
         Assert.Equal("Mute: On", g.Find("MuteButton").Transform.Find("Label")!.SceneObject.RequireComponent<Text>().Value);
         Assert.Equal("Screen shake: Off", g.Find("ShakeButton").Transform.Find("Label")!.SceneObject.RequireComponent<Text>().Value);
 
-        // The next launch starts with them, and the game scene's camera keeps still.
+        // The next launch starts with them (full screen is the window's to remember), and the game scene's camera
+        // keeps still.
         var next = new GameFixture(store).Boot().Play();
         Assert.True(next.World.Audio.Muted);
-        Assert.True(next.Platform().FullScreen);
         var camera = next.World.FindWithTag(Tags.MainCamera)!.RequireComponent<Quorrelby.Runtime.Cameras.CameraController>();
         Assert.Equal(0f, camera.ShakeScale);
     }
@@ -161,15 +161,14 @@ public class MenuTests
     }
 
     [Fact]
-    public void FullScreenFromTheWindowsOwnKeyIsRememberedToo()
+    public void TheFullScreenSwitchShowsTheWindowsStateWhateverChangedIt()
     {
-        var store = new PersistentStore();
-        var g = Menu(store);
-        g.Platform().FullScreen = true; // F11, which the host handles
-        g.Step();
-        Assert.Equal(1, store.GetInt(PlayerSettings.FullScreenKey));
+        var g = Menu(new PersistentStore());
+        g.Platform().FullScreen = true; // F11 or Alt+Enter, which the host handles
         g.Click("SettingsButton");
         Assert.Equal("Full screen: On", g.Find("FullScreenButton").Transform.Find("Label")!.SceneObject.RequireComponent<Text>().Value);
+        g.Click("FullScreenButton");
+        Assert.False(g.Platform().FullScreen);
     }
 
     [Fact]
@@ -177,7 +176,7 @@ public class MenuTests
     {
         var g = Menu(new PersistentStore());
         g.Click("QuitButton");
-        Assert.True(g.Platform().QuitRequested);
+        Assert.True(g.World.QuitRequested);
     }
 
     [Fact]

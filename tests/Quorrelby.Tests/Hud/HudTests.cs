@@ -182,11 +182,110 @@ public class PauseKeyTests
     }
 }
 
+public class WindowShapeTests
+{
+    static void InsideTheWindow(SceneObject screen, int width, int height)
+    {
+        var graphics = new List<Graphic>();
+        screen.GetComponentsInChildren(graphics);
+        Assert.NotEmpty(graphics);
+        foreach (var g in graphics)
+        {
+            var r = g.RectTransform.ScreenRect;
+            Assert.True(r.XMin >= -0.5f && r.YMin >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f,
+                $"{g.SceneObject.Name} at {r} leaves the {width}x{height} window");
+        }
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+
+    /// <summary>From the smallest window the host allows up, tall, square and wide: every panel whole, nothing on top of the bar.</summary>
+    [Theory]
+    [InlineData(800, 450)]
+    [InlineData(800, 1800)]
+    [InlineData(960, 1040)]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 1024)]
+    [InlineData(3440, 1440)]
+    public void EveryPanelStaysWholeInsideTheWindow(int width, int height)
+    {
+        var g = GameFixture.Returning();
+        g.Input.Resize(g.World.Time.FrameCount + 1, width, height);
+        g.Step();
+        var ui = g.Ui;
+        Assert.False(Overlap(ui.pauseButton.RequireComponent<RectTransform>().ScreenRect, ui.portalImage.RequireComponent<RectTransform>().ScreenRect));
+
+        ui.TriggerGameOverScreen(true);
+        g.Step();
+        InsideTheWindow(ui.gameOverScreen, width, height);
+        ui.TriggerGameOverScreen(false);
+        ui.TriggerAdScreen(true);
+        g.Step();
+        InsideTheWindow(ui.adScreen, width, height);
+        ui.TriggerAdScreen(false);
+        ui.pauseWindow.SetActive(true);
+        g.Step();
+        InsideTheWindow(ui.pauseWindow, width, height);
+    }
+}
+
+public class WindowAwayTests
+{
+    static void Away(GameFixture g, bool minimise, bool away)
+    {
+        int f = g.World.Time.FrameCount + 1;
+        if (minimise) g.Input.Minimise(f, away);
+        else g.Input.Focus(f, !away);
+        g.Step();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LeavingTheWindowPausesAndComingBackResumesOnlyThroughTheCountdown(bool minimise)
+    {
+        var g = GameFixture.Returning();
+        Away(g, minimise, away: true);
+        Assert.True(g.Ui.pauseWindow.ActiveInHierarchy);
+        Assert.True(g.Ui.paused);
+        Assert.Equal(0f, g.World.Time.TimeScale);
+
+        Away(g, minimise, away: false);
+        g.Seconds(3);
+        Assert.True(g.Ui.pauseWindow.ActiveInHierarchy);
+        Assert.Equal(0f, g.World.Time.TimeScale);
+
+        g.Ui.pauseWindow.Transform.Find("Panel/ResumeButton")!.SceneObject.RequireComponent<Button>().Click();
+        g.Seconds(0.5);
+        Assert.True(g.Ui.pauseCountdown.SceneObject.ActiveInHierarchy);
+        Away(g, minimise, away: true); // gone again during the countdown: paused again
+        Assert.True(g.Ui.pauseWindow.ActiveInHierarchy);
+        Away(g, minimise, away: false);
+        g.Seconds(3);
+        Assert.Equal(0f, g.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void LeavingDuringTheLevelScreenPausesAsSoonAsTheStageCanBePaused()
+    {
+        var store = new PersistentStore();
+        store.SetInt(GameManager.HasPlayedKey, 1);
+        var g = new GameFixture(store).Boot().Play();
+        Away(g, minimise: false, away: true);
+        Assert.False(g.Ui.pauseWindow.ActiveInHierarchy);
+        g.StepUntil(() => !g.LevelScreenUp && g.Ui.pauseButton.ActiveInHierarchy);
+        g.Step();
+        Assert.True(g.Ui.pauseWindow.ActiveInHierarchy);
+        Assert.Equal(0f, g.World.Time.TimeScale);
+    }
+}
+
 public class PauseAvailabilityTests
 {
     static GameFixture Playing() => GameFixture.Returning();
 
-    static void Escape(GameFixture g) => g.Escape();
+    /// <summary>The pause key alone: what Escape's "Cancel" does on these screens is the end screens' own (see the front end's keyboard tests).</summary>
+    static void Escape(GameFixture g) => g.Press(Key.Escape);
 
     [Fact]
     public void EscapeDoesNothingBehindTheEndScreensAndPausesAgainDuringTheCountdown()

@@ -57,8 +57,7 @@ public static class HudBuilder
     {
         var pause = ui.Button(root, "PauseButton", "II", Place.TopRight(110, 110, x: -28, y: -28), Palette.ButtonQuiet, 52);
         m.pauseButton = pause.SceneObject;
-        // Escape (pad B, Start) pauses while it is on screen; the keys' focus never rests on it during play.
-        pause.IsCancel = true;
+        // The pause key pauses (see PauseKey); the keys' focus never rests on the button during play.
         pause.Navigable = false;
 
         var window = ui.Backdrop(root, "PauseWindow", Palette.Dim).SceneObject;
@@ -66,7 +65,7 @@ public static class HudBuilder
         var panel = ui.Image(window.GetComponent<Image>()!, "Panel", Place.Centre(720, 640), Palette.Panel);
         ui.Text(panel, "Title", "Paused", 88, Place.Centre(640, 120, y: 220), Palette.Ink);
         var resume = ui.Button(panel, "ResumeButton", "Resume", Place.Centre(440, 110, y: 70), Palette.Button);
-        resume.IsCancel = true;
+        resume.IsDefault = true;
         var settingsButton = ui.Button(panel, "SettingsButton", "Settings", Place.Centre(440, 100, y: -60), Palette.ButtonQuiet);
         var leave = ui.Button(panel, "MainMenuButton", "Main Menu", Place.Centre(440, 100, y: -180), Palette.ButtonQuiet);
 
@@ -87,6 +86,10 @@ public static class HudBuilder
         pause.OnClick.AddWiredListener(() => m.PauseTime(true));
         resume.OnClick.AddWiredListener(() => m.pauseWindow.SetActive(false));
         resume.OnClick.AddWiredListener(() => m.PauseTime(false));
+        var key = root.SceneObject.AddComponent<PauseKey>();
+        key.ui = m;
+        key.pauseButton = pause;
+        key.resumeButton = resume;
 
         m.pauseCountdown = ui.Text(root, "PauseCountdown", "3", 260, Place.Centre(400, 320), Palette.Ink);
         HudAnimations.Countdown(m.pauseCountdown.SceneObject);
@@ -115,6 +118,7 @@ public static class HudBuilder
         m.revivesLeft = ui.Text(panel, "RevivesLeft", "x 3", 52, Place.Centre(300, 70, y: 20), Palette.Gold);
         var revive = ui.Button(panel, "ReviveButton", "Revive", Place.Centre(460, 110, y: -90), Palette.Button);
         var decline = ui.Button(panel, "DeclineButton", "No thanks", Place.Centre(460, 96, y: -215), Palette.ButtonQuiet, 38);
+        revive.IsDefault = true;
         decline.IsCancel = true;
         screen.SceneObject.SetActive(false);
 
@@ -152,6 +156,8 @@ public static class HudBuilder
 
         m.replayButton = ui.Button(panel, "ReplayButton", "Play Again", Place.Centre(400, 110, x: -215, y: -290), Palette.Button);
         m.mainMenuButton = ui.Button(panel, "MainMenuButton", "Main Menu", Place.Centre(400, 110, x: 215, y: -290), Palette.ButtonQuiet);
+        m.replayButton.IsDefault = true;
+        m.mainMenuButton.IsCancel = true;
 
         // The button's own label says what the press did.
         var share = ui.Button(panel, "ShareButton", "Share score", Place.Centre(480, 76, y: -166), Palette.ButtonQuiet, 34);

@@ -32,18 +32,23 @@ public static class MenuScene
 
         var play = ui.Button(canvas, Tags.PlayButton, "Play", Place.Centre(520, 130, y: 40), Palette.Button, 64);
         play.SceneObject.Tag = Tags.PlayButton;
+        // Enter, Space or pad A with nothing focused plays, as the play button does (the slides on a first run).
+        play.IsDefault = true;
         var settingsButton = ui.Button(canvas, "SettingsButton", "Settings", Place.Centre(420, 100, y: -100), Palette.ButtonQuiet);
         var credits = ui.Button(canvas, Tags.CreditsButton, "Credits", Place.Centre(420, 100, y: -215), Palette.ButtonQuiet);
         credits.SceneObject.Tag = Tags.CreditsButton;
         var quit = ui.Button(canvas, "QuitButton", "Quit", Place.Centre(420, 100, y: -330), Palette.ButtonQuiet);
-        quit.OnClick.AddWiredListener(quit.SceneObject.AddComponent<QuitButton>().Quit);
+        quit.OnClick.AddWiredListener(world.Quit);
 
-        // The lifetime souls, top left.
-        ui.Image(canvas, "SoulIcon", Place.TopLeft(64, 64, x: 40, y: -36), Palette.Soul, UiArt.Soul);
-        var souls = ui.Text(canvas, "SoulAmount", "0", 52, Place.TopLeft(300, 64, x: 116, y: -36), Palette.Ink, TextAnchor.MiddleLeft);
+        // The lifetime souls, bottom left.
+        ui.Image(canvas, "SoulIcon", new Place(Vector2.Zero, new(64, 64), new(40, 40)), Palette.Soul, UiArt.Soul);
+        var souls = ui.Text(canvas, "SoulAmount", "0", 52, new Place(Vector2.Zero, new(300, 64), new(116, 40)), Palette.Ink, TextAnchor.MiddleLeft);
         var best = ui.Text(canvas, "Best", "", 40, Place.Bottom(1400, 56, y: 92), Palette.Muted);
         best.SceneObject.AddComponent<BestScoreLine>().text = best;
         ui.Text(canvas, "KeyHint", KeyHint, 32, Place.Bottom(1700, 50, y: 34), Palette.Muted);
+        var notice = ui.Text(canvas, "RecordsNotice", "", fontSize: 34, Place.Top(1700, 110, y: -70), Palette.Gold);
+        notice.SceneObject.AddComponent<RecordsNotice>().text = notice;
+        BuildKeySettings(ui, canvas);
 
         var window = FrontendBuilder.Settings(ui, canvas, out var replay, out _, "Erase records", out var erase);
         var confirm = FrontendBuilder.Confirm(ui, canvas, "ConfirmDialog", "Erase");
@@ -63,6 +68,34 @@ public static class MenuScene
 
         BuildRater(ui, content.Frontend);
     });
+
+    /// <summary>A "Keys" button in the corner and the panel it opens, one row per key the player may choose.</summary>
+    static void BuildKeySettings(UiBuilder ui, Canvas canvas)
+    {
+        var open = ui.Button(canvas, "KeysButton", "Keys", new Place(new(1f, 0f), new(220, 90), new(-40, 40)), Palette.ButtonQuiet, fontSize: 38);
+        var window = ui.Backdrop(canvas, KeySettings.PanelName, Palette.Dim).SceneObject;
+        var settings = window.AddComponent<KeySettings>();
+        settings.panel = window;
+        var rows = KeyBindings.All;
+        float height = 320 + rows.Length * 120, top = height / 2f;
+        var panel = ui.Image(window.RequireComponent<RectTransform>(), "Panel", Place.Centre(900, height), Palette.Panel);
+        ui.Text(panel, "Title", "Keys", fontSize: 72, Place.Centre(800, 100, y: top - 80), Palette.Ink);
+        settings.keyLabels = new Text[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            float y = top - 200 - i * 120;
+            ui.Text(panel, rows[i].Button + "Label", rows[i].Label, fontSize: 44, Place.Centre(360, 90, x: -200, y: y), Palette.Ink, TextAnchor.MiddleLeft);
+            var key = ui.Button(panel, rows[i].Button + "Key", rows[i].Default.ToString(), Place.Centre(340, 90, x: 190, y: y), Palette.Button, fontSize: 40);
+            settings.keyLabels[i] = key.SceneObject.Transform.Find("Label")!.SceneObject.RequireComponent<Text>();
+            int row = i;
+            key.OnClick.AddWiredListener(() => settings.Listen(row));
+        }
+        var done = ui.Button(panel, "DoneButton", "Done", Place.Centre(300, 90, y: -top + 80), Palette.ButtonQuiet, fontSize: 40);
+        done.IsCancel = true;
+        done.OnClick.AddWiredListener(settings.Close);
+        open.OnClick.AddWiredListener(settings.Open);
+        window.SetActive(false);
+    }
 
     /// <summary>Souls circling slowly about points round the title, each in one of its five ways.</summary>
     static SceneObject BuildSpirits(UiBuilder ui, Canvas canvas)
@@ -102,7 +135,7 @@ public static class MenuScene
     /// <summary>The owl in the bottom corner: it breathes, tilts or blinks, by "OwlUIType".</summary>
     static void BuildOwl(UiBuilder ui, Canvas canvas)
     {
-        var owl = ui.Image(canvas, "Owl", new Place(new Vector2(1f, 0f), new Vector2(200, 225), new Vector2(-150, 190)), Color.White, SlideArt.Owl);
+        var owl = ui.Image(canvas, "Owl", new Place(new Vector2(1f, 0f), new Vector2(200, 225), new Vector2(-150, 250)), Color.White, SlideArt.Owl);
         var c = new AnimatorController("OwlUI").AddInt(OwlUI.Parameter);
         var idle = c.AddState("Idle", 0.1f, loop: true);
         c.AddState("Breathe", 2f, loop: true).Track(new ScaleTrack("",

@@ -36,6 +36,7 @@ public static class SlideTutorialScene
 
         t.arrowLeft = ui.Button(canvas, "ArrowLeft", "<", Place.Centre(130, 160, x: -840, y: 80), Palette.ButtonQuiet, 80);
         t.arrowRight = ui.Button(canvas, "ArrowRight", ">", Place.Centre(130, 160, x: 840, y: 80), Palette.Button, 80);
+        t.arrowRight.IsDefault = true;
         t.arrowLeft.OnClick.AddWiredListener(() => t.ChangeSlide(-1));
         t.arrowRight.OnClick.AddWiredListener(() => t.ChangeSlide(1));
         t.arrowLeft.SceneObject.SetActive(false);
@@ -44,7 +45,7 @@ public static class SlideTutorialScene
         // Escape's way out; the keys' focus stays on the arrows.
         back.IsCancel = true;
         back.Navigable = false;
-        back.OnClick.AddWiredListener(() => SceneLoader.instance.Menu());
+        back.OnClick.AddWiredListener(() => SceneLoader.instance!.Menu());
     });
 
     static SceneObject Slide(UiBuilder ui, Canvas canvas, string name, Sprite picture) =>

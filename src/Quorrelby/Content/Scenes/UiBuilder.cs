@@ -14,6 +14,8 @@ public sealed class UiBuilder(World world)
         var canvas = World.CreateObject(name, parent).AddComponent<Canvas>();
         canvas.SortingLayer = layer;
         canvas.SortingOrder = order;
+        // Every screen is laid out for 1920x1080: keep it whole in any window shape.
+        canvas.FitWhole = true;
         return canvas;
     }
 

@@ -1,3 +1,4 @@
+using System.Text;
 using Quorrelby.Runtime;
 using Quorrelby.Runtime.Core;
 
@@ -14,9 +15,19 @@ public sealed class PersistentStoreTests : IDisposable
     {
         Log.Writer = Console.Out;
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        else if (File.Exists(_dir)) File.Delete(_dir);
     }
 
     string StorePath => Path.Combine(_dir, PersistentStore.FileName);
+
+    string[] LogLines => _log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    void WriteStore(string content, bool bom = false)
+    {
+        Directory.CreateDirectory(_dir);
+        var bytes = Encoding.UTF8.GetBytes(content);
+        File.WriteAllBytes(StorePath, bom ? [0xEF, 0xBB, 0xBF, .. bytes] : bytes);
+    }
 
     [Fact]
     public void ValuesAreWrittenThroughAndReadBackByANewStore()
@@ -34,31 +45,170 @@ public sealed class PersistentStoreTests : IDisposable
         Assert.Equal("yes \"quoted\"", again.GetString("FirstTimeRater"));
         Assert.True(again.HasKey("hasPlayed"));
         Assert.Equal(7, again.GetInt("missing", 7));
+        Assert.Equal(StoreProblem.None, again.Problem);
 
         again.DeleteAll();
         Assert.False(new PersistentStore(_dir).HasKey("highScore"));
         Assert.Empty(_log.ToString());
     }
 
+    /// <summary>One bad value costs that value only; everything else the file held is still there.</summary>
+    [Theory]
+    [InlineData("\"highScore\": \"42\"", "'highScore' (not a whole number: \"42\")")]
+    [InlineData("\"highScore\": 42.5", "'highScore' (not a whole number: 42.5)")]
+    [InlineData("\"highScore\": null", "'highScore' (not a whole number: null)")]
+    [InlineData("\"highScore\": 99999999999", "'highScore' (out of range: 99999999999)")]
+    [InlineData("\"highScore\": 1e10", "'highScore' (out of range: 1e10)")]
+    [InlineData("\"highScore\": [1]", "'highScore' (not a whole number: [1])")]
+    public void AnIntThatIsNotAnIntIsDroppedAloneAndTheFileAsFoundIsKept(string badInt, string reported)
+    {
+        var content = "{\"version\":1,\"ints\":{\"totalSoulsCollected\":40," + badInt + ",\"hasPlayed\":1},"
+            + "\"floats\":{\"musicVolume\":0.5},\"strings\":{\"FirstTimeRater\":\"no\"}}";
+        WriteStore(content);
+
+        var s = new PersistentStore(_dir);
+        Assert.Equal(StoreProblem.ValuesDropped, s.Problem);
+        Assert.Equal([reported], s.DroppedKeys);
+        Assert.False(s.HasKey("highScore"));
+        Assert.Equal(40, s.GetInt("totalSoulsCollected"));
+        Assert.True(s.HasKey("hasPlayed"));
+        Assert.Equal(0.5f, s.GetFloat("musicVolume"));
+        Assert.Equal("no", s.GetString("FirstTimeRater"));
+        Assert.True(s.SavingEnabled);
+        Assert.Equal(content, File.ReadAllText(s.KeptAs!)); // nothing is lost, not even the bad value
+        Assert.Contains(reported, Assert.Single(LogLines));
+
+        // The good values were written back: the next start is clean.
+        var again = new PersistentStore(_dir);
+        Assert.Equal(StoreProblem.None, again.Problem);
+        Assert.Equal(40, again.GetInt("totalSoulsCollected"));
+    }
+
+    [Theory]
+    [InlineData("{\"floats\":{\"musicVolume\":1e400,\"soundVolume\":0.5}}", "'musicVolume' (out of range: 1e400)")]
+    [InlineData("{\"floats\":{\"musicVolume\":-1e39,\"soundVolume\":0.5}}", "'musicVolume' (out of range: -1e39)")]
+    [InlineData("{\"floats\":{\"musicVolume\":\"loud\",\"soundVolume\":0.5}}", "'musicVolume' (not a number: \"loud\")")]
+    [InlineData("{\"floats\":{\"soundVolume\":0.5},\"strings\":{\"musicVolume\":3}}", "'musicVolume' (not a text: 3)")]
+    [InlineData("{\"floats\":{\"soundVolume\":0.5,\"musicVolume\":0.1},\"ints\":{\"musicVolume\":3}}", "'musicVolume' (it appears twice)")]
+    [InlineData("{\"floats\":{\"soundVolume\":0.5},\"ints\":[1,2]}", "'ints' (not a section of values)")]
+    public void FloatsOutOfRangeAndValuesOfTheWrongSectionAreDroppedAndLaterSavesStillWork(string content, string reported)
+    {
+        WriteStore(content);
+
+        var s = new PersistentStore(_dir);
+        Assert.Equal([reported], s.DroppedKeys);
+        Assert.Equal(0.5f, s.GetFloat("soundVolume"));
+        s.SetInt("highScore", 9);
+
+        var again = new PersistentStore(_dir);
+        Assert.Equal(9, again.GetInt("highScore"));
+        Assert.Equal(0.5f, again.GetFloat("soundVolume"));
+        Assert.Null(again.LastSaveError);
+        Assert.False(File.Exists(StorePath + ".tmp"));
+    }
+
+    [Fact]
+    public void NonFiniteFloatsAreRefusedAtSetAndTheStoreGoesOnSaving()
+    {
+        var s = new PersistentStore(_dir);
+        s.SetFloat("musicVolume", 0.25f);
+        foreach (var bad in new[] { float.PositiveInfinity, float.NegativeInfinity, float.NaN })
+            Assert.Throws<ArgumentOutOfRangeException>(() => s.SetFloat("musicVolume", bad));
+        s.SetInt("highScore", 3);
+
+        var again = new PersistentStore(_dir);
+        Assert.Equal(0.25f, again.GetFloat("musicVolume"));
+        Assert.Equal(3, again.GetInt("highScore"));
+        Assert.Empty(_log.ToString());
+    }
+
+    [Fact]
+    public void AByteOrderMarkIsAcceptedAndUnknownSectionsAreWrittenBack()
+    {
+        WriteStore("{\"version\":2,\"ints\":{\"highScore\":7},\"window\":{\"width\":800,\"names\":[\"a\",\"b\"]}}", bom: true);
+
+        var s = new PersistentStore(_dir);
+        Assert.Equal(StoreProblem.None, s.Problem);
+        Assert.Equal(7, s.GetInt("highScore"));
+        s.SetInt("highScore", 8);
+        s.DeleteAll();
+        s.SetInt("hasPlayed", 1);
+
+        var text = File.ReadAllText(StorePath);
+        Assert.Contains("\"window\": {\"width\":800,\"names\":[\"a\",\"b\"]}", text);
+        var again = new PersistentStore(_dir);
+        Assert.False(again.HasKey("highScore"));
+        Assert.True(again.HasKey("hasPlayed"));
+        Assert.Empty(_log.ToString());
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"ints\": {\"highScore\": \"twelve\"}}")]
+    [InlineData("\"highScore\"")]
     [InlineData("")]
-    public void CorruptFileIsSetAsideWithOneWarningAndTheGameGoesOnEmpty(string content)
+    public void AFileThatIsNoStoreAtAllIsSetAsideWithOneWarningAndTheGameGoesOnEmpty(string content)
     {
-        Directory.CreateDirectory(_dir);
-        File.WriteAllText(StorePath, content);
+        WriteStore(content);
 
         var s = new PersistentStore(_dir);
         Assert.False(s.HasKey("highScore"));
-        Assert.Single(_log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(StoreProblem.SetAside, s.Problem);
+        Assert.Single(LogLines);
         var aside = Directory.GetFiles(_dir, PersistentStore.FileName + ".corrupt-*");
-        Assert.Single(aside);
+        Assert.Equal(Assert.Single(aside), s.KeptAs);
         Assert.Equal(content, File.ReadAllText(aside[0])); // the unreadable copy is kept, not overwritten
 
         s.SetInt("highScore", 3);
         Assert.Equal(3, new PersistentStore(_dir).GetInt("highScore"));
+
+        // A second broken file in the same second does not overwrite the first copy.
+        WriteStore(content);
+        _ = new PersistentStore(_dir);
+        Assert.Equal(2, Directory.GetFiles(_dir, PersistentStore.FileName + ".corrupt-*").Length);
+    }
+
+    [Theory]
+    [InlineData(typeof(UnauthorizedAccessException))]
+    [InlineData(typeof(IOException))]
+    public void AFileThatMayNotBeReadIsLeftAloneAndNothingIsSaved(Type refusal)
+    {
+        const string content = "{\"ints\":{\"highScore\":50}}";
+        WriteStore(content);
+
+        var s = new PersistentStore(_dir, _ => throw (Exception)Activator.CreateInstance(refusal, "Access to the path is denied.")!);
+        Assert.Equal(StoreProblem.Unreadable, s.Problem);
+        Assert.Equal("Access to the path is denied.", s.ProblemDetail);
+        Assert.False(s.SavingEnabled);
+        s.SetInt("highScore", 1);
+        s.DeleteAll();
+
+        Assert.Equal([PersistentStore.FileName], Directory.GetFiles(_dir).Select(Path.GetFileName));
+        Assert.Equal(content, File.ReadAllText(StorePath));
+        Assert.Contains("left as it is", Assert.Single(LogLines));
+    }
+
+    [Fact]
+    public void ADataFolderThatIsAFileOrAStoreThatIsAFolderIsSaidOnceAtStartAndTheGameRunsWithoutSaving()
+    {
+        File.WriteAllText(_dir, "a file where the folder should be");
+        var s = new PersistentStore(_dir);
+        Assert.Equal(StoreProblem.NotSaveable, s.Problem);
+        Assert.Contains("is a file, not a folder", s.ProblemDetail);
+        s.SetInt("highScore", 4);
+        Assert.Equal(4, s.GetInt("highScore")); // play goes on in memory
+        Assert.Equal("a file where the folder should be", File.ReadAllText(_dir));
+        File.Delete(_dir);
+
+        Directory.CreateDirectory(StorePath);
+        s = new PersistentStore(_dir);
+        Assert.Equal(StoreProblem.NotSaveable, s.Problem);
+        Assert.Contains("is a folder, not a file", s.ProblemDetail);
+        s.SetInt("highScore", 4);
+        Assert.True(Directory.Exists(StorePath));
+
+        Assert.Equal(2, LogLines.Length);
+        Assert.All(LogLines, l => Assert.Contains("runs without saving", l));
     }
 
     [Fact]
@@ -76,18 +226,22 @@ public sealed class PersistentStoreTests : IDisposable
     }
 
     [Fact]
-    public void DirectoryComesFromTheCommandLineThenTheEnvironment()
+    public void DirectoryComesFromTheCommandLineThenTheEnvironmentThenThePlatformsOwnFolder()
     {
-        Assert.Equal(Path.GetFullPath("/tmp/x"), PersistentStore.ResolveDirectory("/tmp/x"));
-        var old = Environment.GetEnvironmentVariable(PersistentStore.DirectoryVariable);
-        try
-        {
-            Environment.SetEnvironmentVariable(PersistentStore.DirectoryVariable, _dir);
-            Assert.Equal(_dir, PersistentStore.ResolveDirectory(null));
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(PersistentStore.DirectoryVariable, old);
-        }
+        static Func<string, string?> Env(params (string name, string value)[] vars) =>
+            name => vars.FirstOrDefault(v => v.name == name).value;
+
+        var home = Env(("HOME", "/home/ann"), ("APPDATA", @"C:\Users\ann\AppData\Roaming"));
+        Assert.Equal(Path.GetFullPath("/tmp/x"), PersistentStore.ResolveDirectory("/tmp/x", home, DataPlatform.Unix));
+        Assert.Throws<ArgumentException>(() => PersistentStore.ResolveDirectory("", home, DataPlatform.Unix));
+        Assert.Throws<ArgumentException>(() => PersistentStore.ResolveDirectory("  ", home, DataPlatform.Unix));
+        Assert.Equal(Path.GetFullPath("/srv/q"),
+            PersistentStore.ResolveDirectory(null, Env((PersistentStore.DirectoryVariable, "/srv/q"), ("HOME", "/home/ann")), DataPlatform.MacOS));
+
+        Assert.Equal(Path.Combine("/home/ann", ".local", "share", "quorrelby"), PersistentStore.ResolveDirectory(null, home, DataPlatform.Unix));
+        Assert.Equal(Path.Combine("/xdg", "quorrelby"),
+            PersistentStore.ResolveDirectory(null, Env(("XDG_DATA_HOME", "/xdg"), ("HOME", "/home/ann")), DataPlatform.Unix));
+        Assert.Equal(Path.Combine("/home/ann", "Library", "Application Support", "Quorrelby"), PersistentStore.ResolveDirectory(null, home, DataPlatform.MacOS));
+        Assert.Equal(Path.Combine(@"C:\Users\ann\AppData\Roaming", "Quorrelby"), PersistentStore.ResolveDirectory(null, home, DataPlatform.Windows));
     }
 }

@@ -52,6 +52,50 @@ public class InputTests
     }
 
     [Fact]
+    public void APressAndReleaseBetweenTwoFramesGoesDownAndUpInOneFrameAndStepsHearOfItOnce()
+    {
+        var (t, script, probe) = Make();
+        script.QuickTap(2, new Vector2(30, 0)).QuickTap(4, new Vector2(40, 0)).PressPointer(6, new Vector2(50, 0)).QuickTap(7, new Vector2(50, 0));
+        t.Step(1, dt: 0.02);   // frame 1: one step
+        t.Step(1, dt: 0.02);   // frame 2: the tap, and its step
+        t.Step(1, dt: 0.02);
+        t.Step(1, dt: 0.01);   // frame 4: the tap, in a frame that runs no step
+        t.Step(1, dt: 0.03);   // frame 5: its step still hears of it, once over two steps
+        t.Step(2, dt: 0.02);   // frame 7: lifted and pressed again while held
+        Assert.Equal(new[] { "0", "down up 30", "30", "down up 40", "40", "down held 50", "down held up 50" }, probe.Frames);
+        Assert.Equal(new[] { "1: 0", "2: down up 30", "3: 30", "5: down up 40", "5: 40", "6: down held 50", "7: down held up 50" }, probe.Steps);
+    }
+
+    [Fact]
+    public void AQuickTapOnAButtonClicksItOnce()
+    {
+        var f = new Quorrelby.Tests.Runtime.UI.UiFixture();
+        var (_, clicks) = f.Button(f.Canvas("Canvas"), "Credits", new(300, 120), Vector2.Zero);
+        for (int i = 0; i < 4; i++)
+        {
+            f.Input.QuickTap(f.NextFrame, new Vector2(960, 540));
+            f.Step(2);
+        }
+        Assert.Equal(4, clicks.Count);
+    }
+
+    [Fact]
+    public void AQuickKeyGoesDownAndUpInOneFrame()
+    {
+        var t = new TestWorld();
+        var script = new ScriptedInput();
+        var input = t.World.Input;
+        input.Source = script;
+        script.QuickKey(2, Key.Escape);
+        t.Step();
+        Assert.False(input.GetKeyDown(Key.Escape));
+        t.Step();
+        Assert.Equal((true, true, false), (input.GetKeyDown(Key.Escape), input.GetKeyUp(Key.Escape), input.GetKey(Key.Escape)));
+        t.Step();
+        Assert.False(input.GetKeyDown(Key.Escape) || input.GetKeyUp(Key.Escape));
+    }
+
+    [Fact]
     public void TouchesReportTheirPhasesAndEndOneFrameAfterLifting()
     {
         var t = new TestWorld();

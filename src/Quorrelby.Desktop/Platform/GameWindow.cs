@@ -1,0 +1,130 @@
+using System.Numerics;
+using Quorrelby.Runtime.Core;
+using Raylib_cs;
+
+namespace Quorrelby.Desktop.Platform;
+
+/// <summary>
+/// The game's window: opened where and as large as it was left (kept with the records), never smaller than a
+/// size whose text can be read, with its icon; F11 or Alt+Enter toggles full screen, and leaving full screen puts
+/// the window back where it was.
+/// </summary>
+sealed class GameWindow
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    /// <summary>The smallest window whose smallest text (the HUD's) is still readable.</summary>
+    public const int MinWidth = 800;
+    public const int MinHeight = 450;
+    const string Title = "Quorrelby";
+    /// <summary>How much of the title bar must lie on a monitor for a remembered position to be used.</summary>
+    const int GrabWidth = 120;
+    const int GrabHeight = 32;
+
+    public const string XKey = "windowX";
+    public const string YKey = "windowY";
+    public const string WidthKey = "windowWidth";
+    public const string HeightKey = "windowHeight";
+    public const string FullScreenKey = "windowFullScreen";
+
+    readonly PersistentStore? _memory;
+    (Vector2 position, int width, int height) _windowed;
+
+    /// <summary>A window that remembers its place in <paramref name="memory"/>, or none (smoke runs start alike).</summary>
+    public GameWindow(PersistentStore? memory) => _memory = memory;
+
+    public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Opens the window; false when it could not be.</summary>
+    public bool Open()
+    {
+        int width = Remembered(WidthKey, DefaultWidth, MinWidth);
+        int height = Remembered(HeightKey, DefaultHeight, MinHeight);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        // Escape belongs to the game (pause), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon();
+        if (_memory != null && _memory.HasKey(XKey) && _memory.HasKey(YKey))
+        {
+            int x = _memory.GetInt(XKey), y = _memory.GetInt(YKey);
+            if (OnAMonitor(x, y)) Raylib.SetWindowPosition(x, y);
+        }
+        if (_memory?.GetInt(FullScreenKey) == 1) ToggleFullScreen();
+        return true;
+    }
+
+    public void ToggleFullScreen()
+    {
+        if (!IsFullScreen)
+        {
+            _windowed = (Raylib.GetWindowPosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.ToggleBorderlessWindowed();
+        }
+        else
+        {
+            Raylib.ToggleBorderlessWindowed();
+            // The window layer's own memory of the place is not always right: put it back ourselves.
+            Raylib.SetWindowSize(_windowed.width, _windowed.height);
+            Raylib.SetWindowPosition((int)_windowed.position.X, (int)_windowed.position.Y);
+        }
+        Remember();
+    }
+
+    /// <summary>Keeps the window's place and size (the windowed ones while in full screen) for the next start.</summary>
+    public void Remember()
+    {
+        // A minimised window's place is the system's parking spot, not the player's.
+        if (_memory == null || Raylib.IsWindowMinimized()) return;
+        bool full = IsFullScreen;
+        var (position, width, height) = full ? _windowed : (Raylib.GetWindowPosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (width < MinWidth || height < MinHeight) return; // minimised, or never windowed this session
+        _memory.SetInt(XKey, (int)position.X);
+        _memory.SetInt(YKey, (int)position.Y);
+        _memory.SetInt(WidthKey, width);
+        _memory.SetInt(HeightKey, height);
+        _memory.SetInt(FullScreenKey, full ? 1 : 0);
+    }
+
+    int Remembered(string key, int fallback, int min)
+    {
+        int value = _memory?.GetInt(key, fallback) ?? fallback;
+        return value >= min && value <= 16384 ? value : fallback;
+    }
+
+    static bool OnAMonitor(int x, int y)
+    {
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var p = Raylib.GetMonitorPosition(m);
+            int w = Raylib.GetMonitorWidth(m), h = Raylib.GetMonitorHeight(m);
+            if (x + GrabWidth > p.X && x < p.X + w - GrabWidth && y >= p.Y && y + GrabHeight <= p.Y + h) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A soul on the night sky, drawn here so the game needs no picture files.</summary>
+    static unsafe void SetIcon()
+    {
+        const int size = 64;
+        var image = Raylib.GenImageColor(size, size, new Color(0, 0, 0, 0));
+        try
+        {
+            var night = new Color(27, 31, 42, 255);
+            var glow = new Color(181, 140, 255, 90);
+            var soul = new Color(127, 245, 230, 255);
+            Raylib.ImageDrawCircle(&image, size / 2, size / 2, size / 2 - 1, night);
+            Raylib.ImageDrawCircle(&image, size / 2, size / 2, 22, glow);
+            Raylib.ImageDrawCircle(&image, size / 2, size / 2 + 4, 13, soul);
+            Raylib.ImageDrawCircle(&image, size / 2, size / 2 - 8, 9, soul);
+            Raylib.SetWindowIcon(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
