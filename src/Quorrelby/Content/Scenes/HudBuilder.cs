@@ -18,18 +18,29 @@ public static class HudBuilder
 {
     public const string Name = "HUD";
 
+    // The interface's layers on the "UI" sorting layer, back to front. The tutorial's dimmer comes up to order 1
+    // during its danger slides, over the HUD and the stage, and lifts the text box and the pause button to 2.
+    public const int HudOrder = 0;
+    public const int ScreensOrder = 5;
+    public const int TutorialOrder = 20;
+    public const int PauseOrder = 30;
+
     public static UIManager Build(UiBuilder ui, EventManager hub, Transform camera, Sprite soulIcon, Sprite portalIcon)
     {
         var world = ui.World;
-        var root = ui.Canvas(Name, order: 10);
+        var root = ui.Canvas(Name, order: HudOrder);
         var manager = root.SceneObject.AddComponent<UIManager>();
         manager.gameCanvas = root;
+        // The level, revive and game-over screens cover the HUD and the pause button; the pause window covers
+        // everything, the tutorial's slides too, so a pause during them can be resumed.
+        var screens = ui.Canvas("HUDScreens", order: ScreensOrder);
+        var pauseLayer = ui.Canvas("PauseCanvas", order: PauseOrder);
 
         BuildPortalIndicator(ui, root, manager, soulIcon, portalIcon);
-        BuildPause(ui, root, manager);
-        BuildLevelScreen(ui, root, manager);
-        BuildRevive(ui, root, manager, hub);
-        BuildGameOver(ui, root, manager, soulIcon);
+        BuildPause(ui, root, pauseLayer, manager);
+        BuildLevelScreen(ui, screens, manager);
+        BuildRevive(ui, screens, manager, hub);
+        BuildGameOver(ui, screens, manager, soulIcon);
         BuildTutorial(ui, manager);
         manager.uiLight = BuildDimmer(world, camera);
         return manager;
@@ -53,14 +64,16 @@ public static class HudBuilder
         m.bonusText.SceneObject.SetActive(false);
     }
 
-    static void BuildPause(UiBuilder ui, Canvas root, UIManager m)
+    static void BuildPause(UiBuilder ui, Canvas root, Canvas pauseLayer, UIManager m)
     {
         var pause = ui.Button(root, "PauseButton", "II", Place.TopRight(110, 110, x: -28, y: -28), Palette.ButtonQuiet, 52);
         m.pauseButton = pause.SceneObject;
+        // Its own canvas, which the tutorial lifts above the dimmer with the text box.
+        OwnCanvas(pause.SceneObject, HudOrder);
         // The pause key pauses (see PauseKey); the keys' focus never rests on the button during play.
         pause.Navigable = false;
 
-        var window = ui.Backdrop(root, "PauseWindow", Palette.Dim).SceneObject;
+        var window = ui.Backdrop(pauseLayer, "PauseWindow", Palette.Dim).SceneObject;
         m.pauseWindow = window;
         var panel = ui.Image(window.GetComponent<Image>()!, "Panel", Place.Centre(720, 640), Palette.Panel);
         ui.Text(panel, "Title", "Paused", 88, Place.Centre(640, 120, y: 220), Palette.Ink);
@@ -71,12 +84,12 @@ public static class HudBuilder
 
         // The run is on while the pause window is up: leaving asks first. The question's yes is the button the
         // scene flow sends to the menu.
-        var settings = FrontendBuilder.Settings(ui, root, out _, out _, null, out _);
-        settings.confirmReplay = FrontendBuilder.Confirm(ui, root, "ReplayDialog", "Replay");
+        var settings = FrontendBuilder.Settings(ui, pauseLayer, out _, out _, null, out _);
+        settings.confirmReplay = FrontendBuilder.Confirm(ui, pauseLayer, "ReplayDialog", "Replay");
         settings.musicSlider.OnValueChanged.AddWiredListener(settings.MusicVolume);
         settings.soundSlider.OnValueChanged.AddWiredListener(settings.SoundVolume);
         settingsButton.OnClick.AddWiredListener(() => settings.SceneObject.SetActive(true));
-        var leaveDialog = FrontendBuilder.Confirm(ui, root, "LeaveDialog", "Leave");
+        var leaveDialog = FrontendBuilder.Confirm(ui, pauseLayer, "LeaveDialog", "Leave");
         m.quitMenuButton = leaveDialog.yesButton;
         leave.OnClick.AddWiredListener(() => leaveDialog.Ask(LeaveQuestion, null));
         window.SetActive(false);
@@ -91,7 +104,7 @@ public static class HudBuilder
         key.pauseButton = pause;
         key.resumeButton = resume;
 
-        m.pauseCountdown = ui.Text(root, "PauseCountdown", "3", 260, Place.Centre(400, 320), Palette.Ink);
+        m.pauseCountdown = ui.Text(pauseLayer, "PauseCountdown", "3", 260, Place.Centre(400, 320), Palette.Ink);
         HudAnimations.Countdown(m.pauseCountdown.SceneObject);
         m.pauseCountdown.SceneObject.SetActive(false);
     }
@@ -167,14 +180,18 @@ public static class HudBuilder
         screen.SceneObject.SetActive(false);
     }
 
-    /// <summary>The tutorial's boxes: on their own canvas so the tutorial can sort them above the dimming.</summary>
+    public const string DangerCaption = "Walls, hazards and your own soul trail are deadly. Steer clear!";
+
+    /// <summary>
+    /// The tutorial's boxes. The text box has a canvas of its own, which the tutorial sorts above the dimmer during
+    /// the danger slides. The slide box (whose controller fades it out) holds the slides (whose object being up
+    /// tells the pause that they show) and the button that closes them, which comes up after a while.
+    /// </summary>
     static void BuildTutorial(UiBuilder ui, UIManager m)
     {
-        var canvas = ui.Canvas("TutorialCanvas", order: 20);
+        var canvas = ui.Canvas("TutorialCanvas", order: TutorialOrder);
         var box = ui.Image(canvas, "TutorialTextBox", Place.Bottom(1300, 200, y: 60), Palette.Panel);
-        var boxCanvas = box.SceneObject.AddComponent<Canvas>();
-        boxCanvas.SortingLayer = SortingLayerNames.UI;
-        boxCanvas.SortingOrder = 21;
+        OwnCanvas(box.SceneObject, HudOrder);
         m.tutorialText = ui.Text(box, "TutorialText", "", 46, Place.Centre(1220, 170), Palette.Ink);
         m.TutorialTextBox = HudAnimations.Box(box.SceneObject, "TutorialBoxTransIn", "TutorialBoxTransOut");
         box.SceneObject.SetActive(false);
@@ -183,12 +200,26 @@ public static class HudBuilder
         HudAnimations.Box(m.tutorialDeathText.SceneObject, "FadeIn", null);
         m.tutorialDeathText.SceneObject.SetActive(false);
 
-        var slides = ui.Fill(canvas, "TutorialSlides");
+        var slideBox = ui.Fill(canvas, "TutorialSlideBox");
+        m.tutorialSlideBoxAnim = HudAnimations.Box(slideBox, "SlideBoxIn", "FadeSlidesOut");
+        var slides = ui.Fill(slideBox.RequireComponent<RectTransform>(), "TutorialSlides");
         m.tutorialSlideAnim = HudAnimations.Box(slides, "Slides", null);
-        m.tutorialSlideBoxAnim = HudAnimations.Box(slides, "FadeSlidesOut", null, addTo: canvas.SceneObject);
-        m.endSlideButton = ui.Button(slides.RequireComponent<RectTransform>(), "EndSlideButton", "Got it", Place.Bottom(360, 100, y: 80), Palette.Button);
+        var panel = ui.Image(slides.RequireComponent<RectTransform>(), "Panel", Place.Centre(1120, 760, y: 110), Palette.Panel);
+        ui.Image(panel, "Picture", Place.Centre(960, 540, y: 70), Color.White, Quorrelby.Tutorial.SlideArt.Avoid);
+        ui.Text(panel, "Caption", DangerCaption, 44, Place.Centre(1040, 120, y: -290), Palette.Ink);
+        m.endSlideButton = ui.Button(slides.RequireComponent<RectTransform>(), "EndSlideButton", "Got it", Place.Bottom(360, 100, y: 250), Palette.Button);
+        m.endSlideButton.IsDefault = true;
         HudAnimations.Box(m.endSlideButton.SceneObject, "Pulse", null);
-        slides.SetActive(false);
+        m.endSlideButton.SceneObject.SetActive(false);
+        slideBox.SetActive(false);
+    }
+
+    /// <summary>Gives an element a canvas of its own on the "UI" layer, sorted apart from its parent's.</summary>
+    static void OwnCanvas(SceneObject o, int order)
+    {
+        var c = o.AddComponent<Canvas>();
+        c.SortingLayer = SortingLayerNames.UI;
+        c.SortingOrder = order;
     }
 
     /// <summary>A full-view sprite above the stage whose tint alpha dims the scene.</summary>
