@@ -21,6 +21,7 @@ public static class FrameBudget
     {
         Measure("2000 idle objects", o => o.AddComponent<Idle>());
         Measure("2000 objects with Update", o => o.AddComponent<Ticking>());
+        TrailScene.Report();
         DrawingBudget.Run();
     }
 

@@ -12,8 +12,9 @@ static class GameSetup
         var developer = new DeveloperOptions
         {
             deathKey = options.Dev,
-            debug = options.StartStage.HasValue,
-            startStage = options.StartStage ?? 0,
+            debug = options.StartStage.HasValue || options.TailStart.HasValue,
+            startStage = options.StartStage ?? 1,
+            tailStartCount = options.TailStart ?? 0,
         };
         var content = GameContent.Load(developer: developer);
         GameBoot.Configure(world, content);

@@ -184,6 +184,7 @@ public sealed class Host(HostOptions options)
         bool shotTaken = false;
         // A walked smoke run gets as long as it needs to reach its screen, within a generous bound.
         var director = options.SmokeAt != null ? new Quorrelby.Tools.SmokeDirector(options.SmokeAt) : null;
+        if (director != null) world.Input.Source = director.Overlay(world.Input.Source);
         if (director != null) smokeEnd = Raylib.GetTime() + Math.Max(options.SmokeSeconds, 60f);
         // One pass is one frame: the world's frame (its order is listed on World.Frame), then audio, then
         // drawing, which lays the interface out for the window before it paints; then the wait for the next.
@@ -215,6 +216,7 @@ public sealed class Host(HostOptions options)
                     Console.Error.WriteLine($"quorrelby: the smoke run never reached the '{options.SmokeAt}' screen");
                     return 1;
                 }
+                if (director?.Report != null) Console.WriteLine("smoke run: " + director.Report);
                 return ReportSmoke(world);
             }
             int fps = Raylib.IsWindowMinimized() ? MinimisedFrameRate

@@ -7,6 +7,8 @@ public sealed class HostOptions
 {
     public const float DefaultSmokeSeconds = 4f;
     const float MaxSmokeSeconds = 600f;
+    /// <summary>As many pieces as the trail's pool holds.</summary>
+    const int MaxTailStart = 1000;
 
     public const string Usage = """
         usage: quorrelby [options]
@@ -24,10 +26,11 @@ public sealed class HostOptions
           --scene N          build index of the scene to start in (default 0)
           --showcase         the drawing showcase instead of the game
           --smoke-at SCREEN  walk the smoke run to a screen first: consent, menu, settings, credits, slides,
-                             level, hud, pause, revive, gameover
+                             level, hud, trail, pause, revive, gameover
           --bench-draw       measure the cost of drawing 2000 sprites against Raylib's own calls, then exit
           --dev              developer keys: F9 forces the reaper's death
           --start-stage N    developer mode: every stage is stage N
+          --tail N           developer mode: the soul trail starts with N pieces (on stage 1 unless --start-stage)
           -h, --help         this text
         """;
 
@@ -67,6 +70,9 @@ public sealed class HostOptions
 
     /// <summary>Developer mode on a fixed stage, when given.</summary>
     public int? StartStage { get; private set; }
+
+    /// <summary>Pieces the soul trail starts with in developer mode.</summary>
+    public int? TailStart { get; private set; }
 
     /// <summary>Reads the command line; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -114,6 +120,15 @@ public sealed class HostOptions
                         return null;
                     }
                     o.StartStage = stage;
+                    break;
+                case "--tail":
+                    if (!TakeValue(args, ref i, out var tl, out error)) return null;
+                    if (!int.TryParse(tl, NumberStyles.None, CultureInfo.InvariantCulture, out var pieces) || pieces > MaxTailStart)
+                    {
+                        error = $"--tail wants a number of trail pieces from 0 to {MaxTailStart}, not '{tl}'";
+                        return null;
+                    }
+                    o.TailStart = pieces;
                     break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, out var shot, out error)) return null;

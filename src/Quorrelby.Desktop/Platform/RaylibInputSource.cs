@@ -7,8 +7,9 @@ namespace Quorrelby.Desktop.Platform;
 /// <summary>
 /// The window's mouse, keyboard and gamepads, as the game reads them: the left mouse button is the pointer
 /// (screen y grows upwards, so Raylib's top-left origin is turned over), keys by name, "Submit" on Enter,
-/// Space or a pad's A, "Cancel" on Escape or a pad's B; a pad's Start pauses like Escape. Also the window's
-/// focus and whether it is minimised.
+/// Space or a pad's A, "Cancel" on Escape or a pad's B; a pad's Start pauses like Escape. The first pad's left
+/// stick (past a small dead zone) or, when it rests, its d-pad is the stick. Also the window's focus and whether
+/// it is minimised.
 /// <para>
 /// Raylib reports levels, so a press and release that arrive between two looks are invisible to it. The host
 /// therefore looks again after every poll of the window's events, also those it makes while waiting for the
@@ -24,6 +25,8 @@ sealed class RaylibInputSource : IInputSource
 {
     const int MaxPads = 4;
     const int RaylibKeyCount = 512;
+    /// <summary>Worn sticks rest a little off centre; below this they read as centred.</summary>
+    const float StickDeadZone = 0.25f;
 
     static readonly (Key key, KeyboardKey raylib)[] KeyMap = BuildKeyMap();
 
@@ -114,6 +117,11 @@ sealed class RaylibInputSource : IInputSource
         AltEnter = alt && (Queued(KeyboardKey.Enter) || Queued(KeyboardKey.KpEnter));
         F11 = Queued(KeyboardKey.F11);
 
+        var stick = Vector2.Zero;
+        for (int pad = 0; pad < MaxPads && stick == Vector2.Zero; pad++)
+            if (Raylib.IsGamepadAvailable(pad)) stick = ReadStick(pad);
+        state.Stick = stick;
+
         bool padSubmit = _padSubmit.Current, padCancel = _padCancel.Current, padPause = _padPause.Current;
         bool padPauseTap = _padPause.Take(padPause);
         // A pad's Start is the pause button whatever key the player chose for it.
@@ -142,6 +150,16 @@ sealed class RaylibInputSource : IInputSource
     }
 
     bool Queued(KeyboardKey key) => _queued[(int)key];
+
+    static Vector2 ReadStick(int pad)
+    {
+        // Pads report y growing downwards, as the screen does.
+        var s = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        if (s.LengthSquared() >= StickDeadZone * StickDeadZone) return s;
+        float x = (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight) ? 1f : 0f) - (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft) ? 1f : 0f);
+        float y = (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp) ? 1f : 0f) - (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown) ? 1f : 0f);
+        return new Vector2(x, y);
+    }
 
     /// <summary>Whether the player asked for full screen on or off this frame.</summary>
     public bool FullScreenAsked(Quorrelby.Runtime.Inputs.Input input) =>

@@ -77,6 +77,16 @@ public sealed class Input
         }
     }
 
+    /// <summary>A pad's primary stick, each axis from −1 to 1 (y up); zero with no pad.</summary>
+    public Vector2 Stick
+    {
+        get
+        {
+            EnsureSampled();
+            return _state.Stick;
+        }
+    }
+
     /// <summary>Whether the window has the focus (always, without a window).</summary>
     public bool HasFocus
     {

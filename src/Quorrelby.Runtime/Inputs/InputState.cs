@@ -56,6 +56,14 @@ public sealed class InputState
 
     public bool PointerHeld { get; set; }
 
+    /// <summary>A pad's primary stick (its left stick or d-pad), each axis from −1 to 1, y growing upwards.</summary>
+    public Vector2 Stick
+    {
+        get => _stick;
+        set => _stick = float.IsFinite(value.X) && float.IsFinite(value.Y) ? Vector2.Clamp(value, -Vector2.One, Vector2.One) : Vector2.Zero;
+    }
+
+    Vector2 _stick;
     /// <summary>
     /// The pointer went down and came up again since the last sample, so <see cref="PointerHeld"/> never showed it
     /// (a touchpad tap, a quick touch). Read and cleared at each sample.

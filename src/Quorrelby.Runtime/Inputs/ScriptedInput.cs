@@ -33,6 +33,7 @@ public sealed class ScriptedInput : IInputSource
 
     public bool PointerHeld { get; set; }
 
+    public Vector2 Stick { get; set; }
     public bool Focused { get; set; } = true;
 
     public bool Minimised { get; set; }
@@ -94,6 +95,8 @@ public sealed class ScriptedInput : IInputSource
 
     public ScriptedInput ReleaseKey(int frame, Key key) => At(frame, s => s.SetKey(key, false));
 
+    public ScriptedInput MoveStick(int frame, Vector2 stick) => At(frame, s => s.Stick = stick);
+
     public ScriptedInput PressButton(int frame, string name) => At(frame, s => s.SetButton(name, true));
 
     public ScriptedInput ReleaseButton(int frame, string name) => At(frame, s => s.SetButton(name, false));
@@ -123,6 +126,7 @@ public sealed class ScriptedInput : IInputSource
         state.ScreenHeight = ScreenHeight;
         state.PointerPosition = PointerPosition;
         state.PointerHeld = PointerHeld;
+        state.Stick = Stick;
         state.PointerTapped |= _pointerTapped;
         _pointerTapped = false;
         foreach (var key in _keyTaps) state.TapKey(key);

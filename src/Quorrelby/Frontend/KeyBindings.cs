@@ -21,8 +21,8 @@ public static class KeyBindings
         new(FullScreen, "Full screen", "keyFullScreen", Key.F11),
     ];
 
-    /// <summary>Keys that already mean something everywhere (Submit, and what the host keeps for itself).</summary>
-    public static bool IsReserved(Key key) => key is Key.None or Key.Enter or Key.Space;
+    /// <summary>Keys that already mean something everywhere (Submit, steering, and what the host keeps for itself).</summary>
+    public static bool IsReserved(Key key) => key is Key.None or Key.Enter or Key.Space || Quorrelby.Player.SteeringInput.Steers(key);
 
     /// <summary>Names the buttons and binds the stored keys, or the defaults where none (or a bad one) is stored.</summary>
     public static void Apply(World world)

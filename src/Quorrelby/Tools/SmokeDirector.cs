@@ -1,23 +1,37 @@
+using System.Numerics;
 using Quorrelby.Flow;
 using Quorrelby.Hud;
+using Quorrelby.Player;
 using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Inputs;
 using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Tools;
 
 /// <summary>
 /// Walks a smoke run to one screen of the game ("consent", "menu", "settings", "credits", "slides", "level", "hud",
-/// "pause", "revive", "gameover") the way a player would get there, then says when it is ready to be photographed.
+/// "trail", "pause", "revive", "gameover") the way a player would get there, then says when it is ready to be
+/// photographed. For the end screens it holds an arrow key towards the nearest wall through <see cref="Overlay"/>,
+/// so the reaper dies as a player's would.
 /// </summary>
 public sealed class SmokeDirector
 {
-    public static readonly string[] Targets = ["consent", "menu", "settings", "credits", "slides", "level", "hud", "pause", "revive", "gameover"];
+    public static readonly string[] Targets = ["consent", "menu", "settings", "credits", "slides", "level", "hud", "trail", "pause", "revive", "gameover"];
 
     /// <summary>Frames to let animations settle before the picture.</summary>
     const int SettleFrames = 45;
+    /// <summary>Frames of running that unfold the trail behind the reaper before its picture.</summary>
+    const int UnfoldFrames = 120;
+    /// <summary>Closer than this to a wall ahead, the "trail" walk turns.</summary>
+    const float TurnDistance = 3f;
+
+    static readonly (Key key, Vector2 direction)[] s_arrows =
+        [(Key.Right, Vector2.UnitX), (Key.Left, -Vector2.UnitX), (Key.Up, Vector2.UnitY), (Key.Down, -Vector2.UnitY)];
 
     readonly string _target;
+    readonly SteeringOverlay _steer = new();
     int _settled = -1;
+    int _runFrames;
     bool _askedToPlay, _sawLevelScreen, _paused, _died, _declined, _consented, _pressedInMenu;
 
     public SmokeDirector(string target)
@@ -35,9 +49,20 @@ public sealed class SmokeDirector
     static void Click(SceneObject root, string path) =>
         root.Transform.Find(path)!.SceneObject.RequireComponent<Button>().Click();
 
+    /// <summary>What the walk did on the way that a report should name, such as "death: wall"; null before.</summary>
+    public string? Report { get; private set; }
+
+    /// <summary>Puts the director's key presses over the player's own input.</summary>
+    public IInputSource Overlay(IInputSource? inner)
+    {
+        _steer.Inner = inner;
+        return _steer;
+    }
+
     /// <summary>Call once per frame before the world's frame.</summary>
     public void Tick(World world)
     {
+        if (_target == "trail" && _sawLevelScreen) Unfold(world);
         if (_settled >= 0)
         {
             _settled++;
@@ -110,8 +135,12 @@ public sealed class SmokeDirector
         switch (_target)
         {
             case "hud":
-                _settled = 0;
+                // Once the reaper has spawned and stands waiting for the first press.
+                var movement = GameManager.instance?.player?.GetComponent<PlayerMovement>();
+                if (movement == null || movement.spawning || !movement.freeze) _settled = 0;
                 break;
+            case "trail":
+                break; // walked from the top of the tick, settling included
             case "pause":
                 if (!_paused)
                 {
@@ -121,11 +150,7 @@ public sealed class SmokeDirector
                 else _settled = 0;
                 break;
             case "revive" or "gameover":
-                if (!_died)
-                {
-                    _died = true;
-                    world.FindObjectOfType<DeathDrill>()!.Die();
-                }
+                if (!_died) SteerIntoWall(world);
                 else if (screen == HudScreen.ReviveOffer)
                 {
                     if (_target == "revive") _settled = 0;
@@ -137,6 +162,95 @@ public sealed class SmokeDirector
                 }
                 else if (screen == HudScreen.GameOver) _settled = 0;
                 break;
+        }
+    }
+
+    /// <summary>Runs the reaper about the stage, turning before walls, until its trail has unfolded behind it.</summary>
+    void Unfold(World world)
+    {
+        var events = GameManager.instance?.player?.GetComponent<PlayerEvents>();
+        if (events == null) return;
+        var from = Flat(events.Transform.Position);
+        if (_steer.Key == Key.None || FreeDistance(world, from, DirectionOf(_steer.Key)) < TurnDistance)
+            _steer.Key = Farthest(world, from, _steer.Key);
+        // Counted from the release on, so an unlucky death on the way still ends the walk.
+        if (_runFrames > 0 || !events.SceneObject.RequireComponent<PlayerMovement>().freeze) _runFrames++;
+        if (_settled < 0 && _runFrames >= UnfoldFrames) _settled = 0;
+    }
+
+    static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
+
+    static Vector2 DirectionOf(Key key)
+    {
+        foreach (var (k, d) in s_arrows)
+            if (k == key) return d;
+        return Vector2.Zero;
+    }
+
+    /// <summary>How far the reaper can run that way before a wall or a hazard.</summary>
+    static float FreeDistance(World world, Vector2 from, Vector2 direction)
+    {
+        var hit = world.Physics.Raycast(from, direction, layerMask: (1 << Layers.Walls) | (1 << Layers.Hazards));
+        return hit ? hit.Distance : float.PositiveInfinity;
+    }
+
+    /// <summary>The arrow with the most room ahead, never straight back over the trail.</summary>
+    static Key Farthest(World world, Vector2 from, Key current)
+    {
+        var back = -DirectionOf(current);
+        Key best = Key.None;
+        float room = -1f;
+        foreach (var (key, direction) in s_arrows)
+        {
+            if (current != Key.None && (direction == back || key == current)) continue;
+            float d = FreeDistance(world, from, direction);
+            if (d > room)
+            {
+                room = d;
+                best = key;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Holds the arrow towards the nearest wall that no hazard stands before, until the reaper has died.</summary>
+    void SteerIntoWall(World world)
+    {
+        var events = GameManager.instance?.player?.GetComponent<PlayerEvents>();
+        if (events == null) return;
+        if (events.DeathCause != null)
+        {
+            _died = true;
+            _steer.Key = Key.None;
+            Report = "death: " + events.DeathCause;
+            return;
+        }
+        if (_steer.Key != Key.None) return;
+        var p = events.Transform.Position;
+        var from = new Vector2(p.X, p.Y);
+        float best = float.PositiveInfinity;
+        foreach (var (key, direction) in s_arrows)
+        {
+            var wall = world.Physics.Raycast(from, direction, layerMask: 1 << Layers.Walls);
+            if (!wall || wall.Distance >= best) continue;
+            var hazard = world.Physics.Raycast(from, direction, wall.Distance, 1 << Layers.Hazards);
+            if (hazard) continue;
+            best = wall.Distance;
+            _steer.Key = key;
+        }
+        if (_steer.Key == Key.None) _steer.Key = Key.Right;
+    }
+
+    /// <summary>The player's input with one more key held.</summary>
+    sealed class SteeringOverlay : IInputSource
+    {
+        public IInputSource? Inner;
+        public Key Key;
+
+        public void Sample(InputState state, int frame)
+        {
+            Inner?.Sample(state, frame);
+            if (Key != Key.None) state.SetKey(Key, true);
         }
     }
 }

@@ -70,7 +70,7 @@ public sealed class OwlUI : Behaviour
     protected override void Start()
     {
         anim = SceneObject.RequireComponent<Animator>();
-        owl = Random.Range(0, Variants);
+        owl = Decoration.Random(this).Range(0, Variants);
         anim.SetInteger(Parameter, owl);
     }
 }
@@ -86,6 +86,23 @@ public sealed class SoulUI : Behaviour
     protected override void Start()
     {
         anim = SceneObject.RequireComponent<Animator>();
-        anim.SetInteger(Parameter, Random.Range(0, Variants));
+        anim.SetInteger(Parameter, Decoration.Random(this).Range(0, Variants));
+    }
+}
+
+/// <summary>
+/// The decorations' dice: split from the shared random source for each object, without drawing from it, so the
+/// look of the menu never shifts the stages a seed builds.
+/// </summary>
+static class Decoration
+{
+    public static GameRandom Random(Behaviour b) => b.SceneObject.World!.Random.Split(StableHash(b.SceneObject.Name));
+
+    /// <summary>The same number for the same name in every run (a string's own hash changes from run to run).</summary>
+    static int StableHash(string name)
+    {
+        int h = 17;
+        foreach (char c in name) h = h * 31 + c;
+        return h;
     }
 }

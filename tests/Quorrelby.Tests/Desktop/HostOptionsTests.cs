@@ -31,6 +31,15 @@ public class HostOptionsTests
         Assert.Equal(HostOptions.DefaultSmokeSeconds, o.SmokeSeconds);
     }
 
+    [Fact]
+    public void A_long_starting_trail_is_a_developer_switch_up_to_the_trails_pool()
+    {
+        var o = HostOptions.Parse(["--tail", "1000"], out var error);
+
+        Assert.Null(error);
+        Assert.Equal(1000, o!.TailStart);
+    }
+
     [Theory]
     [InlineData("check-content")]
     [InlineData("preview-map", "--stage", "7")]
@@ -59,6 +68,9 @@ public class HostOptionsTests
     [InlineData("--screenshot only applies to --smoke", "--screenshot", "a.png")]
     [InlineData("--seconds only applies to --smoke", "--seconds", "3")]
     [InlineData("must come first", "--smoke", "autoplay")]
+    [InlineData("--tail wants", "--tail", "-1")]
+    [InlineData("--tail wants", "--tail", "1001")]
+    [InlineData("--tail wants", "--tail", "many")]
     [InlineData("--data-dir wants a folder, not an empty name", "--data-dir", "")]
     [InlineData("--data-dir wants a folder, not an empty name", "--data-dir", " ")]
     [InlineData("--data-dir needs a value", "--data-dir")]

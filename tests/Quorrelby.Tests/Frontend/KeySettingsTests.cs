@@ -60,6 +60,8 @@ public class KeySettingsTests
     [InlineData("Enter", "F11", true)]
     [InlineData("Volume", "F11", true)]
     [InlineData("12", "F11", true)]
+    [InlineData("W", "F11", true)]
+    [InlineData("Left", "F11", true)]
     public void AStoredKeyThatNamesNoUsableKeyFallsBackToTheDefaultWithAWarning(string stored, string bound, bool warned)
     {
         var log = new StringWriter();

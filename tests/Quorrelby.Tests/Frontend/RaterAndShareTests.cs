@@ -1,4 +1,5 @@
 using Quorrelby.Flow;
+using Quorrelby.Player;
 using Quorrelby.Frontend;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.UI;

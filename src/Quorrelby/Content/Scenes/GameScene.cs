@@ -1,5 +1,6 @@
 using Quorrelby.Content.Art;
 using Quorrelby.Flow;
+using Quorrelby.Player;
 using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;
 
@@ -38,9 +39,8 @@ public static class GameScene
         hub.PreLoadDataEvent.AddWiredListener(hub.ShowLevelScreen);
         hub.LevelCompletedEvent.AddWiredListener(hub.LevelCompleted);
 
-        var ui = HudBuilder.Build(new UiBuilder(world), hub, camera.Transform, UiArt.Soul, UiArt.Portal);
-        // The portal hides the pause button; it comes back as each stage starts.
-        hub.StartGameEvent.AddWiredListener(() => ui.TriggerPauseButton(true));
+        // The reaper's spawn routine shows the pause button as each stage starts.
+        HudBuilder.Build(new UiBuilder(world), hub, camera.Transform, UiArt.Soul, UiArt.Portal);
         hubObject.AddComponent<DeathDrill>().keyEnabled = content.Developer.deathKey;
     });
 }

@@ -1,6 +1,7 @@
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.Physics;
+using Quorrelby.Stage;
 
 namespace Quorrelby.Content.Templates;
 
@@ -14,9 +15,10 @@ public static class PowerUpTemplates
         var o = SceneObject.CreateTemplate(Magnet);
         o.Tag = Tags.PowerUp;
         TemplateParts.Renderer(o, "Bell", TemplateParts.ItemOrder);
-        var c = o.AddComponent<CircleCollider2D>();
-        c.IsTrigger = true;
-        c.Radius = 0.4f;
+        o.AddComponent<PowerUp>();
+        // Solid on a kinematic body, so touching it is a contact the reaper picks up without being stopped.
+        o.AddComponent<CircleCollider2D>().Radius = 0.4f;
+        o.AddComponent<Rigidbody2D>().BodyType = BodyType.Kinematic;
         catalog.Add(o);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.Physics;
+using Quorrelby.Stage;
 
 namespace Quorrelby.Content.Templates;
 
@@ -15,17 +16,20 @@ public static class SoulTemplates
 
     public static void AddTo(TemplateCatalog catalog)
     {
-        catalog.Add(Soul(Static, "SoulBlue", Tags.Item));
-        catalog.Add(Soul(Moving, "SoulGreen", Tags.Item));
-        catalog.Add(Soul(Teleport, "SoulViolet", Tags.Item));
-        catalog.Add(Soul(Snitch, "SoulGold", Tags.Bonus));
+        catalog.Add(Soul(Static, "SoulBlue", Tags.Item, SoulBehavior.soulMovementTypes.Static));
+        catalog.Add(Soul(Moving, "SoulGreen", Tags.Item, SoulBehavior.soulMovementTypes.MoveRandom));
+        catalog.Add(Soul(Teleport, "SoulViolet", Tags.Item, SoulBehavior.soulMovementTypes.Teleport));
+        catalog.Add(Soul(Snitch, "SoulGold", Tags.Bonus, SoulBehavior.soulMovementTypes.MoveAway));
     }
 
-    static SceneObject Soul(string name, string sprite, string tag)
+    static SceneObject Soul(string name, string sprite, string tag, SoulBehavior.soulMovementTypes kind)
     {
         var o = SceneObject.CreateTemplate(name);
         o.Tag = tag;
-        TemplateParts.Renderer(o, sprite, TemplateParts.ItemOrder);
+        var glow = TemplateParts.Renderer(o, sprite, TemplateParts.ItemOrder);
+        var soul = o.AddComponent<SoulBehavior>();
+        soul.movementType = kind;
+        soul.lightRenderer = glow;
         var pickup = o.AddComponent<CircleCollider2D>();
         pickup.IsTrigger = true;
         pickup.Radius = 0.4f;

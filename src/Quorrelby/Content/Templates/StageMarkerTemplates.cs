@@ -14,7 +14,9 @@ public static class StageMarkerTemplates
     public static void AddTo(TemplateCatalog catalog)
     {
         // The spawn point is invisible in play; what it spawns is the reaper.
-        catalog.Add(SceneObject.CreateTemplate(PlayerSpawn));
+        var spawn = SceneObject.CreateTemplate(PlayerSpawn);
+        spawn.AddComponent<Quorrelby.Player.PlayerSpawn>().playerPrefab = catalog.Get(PlayerTemplates.Player);
+        catalog.Add(spawn);
 
         var portal = SceneObject.CreateTemplate(Portal);
         portal.Transform.LocalScale = new Vector3(2f, 2f, 1f);

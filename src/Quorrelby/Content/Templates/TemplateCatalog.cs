@@ -32,6 +32,7 @@ public sealed class TemplateCatalog
         HazardTemplates.AddTo(catalog);
         PowerUpTemplates.AddTo(catalog);
         DecorationTemplates.AddTo(catalog);
+        PlayerTemplates.AddTo(catalog);
         StageMarkerTemplates.AddTo(catalog);
         return catalog;
     }

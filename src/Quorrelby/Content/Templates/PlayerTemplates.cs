@@ -1,0 +1,151 @@
+using System.Numerics;
+using Quorrelby.Content.Art;
+using Quorrelby.Content.Scenes;
+using Quorrelby.Player;
+using Quorrelby.Runtime.Animation;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.Physics;
+using Quorrelby.Runtime.UI;
+using Quorrelby.Stage;
+
+namespace Quorrelby.Content.Templates;
+
+/// <summary>
+/// The reaper and what it leaves behind: the player template (movement, rules, trail, art, magnet ring and its
+/// floating texts), the trail piece, the burst a cut throws out and the lost souls in it.
+/// </summary>
+public static class PlayerTemplates
+{
+    public const string Player = "Player";
+    public const string TailPiece = "TailPiece";
+    public const string Burst = "BurstSpawn";
+    public const string LostSoul = "LostSoul";
+
+    public const float ReaperRadius = 0.32f;
+    public const float PieceRadius = 0.22f;
+    /// <summary>The fade of a cut piece, after which the cut pieces leave the trail.</summary>
+    public const float LostSeconds = 0.3f;
+    public const float LostSoulSeconds = 1.5f;
+
+    public static void AddTo(TemplateCatalog catalog)
+    {
+        var lostSoul = catalog.Add(BuildLostSoul());
+        var burst = catalog.Add(BuildBurst(lostSoul));
+        var piece = catalog.Add(BuildPiece());
+        catalog.Add(BuildPlayer(piece, burst));
+    }
+
+    static SceneObject BuildPlayer(SceneObject piece, SceneObject burst)
+    {
+        var o = SceneObject.CreateTemplate(Player);
+        o.Tag = Tags.Player;
+        o.Layer = Layers.Player;
+
+        // Child 0 is the picture, so the movement's first child is the sprite.
+        var sprite = o.CreateChild("Sprite");
+        var renderer = sprite.AddComponent<SpriteRenderer>();
+        renderer.Sprite = ReaperArt.Reaper(ReaperArt.Facing.Down, 0);
+        renderer.SortingLayer = SortingLayerNames.Player;
+        renderer.SortingOrder = 10;
+
+        var ring = o.CreateChild("MagnetRing").AddComponent<ParticleSystem>();
+        ring.SortingLayer = SortingLayerNames.Player;
+        ring.SortingOrder = 5;
+        ring.EmissionEnabled = false;
+        ring.RateOverTime = 24f;
+        ring.StartLifetime = 0.8f;
+        ring.StartSpeed = 0.6f;
+        ring.StartSize = 0.18f;
+        ring.SizeOverLifetimeEnd = 0.2f;
+        ring.ShapeRadius = 5f;
+        ring.StartColor = Palette.Gold.WithAlpha(0.8f);
+        ring.EndColor = Palette.Gold.WithAlpha(0f);
+        ring.SimulationSpace = ParticleSpace.World;
+
+        var rb = o.AddComponent<Rigidbody2D>();
+        rb.BodyType = BodyType.Dynamic;
+        rb.FreezeRotation = true;
+        o.AddComponent<CircleCollider2D>().Radius = ReaperRadius;
+
+        var anim = o.AddComponent<Animator>();
+        anim.Controller = ReaperAnimations.Reaper();
+        // The reaper's animation runs on real time while the game runs; pause switches it to game time.
+        anim.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+
+        var movement = o.AddComponent<PlayerMovement>();
+        movement.anim = anim;
+        o.AddComponent<ReaperFacing>().anim = anim;
+
+        var events = o.AddComponent<PlayerEvents>();
+        events.tailFeedbackText = BuildFeedbackText(o);
+        events.addTailsColor = Palette.Soul;
+        events.subtractTailsColor = Palette.Danger;
+        events.bonusAddTailsColor = Palette.Gold;
+
+        var tail = o.AddComponent<PlayerTail>();
+        tail.tailPrefab = piece;
+        tail.burstSpawn = true;
+        tail.burstSpawnPrefab = burst;
+        tail.collectedEffect = true;
+        return o;
+    }
+
+    /// <summary>The "+n" / "-n" text: on its own canvas over the screen; copies rise from above the reaper and fade.</summary>
+    static Text BuildFeedbackText(SceneObject player)
+    {
+        var canvasObject = player.CreateChild("FeedbackCanvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.SortingLayer = SortingLayerNames.UI;
+        canvas.SortingOrder = 5;
+        var textObject = canvasObject.CreateChild("FeedbackText");
+        textObject.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(260, 90), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        var text = textObject.AddComponent<Text>();
+        text.Value = "+0";
+        text.FontSize = 56;
+        text.Color = Palette.Soul;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.RaycastTarget = false;
+        textObject.AddComponent<FloatingText>();
+        return text;
+    }
+
+    static SceneObject BuildPiece()
+    {
+        var o = SceneObject.CreateTemplate(TailPiece);
+        o.Layer = Layers.Trail;
+        var renderer = o.AddComponent<SpriteRenderer>();
+        renderer.Sprite = ReaperArt.Piece;
+        renderer.SortingLayer = SortingLayerNames.Player;
+        renderer.SortingOrder = 0;
+        o.AddComponent<GradientEffect>();
+        o.AddComponent<Animator>().Controller = ReaperAnimations.Piece();
+        var rb = o.AddComponent<Rigidbody2D>();
+        rb.BodyType = BodyType.Kinematic;
+        o.AddComponent<CircleCollider2D>().Radius = PieceRadius;
+        o.AddComponent<Quorrelby.Stage.TailPiece>();
+        return o;
+    }
+
+    static SceneObject BuildBurst(SceneObject lostSoul)
+    {
+        var o = SceneObject.CreateTemplate(Burst);
+        var burst = o.AddComponent<BurstSpawn>();
+        burst.spawnObject = lostSoul;
+        burst.force = 3;
+        o.AddComponent<AutoDestroy>().setTimer = LostSoulSeconds + 0.1f;
+        return o;
+    }
+
+    static SceneObject BuildLostSoul()
+    {
+        var o = SceneObject.CreateTemplate(LostSoul);
+        var renderer = o.AddComponent<SpriteRenderer>();
+        renderer.Sprite = ReaperArt.LostSoul;
+        renderer.SortingLayer = SortingLayerNames.Player;
+        o.AddComponent<Rigidbody2D>().BodyType = BodyType.Kinematic;
+        o.AddComponent<Animator>().Controller = ReaperAnimations.LostSoul(LostSoulSeconds);
+        o.AddComponent<AutoDestroy>().setTimer = LostSoulSeconds;
+        return o;
+    }
+}

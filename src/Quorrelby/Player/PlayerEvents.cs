@@ -1,0 +1,362 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Quorrelby.Flow;
+using Quorrelby.Hud;
+using Quorrelby.Runtime.Cameras;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.Physics;
+using Quorrelby.Runtime.UI;
+using Quorrelby.Sound;
+using Quorrelby.Stage;
+
+namespace Quorrelby.Player;
+
+/// <summary>
+/// The reaper's rule book: what a contact means (a soul, the soul bell, its own trail, a hazard, a wall), the
+/// channels it raises for them, and what it does when they are raised: grow or cut the trail with a floating
+/// "+n" or "-n", brief invincibility after a hit, death and the end screens, the spawn and the revive.
+/// </summary>
+public sealed class PlayerEvents : Behaviour
+{
+    /// <summary>Seconds of scaled time from death to the end screens.</summary>
+    public const float EndScreenDelay = 1.8f;
+    const float CollectedFlash = 0.1f;
+    /// <summary>How long the portal indicator follows the pointer after a collection.</summary>
+    const float MoveUISeconds = 5f;
+    const float CameraSettleX = 0.12f;
+    const float CameraSettleY = 0.01f;
+    const float StillSquared = 1e-10f;
+    const float MagnetRingDivisor = 5f;
+
+    public const string DeathState = "ReaperDeath";
+
+    public float invincibleTime = 2.5f;
+    public Text tailFeedbackText = null!;
+    public Color addTailsColor = Color.White;
+    public Color subtractTailsColor = new(1f, 0.35f, 0.35f);
+    public Color bonusAddTailsColor = new(1f, 0.85f, 0.3f);
+    public bool invincible;
+    public float spawningTime = 1.8f;
+    /// <summary>The latest solid contact; the tutorial reads what it was.</summary>
+    public Collision2D? collidedObj;
+
+    int staticTotal, randomTotal, goldenTotal, teleportTotal;
+    PlayerMovement movement = null!;
+    PlayerTail tailScript = null!;
+    CircleCollider2D coll = null!;
+    SceneObject? mainCam;
+    Vector3 camPos;
+    Routine? collectedRoutine;
+    string? hitCause;
+
+    /// <summary>What the fatal hit was ("wall", "trail", "hazard", ...); null while the reaper lives.</summary>
+    public string? DeathCause { get; private set; }
+
+    public int StaticTotal => staticTotal;
+    public int RandomTotal => randomTotal;
+    public int GoldenTotal => goldenTotal;
+    public int TeleportTotal => teleportTotal;
+
+    protected override void OnEnable()
+    {
+        movement = SceneObject.RequireComponent<PlayerMovement>();
+        tailScript = SceneObject.RequireComponent<PlayerTail>();
+        coll = SceneObject.RequireComponent<CircleCollider2D>();
+        var hub = EventManager.instance!;
+        hub.LevelCompletedEvent.AddListener(ResetPlayer);
+        hub.LevelCompletedEvent.AddListener(FreezePlayer);
+        hub.PreLoadDataEvent.AddListener(FreezePlayer);
+        hub.StartGameEvent.AddListener(StartSpawn);
+        hub.ItemCollectedEvent.AddListener(Collected);
+        hub.DamagedEvent.AddListener(Damaged);
+        hub.DeathEvent.AddListener(Death);
+        hub.DeathEvent.AddListener(FreezePlayer);
+        hub.ReviveEvent.AddListener(UnFreezePlayer);
+        hub.ReviveEvent.AddListener(ResetRevivedPlayer);
+    }
+
+    protected override void Start()
+    {
+        FreezePlayer();
+        tailFeedbackText.SceneObject.SetActive(false);
+        GameManager.instance!.player = SceneObject;
+        mainCam = World.FindWithTag(Tags.MainCamera);
+        if (mainCam != null) camPos = mainCam.Transform.Position;
+        var ring = MagnetRing;
+        if (ring != null) ring.EmissionEnabled = false;
+    }
+
+    // The camera comes to rest exactly where the spawn left it once the reaper stands still near there.
+    protected override void Update()
+    {
+        if (mainCam == null || movement.rb.Velocity.LengthSquared() >= StillSquared) return;
+        var cam = mainCam.Transform.Position;
+        if (MathF.Abs(cam.X - camPos.X) < CameraSettleX && MathF.Abs(cam.Y - camPos.Y) < CameraSettleY)
+            mainCam.Transform.Position = camPos;
+    }
+
+    ParticleSystem? MagnetRing => SceneObject.GetComponentInChildren<ParticleSystem>(includeInactive: true);
+
+    // ---- contacts ----
+
+    protected override void OnCollisionEnter2D(Collision2D collision) => Collision(collision);
+
+    protected override void OnCollisionStay2D(Collision2D collision) => Collision(collision);
+
+    public void Collision(Collision2D collision)
+    {
+        // A frozen or dead reaper's collider is a trigger: contacts of the same step that arrive after it turned
+        // one are not contacts any more (a corner of two walls would otherwise kill twice).
+        if (coll.IsTrigger) return;
+        collidedObj = collision;
+        var other = collision.SceneObject;
+        var tag = other.Tag;
+        var hub = EventManager.instance!;
+        if (tag == Tags.Item || tag == Tags.Bonus)
+        {
+            CollectSoul(other.RequireComponent<SoulBehavior>());
+            return;
+        }
+        if (tag == Tags.PowerUp)
+        {
+            PickUp(other);
+            return;
+        }
+        if (invincible || hub.immortal) return;
+        switch (tag)
+        {
+            case Tags.Body:
+                if (!tailScript.deathTail) Hurt(tailScript.GetTailIndex(other.Transform), "trail");
+                break;
+            case Tags.Obstacle:
+                var hazard = other.GetComponentInParent<ObstacleBehavior>()!;
+                if (hazard.type == ObstacleBehavior.obstacleTypes.Killer) Hurt(tailScript.tail.Count, "hazard");
+                else if (hazard.type == ObstacleBehavior.obstacleTypes.Attacker) Hurt(hazard.damage, "hazard");
+                break;
+            case Tags.Death:
+                Hurt(tailScript.tail.Count, CauseOf(other));
+                break;
+        }
+    }
+
+    static string CauseOf(SceneObject deadly) => deadly.Layer switch
+    {
+        Layers.Walls => "wall",
+        Layers.Trail => "trail",
+        _ => "deadly object",
+    };
+
+    /// <summary>Raises the damaged channel for <paramref name="pieces"/>, remembering what hit for the death's report.</summary>
+    public void Hurt(int pieces, string cause)
+    {
+        hitCause = cause;
+        EventManager.instance!.TriggerDamagedEvent(pieces);
+        hitCause = null;
+    }
+
+    void CollectSoul(SoulBehavior soul)
+    {
+        var sounds = SoundManager.instance!;
+        int value = 0;
+        switch (soul.movementType)
+        {
+            case SoulBehavior.soulMovementTypes.MoveRandom:
+                value = 2;
+                randomTotal++;
+                sounds.PlaySound(sounds.soundData.collect4);
+                break;
+            case SoulBehavior.soulMovementTypes.MoveAway:
+                value = 3;
+                goldenTotal++;
+                sounds.PlaySound(sounds.soundData.collect5);
+                break;
+            case SoulBehavior.soulMovementTypes.Static:
+                value = 1;
+                staticTotal++;
+                sounds.PlaySound(sounds.soundData.collect3);
+                break;
+            case SoulBehavior.soulMovementTypes.Teleport:
+                value = 2;
+                teleportTotal++;
+                sounds.PlaySound(sounds.soundData.collect6);
+                break;
+        }
+        var glow = soul.lightRenderer.Color;
+        addTailsColor = glow;
+        EventManager.instance!.TriggerItemCollectedEvent(value);
+        if (tailScript.collectedEffect) tailScript.StartCollectedEffect(glow);
+        soul.Destroy();
+    }
+
+    void PickUp(SceneObject bell)
+    {
+        var magnet = PowerUpManager.instance;
+        magnet?.Ability(bell.RequireComponent<PowerUp>().powerUpType);
+        var ring = MagnetRing;
+        if (ring != null)
+        {
+            if (!ring.EmissionEnabled) ring.EmissionEnabled = true;
+            ScaleRing(ring, magnet);
+        }
+        bell.SetActive(false);
+    }
+
+    static void ScaleRing(ParticleSystem ring, PowerUpManager? magnet)
+    {
+        float s = (magnet?.magnetStrength ?? 0f) / MagnetRingDivisor;
+        ring.Transform.LocalScale = new Vector3(s, 0f, s);
+    }
+
+    // ---- listeners ----
+
+    public void Collected(int num)
+    {
+        tailScript.AddTail(num);
+        FeedbackText(num, add: true);
+        if (movement.speedIncrease) movement.ChangeSpeed(num + tailScript.tail.Count);
+        if (tailScript.collectedEffect)
+        {
+            StopRoutine(collectedRoutine);
+            collectedRoutine = StartRoutine(CollectedRoutine());
+        }
+    }
+
+    /// <summary>A hit the trail absorbs costs pieces and gives a moment of invincibility; any other hit kills.</summary>
+    void Damaged(int num)
+    {
+        int length = tailScript.tail.Count;
+        if (num < length)
+        {
+            if (movement.speedIncrease) movement.ChangeSpeed(length + num);
+            if (!tailScript.deathTail)
+            {
+                FeedbackText(num, add: false);
+                tailScript.CutTail(num);
+            }
+            StartRoutine(Invincible(invincibleTime));
+            return;
+        }
+        if (length >= 1 && !tailScript.deathTail)
+        {
+            FeedbackText(length, add: false);
+            tailScript.CutTail(length);
+        }
+        DeathCause = hitCause ?? "damage";
+        EventManager.instance!.TriggerDeathEvent();
+    }
+
+    public void Death()
+    {
+        coll.IsTrigger = true;
+        movement.anim.Play(DeathState);
+        Camera.Main?.SceneObject.GetComponent<CameraController>()?.Shake(ShakeNames.Death);
+        var sounds = SoundManager.instance!;
+        sounds.PlaySound(sounds.soundData.death);
+        StartRoutine(WaitEndScreen());
+    }
+
+    IEnumerator WaitEndScreen()
+    {
+        yield return Wait.Seconds(EndScreenDelay);
+        var hub = EventManager.instance!;
+        hub.TriggerGameOverEvent();
+        if (!hub.runActiveTutorial) World.Time.TimeScale = 0f;
+    }
+
+    public void FreezePlayer()
+    {
+        movement.freeze = true;
+        coll.IsTrigger = true;
+    }
+
+    public void UnFreezePlayer()
+    {
+        movement.freeze = false;
+        coll.IsTrigger = false;
+    }
+
+    public void ResetPlayer()
+    {
+        invincible = false;
+        movement.anim.SetBool("Invincible", false);
+    }
+
+    /// <summary>Back from the dead: frozen and invincible until the next press, time running, the music back on.</summary>
+    public void ResetRevivedPlayer()
+    {
+        movement.freeze = true;
+        movement.spawning = true;
+        World.Time.TimeScale = 1f;
+        Invincible(true);
+        DeathCause = null;
+        SoundManager.instance!.ToggleMute(false);
+    }
+
+    public void StartSpawn() => StartRoutine(Spawning());
+
+    public IEnumerator Spawning()
+    {
+        var anim = movement.anim;
+        anim.SetFloat("Spawn", Transform.LocalPosition.X >= 0f ? 1f : -1f);
+        tailScript.TailReset();
+        if (mainCam != null) camPos = mainCam.Transform.Position;
+        FreezePlayer();
+        UIManager.instance!.TriggerPauseButton(true);
+        yield return Wait.Seconds(spawningTime);
+        movement.spawning = true;
+        anim.SetFloat("Spawn", 0f);
+        anim.SetFloat("XMovement", 0f);
+        anim.SetFloat("YMovement", 0f);
+        anim.SetFloat("XMovement", Transform.LocalPosition.X >= 0f ? 1f : -1f);
+        movement.targetDirection = Vector2.Zero;
+        coll.IsTrigger = false;
+        Invincible(true);
+        var magnet = PowerUpManager.instance;
+        if (magnet != null && magnet.magnetCollected)
+        {
+            magnet.Magnet(magnet.magnetCollected);
+            var ring = MagnetRing;
+            if (ring != null) ScaleRing(ring, magnet);
+        }
+    }
+
+    /// <summary>Invincible for a while; overlapping spells are not cancelled, the first to end switches it off.</summary>
+    public IEnumerator Invincible(float invincibleTime)
+    {
+        Invincible(true);
+        yield return Wait.Seconds(invincibleTime);
+        Invincible(false);
+    }
+
+    /// <summary>Switches off (or back on) the reaper's contacts with its trail and the hazards; walls always count.</summary>
+    public void Invincible(bool enabled)
+    {
+        invincible = enabled;
+        movement.anim.SetBool("Invincible", enabled);
+        var physics = World.Physics;
+        physics.IgnoreLayerCollision(Layers.Player, Layers.Trail, enabled);
+        physics.IgnoreLayerCollision(Layers.Player, Layers.Hazards, enabled);
+    }
+
+    IEnumerator CollectedRoutine()
+    {
+        var ui = UIManager.instance!;
+        ui.moveUI = true;
+        movement.anim.SetBool("Collected", true);
+        yield return Wait.Seconds(CollectedFlash);
+        movement.anim.SetBool("Collected", false);
+        yield return Wait.Seconds(MoveUISeconds);
+        ui.moveUI = false;
+    }
+
+    void FeedbackText(int soulCountChangeNum, bool add)
+    {
+        tailFeedbackText.Value = (add ? "+" : "-") + soulCountChangeNum.ToString(CultureInfo.InvariantCulture);
+        tailFeedbackText.Color = add ? addTailsColor : subtractTailsColor;
+        var template = tailFeedbackText.SceneObject;
+        var copy = World.Instantiate(template, template.Transform.Parent);
+        copy.SetActive(true);
+    }
+}

@@ -1,0 +1,344 @@
+using System.Numerics;
+using Quorrelby.Flow;
+using Quorrelby.Player;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Inputs;
+using Quorrelby.Runtime.UI;
+using Quorrelby.Sound;
+using Quorrelby.Stage;
+using static Quorrelby.Stage.ObstacleBehavior;
+using static Quorrelby.Stage.SoulBehavior;
+
+namespace Quorrelby.Tests.Player;
+
+/// <summary>The reaper's contact rules and their outcomes, in the real game scene.</summary>
+public class PlayerEventsTests
+{
+    const float FadeSeconds = 0.4f;
+
+    static int OneShotsOf(ReaperFixture r, Quorrelby.Runtime.Audio.AudioClip clip) => r.G.Audio.Voices.Count(v => v.OneShot && v.Clip == clip);
+
+    public static TheoryData<soulMovementTypes, int, string?, string?> SoulKinds => new()
+    {
+        { soulMovementTypes.MoveRandom, 2, nameof(PlayerEvents.RandomTotal), "collect-4" },
+        { soulMovementTypes.MoveTowards, 0, null, null },
+        { soulMovementTypes.MoveAway, 3, nameof(PlayerEvents.GoldenTotal), "collect-5" },
+        { soulMovementTypes.Static, 1, nameof(PlayerEvents.StaticTotal), "collect-3" },
+        { soulMovementTypes.Teleport, 2, nameof(PlayerEvents.TeleportTotal), "collect-6" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SoulKinds))]
+    public void A_soul_adds_its_kinds_pieces_counter_and_sound_and_counts_one_for_the_score(soulMovementTypes kind, int value, string? counter, string? clip)
+    {
+        var r = ReaperFixture.InClearing(vulnerable: false);
+        var soul = r.Spawn("SoulStaticPrefab", r.Position);
+        soul.RequireComponent<SoulBehavior>().movementType = kind;
+        int score = r.G.Run.soulCount;
+        int voices = r.G.Audio.Voices.Count(v => v.OneShot);
+        int collected = 0;
+        r.G.Hub.ItemCollectedEvent.AddListener(n => collected = n + 100);
+
+        r.G.Step(2);
+
+        Assert.False(soul.ActiveSelf); // handed back through its release
+        Assert.Equal(value + 100, collected);
+        Assert.Equal(value, r.Tail.tail.Count);
+        Assert.Equal("+" + value, r.Events.tailFeedbackText.Value);
+        Assert.Equal(score + 1, r.G.Run.soulCount);
+        Assert.Equal(score + 1, int.Parse(r.G.Ui.soulCountText.Value));
+        int[] totals = [r.Events.RandomTotal, r.Events.GoldenTotal, r.Events.StaticTotal, r.Events.TeleportTotal];
+        Assert.Equal(counter == null ? 0 : 1, totals.Sum());
+        if (counter != null) Assert.Equal(1, (int)typeof(PlayerEvents).GetProperty(counter)!.GetValue(r.Events)!);
+        var newShots = r.G.Audio.Voices.Where(v => v.OneShot).Skip(voices).Select(v => v.Clip.Name).ToList();
+        if (clip == null) Assert.Empty(newShots);
+        else Assert.Equal([clip], newShots);
+    }
+
+    public static TheoryData<int, obstacleTypes, int, string?, bool> Hits => new()
+    {
+        // trail, hazard, damage -> text, death
+        { 5, obstacleTypes.Attacker, 2, "-2", false },
+        { 5, obstacleTypes.Attacker, 5, "-5", true },
+        { 5, obstacleTypes.Killer, 2, "-5", true },
+        { 5, obstacleTypes.Static, 2, null, false },
+        { 0, obstacleTypes.Attacker, 2, null, true },
+        { 0, obstacleTypes.Attacker, 0, null, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hits))]
+    public void A_hazard_hit_the_trail_absorbs_cuts_and_gives_invincibility_and_any_other_kills(int trail, obstacleTypes type, int damage, string? text, bool dies)
+    {
+        var r = ReaperFixture.InClearing(tailAsHealth: true);
+        r.Tail.AddTail(trail);
+        r.G.Step();
+        r.Events.tailFeedbackText.Value = "";
+        var hazard = r.Spawn("TombTrap", r.Position);
+        var rule = hazard.RequireComponent<ObstacleBehavior>();
+        rule.type = type;
+        rule.damage = damage;
+
+        r.G.Step(2);
+        r.World.Destroy(hazard);
+        r.G.Seconds(FadeSeconds);
+
+        Assert.Equal(text ?? "", r.Events.tailFeedbackText.Value);
+        Assert.Equal(dies ? "hazard" : null, r.Events.DeathCause);
+        int lost = text == null ? 0 : int.Parse(text[1..]);
+        Assert.Equal(trail - lost, r.Tail.tail.Count); // the cut pieces have left the trail
+        Assert.Equal(!dies && text != null, r.Events.invincible);
+        if (!dies && text != null)
+        {
+            r.G.Seconds(r.Events.invincibleTime);
+            Assert.False(r.Events.invincible);
+        }
+    }
+
+    [Fact]
+    public void With_the_deadly_trail_absorbed_hits_cut_nothing_and_show_no_text_but_still_give_invincibility()
+    {
+        var r = ReaperFixture.InClearing();
+        Assert.True(r.Tail.deathTail);
+        r.Tail.AddTail(5);
+        r.G.Step();
+        r.Events.tailFeedbackText.Value = "";
+        var hazard = r.Spawn("TombTrap", r.Position);
+        hazard.RequireComponent<ObstacleBehavior>().type = obstacleTypes.Attacker;
+        r.G.Step(2);
+        Assert.Equal(5, r.Tail.tail.Count);
+        Assert.Equal("", r.Events.tailFeedbackText.Value);
+        Assert.True(r.Events.invincible);
+        Assert.Null(r.Events.DeathCause);
+
+        // Once the invincibility is over, the hazard still there hits again: a fatal hit now kills without a text.
+        hazard.RequireComponent<ObstacleBehavior>().type = obstacleTypes.Killer;
+        r.G.Seconds(r.Events.invincibleTime - 0.1);
+        Assert.Null(r.Events.DeathCause);
+        r.G.Seconds(0.3);
+        Assert.Equal("hazard", r.Events.DeathCause);
+        Assert.Equal("", r.Events.tailFeedbackText.Value);
+        Assert.Equal(5, r.Tail.tail.Count);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Invincible_or_immortal_the_reaper_ignores_hazards_and_deadly_objects_but_still_collects(bool invincible, bool immortal)
+    {
+        var r = ReaperFixture.InClearing();
+        if (invincible) r.Events.Invincible(true);
+        r.G.Hub.immortal = immortal;
+        var killer = r.Spawn("AnimatedBarrier", r.Position);
+        killer.RequireComponent<ObstacleBehavior>().type = obstacleTypes.Killer;
+        var deadly = r.World.Instantiate(MapWall(r), r.Position, 0f);
+        r.G.Step(3);
+        Assert.Null(r.Events.DeathCause);
+
+        var soul = r.Spawn("SoulStaticPrefab", r.Position);
+        r.G.Step(2);
+        Assert.False(soul.ActiveSelf);
+        Assert.Single(r.Tail.tail);
+        r.World.Destroy(deadly);
+    }
+
+    static SceneObject MapWall(ReaperFixture r) => Quorrelby.Generation.MapManager.instance!.inventoryData.borderObject;
+
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 1f)]
+    public void Death_shows_the_end_screens_after_1_8_seconds_and_stops_time_outside_the_tutorial(bool tutorial, float timeScale)
+    {
+        var r = ReaperFixture.InClearing();
+        r.G.Hub.runActiveTutorial = tutorial;
+        int gameOvers = 0;
+        r.G.Hub.GameOverEvent.AddListener(() => gameOvers++);
+        // Two walls touched in the same step: one death, one game over.
+        r.World.Instantiate(MapWall(r), r.Position + new Vector3(0.6f, 0f, 0f), 0f);
+        r.World.Instantiate(MapWall(r), r.Position + new Vector3(0f, 0.6f, 0f), 0f);
+        r.G.Step(2);
+        Assert.Equal("wall", r.Events.DeathCause);
+        Assert.Equal(PlayerEvents.DeathState, r.Movement.anim.GetCurrentAnimatorStateInfo().Name);
+        Assert.True(r.CameraController.IsShaking);
+        Assert.Equal(1, OneShotsOf(r, SoundManager.instance!.soundData.death));
+        Assert.True(r.Movement.freeze);
+        Assert.True(r.Player.RequireComponent<Quorrelby.Runtime.Physics.CircleCollider2D>().IsTrigger);
+
+        r.G.Seconds(1.7);
+        Assert.Equal(0, gameOvers);
+        Assert.Equal(1f, r.World.Time.TimeScale);
+        r.G.Seconds(0.2);
+        Assert.Equal(1, gameOvers);
+        Assert.Equal(timeScale, r.World.Time.TimeScale);
+        r.G.Seconds(1);
+        Assert.Equal(1, gameOvers);
+    }
+
+    [Fact]
+    public void Wall_death_game_over_revive_press_and_two_and_a_half_seconds_of_invincibility_through_the_input()
+    {
+        var r = ReaperFixture.Waiting();
+        var g = r.G;
+        // Steer into the nearest wall with an arrow key, as a player would.
+        var (key, _) = NearestWall(r);
+        g.Input.SetKey(key, true);
+        g.StepUntil(() => r.Events.DeathCause != null, 600);
+        g.Input.SetKey(key, false);
+        Assert.Equal("wall", r.Events.DeathCause);
+        g.StepUntil(() => g.Ui.adScreen.ActiveInHierarchy, 200);
+        Assert.Equal(0f, g.World.Time.TimeScale);
+        Assert.True(SoundManager.instance!.musicSource.Mute == false);
+
+        g.Ui.adScreen.Transform.Find("Panel/ReviveButton")!.SceneObject.RequireComponent<Button>().Click();
+        g.Step();
+        Assert.Equal(2, g.Run.revives);
+        Assert.Equal(1f, g.World.Time.TimeScale);
+        Assert.False(SoundManager.instance!.musicSource.Mute); // the revive brings the music back
+        Assert.True(r.Movement.spawning && r.Movement.freeze && r.Events.invincible);
+        Assert.Null(r.Events.DeathCause);
+        g.Seconds(1);
+        Assert.True(r.Movement.freeze); // waits for the press
+
+        var away = Opposite(key);
+        g.Input.SetKey(away, true);
+        g.Step();
+        Assert.False(r.Movement.freeze || r.Movement.spawning);
+        Assert.True(r.Events.invincible);
+        g.Seconds(2.4);
+        Assert.True(r.Events.invincible);
+        g.Seconds(0.2);
+        Assert.False(r.Events.invincible);
+        g.Input.SetKey(away, false);
+    }
+
+    static (Key key, float distance) NearestWall(ReaperFixture r)
+    {
+        (Key, Vector2)[] arrows = [(Key.Right, Vector2.UnitX), (Key.Left, -Vector2.UnitX), (Key.Up, Vector2.UnitY), (Key.Down, -Vector2.UnitY)];
+        return arrows.Select(a => (a.Item1, r.World.Physics.Raycast(r.Flat, a.Item2, layerMask: 1 << Layers.Walls)))
+            .Where(h => h.Item2)
+            .Select(h => (h.Item1, h.Item2.Distance))
+            .MinBy(h => h.Distance);
+    }
+
+    static Key Opposite(Key k) => k switch { Key.Right => Key.Left, Key.Left => Key.Right, Key.Up => Key.Down, _ => Key.Up };
+
+    [Fact]
+    public void Collections_keep_the_portal_indicator_following_until_five_seconds_after_the_last_one()
+    {
+        var r = ReaperFixture.InClearing(vulnerable: false);
+        r.Events.Collected(1);
+        r.G.Seconds(3);
+        r.Events.Collected(1);
+        Assert.True(r.G.Ui.moveUI);
+        r.G.Seconds(4.9);
+        Assert.True(r.G.Ui.moveUI);
+        r.G.Seconds(0.3);
+        Assert.False(r.G.Ui.moveUI);
+    }
+
+    [Fact]
+    public void Feedback_texts_rise_fade_and_remove_themselves_while_the_template_stays_hidden()
+    {
+        var r = ReaperFixture.InClearing(vulnerable: false);
+        var template = r.Events.tailFeedbackText.SceneObject;
+        var canvas = template.Transform.Parent!;
+        int Copies() => Enumerable.Range(0, canvas.ChildCount).Count(i => canvas.GetChild(i).SceneObject.ActiveSelf);
+        r.Events.Collected(2);
+        Assert.Equal(1, Copies());
+        var copy = Enumerable.Range(0, canvas.ChildCount).Select(i => canvas.GetChild(i).SceneObject).Single(o => o.ActiveSelf);
+        var text = copy.RequireComponent<Text>();
+        Assert.Equal("+2", text.Value);
+        float y0 = copy.RequireComponent<RectTransform>().AnchoredPosition.Y;
+        r.G.Seconds(0.4);
+        Assert.True(copy.RequireComponent<RectTransform>().AnchoredPosition.Y > y0);
+        Assert.True(text.Color.A < 1f);
+        r.G.Seconds(1);
+        Assert.True(copy.IsDestroyed);
+        Assert.False(template.ActiveSelf);
+        Assert.Equal(0, Copies());
+    }
+
+    [Fact]
+    public void The_spawn_routine_shows_the_pause_button_freezes_then_turns_solid_and_invincible()
+    {
+        var r = ReaperFixture.Waiting();
+        var coll = r.Player.RequireComponent<Quorrelby.Runtime.Physics.CircleCollider2D>();
+        Assert.True(r.G.Ui.pauseButton.ActiveSelf);
+        Assert.False(coll.IsTrigger);
+        Assert.True(r.Events.invincible);
+        Assert.Equal(Vector2.Zero, r.Movement.targetDirection);
+
+        // The portal hides the button; the next stage's spawn shows it again.
+        r.Tap();
+        r.G.EnterPortal();
+        Assert.False(r.G.Ui.pauseButton.ActiveSelf);
+        Assert.False(r.Events.invincible);
+        Assert.True(coll.IsTrigger && r.Movement.freeze);
+        r.G.StepUntil(() => r.G.Ui.pauseButton.ActiveSelf, 600);
+        Assert.True(coll.IsTrigger); // still spawning
+        r.G.Seconds(r.Events.spawningTime - 0.1);
+        Assert.True(coll.IsTrigger && !r.Movement.spawning);
+        r.G.Seconds(0.2);
+        Assert.True(r.Movement.spawning && r.Events.invincible);
+        Assert.False(coll.IsTrigger);
+    }
+
+    /// <summary>Runs right until the trail has unfolded, then loops up, left and down across it.</summary>
+    static void LoopIntoTheTrail(ReaperFixture r)
+    {
+        var g = r.G;
+        r.Tail.AddTail(12);
+        (Key key, double seconds)[] legs = [(Key.Right, 1.6), (Key.Up, 0.3), (Key.Left, 0.5), (Key.Down, 0.6)];
+        foreach (var (key, seconds) in legs)
+        {
+            g.Input.SetKey(key, true);
+            g.Seconds(seconds);
+            g.Input.SetKey(key, false);
+            if (r.Events.DeathCause != null || r.Events.invincible) return;
+        }
+    }
+
+    [Fact]
+    public void Running_into_the_deadly_trail_kills()
+    {
+        var r = ReaperFixture.InClearing();
+        LoopIntoTheTrail(r);
+        Assert.Equal("trail", r.Events.DeathCause);
+        Assert.Equal(12, r.Tail.tail.Count);
+    }
+
+    [Fact]
+    public void Running_into_the_trail_as_health_cuts_it_where_it_was_hit_and_the_cut_pieces_go_back_to_the_pool()
+    {
+        var r = ReaperFixture.InClearing(tailAsHealth: true);
+        var pool = Quorrelby.Generation.PoolManager.instance!.poolDictionary[r.Tail.tailPrefab.InstanceId];
+        int score = r.G.Run.soulCount = 12;
+        LoopIntoTheTrail(r);
+        Assert.Null(r.Events.DeathCause);
+        Assert.True(r.Events.invincible);
+        var text = r.Events.tailFeedbackText.Value;
+        Assert.StartsWith("-", text);
+        int lost = int.Parse(text[1..]);
+        Assert.InRange(lost, 1, 10); // never the first two pieces
+        Assert.Equal(score - lost, r.G.Run.soulCount); // with the trail as health, hits cost score too
+        r.G.Seconds(0.4);
+        int at = 12 - lost;
+        Assert.Equal(at, r.Tail.tail.Count);
+        Assert.Equal(1000 - at, pool.Count(e => !e.gameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_still_reaper_lets_the_camera_settle_exactly_where_the_spawn_left_it()
+    {
+        var r = ReaperFixture.Waiting();
+        var camera = Quorrelby.Runtime.Cameras.Camera.Main!;
+        r.CameraController.Enabled = false;
+        var rest = camera.Transform.Position;
+        camera.Transform.Position = rest + new Vector3(0.1f, 0.005f, 0f);
+        r.G.Step();
+        Assert.Equal(rest, camera.Transform.Position);
+        camera.Transform.Position = rest + new Vector3(0.2f, 0f, 0f);
+        r.G.Step();
+        Assert.Equal(rest + new Vector3(0.2f, 0f, 0f), camera.Transform.Position);
+    }
+}

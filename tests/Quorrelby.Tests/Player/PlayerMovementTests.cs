@@ -1,0 +1,240 @@
+using System.Numerics;
+using Quorrelby.Generation;
+using Quorrelby.Runtime.Inputs;
+
+namespace Quorrelby.Tests.Player;
+
+/// <summary>Steering the spawned reaper in the real game scene, by a scripted pointer, keys and a pad.</summary>
+public class PlayerMovementTests
+{
+    const float Near = 1e-3f;
+
+    static float Degrees(Vector2 v) => MathF.Atan2(v.Y, v.X) * 180f / MathF.PI;
+
+    /// <summary>Holds the pointer on the world point <paramref name="at"/> for one frame (one physics step).</summary>
+    static void HoldPointer(ReaperFixture r, Vector2 at)
+    {
+        r.G.Input.PointerPosition = r.Screen(at);
+        r.G.Input.PointerHeld = true;
+        r.G.Step();
+    }
+
+    [Fact]
+    public void The_first_press_releases_the_waiting_reaper_which_stands_still_without_a_heading_then_ramps_to_speed_in_a_second()
+    {
+        var r = ReaperFixture.Waiting();
+        var m = r.Movement;
+        Assert.True(m.freeze);
+        Assert.True(r.Events.invincible);
+
+        // Held without moving: the first held step releases it, but there is no heading yet.
+        var start = r.Flat;
+        HoldPointer(r, start + new Vector2(0.1f, 0f));
+        Assert.False(m.spawning);
+        Assert.False(m.freeze);
+        Assert.Equal(Vector2.Zero, m.Direction);
+        r.G.Seconds(0.5);
+        Assert.Equal(Vector2.Zero, m.rb.Velocity);
+        Assert.True(Vector2.Distance(start, r.Flat) < Near);
+
+        // Released with a drag out in the clearing, where no wall stops it: from 0 up to 5 units/s over one second.
+        var run = ReaperFixture.Waiting();
+        run.MoveTo(ReaperFixture.Clearing);
+        run.G.Step();
+        HoldPointer(run, run.Flat);
+        HoldPointer(run, run.Flat + new Vector2(4f, 0f));
+        run.G.Input.PointerHeld = false;
+        run.G.Step(23); // 25 physics steps since the release
+        Assert.Equal(2.5f, run.Movement.tempSpeed, 3);
+        run.G.Step(30);
+        Assert.Equal(5f, run.Movement.tempSpeed);
+        Assert.Equal(5f, run.Movement.rb.Velocity.Length(), 3);
+    }
+
+    [Fact]
+    public void A_drag_turns_the_heading_to_the_pointer_at_any_angle_and_the_reaper_keeps_it_after_release_or_near_the_pointer()
+    {
+        var r = ReaperFixture.Waiting();
+        var m = r.Movement;
+        foreach (float angle in new[] { 0f, 33f, 135f, -100f, 179f })
+        {
+            var offset = 3f * new Vector2(MathF.Cos(angle * MathF.PI / 180f), MathF.Sin(angle * MathF.PI / 180f));
+            // Press where the reaper is, then drag to the point: the heading is towards the pointer, not snapped.
+            HoldPointer(r, r.Flat);
+            HoldPointer(r, r.Flat + offset);
+            Assert.Equal(angle, m.dragAngle, 2);
+            Assert.Equal(angle, Degrees(m.Direction), 2);
+            r.G.Input.PointerHeld = false;
+            r.G.Step(5);
+            Assert.Equal(angle, Degrees(m.rb.Velocity), 1); // release keeps the heading
+            Assert.True(m.rb.Velocity.Length() > 0f);
+        }
+
+        // A pointer within 1.2 units of the reaper changes nothing; a press that moves less than 0.2 neither.
+        float before = m.dragAngle;
+        HoldPointer(r, r.Flat + new Vector2(0f, -0.6f));
+        HoldPointer(r, r.Flat + new Vector2(0f, -1.1f));
+        Assert.Equal(before, m.dragAngle);
+        r.G.Input.PointerHeld = false;
+        r.G.Step();
+        var down = r.Flat + new Vector2(0f, 5f);
+        r.G.Input.PointerPosition = r.Screen(down);
+        r.G.Input.PointerHeld = true;
+        r.G.Step();
+        // Where it went down (already beyond 1.2 of the reaper) is not a drag.
+        Assert.Equal(before, m.dragAngle);
+    }
+
+    public static TheoryData<Key[], float> KeyHeadings => new()
+    {
+        { [Key.Right], 0f },
+        { [Key.Up], 90f },
+        { [Key.A], 180f },
+        { [Key.S], -90f },
+        { [Key.Up, Key.Left], 135f },
+        { [Key.D, Key.S], -45f },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyHeadings))]
+    public void Keys_steer_through_a_virtual_pointer_to_the_heading_a_drag_the_same_way_reaches(Key[] keys, float angle)
+    {
+        var r = ReaperFixture.Waiting();
+        var m = r.Movement;
+        foreach (var k in keys) r.G.Input.SetKey(k, true);
+        r.G.Step();
+        // The first key releases the waiting reaper as a press does, invincibility included.
+        Assert.False(m.spawning);
+        Assert.False(m.freeze);
+        Assert.True(r.Events.invincible);
+        Assert.Equal(angle, m.dragAngle, 2);
+        var byKeys = m.Direction;
+        foreach (var k in keys) r.G.Input.SetKey(k, false);
+        r.G.Step(3);
+        Assert.Equal(angle, Degrees(m.rb.Velocity), 1);
+
+        // A drag to the same side reaches the same heading.
+        var drag = ReaperFixture.Waiting();
+        HoldPointer(drag, drag.Flat);
+        HoldPointer(drag, drag.Flat + 3f * byKeys);
+        Assert.Equal(byKeys.X, drag.Movement.Direction.X, 3);
+        Assert.Equal(byKeys.Y, drag.Movement.Direction.Y, 3);
+    }
+
+    [Fact]
+    public void A_pad_stick_steers_at_its_own_angle_and_the_held_pointer_has_the_say_over_keys()
+    {
+        var r = ReaperFixture.Waiting();
+        var m = r.Movement;
+        r.G.Input.Stick = new Vector2(0.6f, -0.8f);
+        r.G.Step();
+        Assert.Equal(Degrees(new Vector2(0.6f, -0.8f)), m.dragAngle, 2);
+        r.G.Input.Stick = Vector2.Zero;
+
+        r.G.Input.SetKey(Key.Right, true);
+        HoldPointer(r, r.Flat);
+        HoldPointer(r, r.Flat + new Vector2(0f, 3f));
+        Assert.Equal(90f, m.dragAngle, 2);
+        Assert.False(m.SteeredByKeys);
+    }
+
+    [Fact]
+    public void Change_speed_adds_the_progression_at_the_trail_length_and_a_zero_progression_restores_the_original_speed()
+    {
+        var r = ReaperFixture.Waiting();
+        var m = r.Movement;
+        m.speedProgression = new ProgressionProperties
+        {
+            type = ProgressionProperties.ProgressionTypes.Manual,
+            curve = new Quorrelby.Runtime.Curve(new Quorrelby.Runtime.Keyframe(0f, 0f), new Quorrelby.Runtime.Keyframe(10f, 2f)),
+        };
+        m.ChangeSpeed(10);
+        Assert.Equal(7f, m.speed, 3);
+        m.ChangeSpeed(0);
+        Assert.Equal(5f, m.speed, 3);
+    }
+
+    [Fact]
+    public void Stop_player_halts_until_the_next_press()
+    {
+        var r = ReaperFixture.Waiting();
+        var m = r.Movement;
+        HoldPointer(r, r.Flat);
+        HoldPointer(r, r.Flat + new Vector2(3f, 0f));
+        r.G.Input.PointerHeld = false;
+        r.G.Seconds(0.3);
+        m.StopPlayer(true);
+        r.G.Step(3);
+        Assert.Equal(Vector2.Zero, m.rb.Velocity);
+        Assert.True(m.halt && m.freeze);
+        HoldPointer(r, r.Flat);
+        Assert.False(m.halt || m.freeze);
+    }
+
+    [Fact]
+    public void A_press_on_the_pause_button_pauses_without_releasing_or_steering_the_reaper()
+    {
+        var r = ReaperFixture.Waiting();
+        var button = r.G.Ui.pauseButton.RequireComponent<Quorrelby.Runtime.UI.RectTransform>().ScreenRect;
+        r.G.Input.PointerPosition = button.Center;
+        r.G.Input.PointerHeld = true;
+        r.G.Step(3);
+        Assert.True(r.Movement.spawning && r.Movement.freeze);
+        Assert.Equal(0f, r.Movement.dragAngle);
+        r.G.Input.PointerHeld = false;
+        r.G.Step();
+        Assert.True(r.G.Ui.pauseWindow.ActiveSelf);
+        Assert.True(r.Movement.spawning);
+    }
+
+    [Fact]
+    public void The_touch_path_kept_beside_the_pointer_releases_on_a_touch_and_steers_as_it_moves()
+    {
+        var r = ReaperFixture.Waiting();
+        var m = r.Movement;
+        var input = r.G.Input;
+        input.SetTouch(3, r.Screen(r.Flat));
+        r.G.Step();
+        m.TouchInputRegistration();
+        Assert.False(m.spawning);
+        input.SetTouch(3, r.Screen(r.Flat + new Vector2(-2f, 2f)));
+        r.G.Step();
+        m.TouchInputRegistration();
+        Assert.Equal(135f, m.dragAngle, 1);
+        // A second finger makes it ignore both.
+        input.SetTouch(4, r.Screen(r.Flat + new Vector2(3f, 0f)));
+        r.G.Step();
+        m.TouchInputRegistration();
+        Assert.Equal(135f, m.dragAngle, 1);
+    }
+
+    [Fact]
+    public void A_scripted_drag_turns_the_heading_every_step_towards_where_the_pointer_is_then()
+    {
+        var r = ReaperFixture.Waiting();
+        r.CameraController.Enabled = false; // a still view, so screen points keep their world points
+        var m = r.Movement;
+        var camera = Quorrelby.Runtime.Cameras.Camera.Main!;
+        var from = r.Screen(r.Flat);
+        var to = from + new Vector2(-260f, 180f);
+        int start = r.World.Time.FrameCount + 1;
+        r.G.Input.Drag(start, from, to, 12);
+        int turned = 0;
+        for (int i = 0; i <= 13; i++)
+        {
+            var before = r.Flat;
+            r.G.Step();
+            if (!r.G.Input.PointerHeld) break;
+            var w = camera.ScreenToWorldPoint(new Vector3(r.G.Input.PointerPosition, 0f));
+            var toPointer = new Vector2(w.X, w.Y) - before;
+            if (toPointer.Length() <= m.inputDistanceFromPlayer) continue;
+            Assert.Equal(Degrees(toPointer), m.dragAngle, 1);
+            turned++;
+        }
+        Assert.True(turned >= 6);
+        float last = m.dragAngle;
+        r.G.Step(10);
+        Assert.Equal(last, m.dragAngle); // let go: the heading stays
+        Assert.Equal(last, Degrees(m.rb.Velocity), 1);
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Quorrelby.Content;
+using Quorrelby.Generation;
+using Quorrelby.Player;
+using Quorrelby.Runtime.Cameras;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Physics;
+using Quorrelby.Tests.Runtime;
+
+namespace Quorrelby.Tests.Player;
+
+/// <summary>The spawn point in the real game scene, and the camera followers on their own.</summary>
+public class PlayerSpawnAndCameraTests
+{
+    static List<SceneObject> Players(World world)
+    {
+        var found = new List<SceneObject>();
+        world.FindAllWithTag(Tags.Player, found);
+        return found;
+    }
+
+    static Vector3 SpawnPoint(World world) =>
+        world.FindObjectOfType<PlayerSpawn>()!.Transform.Position;
+
+    [Fact]
+    public void The_first_stage_creates_one_reaper_at_the_spawn_point_and_the_next_stage_moves_it_there()
+    {
+        var r = ReaperFixture.Waiting();
+        var world = r.World;
+        var reaper = Assert.Single(Players(world));
+        Assert.Same(r.Player, reaper);
+        Assert.Null(reaper.Transform.Parent);
+        Assert.Contains(r.CameraController.CameraTargets, t => t.TargetTransform == reaper.Transform && t.InfluenceH == 0.9f && t.InfluenceV == 0.9f);
+
+        r.Tap();
+        r.G.Seconds(0.5);
+        r.G.EnterPortal();
+        r.G.StepUntil(() => r.G.LevelScreenUp, 600);
+        r.G.Step(2);
+        Assert.Equal(2, r.G.Run.stageNum);
+        Assert.Same(reaper, Assert.Single(Players(world)));
+        var spawn = SpawnPoint(world);
+        Assert.Equal(new Vector2(spawn.X, spawn.Y), r.Flat);
+        Assert.True(r.Movement.freeze);
+    }
+
+    [Fact]
+    public void In_developer_mode_with_a_later_start_stage_the_first_stage_still_creates_the_reaper()
+    {
+        var r = ReaperFixture.Waiting(developer: new DeveloperOptions { debug = true, startStage = 5, tailStartCount = 3 });
+        Assert.Equal(5, r.G.Run.stageNum);
+        Assert.Single(Players(r.World));
+        // Developer trails are made directly under their own object, not taken from the pool.
+        Assert.Equal(3, r.Tail.tail.Count);
+        Assert.All(r.Tail.tail, t => Assert.Equal(ObjectNames.Tails, t.Parent!.SceneObject.Name));
+    }
+
+    [Fact]
+    public void Camera_follow_closes_a_ten_unit_gap_by_about_0_62_in_one_step_without_overshooting()
+    {
+        var t = new TestWorld();
+        var reaper = t.World.CreateObject("Reaper").Transform;
+        reaper.Position = new Vector3(10f, 0f, 0f);
+        var cam = t.World.CreateObject("Cam");
+        cam.Transform.Position = new Vector3(0f, 0f, -10f);
+        var follow = cam.AddComponent<CameraFollow>();
+        follow.reaper = reaper;
+        t.Step();
+        Assert.Equal(0.62f, cam.Transform.Position.X, 2);
+        Assert.Equal(-10f, cam.Transform.Position.Z);
+        t.Run(5);
+        Assert.InRange(cam.Transform.Position.X, 9.9f, 10f);
+    }
+
+    [Fact]
+    public void Follow_target_sits_at_the_camera_until_a_reaper_exists_then_keeps_its_offset_from_it()
+    {
+        var t = new TestWorld();
+        var cam = t.World.CreateObject("Main Camera");
+        cam.Tag = Tags.MainCamera;
+        cam.Transform.Position = new Vector3(3f, 4f, -10f);
+        cam.AddComponent<Camera>();
+        var follower = t.World.CreateObject("Follower").AddComponent<FollowTarget>();
+        follower.autoFindPlayer = true;
+        t.Step();
+        Assert.Equal(new Vector3(3f, 4f, 0f), follower.Transform.Position);
+
+        var reaper = t.World.CreateObject("Reaper");
+        reaper.Tag = Tags.Player;
+        reaper.Transform.Position = new Vector3(-2f, 1f, 0f);
+        t.Step();
+        Assert.Equal(new Vector3(-2f, 8.5f, 0f), follower.Transform.Position);
+    }
+
+    [Fact]
+    public void Camera_boundaries_cover_the_view_with_two_and_a_half_units_each_side()
+    {
+        var t = new TestWorld();
+        var cam = t.World.CreateObject("Main Camera");
+        var camera = cam.AddComponent<Camera>();
+        camera.OrthographicSize = 11.25f / 2f;
+        t.World.Drawing.SetScreenSize(1280, 720);
+        var box = cam.AddComponent<BoxCollider2D>();
+        var bounds = cam.AddComponent<CameraBoundaries>();
+        t.Step();
+        Assert.Equal(11.25f * 1280f / 720f + 5f, box.Size.X, 3);
+        Assert.Equal(16.25f, box.Size.Y, 3);
+        Assert.Equal(bounds.max.X - bounds.min.X, camera.ViewSize.X, 3);
+    }
+}
