@@ -22,6 +22,7 @@ public static class FrameBudget
         Measure("2000 idle objects", o => o.AddComponent<Idle>());
         Measure("2000 objects with Update", o => o.AddComponent<Ticking>());
         TrailScene.Report();
+        StageScene.Report();
         DrawingBudget.Run();
     }
 

@@ -9,15 +9,18 @@ using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.Inputs;
 using Quorrelby.Runtime.UI;
 using Raylib_cs;
+using Quorrelby.Tools;
+using Quorrelby.Tools.Autoplay;
 
 namespace Quorrelby.Desktop;
 
 /// <summary>
 /// The window and its loop: initialise (window, audio, world), then each frame run the world and draw it,
 /// then let go of the GPU and audio before the window closes. A smoke run stops by itself after a few
-/// seconds, saves a screenshot and reports through its exit code whether anything failed.
+/// seconds, saves a screenshot and reports through its exit code whether anything failed. With the autoplay bot,
+/// the bot's hand replaces the player's input and the run ends when the bot has played its stages.
 /// </summary>
-public sealed class Host(HostOptions options)
+public sealed class Host(HostOptions options, AutoplayBot? bot = null)
 {
     const int DefaultFrameRate = 60;
     /// <summary>A minimised window is paused and unseen: a few frames a second keep it answering.</summary>
@@ -49,7 +52,9 @@ public sealed class Host(HostOptions options)
             {
                 OpenAudio(_world);
                 _renderer = new SceneRenderer(_content?.DrawnTexts);
-                _world.Input.Source = _input = new RaylibInputSource();
+                _input = new RaylibInputSource();
+                // The bot's hand replaces the player's; the window's own events still go through the host's source.
+                _world.Input.Source = bot != null ? bot.Input : _input;
                 _world.Platform = new DesktopPlatform(_window!);
                 _world.UI.TextMeasurer = new FontTextMeasurer(_renderer.Text);
                 if (options.BenchDraw) return Bench.DrawBench.Run(_world, _renderer);
@@ -81,7 +86,8 @@ public sealed class Host(HostOptions options)
             // Play goes on past a behaviour's fault; the log keeps it, and a smoke run fails on it.
             RethrowExceptions = false,
             // Says at once, in one line, when the records cannot be read or saved; play goes on either way.
-            Store = new PersistentStore(PersistentStore.ResolveDirectory(options.DataDirectory)),
+            Store = bot != null ? AutoplayTool.Store(bot.Options)
+                : new PersistentStore(PersistentStore.ResolveDirectory(options.DataDirectory)),
         };
         if (options.BenchDraw) return world;
         if (options.Showcase) ShowcaseScene.Register(world);
@@ -195,6 +201,17 @@ public sealed class Host(HostOptions options)
         while (!Raylib.WindowShouldClose() && !world.QuitRequested && !Volatile.Read(ref interrupted))
         {
             director?.Tick(world);
+            if (bot != null)
+            {
+                bot.Input.ScreenWidth = Raylib.GetScreenWidth();
+                bot.Input.ScreenHeight = Raylib.GetScreenHeight();
+                bot.Tick(world);
+                if (bot.Finished)
+                {
+                    _faults.Flush();
+                    return AutoplayTool.Report(bot, _log.Errors, world.Time.RealtimeSinceStartup, world.Time.GameTime, Console.Out, Console.Error);
+                }
+            }
             long before = GC.GetAllocatedBytesForCurrentThread();
             RunFrame(world);
             _audio?.Update();
@@ -224,6 +241,8 @@ public sealed class Host(HostOptions options)
             _pacer.WaitForNextFrame(fps, _input);
         }
         _faults.Flush();
+        // A bot whose window was closed early reports the stages it played, and fails.
+        if (bot != null) return AutoplayTool.Report(bot, _log.Errors, world.Time.RealtimeSinceStartup, world.Time.GameTime, Console.Out, Console.Error);
         return 0;
     }
 

@@ -14,6 +14,7 @@ public sealed class HostOptions
         usage: quorrelby [options]
                quorrelby check-content [--data DIR]
                quorrelby preview-map --stage N --seed S --out FILE.png [--data DIR] [--ppu PIXELS_PER_UNIT]
+               quorrelby autoplay --stages N [--seed S] [--window] [--start-stage K] [--data-dir DIR]
                (each command answers --help)
 
         options:
@@ -26,7 +27,7 @@ public sealed class HostOptions
           --scene N          build index of the scene to start in (default 0)
           --showcase         the drawing showcase instead of the game
           --smoke-at SCREEN  walk the smoke run to a screen first: consent, menu, settings, credits, slides,
-                             level, hud, trail, pause, revive, gameover
+                             level, hud, trail, stage, pause, revive, gameover
           --bench-draw       measure the cost of drawing 2000 sprites against Raylib's own calls, then exit
           --dev              developer keys: F9 forces the reaper's death
           --start-stage N    developer mode: every stage is stage N
@@ -34,10 +35,7 @@ public sealed class HostOptions
           -h, --help         this text
         """;
 
-    /// <summary>
-    /// Names taken as commands. "autoplay" is kept back for the bot: it parses as a command, so it never passes
-    /// for an option, and is refused when run; the usage lists only what runs.
-    /// </summary>
+    /// <summary>Names taken as commands; each hands the rest of the line to the game's own tool.</summary>
     public static readonly string[] Verbs = ["check-content", "preview-map", "autoplay"];
 
     /// <summary>A verb such as "check-content"; null for the window.</summary>
@@ -73,6 +71,10 @@ public sealed class HostOptions
 
     /// <summary>Pieces the soul trail starts with in developer mode.</summary>
     public int? TailStart { get; private set; }
+
+    /// <summary>The window for the autoplay bot: the game from scene 0, records where the bot keeps them.</summary>
+    public static HostOptions ForAutoplay(string? dataDirectory, int? startStage) =>
+        new() { DataDirectory = dataDirectory, StartStage = startStage };
 
     /// <summary>Reads the command line; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)

@@ -13,13 +13,16 @@ public static class Layers
     public const int Trail = 12;
     public const int Boundaries = 14;
 
+    /// <summary>The layer a still soul steps off, looked up by this name.</summary>
+    public const string ObstaclesName = "Obstacles";
+
     /// <summary>Every layer the game uses, with the name the physics world gives it.</summary>
     public static readonly (int Layer, string Name)[] All =
     [
         (Hazards, "Hazards"),
         (Walls, "Walls"),
         (Player, "Player"),
-        (Obstacles, "Obstacles"),
+        (Obstacles, ObstaclesName),
         (Trail, "Trail"),
         (Boundaries, "Boundaries"),
     ];
@@ -95,6 +98,8 @@ public static class TemplateNames
 {
     public const string SoulStatic = "SoulStaticPrefab";
     public const string SoulMoving = "SoulMovingPrefab";
+    /// <summary>The soul that homes in on the reaper; the magnet has no need of its pool.</summary>
+    public const string SoulHooded = "SoulHoodedPrefab";
     public const string SoulTeleport = "SoulTeleport";
     public const string GoldenSnitch = "GoldenSnitch";
     public const string PlayerSpawn = "PlayerSpawn";

@@ -1,5 +1,6 @@
 using Quorrelby.Generation;
 using Quorrelby.Hud;
+using Quorrelby.Runtime.Core;
 using Quorrelby.Sound;
 
 namespace Quorrelby.Content;
@@ -21,6 +22,7 @@ public sealed class DeveloperOptions
 public sealed class GameContent
 {
     public const string CreditsFile = "credits.txt";
+    public const string TipsFile = "tips.txt";
 
     public required SoundData Sound { get; init; }
 
@@ -28,6 +30,8 @@ public sealed class GameContent
 
     /// <summary>The consent switch, the privacy page and the store links.</summary>
     public required Quorrelby.Frontend.FrontendSettings Frontend { get; init; }
+    /// <summary>The stage screen's tips, one a line.</summary>
+    public required TextAsset Tips { get; init; }
 
     /// <summary>The map settings, the inventory and the stage templates.</summary>
     public required MapContent Map { get; init; }
@@ -35,7 +39,7 @@ public sealed class GameContent
     public DeveloperOptions Developer { get; init; } = new();
 
     /// <summary>The authored texts the screens show, whose letters the font must carry.</summary>
-    public IEnumerable<string> DrawnTexts => [Credits];
+    public IEnumerable<string> DrawnTexts => [Credits, Tips.Text];
 
     /// <summary>
     /// Whether a first run plays the tutorial's stage 0. Off until the interactive tutorial is in the game: without
@@ -64,6 +68,7 @@ public sealed class GameContent
         var map = MapContent.Gather(directory, problems);
         var credits = ContentException.Collect(problems, () => LoadCredits(directory));
         var frontend = ContentException.Collect(problems, () => FrontendAsset.Load(directory));
+        var tips = ContentException.Collect(problems, () => LoadTips(directory));
         if (problems.Count > before) return null;
         return new GameContent
         {
@@ -71,8 +76,31 @@ public sealed class GameContent
             Map = map!,
             Credits = credits!,
             Frontend = frontend!,
+            Tips = tips!,
             Developer = developer ?? new DeveloperOptions(),
         };
+    }
+
+    /// <summary>
+    /// The tips file, ready for the tip selector to split at every line feed. Line ends are made plain line feeds,
+    /// the one an editor leaves at the end is dropped, and a blank line is refused: each would otherwise show on
+    /// the stage screen.
+    /// </summary>
+    public static TextAsset LoadTips(string directory)
+    {
+        return ParseTips(ContentFiles.ReadText(directory, TipsFile));
+    }
+
+    public static TextAsset ParseTips(string text)
+    {
+        // A file saved with carriage returns would show them at the end of each tip.
+        text = text.Replace("\r\n", "\n", StringComparison.Ordinal);
+        if (text.EndsWith('\n')) text = text[..^1];
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+            if (string.IsNullOrWhiteSpace(lines[i]))
+                throw new ContentException(TipsFile, $"line {i + 1}", "is blank; every line is a tip shown on the stage screen");
+        return new TextAsset(TipsFile, text);
     }
 
     static string LoadCredits(string directory)

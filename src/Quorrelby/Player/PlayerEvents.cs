@@ -28,7 +28,6 @@ public sealed class PlayerEvents : Behaviour
     const float CameraSettleX = 0.12f;
     const float CameraSettleY = 0.01f;
     const float StillSquared = 1e-10f;
-    const float MagnetRingDivisor = 5f;
 
     public const string DeathState = "ReaperDeath";
 
@@ -203,11 +202,8 @@ public sealed class PlayerEvents : Behaviour
         bell.SetActive(false);
     }
 
-    static void ScaleRing(ParticleSystem ring, PowerUpManager? magnet)
-    {
-        float s = (magnet?.magnetStrength ?? 0f) / MagnetRingDivisor;
-        ring.Transform.LocalScale = new Vector3(s, 0f, s);
-    }
+    static void ScaleRing(ParticleSystem ring, PowerUpManager? magnet) =>
+        ring.Transform.LocalScale = PowerUpManager.RingScale(magnet?.magnetStrength ?? 0f);
 
     // ---- listeners ----
 

@@ -1,17 +1,82 @@
+using System.Numerics;
+using Quorrelby.Frontend;
+using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.Physics;
+using Quorrelby.Sound;
 
 namespace Quorrelby.Stage;
 
 /// <summary>
-/// A hazard: what a contact with the reaper does is decided by its type. Its sensing and attack animation
-/// arrive with the hazards' own behaviour.
+/// A hazard: senses the reaper within its radius, growls once per approach and attacks while the reaper stays
+/// near, turns to face it, and goes half transparent while the reaper stands just above it. What a touch does is
+/// the reaper's rule, by the hazard's type.
 /// </summary>
-public class ObstacleBehavior : Behaviour
+public sealed class ObstacleBehavior : Behaviour
 {
-    public enum obstacleTypes { Static = 0, Attacker = 1, Killer = 2 }
+#pragma warning disable IDE1006 // the game's data names its enumerations in lower camel case
+    public enum obstacleTypes
+#pragma warning restore IDE1006
+    {
+        Static = 0,
+        Attacker = 1,
+        Killer = 2,
+    }
+
+    /// <summary>The see-through probe sits this far above the hazard, with a fifth of its radius.</summary>
+    const float FadeProbeHeight = 1f;
+    const float FadeProbeShare = 0.2f;
+    const float SeeThroughAlpha = 0.5f;
 
     public obstacleTypes type;
-
-    /// <summary>The pieces an <see cref="obstacleTypes.Attacker"/> cuts on contact.</summary>
+    public int targetLayer;
+    public float radius = 2f;
     public int damage = 2;
+    public bool runAnimation;
+    public bool shouldFlip;
+    public int id;
+
+    Animator anim = null!;
+    SpriteRenderer rend = null!;
+    bool playOnce;
+    Collider2D? transColl;
+
+    // A map built outside the game scene (tools, benchmarks) has no tips to report to: its hazards stay still.
+    protected override void Awake()
+    {
+        if (!RandomTip.Exists) Enabled = false;
+    }
+
+    protected override void Start()
+    {
+        anim = SceneObject.GetComponent<Animator>()!;
+        rend = SceneObject.GetComponent<SpriteRenderer>()!;
+        RandomTip.instance!.PreciseTipSelector(id, rend);
+    }
+
+    protected override void FixedUpdate()
+    {
+        var physics = World.Physics;
+        var here = new Vector2(Transform.Position.X, Transform.Position.Y);
+        var c = physics.OverlapCircle(here, radius, targetLayer);
+        if (runAnimation)
+        {
+            if (c != null)
+            {
+                if (!playOnce)
+                {
+                    var sound = SoundManager.instance!;
+                    sound.PlaySound(sound.soundData.growl);
+                    playOnce = true;
+                }
+            }
+            else playOnce = false;
+            anim.SetBool("Attack", c != null);
+        }
+        if (c != null && shouldFlip) rend.FlipX = !(c.Transform.Position.X > Transform.Position.X);
+
+        transColl = physics.OverlapCircle(here + new Vector2(0f, FadeProbeHeight), radius * FadeProbeShare, targetLayer);
+        rend.Color = rend.Color.WithAlpha(transColl != null ? SeeThroughAlpha : 1f);
+    }
 }

@@ -10,13 +10,14 @@ namespace Quorrelby.Tools;
 
 /// <summary>
 /// Walks a smoke run to one screen of the game ("consent", "menu", "settings", "credits", "slides", "level", "hud",
-/// "trail", "pause", "revive", "gameover") the way a player would get there, then says when it is ready to be
-/// photographed. For the end screens it holds an arrow key towards the nearest wall through <see cref="Overlay"/>,
-/// so the reaper dies as a player's would.
+/// "trail", "stage", "pause", "revive", "gameover") the way a player would get there, then says when it is ready to
+/// be photographed. "stage" lays out one of each soul kind, both hazards and the bell around the waiting reaper,
+/// beside its open portal. For the end screens it holds an arrow key towards the nearest wall through
+/// <see cref="Overlay"/>, so the reaper dies as a player's would.
 /// </summary>
 public sealed class SmokeDirector
 {
-    public static readonly string[] Targets = ["consent", "menu", "settings", "credits", "slides", "level", "hud", "trail", "pause", "revive", "gameover"];
+    public static readonly string[] Targets = ["consent", "menu", "settings", "credits", "slides", "level", "hud", "trail", "stage", "pause", "revive", "gameover"];
 
     /// <summary>Frames to let animations settle before the picture.</summary>
     const int SettleFrames = 45;
@@ -32,7 +33,10 @@ public sealed class SmokeDirector
     readonly SteeringOverlay _steer = new();
     int _settled = -1;
     int _runFrames;
-    bool _askedToPlay, _sawLevelScreen, _paused, _died, _declined, _consented, _pressedInMenu;
+    bool _askedToPlay, _sawLevelScreen, _paused, _died, _declined, _laidOut, _consented, _pressedInMenu;
+    int _stageFrames;
+    /// <summary>The "stage" picture waits longer, so the blinking soul has faded in.</summary>
+    const int StageFrames = 90;
 
     public SmokeDirector(string target)
     {
@@ -141,6 +145,15 @@ public sealed class SmokeDirector
                 break;
             case "trail":
                 break; // walked from the top of the tick, settling included
+            case "stage":
+                // Once the reaper waits for its first press.
+                if (!_laidOut && GameManager.instance?.player?.GetComponent<PlayerMovement>() is { spawning: true })
+                {
+                    _laidOut = true;
+                    StageShowcase.LayOut(world);
+                }
+                if (_laidOut && ++_stageFrames >= StageFrames) _settled = 0;
+                break;
             case "pause":
                 if (!_paused)
                 {

@@ -1,5 +1,6 @@
 using Quorrelby.Desktop;
 using Quorrelby.Runtime;
+using Quorrelby.Tools;
 
 namespace Quorrelby.Tests.Desktop;
 

@@ -31,6 +31,7 @@ public sealed class GameFixture
             Sound = content.Sound,
             Credits = content.Credits,
             Frontend = consent ? content.Frontend : content.Frontend.WithoutConsent(),
+            Tips = content.Tips,
             // The spawner shuffles the inventory's rows in place: every world gets its own copy.
             Map = Quorrelby.Content.MapContent.LoadDefault(),
             Developer = developer ?? new DeveloperOptions(),

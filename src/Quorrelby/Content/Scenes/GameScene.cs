@@ -1,14 +1,17 @@
 using Quorrelby.Content.Art;
 using Quorrelby.Flow;
+using Quorrelby.Frontend;
+using Quorrelby.Stage;
 using Quorrelby.Player;
 using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Content.Scenes;
 
 /// <summary>
 /// Scene 2: the stage loop. Holds the event hub with the wiring the stage sequence needs, the map pipeline,
-/// the HUD and the developer's death drill.
+/// the HUD, the magnet, the tip selector and the developer's death drill.
 /// </summary>
 public static class GameScene
 {
@@ -40,7 +43,14 @@ public static class GameScene
         hub.LevelCompletedEvent.AddWiredListener(hub.LevelCompleted);
 
         // The reaper's spawn routine shows the pause button as each stage starts.
-        HudBuilder.Build(new UiBuilder(world), hub, camera.Transform, UiArt.Soul, UiArt.Portal);
+        var ui = HudBuilder.Build(new UiBuilder(world), hub, camera.Transform, UiArt.Soul, UiArt.Portal);
         hubObject.AddComponent<DeathDrill>().keyEnabled = content.Developer.deathKey;
+
+        world.CreateObject("PowerUpManager").AddComponent<PowerUpManager>();
+        var tips = world.CreateObject("RandomTip").AddComponent<RandomTip>();
+        tips.randTipsFile = content.Tips;
+        tips.tipsFile = content.Tips;
+        tips.StageScreen = ui.levelScreenUI;
+        tips.chosenTip = ui.levelScreenUI.Transform.Find(HudBuilder.TipName)!.SceneObject.RequireComponent<Text>();
     });
 }

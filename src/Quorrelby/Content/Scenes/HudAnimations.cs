@@ -48,6 +48,21 @@ public static class HudAnimations
         return Attach(host, c, AnimatorUpdateMode.UnscaledTime);
     }
 
+    /// <summary>
+    /// The stage screen: with the int "IsState" at 0 its tip line fades in and stays; any other value hides the tip.
+    /// </summary>
+    public static Animator StageScreen(SceneObject screen, Text tip)
+    {
+        string path = PathFrom(screen, tip.SceneObject);
+        var c = new AnimatorController("StageScreen").AddInt("IsState");
+        c.AddState("ShowTip", 0.6f).Track(new AlphaTrack(path, new Keyframe<float>(0f, 0f), new Keyframe<float>(0.6f, 1f)));
+        c.AddState("NoTip", 0.1f, loop: true).Track(new AlphaTrack(path, new Keyframe<float>(0f, 0f)));
+        var layer = c.BaseLayer;
+        layer.AddAnyStateTransition("ShowTip").When("IsState", AnimatorConditionMode.Equal, 0f);
+        layer.AddAnyStateTransition("NoTip").When("IsState", AnimatorConditionMode.NotEqual, 0f);
+        return Attach(screen, c, AnimatorUpdateMode.UnscaledTime);
+    }
+
     static Animator Attach(SceneObject o, AnimatorController c, AnimatorUpdateMode mode = AnimatorUpdateMode.UnscaledTime)
     {
         var a = o.AddComponent<Animator>();

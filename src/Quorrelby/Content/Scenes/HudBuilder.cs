@@ -17,6 +17,7 @@ namespace Quorrelby.Content.Scenes;
 public static class HudBuilder
 {
     public const string Name = "HUD";
+    public const string TipName = "Tip";
 
     // The interface's layers on the "UI" sorting layer, back to front. The tutorial's dimmer comes up to order 1
     // during its danger slides, over the HUD and the stage, and lifts the text box and the pause button to 2.
@@ -57,8 +58,9 @@ public static class HudBuilder
         m.soulBar = ui.Bar(frame, "SoulBar", Place.Centre(520, 34, x: 40, y: 22), Palette.Portal);
         m.soulBar.FillAmount = 0f;
         m.goalIcon = ui.Image(frame, "GoalIcon", Place.Centre(72, 72, x: -282, y: 22), Color.White, portalIcon);
-        m.soulCountText = ui.Text(frame, "SoulCount", "0", 48, Place.Centre(160, 56, x: -220, y: -40), Palette.Ink, TextAnchor.MiddleLeft);
-        m.goalText = ui.Text(frame, "GoalText", "Portal is Closed", 36, Place.Centre(520, 48, x: 100, y: -40), Palette.Muted);
+        m.soulCountText = ui.Text(frame, "SoulCount", "0", fontSize: 48, Place.Centre(160, 56, x: -220, y: -40), Palette.Ink, TextAnchor.MiddleLeft);
+        m.goalText = ui.Text(frame, "GoalText", "Portal is Closed", fontSize: 36, Place.Centre(520, 48, x: 100, y: -40), Palette.Muted);
+        HudAnimations.Box(m.goalText.SceneObject, "GoalTextZoomIn", "GoalTextZoomOut");
         m.goalUI = frame;
         m.bonusText = ui.Text(root, "BonusText", "", 40, Place.Top(760, 56, y: -190), Palette.Gold);
         m.bonusText.SceneObject.SetActive(false);
@@ -115,8 +117,10 @@ public static class HudBuilder
     {
         var screen = ui.Backdrop(root, "LevelScreen", Palette.Night.WithAlpha(0.92f));
         m.levelScreenUI = screen.SceneObject;
-        m.levelScreenText = ui.Text(screen, "LevelText", "Stage: 1", 120, Place.Centre(1200, 180, y: 40), Palette.Ink);
-        ui.Text(screen, "Hint", "Collect souls to open the portal", 40, Place.Centre(1200, 80, y: -90), Palette.Muted);
+        m.levelScreenText = ui.Text(screen, "LevelText", "Stage: 1", fontSize: 120, Place.Centre(1200, 180, y: 40), Palette.Ink);
+        // The tip line: the tip selector puts a new tip here as the stage's souls and hazards appear.
+        var tip = ui.Text(screen, TipName, "Collect souls to open the portal", fontSize: 40, Place.Centre(1400, 130, y: -110), Palette.Muted);
+        HudAnimations.StageScreen(screen.SceneObject, tip);
         screen.SceneObject.SetActive(false);
     }
 

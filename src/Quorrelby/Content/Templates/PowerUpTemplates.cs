@@ -1,11 +1,10 @@
 using Quorrelby.Runtime.Core;
-using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.Physics;
 using Quorrelby.Stage;
 
 namespace Quorrelby.Content.Templates;
 
-/// <summary>The soul bell; its pull arrives with the magnet's own behaviour.</summary>
+/// <summary>The soul bell: touching it gives or strengthens the magnet.</summary>
 public static class PowerUpTemplates
 {
     public const string Magnet = TemplateNames.Magnet;
@@ -15,10 +14,10 @@ public static class PowerUpTemplates
         var o = SceneObject.CreateTemplate(Magnet);
         o.Tag = Tags.PowerUp;
         TemplateParts.Renderer(o, "Bell", TemplateParts.ItemOrder);
-        o.AddComponent<PowerUp>();
         // Solid on a kinematic body, so touching it is a contact the reaper picks up without being stopped.
         o.AddComponent<CircleCollider2D>().Radius = 0.4f;
         o.AddComponent<Rigidbody2D>().BodyType = BodyType.Kinematic;
+        o.AddComponent<PowerUp>().powerUpType = PowerUp.powerUpTypes.Magnet;
         catalog.Add(o);
     }
 }

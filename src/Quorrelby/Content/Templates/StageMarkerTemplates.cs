@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.Physics;
+using Quorrelby.Stage;
 
 namespace Quorrelby.Content.Templates;
 
@@ -21,9 +22,11 @@ public static class StageMarkerTemplates
         var portal = SceneObject.CreateTemplate(Portal);
         portal.Transform.LocalScale = new Vector3(2f, 2f, 1f);
         TemplateParts.Renderer(portal, "Portal", TemplateParts.PortalOrder);
+        StageAnimations.Attach(portal, StageAnimations.Portal());
         var c = portal.AddComponent<CircleCollider2D>();
         c.IsTrigger = true;
         c.Radius = 0.5f;
+        portal.AddComponent<Goal>();
         catalog.Add(portal);
     }
 }

@@ -1,12 +1,12 @@
 using System.Text;
 
-namespace Quorrelby.Desktop;
+namespace Quorrelby.Tools;
 
 /// <summary>
-/// Passes log lines through and counts the error lines, so a smoke run that logged a behaviour's
+/// Passes log lines through and counts the error lines, so a smoke or autoplay run that logged a behaviour's
 /// exception (and went on, as play does) still fails.
 /// </summary>
-sealed class ErrorCountingWriter(TextWriter inner) : TextWriter
+public sealed class ErrorCountingWriter(TextWriter inner) : TextWriter
 {
     const string ErrorPrefix = "error: ";
 

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Quorrelby.Runtime.Animation;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+
+namespace Quorrelby.Content.Templates;
+
+/// <summary>The animation controllers of the things on a stage: souls, hazards and the portal.</summary>
+internal static class StageAnimations
+{
+    /// <summary>
+    /// A soul bobs gently; held by the magnet it leans into the pull, and a soul the magnet cannot take shakes as
+    /// it resists ("Attracted", "Struggling").
+    /// </summary>
+    public static AnimatorController Soul()
+    {
+        var c = new AnimatorController("Soul").AddBool("Struggling").AddBool("Attracted");
+        c.AddState("Idle", 2f, loop: true).Track(new RotationTrack("", R(0f, -6f), R(1f, 6f), R(2f, -6f)));
+        c.AddState("Struggling", 0.24f, loop: true).Track(new RotationTrack("", R(0f, -18f), R(0.12f, 18f), R(0.24f, -18f)));
+        c.AddState("Attracted", 0.5f, loop: true).Track(new RotationTrack("", R(0f, 0f), R(0.25f, 360f), R(0.5f, 720f)));
+        var layer = c.BaseLayer;
+        layer.AddAnyStateTransition("Attracted").WhenTrue("Attracted");
+        layer.AddAnyStateTransition("Struggling").WhenTrue("Struggling").WhenFalse("Attracted");
+        layer.AddAnyStateTransition("Idle").WhenFalse("Struggling").WhenFalse("Attracted");
+        return c;
+    }
+
+    /// <summary>A hazard rests, and rattles while the reaper is in its reach ("Attack").</summary>
+    public static AnimatorController Hazard(string name)
+    {
+        var c = new AnimatorController(name).AddBool("Attack");
+        c.AddState("Idle", 1f, loop: true).Track(new RotationTrack("", R(0f, 0f), R(1f, 0f)));
+        c.AddState("Attack", 0.2f, loop: true).Track(new RotationTrack("", R(0f, -9f), R(0.1f, 9f), R(0.2f, -9f)));
+        var layer = c.BaseLayer;
+        layer.AddAnyStateTransition("Attack").WhenTrue("Attack");
+        layer.AddAnyStateTransition("Idle").WhenFalse("Attack");
+        return c;
+    }
+
+    /// <summary>Closed, the portal turns slowly and dim; open, it turns fast and bright.</summary>
+    public static AnimatorController Portal()
+    {
+        var c = new AnimatorController("Portal");
+        var dim = new Color(0.45f, 0.4f, 0.6f, 0.75f);
+        c.AddState("GoalClosed", 6f, loop: true)
+            .Track(new RotationTrack("", R(0f, 0f), R(6f, -360f)))
+            .Track(new ColorTrack("", new Keyframe<Color>(0f, dim), new Keyframe<Color>(6f, dim)));
+        c.AddState("GoalOpen", 1.5f, loop: true)
+            .Track(new RotationTrack("", R(0f, 0f), R(1.5f, -360f)))
+            .Track(new ColorTrack("", new Keyframe<Color>(0f, Color.White), new Keyframe<Color>(0.75f, new Color(1f, 0.9f, 1f)),
+                new Keyframe<Color>(1.5f, Color.White)));
+        return c;
+    }
+
+    public static Animator Attach(SceneObject o, AnimatorController controller)
+    {
+        var a = o.AddComponent<Animator>();
+        a.Controller = controller;
+        return a;
+    }
+
+    static Keyframe<float> R(float t, float degrees) => new(t, degrees);
+}

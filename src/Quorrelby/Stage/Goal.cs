@@ -1,0 +1,206 @@
+using System.Globalization;
+using Quorrelby.Flow;
+using Quorrelby.Generation;
+using Quorrelby.Hud;
+using Quorrelby.Runtime.Animation;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Physics;
+using Quorrelby.Sound;
+
+namespace Quorrelby.Stage;
+
+/// <summary>
+/// The stage's portal: counts the souls collected, opens at its share of the stage's souls, fills the HUD's portal
+/// bar, pays the collection bonus once every soul is in, and completes the stage when the reaper enters it open.
+/// Every stage gets a fresh portal.
+/// </summary>
+public sealed class Goal : Behaviour
+{
+    public const string OpenText = "Portal is Open";
+    public const string ClosedText = "Portal is Closed";
+    const string BonusPrefix = "Collection Bonus\n +";
+    const string BonusSuffix = " Points";
+    /// <summary>The bar moves at most this share of its length per second.</summary>
+    const float BarSpeed = 2f;
+
+    /// <summary>Share of the stage's souls that opens the portal, from 0 to 1.</summary>
+    public float percentageNeeded = 0.8f;
+    public Animator goalSpriteAnim = null!;
+    public Animator goalTextAnimator = null!;
+
+    int amountNeeded;
+    int amountCollected;
+    int bonus;
+    bool playOnce;
+    bool displayOnce;
+    bool tutorial;
+
+    // The bonus line is made once per value, not every frame it shows.
+    string? bonusLine;
+    int bonusLineValue;
+    Action? updateGate, resetCollected;
+    Action<int>? addCollected;
+
+    public int AmountNeeded => amountNeeded;
+
+    public int AmountCollected => amountCollected;
+
+    public int Bonus => bonus;
+
+    /// <summary>The opening has been announced.</summary>
+    public bool IsOpen => playOnce;
+
+    /// <summary>The collection bonus has been paid.</summary>
+    public bool BonusPaid => displayOnce;
+
+    // A map built outside the game scene (tools, benchmarks) has no stage loop: its portal is only a picture.
+    protected override void Awake()
+    {
+        if (!EventManager.Exists) Enabled = false;
+    }
+
+    protected override void OnEnable()
+    {
+        var hub = EventManager.instance!;
+        updateGate ??= UpdateGateRequirement;
+        resetCollected ??= ResetAmountCollected;
+        addCollected ??= AddAmountCollected;
+        hub.StartGameEvent.AddListener(updateGate);
+        hub.StartGameEvent.AddListener(resetCollected);
+        hub.ItemCollectedEvent.AddListener(addCollected);
+    }
+
+    protected override void OnDisable()
+    {
+        var hub = EventManager.instance;
+        if (hub == null) return;
+        hub.StartGameEvent.RemoveListener(updateGate!);
+        hub.StartGameEvent.RemoveListener(resetCollected!);
+        hub.ItemCollectedEvent.RemoveListener(addCollected!);
+    }
+
+    protected override void Start()
+    {
+        var ui = UIManager.instance!;
+        ui.soulBar.FillAmount = 0f;
+        ui.TriggerGoalText(false);
+        ui.TriggerGoalIcon(false);
+        var run = GameManager.instance!;
+        bonus = run.collectionBonus + run.stageNum - 1;
+        goalSpriteAnim = SceneObject.RequireComponent<Animator>();
+        goalTextAnimator = ui.goalText.SceneObject.RequireComponent<Animator>();
+        tutorial = !run.hasPlayed;
+    }
+
+    public void UpdateGateRequirement()
+    {
+        amountNeeded = (int)(percentageNeeded * MapManager.instance!.collectibleAmount);
+    }
+
+    public void ResetAmountCollected()
+    {
+        amountCollected = 0;
+        var hub = EventManager.instance!;
+        if (hub.debug && hub.infiniteGate) amountCollected = amountNeeded;
+    }
+
+    public void AddAmountCollected(int noneNum) => amountCollected += 1;
+
+    protected override void Update()
+    {
+        if (amountNeeded > 0) CheckGateStatus();
+        if (playOnce) CheckStageComplete();
+    }
+
+    void CheckGateStatus()
+    {
+        var ui = UIManager.instance!;
+        float target = (float)amountCollected / amountNeeded;
+        float fill = ui.soulBar.FillAmount;
+        float step = BarSpeed * Time.DeltaTime;
+        ui.soulBar.FillAmount = MathF.Abs(target - fill) <= step ? target : fill + MathF.Sign(target - fill) * step;
+
+        if (amountCollected < amountNeeded)
+        {
+            goalSpriteAnim.Play("GoalClosed");
+            playOnce = false;
+            return;
+        }
+        ui.SetGoalText(OpenText);
+        if (playOnce) return;
+        ui.TriggerGoalText(true);
+        PlaySound(SoundManager.instance!.soundData.gateOpen);
+        goalSpriteAnim.Play("GoalOpen");
+        goalTextAnimator.Play("GoalTextZoomIn");
+        playOnce = true;
+    }
+
+    void CheckStageComplete()
+    {
+        if (amountCollected < MapManager.instance!.collectibleAmount) return;
+        var ui = UIManager.instance!;
+        ui.SetGoalText(BonusLine(bonus));
+        if (displayOnce) return;
+        var run = GameManager.instance!;
+        bonus = run.collectionBonus + run.stageNum - 1;
+        ui.SetGoalText(BonusLine(bonus));
+        ui.TriggerGoalText(true);
+        goalTextAnimator.Play("GoalTextZoomIn");
+        run.soulCount += bonus;
+        run.totalSoulCount += bonus;
+        ui.SetSoulCountText(run.soulCount.ToString(CultureInfo.InvariantCulture));
+        displayOnce = true;
+    }
+
+    string BonusLine(int value)
+    {
+        if (bonusLine == null || bonusLineValue != value)
+        {
+            bonusLine = BonusPrefix + value.ToString(CultureInfo.InvariantCulture) + BonusSuffix;
+            bonusLineValue = value;
+        }
+        return bonusLine;
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        var entering = other.SceneObject;
+        if (!entering.CompareTag(Tags.Player)) return;
+        var ui = UIManager.instance!;
+        if (amountCollected >= amountNeeded)
+        {
+            var run = GameManager.instance!;
+            run.StageUp();
+            EventManager.instance!.TriggerLevelCompletedEvent();
+            PlaySound(SoundManager.instance!.soundData.gateEnter);
+            ui.moveUI = false;
+            var magnet = PowerUpManager.instance!;
+            if (magnet.magnetCollected)
+            {
+                // The souls let go, but the magnet is still held when the next stage is set up.
+                magnet.Magnet(false);
+                magnet.magnetCollected = true;
+            }
+            PlayEnterPortal(entering);
+            if (tutorial)
+            {
+                run.hasPlayed = true;
+                ui.tutorialText.Enabled = false;
+            }
+            return;
+        }
+        ui.SetGoalText(ClosedText);
+        ui.TriggerGoalText(true);
+        goalTextAnimator.Play("GoalTextZoomIn");
+    }
+
+    protected override void OnTriggerExit2D(Collider2D other)
+    {
+        if (amountCollected < amountNeeded) goalTextAnimator.Play("GoalTextZoomOut");
+    }
+
+    // The reaper's movement animates through the animation controller on its object.
+    static void PlayEnterPortal(SceneObject reaper) => reaper.RequireComponent<Animator>().Play("ReaperEnterPortal");
+
+    static void PlaySound(Runtime.Audio.AudioClip clip) => SoundManager.instance!.PlaySound(clip);
+}

@@ -1,0 +1,100 @@
+using System.Globalization;
+
+namespace Quorrelby.Tools.Autoplay;
+
+/// <summary>What `autoplay` was asked to do.</summary>
+public sealed class AutoplayOptions
+{
+    public const string Usage = """
+        usage: autoplay --stages N [--seed S] [--window] [--start-stage K] [--data-dir DIR]
+
+        Plays the game through its own input (pointer drags, the Submit key, button clicks) until N portals have
+        been entered, taking the revive offer or playing again after a game over. Prints one line per stage and
+        a summary; exits 1 if any error was logged or a stage could not be finished.
+
+          --stages N        portal entries to play (1 or more)
+          --seed S          the game's random seed (default 1): the same seed plays the same game headless
+          --window          play in a window to watch (real time); without it, no window and as fast as it goes
+          --start-stage K   developer mode, as the game's own switch: every stage is stage K
+          --data-dir DIR    keep records there (default: in memory, so the bot leaves a player's records alone)
+          -h, --help        this text
+        """;
+
+    public int Stages { get; private init; }
+
+    public int Seed { get; private init; } = 1;
+
+    public bool Window { get; private init; }
+
+    /// <summary>Developer mode on this stage, when given.</summary>
+    public int? StartStage { get; private init; }
+
+    public string? DataDirectory { get; private init; }
+
+    public bool Help { get; private init; }
+
+    /// <summary>Reads the arguments after the verb; on a mistake returns null and says why.</summary>
+    public static AutoplayOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        int? stages = null;
+        int seed = 1;
+        int? start = null;
+        bool window = false;
+        string? dir = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "-h" or "--help":
+                    return new AutoplayOptions { Help = true };
+                case "--window":
+                    window = true;
+                    break;
+                case "--stages":
+                    if (!Int(args, ref i, 1, out int n, out error)) return null;
+                    stages = n;
+                    break;
+                case "--seed":
+                    if (!Int(args, ref i, int.MinValue, out seed, out error)) return null;
+                    break;
+                case "--start-stage":
+                    if (!Int(args, ref i, 0, out int k, out error)) return null;
+                    start = k;
+                    break;
+                case "--data-dir":
+                    if (i + 1 >= args.Count)
+                    {
+                        error = "--data-dir needs a folder";
+                        return null;
+                    }
+                    dir = args[++i];
+                    break;
+                default:
+                    error = $"unknown argument '{a}'";
+                    return null;
+            }
+        }
+        if (stages == null)
+        {
+            error = "--stages N is needed";
+            return null;
+        }
+        return new AutoplayOptions { Stages = stages.Value, Seed = seed, Window = window, StartStage = start, DataDirectory = dir };
+    }
+
+    static bool Int(IReadOnlyList<string> args, ref int i, int min, out int value, out string? error)
+    {
+        string name = args[i];
+        value = 0;
+        error = null;
+        if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) || value < min)
+        {
+            error = min == int.MinValue ? $"{name} wants a whole number" : $"{name} wants a whole number of at least {min}";
+            return false;
+        }
+        i++;
+        return true;
+    }
+}

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using Quorrelby.Content;
+using Quorrelby.Flow;
+using Quorrelby.Runtime;
+using Quorrelby.Runtime.Audio;
+using Quorrelby.Runtime.Core;
+
+namespace Quorrelby.Tools.Autoplay;
+
+/// <summary>
+/// `autoplay --stages N [--seed S] [--window] [--start-stage K] [--data-dir DIR]`: the bot plays the real game.
+/// Headless, the game's world is stepped by hand as fast as it goes; with a window the desktop host runs it.
+/// </summary>
+public static class AutoplayTool
+{
+    /// <summary>The headless screen: the size the game is laid out for.</summary>
+    public const int ScreenWidth = 1920, ScreenHeight = 1080;
+    /// <summary>One physics step per frame.</summary>
+    const double FrameSeconds = 0.02;
+
+    /// <summary>
+    /// Runs the verb. <paramref name="window"/> plays the bot in the desktop host's window and returns its exit code;
+    /// without one (a build with no host) --window is refused.
+    /// </summary>
+    public static int Run(string[] args, TextWriter output, TextWriter errors, Func<AutoplayBot, AutoplayOptions, int>? window = null)
+    {
+        var options = AutoplayOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            errors.WriteLine("autoplay: " + error);
+            errors.WriteLine(AutoplayOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            output.WriteLine(AutoplayOptions.Usage);
+            return 0;
+        }
+        if (options.Window)
+        {
+            if (window == null)
+            {
+                errors.WriteLine("autoplay: --window needs the desktop host");
+                return 2;
+            }
+            var bot = new AutoplayBot(options, output, ScreenWidth, ScreenHeight);
+            return window(bot, options);
+        }
+        return Headless(options, output, errors);
+    }
+
+    /// <summary>The developer switches the bot plays with: only a fixed stage, when asked for.</summary>
+    public static DeveloperOptions Developer(AutoplayOptions options) => new()
+    {
+        debug = options.StartStage.HasValue,
+        startStage = options.StartStage ?? 0,
+    };
+
+    /// <summary>The records the bot keeps: in the folder asked for, else in memory only.</summary>
+    public static PersistentStore Store(AutoplayOptions options)
+    {
+        var store = options.DataDirectory != null ? new PersistentStore(options.DataDirectory) : new PersistentStore();
+        // A first run would begin with the tutorials; the bot plays the stages. It has answered the consent
+        // question (no) and the rating prompt (later, for good), which would otherwise stand before the menu.
+        if (!store.HasKey(GameManager.HasPlayedKey)) store.SetInt(GameManager.HasPlayedKey, 1);
+        if (!store.HasKey(Frontend.GDPRChecker.ConsentKey)) store.SetInt(Frontend.GDPRChecker.ConsentKey, 0);
+        if (!store.HasKey(Frontend.Rater.FirstTimeKey))
+        {
+            store.SetString(Frontend.Rater.FirstTimeKey, "no");
+            store.SetString(Frontend.Rater.CounterKey, Frontend.Rater.RatedCount);
+        }
+        return store;
+    }
+
+    static int Headless(AutoplayOptions options, TextWriter output, TextWriter errors)
+    {
+        GameContent content;
+        try
+        {
+            content = GameContent.Load(developer: Developer(options));
+        }
+        catch (ContentException ex)
+        {
+            errors.WriteLine("autoplay: " + ex.Message);
+            return 1;
+        }
+        var tally = new ErrorCountingWriter(output);
+        var previous = Log.Writer;
+        Log.Writer = tally;
+        var clock = new ManualClock();
+        var world = new World(clock, options.Seed)
+        {
+            // A behaviour's fault is logged and play goes on, as in the window; the tally fails the run.
+            RethrowExceptions = false,
+            Store = Store(options),
+        };
+        var bot = new AutoplayBot(options, output, ScreenWidth, ScreenHeight);
+        var watch = Stopwatch.StartNew();
+        try
+        {
+            world.Input.Source = bot.Input;
+            world.Audio.Output = new SilentAudioOutput();
+            world.Drawing.SetScreenSize(ScreenWidth, ScreenHeight);
+            GameBoot.Configure(world, content);
+            world.Scenes.LoadSceneNow(SceneIndex.Preload);
+            while (!bot.Finished)
+            {
+                bot.Tick(world);
+                clock.Advance(FrameSeconds);
+                world.Frame();
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error(ex.ToString());
+        }
+        finally
+        {
+            Log.Writer = previous;
+        }
+        return Report(bot, tally.Errors, watch.Elapsed.TotalSeconds, world.Time.GameTime, output, errors);
+    }
+
+    /// <summary>The summary, and the exit code: 0 only when every stage was played and nothing was logged as an error.</summary>
+    public static int Report(AutoplayBot bot, int errorsLogged, double realSeconds, double gameSeconds, TextWriter output, TextWriter errors)
+    {
+        output.WriteLine(bot.Summary(realSeconds, gameSeconds));
+        if (bot.Failure != null) errors.WriteLine("autoplay: " + bot.Failure);
+        if (errorsLogged > 0) errors.WriteLine($"autoplay: {errorsLogged} error(s) logged");
+        return bot.Failure == null && errorsLogged == 0 && bot.Finished ? 0 : 1;
+    }
+}

@@ -1,0 +1,109 @@
+using Quorrelby.Content;
+using Quorrelby.Frontend;
+using Quorrelby.Runtime.Animation;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.UI;
+using Quorrelby.Tests.Flow;
+using Quorrelby.Tests.Runtime;
+
+namespace Quorrelby.Tests.Frontend;
+
+public class RandomTipTests
+{
+    /// <summary>A tip selector of its own over <paramref name="text"/>, with a stage screen and a tip line.</summary>
+    static (TestWorld t, RandomTip tips) Selector(string text)
+    {
+        var t = new TestWorld(7);
+        var screen = t.World.CreateObject("StageScreen");
+        var anim = screen.AddComponent<Animator>();
+        anim.Controller = new AnimatorController("screen").AddInt("IsState", 5);
+        anim.Controller.AddState("Any", 1f);
+        var o = t.World.CreateObject("RandomTip");
+        o.SetActive(false);
+        var tips = o.AddComponent<RandomTip>();
+        tips.randTipsFile = new TextAsset("tips", text);
+        tips.tipsFile = new TextAsset("more", "a\nb");
+        tips.StageScreen = screen;
+        tips.chosenTip = screen.AddComponent<Text>();
+        o.SetActive(true);
+        return (t, tips);
+    }
+
+    [Theory]
+    [InlineData("one\ntwo\n", new[] { "one", "two", "" })]
+    [InlineData("one\r\ntwo", new[] { "one\r", "two" })]
+    [InlineData("just one", new[] { "just one" })]
+    [InlineData("", new[] { "" })]
+    public void The_tips_are_split_at_every_line_feed_and_empty_pieces_stay(string text, string[] lines)
+    {
+        var (_, tips) = Selector(text);
+        Assert.Equal(lines, tips.lines);
+        Assert.Equal(new[] { "a", "b" }, tips.tipLines);
+    }
+
+    [Fact]
+    public void Each_of_three_pieces_is_drawn_about_a_third_of_the_time()
+    {
+        var (_, tips) = Selector("one\ntwo\n");
+        var counts = new Dictionary<string, int> { ["one"] = 0, ["two"] = 0, [""] = 0 };
+        const int draws = 6000;
+        for (int i = 0; i < draws; i++)
+        {
+            tips.PreciseTipSelector(1, null);
+            counts[tips.chosenTip.Value]++;
+        }
+        foreach (var n in counts.Values) Assert.InRange(n, draws / 3 - 250, draws / 3 + 250);
+    }
+
+    [Fact]
+    public void Every_report_draws_a_new_tip_and_kinds_are_remembered_once()
+    {
+        var (_, tips) = Selector("one\ntwo\nthree");
+        Assert.Equal(new[] { 0 }, tips.CodeCheck);
+        tips.PreciseTipSelector(0, null);
+        Assert.Equal(new[] { 0 }, tips.CodeCheck);
+
+        var screen = tips.StageScreen.RequireComponent<Animator>();
+        for (int i = 0; i < 2; i++)
+        {
+            tips.chosenTip.Value = "none";
+            screen.SetInteger("IsState", 3);
+            tips.PreciseTipSelector(4, null);
+            Assert.NotEqual("none", tips.chosenTip.Value);
+            Assert.Equal(0, screen.GetInteger("IsState"));
+        }
+        Assert.Equal(new[] { 0, 4 }, tips.CodeCheck);
+        Assert.Equal(0, tips.Sort(9));
+    }
+
+    [Theory]
+    [InlineData("a\nb\n", "a\nb")]
+    [InlineData("a\r\nb\r\n", "a\nb")]
+    [InlineData("a", "a")]
+    public void The_tips_file_loses_its_carriage_returns_and_last_line_feed(string file, string text) =>
+        Assert.Equal(text, GameContent.ParseTips(file).Text);
+
+    [Theory]
+    [InlineData("a\n\nb", "line 2")]
+    [InlineData("a\n  \nb\n", "line 2")]
+    [InlineData("", "line 1")]
+    [InlineData("\n", "line 1")]
+    public void A_tips_file_with_a_blank_line_is_refused_by_line(string file, string field)
+    {
+        var ex = Assert.Throws<ContentException>(() => GameContent.ParseTips(file));
+        Assert.Equal((GameContent.TipsFile, field), (ex.File, ex.Field));
+    }
+
+    [Fact]
+    public void The_stage_screen_shows_a_shipped_tip_drawn_by_the_stages_souls_and_hazards()
+    {
+        var g = GameFixture.Returning();
+        var shipped = GameContent.LoadTips(GameContent.DefaultDirectory).Text.Split('\n');
+        Assert.True(shipped.Length >= 10);
+        Assert.All(shipped, line => Assert.StartsWith("Tip: ", line));
+        var tips = RandomTip.instance!;
+        Assert.Contains(tips.chosenTip.Value, shipped);
+        // The stage's souls reported their kinds.
+        Assert.Contains(Quorrelby.Content.Templates.SoulTemplates.WispId, tips.CodeCheck);
+    }
+}
