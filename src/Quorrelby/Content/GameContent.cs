@@ -41,11 +41,8 @@ public sealed class GameContent
     /// <summary>The authored texts the screens show, whose letters the font must carry.</summary>
     public IEnumerable<string> DrawnTexts => [Credits, Tips.Text];
 
-    /// <summary>
-    /// Whether a first run plays the tutorial's stage 0. Off until the interactive tutorial is in the game: without
-    /// it a first run would sit in a tutorial stage that never ends.
-    /// </summary>
-    public bool RunTutorial { get; init; }
+    /// <summary>Whether a first run plays the interactive tutorial on stage 0 (the game scene's `runActiveTutorial`).</summary>
+    public bool RunTutorial { get; init; } = true;
 
     /// <summary>The folder the game's data files are shipped in, beside the program.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Content", "data");

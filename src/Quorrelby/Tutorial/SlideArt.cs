@@ -121,6 +121,25 @@ public static class SlideArt
         p.Capsule(body + new Vector2(0, -18), body + new Vector2(0, 2), 9f, new Color(0.95f, 0.62f, 0.3f));
     }, 320, 360));
 
+    /// <summary>A pointing finger for the tutorial's gestures, its tip at the top left of the picture.</summary>
+    public static Sprite Finger => s_finger.Value;
+
+    /// <summary>Pixels of the finger picture per world unit: the hand is about a unit and a half tall.</summary>
+    public const float FingerPixelsPerUnit = 120f;
+
+    static readonly Lazy<Sprite> s_finger = new(() => Paint("tutorial-finger", p =>
+    {
+        var outline = new Color(0.25f, 0.18f, 0.2f);
+        // Drawn twice: a dark outline, then the hand, so it reads on grass and stone alike.
+        foreach (var (grow, colour) in new[] { (5f, outline), (0f, Hand) })
+        {
+            p.Capsule(new Vector2(40, 30), new Vector2(62, 110), 16f + grow, colour);
+            p.Capsule(new Vector2(70, 120), new Vector2(110, 175), 38f + grow, colour);
+            p.Capsule(new Vector2(96, 100), new Vector2(122, 115), 14f + grow, colour);
+        }
+        p.Disc(new Vector2(38, 26), 6f, new Color(1f, 0.95f, 0.9f));
+    }, 180, 220, FingerPixelsPerUnit));
+
     static void Board(Painter p)
     {
         p.Box(new Vector2(Width / 2f, Height / 2f), new Vector2(Width / 2f - 6, Height / 2f - 6), GroundEdge);
@@ -145,11 +164,11 @@ public static class SlideArt
 
     static Vector2 Bezier(Vector2 a, Vector2 b, Vector2 c, float t) => Vector2.Lerp(Vector2.Lerp(a, b, t), Vector2.Lerp(b, c, t), t);
 
-    static Sprite Paint(string name, Action<Painter> draw, int width = Width, int height = Height)
+    static Sprite Paint(string name, Action<Painter> draw, int width = Width, int height = Height, float pixelsPerUnit = 0f)
     {
         var painter = new Painter(width, height);
         draw(painter);
-        return Sprite.Whole(name, new Texture2D(name, width, height, painter.Pixels()), height);
+        return Sprite.Whole(name, new Texture2D(name, width, height, painter.Pixels()), pixelsPerUnit > 0f ? pixelsPerUnit : height);
     }
 
     /// <summary>Shapes laid one over the other, with soft edges a pixel wide; y runs down the picture.</summary>
