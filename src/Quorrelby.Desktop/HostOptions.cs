@@ -27,7 +27,7 @@ public sealed class HostOptions
           --scene N          build index of the scene to start in (default 0)
           --showcase         the drawing showcase instead of the game
           --smoke-at SCREEN  walk the smoke run to a screen first: consent, menu, settings, credits, slides,
-                             level, hud, trail, stage, pause, revive, gameover
+                             tutorial, danger, level, hud, trail, stage, pause, revive, gameover
           --bench-draw       measure the cost of drawing 2000 sprites against Raylib's own calls, then exit
           --dev              developer keys: F9 forces the reaper's death
           --start-stage N    developer mode: every stage is stage N

@@ -169,5 +169,15 @@ public class KeyboardTests
         for (int i = 0; i < 4 && g.Scene() == SceneIndex.SlideTutorial; i++) g.Enter();
         g.StepUntil(() => g.Scene() == SceneIndex.Game);
         Assert.Equal(1, g.World.Store!.GetInt(GDPRChecker.ConsentKey));
+
+        // Stage 0, the lesson: an arrow key sends the reaper off as a drag does.
+        g.StepUntil(() => g.Ui.Screen == Quorrelby.Hud.HudScreen.LevelScreen);
+        Assert.Equal("Stage: 0", g.LevelText);
+        var lesson = g.World.FindObjectOfType<Quorrelby.Tutorial.InteractiveTutorial>()!;
+        g.StepUntil(() => lesson.spawnedPrefab != null && g.Run.player!.RequireComponent<PlayerMovement>().spawning);
+        Assert.Equal(Quorrelby.Tutorial.InteractiveTutorial.TutorialEvents.Movement, lesson.currentEvent);
+        g.Press(Key.Right);
+        g.Step(5);
+        Assert.Equal(Quorrelby.Tutorial.InteractiveTutorial.TutorialEvents.Collection, lesson.currentEvent);
     }
 }

@@ -184,7 +184,7 @@ public static class HudBuilder
         screen.SceneObject.SetActive(false);
     }
 
-    public const string DangerCaption = "Walls, hazards and your own soul trail are deadly. Steer clear!";
+    public const string DangerCaption = "Walls, hazards and your own trail are deadly: steer clear!";
 
     /// <summary>
     /// The tutorial's boxes. The text box has a canvas of its own, which the tutorial sorts above the dimmer during
@@ -208,10 +208,11 @@ public static class HudBuilder
         m.tutorialSlideBoxAnim = HudAnimations.Box(slideBox, "SlideBoxIn", "FadeSlidesOut");
         var slides = ui.Fill(slideBox.RequireComponent<RectTransform>(), "TutorialSlides");
         m.tutorialSlideAnim = HudAnimations.Box(slides, "Slides", null);
-        var panel = ui.Image(slides.RequireComponent<RectTransform>(), "Panel", Place.Centre(1120, 760, y: 110), Palette.Panel);
-        ui.Image(panel, "Picture", Place.Centre(960, 540, y: 70), Color.White, Quorrelby.Tutorial.SlideArt.Avoid);
-        ui.Text(panel, "Caption", DangerCaption, 44, Place.Centre(1040, 120, y: -290), Palette.Ink);
-        m.endSlideButton = ui.Button(slides.RequireComponent<RectTransform>(), "EndSlideButton", "Got it", Place.Bottom(360, 100, y: 250), Palette.Button);
+        // Above the text box at the bottom, which stays readable beside them.
+        var panel = ui.Image(slides.RequireComponent<RectTransform>(), "Panel", Place.Centre(1120, 740, y: 150), Palette.Panel);
+        ui.Image(panel, "Picture", Place.Centre(900, 506, y: 90), Color.White, Quorrelby.Tutorial.SlideArt.Avoid);
+        ui.Text(panel, "Caption", DangerCaption, 38, Place.Centre(1080, 70, y: -222), Palette.Ink);
+        m.endSlideButton = ui.Button(panel, "EndSlideButton", "Got it", Place.Centre(360, 90, y: -305), Palette.Button);
         m.endSlideButton.IsDefault = true;
         HudAnimations.Box(m.endSlideButton.SceneObject, "Pulse", null);
         m.endSlideButton.SceneObject.SetActive(false);
