@@ -223,6 +223,11 @@ public class InteractiveTutorialTests
         Assert.Equal(message, g.Ui.tutorialDeathText.Value);
         Assert.True(g.Ui.tutorialDeathText.SceneObject.ActiveInHierarchy);
 
+        g.Seconds(0.5);
+        Assert.Equal(1f, g.Ui.tutorialDeathText.Color.A, 2);
+        g.Seconds(3);
+        Assert.Equal(0f, g.Ui.tutorialDeathText.Color.A, 2); // shown a while, then gone
+
         int revived = 0;
         g.Hub.ReviveEvent.AddListener(() => revived++);
         g.Hub.TriggerGameOverEvent();

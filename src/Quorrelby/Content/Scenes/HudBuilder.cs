@@ -201,7 +201,7 @@ public static class HudBuilder
         box.SceneObject.SetActive(false);
 
         m.tutorialDeathText = ui.Text(canvas, "TutorialDeathText", "", 72, Place.Centre(1400, 200, y: 120), Palette.Danger);
-        HudAnimations.Box(m.tutorialDeathText.SceneObject, "FadeIn", null);
+        HudAnimations.DeathMessage(m.tutorialDeathText.SceneObject);
         m.tutorialDeathText.SceneObject.SetActive(false);
 
         var slideBox = ui.Fill(canvas, "TutorialSlideBox");
