@@ -1,14 +1,25 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Bench;
 
 /// <summary>
-/// A quick report without BenchmarkDotNet (`dotnet run -c Release --project bench/Quorrelby.Bench -- budget`):
-/// the mean frame time and the bytes the runtime's counters saw allocated over many steady frames.
+/// The budget report (`dotnet run -c Release --project bench/Quorrelby.Bench -- budget`): one table of what the
+/// player feels (start, first frames of a game, stage changes, game over, drawing, CPU per frame) beside a
+/// reference measured in the same run — a bare Raylib-cs window that opens, draws one frame and closes, or
+/// Raylib's own draw call — so every figure reads as a ratio, plus the runtime's own per-frame costs. Window
+/// figures need a display (under CI: xvfb-run with LIBGL_ALWAYS_SOFTWARE=1); in-process figures are warmed past
+/// the JIT's second tier before they are timed.
 /// </summary>
 public static class FrameBudget
 {
+    const double FrameMs = 1000.0 / 60;
+    const int StartRuns = 5;
+
+    sealed record Row(string What, string Ours, string Reference, string Ratio, string Goal, string Met);
+
     sealed class Idle : Behaviour;
 
     sealed class Ticking : Behaviour
@@ -19,30 +30,216 @@ public static class FrameBudget
 
     public static void Run()
     {
-        Measure("2000 idle objects", o => o.AddComponent<Idle>());
-        Measure("2000 objects with Update", o => o.AddComponent<Ticking>());
-        TrailScene.Report();
-        StageScene.Report();
-        DrawingBudget.Run();
+        var rows = new List<Row>();
+        Console.WriteLine("budget: timing the runtime and the game in this process ...");
+        rows.Add(InProcess("world frame, 2000 idle objects", WorldOf(o => o.AddComponent<Idle>())));
+        rows.Add(InProcess("world frame, 2000 objects with Update", WorldOf(o => o.AddComponent<Ticking>())));
+        var trail = TrailScene.Boot();
+        rows.Add(InProcess("1000 trail pieces following, one physics step (whole frame)", () => trail.Step()));
+        var stage = StageScene.Boot();
+        rows.Add(InProcess(F($"a stage with {stage.Souls} souls and {stage.Hazards} hazards in play, one physics step (whole frame)"), () => stage.Step()));
+        var scene = new RenderListScene();
+        rows.Add(InProcess("world frame + render-list walk, 2000 sprites, 200 animators, 20 particle systems", scene.Frame));
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Console.WriteLine("budget: no display, so the window figures are left out (run under xvfb-run -a with LIBGL_ALWAYS_SOFTWARE=1)");
+        else if (Programs.Find() is { } programs)
+            rows.AddRange(Windowed(programs));
+        Print(rows);
     }
 
-    static void Measure(string label, Action<SceneObject> add)
+    static Action WorldOf(Action<SceneObject> add)
     {
         var clock = new ManualClock();
         var world = new World(clock, 1);
         for (int i = 0; i < 2000; i++) add(world.CreateObject("o" + i));
-        for (int i = 0; i < 300; i++) { clock.Advance(1.0 / 60); world.Frame(); }
-
-        const int frames = 20_000;
-        long allocated = 0;
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
+        return () =>
         {
             clock.Advance(1.0 / 60);
             world.Frame();
-            allocated += world.Stats.LastFrameAllocatedBytes;
+        };
+    }
+
+    /// <summary>
+    /// Runs the frame for a while, lets the JIT's second tier land, then times batches of frames; the median
+    /// batch is quoted, with what the timed frames allocated.
+    /// </summary>
+    static Row InProcess(string what, Action frame)
+    {
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 1.5) frame();
+        Thread.Sleep(300);
+        warm.Restart();
+        while (warm.Elapsed.TotalSeconds < 0.3) frame();
+
+        const int batches = 7, frames = 2000;
+        var means = new double[batches];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int b = 0; b < batches; b++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < frames; i++) frame();
+            means[b] = (Stopwatch.GetTimestamp() - start) * 1e6 / Stopwatch.Frequency / frames;
         }
-        sw.Stop();
-        Console.WriteLine($"{label}: {sw.Elapsed.TotalMilliseconds * 1000 / frames:F2} us per frame, {allocated} bytes allocated over {frames} frames");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return new Row(what, F($"{Median(means):F2} us/frame, {allocated} B over {batches * frames} frames"), "", "", "0 B", allocated == 0 ? "yes" : "no");
+    }
+
+    /// <summary>The window figures: each a process of its own, the game beside the bare window.</summary>
+    static IEnumerable<Row> Windowed(Programs p)
+    {
+        var data = Directory.CreateTempSubdirectory("quorrelby-budget-");
+        try
+        {
+            Console.WriteLine("budget: the start, against the bare window, taking turns ...");
+            Child(p.Game, "--time-start", data, "warm-up");
+            Child(p.Bare, "", data, "warm-up");
+            var gameWall = new double[StartRuns];
+            var bareWall = new double[StartRuns];
+            var gamePeak = new double[StartRuns];
+            var barePeak = new double[StartRuns];
+            for (int i = 0; i < StartRuns; i++)
+            {
+                var game = Child(p.Game, "--time-start", data, "start " + i);
+                gameWall[i] = game.WallMs;
+                gamePeak[i] = Number(game.Output, @"peak memory ([0-9.]+) MiB");
+                var bare = Child(p.Bare, "", data, "bare " + i);
+                bareWall[i] = bare.WallMs;
+                barePeak[i] = Number(bare.Output, @"peak memory ([0-9.]+) MiB");
+            }
+            var rows = new List<Row>
+            {
+                Ratio("launch to the menu's first frame, wall (median of 5)", Median(gameWall), Median(bareWall), "ms", 1.3),
+                Ratio("peak memory to the menu's first frame", Median(gamePeak), Median(barePeak), "MiB", 1.3),
+            };
+
+            Console.WriteLine("budget: a game's first frames and three stage changes ...");
+            var stages = Child(p.Game, "--smoke --smoke-at stages", data, "stages").Output;
+            rows.Add(Within("first frame of a game (pools, first stage, first step), main-thread work", Number(stages, @"first game frame ([0-9.]+) ms")));
+            rows.Add(Within("first stage changes (3), longest frame of main-thread work", Number(stages, @"longest frame after it ([0-9.]+) ms")));
+            rows.Add(new Row("textures first uploaded in play (not at scene load)", F($"{Number(stages, @"([0-9]+) textures first uploaded"):F0}"), "", "", "0",
+                Number(stages, @"([0-9]+) textures first uploaded") == 0 ? "yes" : "no"));
+
+            Console.WriteLine("budget: death, the revive offer declined, game over ...");
+            var over = Child(p.Game, "--smoke --smoke-at gameover", data, "gameover").Output;
+            rows.Add(Within("death to the game-over screen, longest frame of main-thread work", Number(over, @"longest frame after it ([0-9.]+) ms")));
+
+            Console.WriteLine("budget: drawing 2000 sprites, against Raylib's own call ...");
+            var draw = Child(p.Game, "--bench-draw", data, "bench-draw").Output;
+            int section = draw.LastIndexOf("one picture", StringComparison.Ordinal);
+            var onePicture = section >= 0 ? draw[section..] : draw;
+            // The bench's own ratio: frame by frame, which a busy machine disturbs least.
+            double host = Number(onePicture, @"host renderer +issuing the draws ([0-9.]+)"), floor = Number(onePicture, @"\(floor\) +issuing the draws ([0-9.]+)");
+            double pairs = Number(onePicture, @"host/floor issuing: ([0-9.]+)x");
+            rows.Add(new Row("draw submit of 2000 sprites from one atlas, host vs Raylib direct (medians; ratio frame by frame)",
+                F($"{host:F3} ms"), F($"{floor:F3} ms"), F($"{pairs:F2}x"), "<= 1.2x", pairs <= 1.2 ? "yes" : "no"));
+
+            Console.WriteLine("budget: CPU per frame at 60 FPS, a stage 30 view against a bare clear and present ...");
+            var view = Child(p.Game, "--smoke --smoke-at hud --start-stage 30", data, "stage 30").Output;
+            var bareFrames = Child(p.Bare, "--frames 120", data, "bare frames").Output;
+            rows.Add(Ratio("CPU of all threads per frame at 60 FPS, stage 30 view vs bare clear+present",
+                Number(view, @"CPU of all threads ([0-9.]+) ms per frame"), Number(bareFrames, @"([0-9.]+) ms of CPU"), "ms", 1.5));
+            double overdraw = Number(view, @"pixels drawn in the last frame \(([0-9.]+)x the window\)");
+            rows.Add(new Row("pixels drawn per frame, stage 30 view (the clear counts once)", F($"{overdraw:F2}x the window"), "1.00x (a bare clear)",
+                F($"{overdraw:F2}x"), "", ""));
+            return rows;
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    static Row Ratio(string what, double ours, double reference, string unit, double goal)
+    {
+        double ratio = ours / reference;
+        string format = ours < 10 ? "F3" : "F1";
+        return new Row(what, ours.ToString(format, CultureInfo.InvariantCulture) + " " + unit, reference.ToString(format, CultureInfo.InvariantCulture) + " " + unit,
+            F($"{ratio:F2}x"), F($"<= {goal:F1}x"), ratio <= goal ? "yes" : "no");
+    }
+
+    static Row Within(string what, double ms) =>
+        new(what, F($"{ms:F1} ms"), "", F($"{ms / FrameMs:F2} of a 60 Hz frame"), F($"<= {FrameMs:F1} ms"), ms <= FrameMs ? "yes" : "no");
+
+    sealed record ChildResult(string Output, double WallMs);
+
+    static ChildResult Child(string dll, string arguments, DirectoryInfo data, string label)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(dll);
+        foreach (var a in arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries)) start.ArgumentList.Add(a);
+        if (dll.EndsWith("Quorrelby.Desktop.dll", StringComparison.Ordinal))
+        {
+            start.ArgumentList.Add("--data-dir");
+            start.ArgumentList.Add(Path.Combine(data.FullName, label.Replace(' ', '-')));
+        }
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet could not be started");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        double wall = clock.Elapsed.TotalMilliseconds;
+        if (process.ExitCode != 0)
+            Console.WriteLine($"budget: '{label}' exited with {process.ExitCode}: {errors.Result.Trim()}");
+        return new ChildResult(output.Result, wall);
+    }
+
+    static double Number(string text, string pattern)
+    {
+        var m = Regex.Match(text, pattern);
+        return m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+    }
+
+    static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
+    static string F(FormattableString s) => FormattableString.Invariant(s);
+
+    static void Print(List<Row> rows)
+    {
+        string[] head = ["What", "Quorrelby", "Reference", "Ratio", "Goal", "Met"];
+        var cells = rows.Select(r => new[] { r.What, r.Ours, r.Reference, r.Ratio, r.Goal, r.Met }).Prepend(head).ToList();
+        var widths = Enumerable.Range(0, head.Length).Select(c => cells.Max(r => r[c].Length)).ToArray();
+        Console.WriteLine();
+        for (int i = 0; i < cells.Count; i++)
+        {
+            Console.WriteLine("| " + string.Join(" | ", cells[i].Select((c, j) => c.PadRight(widths[j]))) + " |");
+            if (i == 0) Console.WriteLine("|" + string.Join("|", widths.Select(w => new string('-', w + 2))) + "|");
+        }
+        Console.WriteLine();
+        Console.WriteLine("Reference: a bare Raylib-cs window of the same size (bench/BareWindow), or Raylib's own draw call from the");
+        Console.WriteLine("same atlas page; both in this run, under the same display and GL. Medians; a busy machine widens them.");
+    }
+
+    /// <summary>The game and the bare window as built beside this report (Release), found from the repository's root.</summary>
+    sealed record Programs(string Game, string Bare)
+    {
+        public static Programs? Find()
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Quorrelby.slnx"))) dir = dir.Parent;
+            if (dir == null)
+            {
+                Console.WriteLine("budget: the repository (Quorrelby.slnx) was not found above this program, so the window figures are left out");
+                return null;
+            }
+            var game = Path.Combine(dir.FullName, "src", "Quorrelby.Desktop", "bin", "Release", "net10.0", "Quorrelby.Desktop.dll");
+            var bare = Path.Combine(dir.FullName, "bench", "BareWindow", "bin", "Release", "net10.0", "BareWindow.dll");
+            foreach (var path in new[] { game, bare })
+                if (!File.Exists(path))
+                {
+                    Console.WriteLine($"budget: {path} is not built (run the report with -c Release), so the window figures are left out");
+                    return null;
+                }
+            return new Programs(game, bare);
+        }
     }
 }

@@ -6,8 +6,8 @@ namespace Quorrelby.Desktop;
 /// <summary>Turns the command line's developer switches into the game's developer options, loads the content and boots the game in a new world.</summary>
 static class GameSetup
 {
-    /// <summary>Loads the game's content and registers its scenes; a content fault throws with the file and field named.</summary>
-    public static GameContent Configure(World world, HostOptions options)
+    /// <summary>Loads the game's content (any thread); a content fault throws with the file and field named.</summary>
+    public static GameContent Load(HostOptions options)
     {
         var developer = new DeveloperOptions
         {
@@ -16,8 +16,13 @@ static class GameSetup
             startStage = options.StartStage ?? 1,
             tailStartCount = options.TailStart ?? 0,
         };
-        var content = GameContent.Load(developer: developer);
-        GameBoot.Configure(world, content);
-        return content;
+        // The sounds are made on worker threads while the window opens (or read from the cache of an earlier
+        // start); the music waits for its clip, so nothing on screen waits for the synthesiser.
+        var cacheDir = Quorrelby.Content.Audio.SoundCache.DefaultDirectory();
+        var sounds = new SoundMaking(InBackground: true, cacheDir != null ? new Quorrelby.Content.Audio.SoundCache(cacheDir) : null);
+        return GameContent.Load(developer: developer, sounds: sounds);
     }
+
+    /// <summary>Registers the game's scenes in a new world.</summary>
+    public static void Configure(World world, GameContent content) => GameBoot.Configure(world, content);
 }

@@ -34,8 +34,8 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
     GameWindow? _window;
     RaylibInputSource? _input;
     readonly FramePacer _pacer = new();
-    Quorrelby.Content.GameContent? _content;
     long _steadyBytes;
+    readonly FrameWorkLog _work = new(SceneIndex.Game);
 
     /// <summary>Frames a smoke run lets pass (loading, first uploads) before it counts the bytes frames allocate.</summary>
     const int SettleFrames = 60;
@@ -45,17 +45,28 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         Log.Writer = _log;
         try
         {
-            _world = CreateWorld(out int refused);
-            if (_world == null) return refused;
+            // While the window opens: the font is found and rasterised, and the game's data is read and checked.
+            // The font carries every letter of the credits and tips, read from their files beside the content.
+            var texts = options.BenchDraw || options.Showcase ? null : Quorrelby.Content.GameContent.DrawnTextsIn(Quorrelby.Content.GameContent.DefaultDirectory);
+            var font = Task.Run(() => FontLibrary.Rasterise(texts));
+            var content = options.BenchDraw || options.Showcase ? null : Task.Run(() => GameSetup.Load(options));
+            _world = NewWorld();
             if (!OpenWindow()) return 1;
             try
             {
+                // Something on screen at once, in the colour the first scene shows, before fonts and audio.
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(SceneRenderer.Background);
+                Raylib.EndDrawing();
+                NoteFrameShown();
+                int refused = AddScenes(_world, content);
+                if (refused != 0) return refused;
                 OpenAudio(_world);
-                _renderer = new SceneRenderer(_content?.DrawnTexts);
+                _renderer = new SceneRenderer(font.Result);
+                _world.Platform = new DesktopPlatform(_window!);
                 _input = new RaylibInputSource();
                 // The bot's hand replaces the player's; the window's own events still go through the host's source.
                 _world.Input.Source = bot != null ? bot.Input : _input;
-                _world.Platform = new DesktopPlatform(_window!);
                 _world.UI.TextMeasurer = new FontTextMeasurer(_renderer.Text);
                 if (options.BenchDraw) return Bench.DrawBench.Run(_world, _renderer);
                 StartScenes(_world);
@@ -77,41 +88,39 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         }
     }
 
-    /// <summary>The world with the game's (or the showcase's) scenes; null with an exit code when it cannot start.</summary>
-    World? CreateWorld(out int exitCode)
+    World NewWorld() => new(new RealClock())
     {
-        exitCode = 0;
-        var world = new World(new RealClock())
-        {
-            // Play goes on past a behaviour's fault; the log keeps it, and a smoke run fails on it.
-            RethrowExceptions = false,
-            // Says at once, in one line, when the records cannot be read or saved; play goes on either way.
-            Store = bot != null ? AutoplayTool.Store(bot.Options)
-                : new PersistentStore(PersistentStore.ResolveDirectory(options.DataDirectory)),
-        };
-        if (options.BenchDraw) return world;
+        // Play goes on past a behaviour's fault; the log keeps it, and a smoke run fails on it.
+        RethrowExceptions = false,
+        // Says at once, in one line, when the records cannot be read or saved; play goes on either way.
+        Store = bot != null ? AutoplayTool.Store(bot.Options)
+            : new PersistentStore(PersistentStore.ResolveDirectory(options.DataDirectory)),
+    };
+
+    /// <summary>The game's (or the showcase's) scenes, once the content loaded beside the window is in; 0, or the exit code when it cannot start.</summary>
+    int AddScenes(World world, Task<Quorrelby.Content.GameContent>? content)
+    {
+        if (options.BenchDraw) return 0;
         if (options.Showcase) ShowcaseScene.Register(world);
         else
         {
             try
             {
-                _content = GameSetup.Configure(world, options);
+                GameSetup.Configure(world, content!.GetAwaiter().GetResult());
             }
             catch (Quorrelby.Content.ContentException ex)
             {
                 // A broken data file is the author's to fix: name it and stop before anything half-loaded runs.
                 Console.Error.WriteLine($"quorrelby: {ex.Message}");
-                exitCode = 1;
-                return null;
+                return 1;
             }
         }
         if (world.Scenes.DefinitionCount > 0 && !HasScene(world, options.Scene))
         {
             Console.Error.WriteLine($"quorrelby: there is no scene with build index {options.Scene}");
-            exitCode = 2;
-            return null;
+            return 2;
         }
-        return world;
+        return 0;
     }
 
     static bool HasScene(World world, int buildIndex)
@@ -201,6 +210,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         while (!Raylib.WindowShouldClose() && !world.QuitRequested && !Volatile.Read(ref interrupted))
         {
             director?.Tick(world);
+            if (director?.Reached == true) _work.CountCpu();
             if (bot != null)
             {
                 bot.Input.ScreenWidth = Raylib.GetScreenWidth();
@@ -213,6 +223,8 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
                 }
             }
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long workStart = FrameWorkLog.Now();
+            int scene = world.Scenes.ActiveScene.BuildIndex;
             RunFrame(world);
             _audio?.Update();
             if (_input!.FullScreenAsked(world.Input)) _window!.ToggleFullScreen();
@@ -220,11 +232,19 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             bool lastSmokeFrame = options.Smoke && (Raylib.GetTime() >= smokeEnd || director?.Ready == true);
             Raylib.BeginDrawing();
             DrawFrame(world, renderer);
+            _work.Record(scene, workStart);
             if (world.Time.FrameCount > SettleFrames) _steadyBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             if (lastSmokeFrame && options.ScreenshotPath != null) shotTaken = SaveScreenshot(options.ScreenshotPath);
             Raylib.EndDrawing();
             _input.Observe();
 
+            NoteFrameShown();
+            if (options.TimeStart && world.Scenes.ActiveScene.BuildIndex == SceneIndex.Menu)
+            {
+                Console.WriteLine(System.FormattableString.Invariant(
+                    $"start: first frame on screen {_firstFrameMs:F0} ms after launch, the menu's first frame {SinceLaunchMs():F0} ms, peak memory {PeakMemoryMiB():F1} MiB"));
+                return 0;
+            }
             if (lastSmokeFrame)
             {
                 if (options.ScreenshotPath != null && !shotTaken) return 1;
@@ -272,6 +292,28 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         }
     }
 
+    double _firstFrameMs = -1;
+
+    void NoteFrameShown()
+    {
+        if (options.TimeStart && _firstFrameMs < 0) _firstFrameMs = SinceLaunchMs();
+    }
+
+    /// <summary>The most memory the process has held (the kernel's high-water mark of its resident set), or -1 where it cannot tell.</summary>
+    static double PeakMemoryMiB()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return long.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException) { }
+        return -1;
+    }
+
+    static double SinceLaunchMs() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
     int ReportSmoke(World world)
     {
         _faults.Flush();
@@ -281,11 +323,15 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             return 1;
         }
         Console.WriteLine($"smoke run: {world.Time.FrameCount} frames in {world.Time.RealtimeSinceStartup:F1} s, "
-            + $"{world.Drawing.RenderList.Count} renderers, {_renderer?.SpritesDrawn ?? 0} sprite quads in the last frame, "
+            + $"{world.Drawing.RenderList.Count} renderers, {_renderer?.SpritesDrawn ?? 0} sprite quads and "
+            + $"{_renderer?.PixelsDrawn ?? 0} pixels drawn in the last frame ({Overdraw():F2}x the window), "
             + (_audio != null ? $"{_audio.PlayingVoices} voices playing" : "no sound device")
             + $", {_steadyBytes} bytes allocated by frames after the first {SettleFrames}, no errors");
+        Console.WriteLine("smoke run: " + _work.Summary() + $"; {_renderer?.LateUploads ?? 0} textures first uploaded after their scene's first frame");
         return 0;
     }
+
+    double Overdraw() => _renderer == null ? 0 : _renderer.PixelsDrawn / (double)Math.Max(1, Raylib.GetScreenWidth() * Raylib.GetScreenHeight());
 
     /// <summary>Reads back what has been drawn this frame and writes it as a PNG at an absolute path.</summary>
     static bool SaveScreenshot(string path)

@@ -27,8 +27,10 @@ public sealed class HostOptions
           --scene N          build index of the scene to start in (default 0)
           --showcase         the drawing showcase instead of the game
           --smoke-at SCREEN  walk the smoke run to a screen first: consent, menu, settings, credits, slides,
-                             tutorial, danger, level, hud, trail, stage, pause, revive, gameover
+                             tutorial, danger, level, hud, trail, stage, pause, revive, gameover, or stages
+                             (three stage changes, then play)
           --bench-draw       measure the cost of drawing 2000 sprites against Raylib's own calls, then exit
+          --time-start       close on the main menu's first frame and print how long the start took
           --dev              developer keys: F9 forces the reaper's death
           --start-stage N    developer mode: every stage is stage N
           --tail N           developer mode: the soul trail starts with N pieces (on stage 1 unless --start-stage)
@@ -62,6 +64,9 @@ public sealed class HostOptions
     public string? SmokeAt { get; private set; }
 
     public bool BenchDraw { get; private set; }
+
+    /// <summary>Close as soon as the main menu's first frame is on screen, saying when it was (for timing the start).</summary>
+    public bool TimeStart { get; private set; }
 
     /// <summary>Developer keys (F9 forces a death).</summary>
     public bool Dev { get; private set; }
@@ -110,6 +115,9 @@ public sealed class HostOptions
                     break;
                 case "--bench-draw":
                     o.BenchDraw = true;
+                    break;
+                case "--time-start":
+                    o.TimeStart = true;
                     break;
                 case "--dev":
                     o.Dev = true;

@@ -4,7 +4,6 @@ using System.Numerics;
 using Quorrelby.Desktop.Drawing;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
-using Quorrelby.Runtime.UI;
 using Raylib_cs;
 
 using GameTexture = Quorrelby.Runtime.Drawing.Texture2D;
@@ -14,75 +13,79 @@ namespace Quorrelby.Desktop.Bench;
 
 /// <summary>
 /// What drawing costs the host: 2000 sprites drawn through the scene renderer, next to Raylib drawing the same
-/// 2000 textured quads directly (the floor). Runs in a window with the frame cap and vsync off; also counts the
-/// bytes steady frames allocate (world frame plus drawing), which should be none.
+/// 2000 quads with its own call from the same atlas page the host draws from (the floor). Runs in a window with
+/// the frame cap and vsync off. The two take turns frame by frame after a warm-up long enough for the JIT's
+/// second tier, so a drift of the machine's speed reaches both alike; medians are quoted. Also counts the bytes
+/// steady frames allocate (world frame plus drawing), which should be none.
 /// </summary>
 static class DrawBench
 {
     const int Sprites = 2000;
-    const int Textures = 8;
-    const int WarmupFrames = 120;
+    const int Pictures = 8;
+    const double WarmupSeconds = 2.0;
     const int MeasuredFrames = 600;
 
     public static int Run(World world, SceneRenderer renderer)
     {
         Raylib.SetTargetFPS(0);
         var sprites = Populate(world);
-        Compare(world, renderer, sprites, $"{Textures} textures in random sorting orders (drawn one by one, nearly every sprite changes texture)");
-        // One texture: the batch is never broken, so what is left is each path's own work per sprite.
+        Compare(world, renderer, sprites, $"{Pictures} pictures on one atlas page in random sorting orders");
         var first = sprites[0].Sprite;
         foreach (var s in sprites) s.Sprite = first;
-        Compare(world, renderer, sprites, "one texture (one batch)");
+        Compare(world, renderer, sprites, "one picture");
         return 0;
     }
 
+    /// <summary>Where each sprite's picture sits on the host's atlas page, in page pixels, for the floor to draw from.</summary>
+    readonly record struct FloorQuad(Raylib_cs.Texture2D Page, Rectangle Source);
+
     static void Compare(World world, SceneRenderer renderer, List<SpriteRenderer> sprites, string what)
     {
-        var host = Measure(world, () => renderer.Draw(world), out long allocated);
-        var gpu = new Dictionary<GameTexture, Raylib_cs.Texture2D>();
-        foreach (var s in sprites) if (!gpu.ContainsKey(s.Sprite!.Texture)) gpu[s.Sprite.Texture] = Upload(s.Sprite.Texture);
-        var floor = Measure(world, () => DrawDirect(sprites, gpu), out _);
-        foreach (var t in gpu.Values) Raylib.UnloadTexture(t);
+        // One host frame first puts every picture on the page; the floor then reads the same places.
+        Frame(world, () => renderer.Draw(world), out _, countBytes: false, ref Unused);
+        var floorQuads = new FloorQuad[sprites.Count];
+        for (int i = 0; i < sprites.Count; i++) floorQuads[i] = FloorQuadOf(renderer, sprites[i].Sprite!);
+        Action host = () => renderer.Draw(world);
+        Action floor = () => DrawDirect(sprites, floorQuads);
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"draw bench, {Sprites} sprites, {what}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {MeasuredFrames} frames:"));
-        Report("host renderer", host);
-        Report("raylib direct (floor)", floor);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  host/floor issuing: {host.submitMs / floor.submitMs:F2}x; allocated over steady frames (world frame + draw): {allocated} bytes"));
-    }
-
-    static void Report(string label, (double submitMs, double frameMs) r) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {label,-22} issuing the draws {r.submitMs:F3} ms/frame, whole frame with GPU and swap {r.frameMs:F3} ms/frame"));
-
-    /// <summary>
-    /// Mean time to issue the draws (batches that fill up on the way are flushed inside it, as in play), and of the
-    /// whole frame: world frame, draws, the last flush and the buffer swap (the GPU's share, on the CPU under software GL).
-    /// </summary>
-    static (double submitMs, double frameMs) Measure(World world, Action draw, out long allocated)
-    {
-        allocated = 0;
-        for (int i = 0; i < WarmupFrames; i++) Frame(world, draw, out _, out _);
-        double submit = 0, frame = 0;
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < WarmupSeconds)
+        {
+            Frame(world, host, out _, countBytes: false, ref Unused);
+            Frame(world, floor, out _, countBytes: false, ref Unused);
+        }
+        var hostMs = new double[MeasuredFrames];
+        var floorMs = new double[MeasuredFrames];
+        long allocated = 0;
         for (int i = 0; i < MeasuredFrames; i++)
         {
-            Frame(world, draw, out double s, out double f, countBytes: true, bytes: ref allocated);
-            submit += s;
-            frame += f;
+            Frame(world, host, out hostMs[i], countBytes: true, ref allocated);
+            Frame(world, floor, out floorMs[i], countBytes: false, ref Unused);
         }
-        return (submit / MeasuredFrames, frame / MeasuredFrames);
+        double h = Median(hostMs), f = Median(floorMs);
+        // Frame by frame: a host frame and the floor frame right after it see the same state of a busy machine.
+        var ratios = new double[MeasuredFrames];
+        for (int i = 0; i < MeasuredFrames; i++) ratios[i] = hostMs[i] / floorMs[i];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"draw bench, {Sprites} sprites, {what}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {MeasuredFrames} frames each, taking turns:"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  host renderer          issuing the draws {h:F3} ms/frame (median)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  raylib direct (floor)  issuing the draws {f:F3} ms/frame (median)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  host/floor issuing: {Median(ratios):F2}x (median of the frame-by-frame ratios; of the medians {h / f:F2}x); {renderer.PixelsDrawn} pixels drawn by the host in its last frame; allocated over steady frames (world frame + draw): {allocated} bytes"));
     }
 
-    static void Frame(World world, Action draw, out double submitMs, out double frameMs)
+    static long Unused;
+
+    static double Median(double[] values)
     {
-        long ignored = 0;
-        Frame(world, draw, out submitMs, out frameMs, countBytes: false, bytes: ref ignored);
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
     }
 
-    static void Frame(World world, Action draw, out double submitMs, out double frameMs, bool countBytes, ref long bytes)
+    /// <summary>The time to issue the draws (batches that fill up on the way are flushed inside it, as in play).</summary>
+    static void Frame(World world, Action draw, out double submitMs, bool countBytes, ref long bytes)
     {
-        long start = Stopwatch.GetTimestamp();
         long before = GC.GetAllocatedBytesForCurrentThread();
         world.Drawing.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         world.Frame();
@@ -92,15 +95,22 @@ static class DrawBench
         long drawEnd = Stopwatch.GetTimestamp();
         if (countBytes) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         Raylib.EndDrawing();
-        long end = Stopwatch.GetTimestamp();
         submitMs = (drawEnd - drawStart) * 1000.0 / Stopwatch.Frequency;
-        frameMs = (end - start) * 1000.0 / Stopwatch.Frequency;
+    }
+
+    static FloorQuad FloorQuadOf(SceneRenderer renderer, Sprite sprite)
+    {
+        var slice = renderer.Textures.Get(sprite.Texture);
+        var uv = slice.Map(UvRect.Of(sprite));
+        var page = new Raylib_cs.Texture2D { Id = slice.Texture, Width = TextureCache.PageSize, Height = TextureCache.PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        float p = TextureCache.PageSize;
+        return new FloorQuad(page, new Rectangle(uv.U0 * p, uv.V0 * p, (uv.U1 - uv.U0) * p, (uv.V1 - uv.V0) * p));
     }
 
     static List<SpriteRenderer> Populate(World world)
     {
-        var textures = new Sprite[Textures];
-        for (int i = 0; i < Textures; i++) textures[i] = Sprite.Whole("bench" + i, Disc(64, i), 64f);
+        var pictures = new Sprite[Pictures];
+        for (int i = 0; i < Pictures; i++) pictures[i] = Sprite.Whole("bench" + i, Disc(64, i), 64f);
         var random = new GameRandom(3);
         var list = new List<SpriteRenderer>(Sprites);
         for (int i = 0; i < Sprites; i++)
@@ -111,7 +121,7 @@ static class DrawBench
             float s = random.Range(0.3f, 0.8f);
             o.Transform.LocalScale = new Vector3(s, s, 1f);
             var r = o.AddComponent<SpriteRenderer>();
-            r.Sprite = textures[i % Textures];
+            r.Sprite = pictures[i % Pictures];
             r.SortingOrder = random.Range(0, 50);
             r.FlipX = (i & 1) == 1;
             list.Add(r);
@@ -120,7 +130,7 @@ static class DrawBench
     }
 
     /// <summary>The floor: the same quads with Raylib's own call, positions worked out beforehand.</summary>
-    static void DrawDirect(List<SpriteRenderer> sprites, Dictionary<GameTexture, Raylib_cs.Texture2D> gpu)
+    static void DrawDirect(List<SpriteRenderer> sprites, FloorQuad[] quads)
     {
         float ppu = Raylib.GetScreenHeight() / 11.25f;
         float cx = Raylib.GetScreenWidth() * 0.5f, cy = Raylib.GetScreenHeight() * 0.5f;
@@ -131,22 +141,11 @@ static class DrawBench
             var t = r.Transform;
             var p = t.LocalPosition;
             var size = r.Sprite!.Size * t.LocalScale.X * ppu;
-            var tex = gpu[r.Sprite.Texture];
-            var src = new Rectangle(0, 0, r.FlipX ? -tex.Width : tex.Width, tex.Height);
+            ref readonly var q = ref quads[i];
+            var src = q.Source;
+            if (r.FlipX) src.Width = -src.Width;
             var dst = new Rectangle(cx + p.X * ppu, cy - p.Y * ppu, size.X, size.Y);
-            Raylib.DrawTexturePro(tex, src, dst, size * 0.5f, -t.LocalRotationZ, RlColor.White);
-        }
-    }
-
-    static unsafe Raylib_cs.Texture2D Upload(GameTexture t)
-    {
-        fixed (byte* p = t.Pixels)
-        {
-            var image = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var gpu = Raylib.LoadTextureFromImage(image);
-            // The same filtering as the host's, so the GPU does the same work per pixel.
-            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-            return gpu;
+            Raylib.DrawTexturePro(q.Page, src, dst, size * 0.5f, -t.LocalRotationZ, RlColor.White);
         }
     }
 

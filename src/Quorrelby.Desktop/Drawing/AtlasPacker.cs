@@ -48,17 +48,29 @@ sealed class AtlasPacker(int pageSize)
     /// </summary>
     public static byte[] Extrude(byte[] rgba, int width, int height, int pad)
     {
+        var output = new byte[(width + 2 * pad) * (height + 2 * pad) * 4];
+        Extrude(rgba, width, height, pad, output);
+        return output;
+    }
+
+    /// <summary>Writes the extruded copy into <paramref name="output"/>, so a caller can reuse one buffer.</summary>
+    public static void Extrude(ReadOnlySpan<byte> rgba, int width, int height, int pad, Span<byte> output)
+    {
         int w = width + 2 * pad, h = height + 2 * pad;
-        var output = new byte[w * h * 4];
+        if (rgba.Length < width * height * 4 || output.Length < w * h * 4)
+            throw new ArgumentException($"a {width}x{height} image padded by {pad} needs {w * h * 4} bytes");
         for (int y = 0; y < h; y++)
         {
             int sy = Math.Clamp(y - pad, 0, height - 1);
-            for (int x = 0; x < w; x++)
+            var row = output.Slice(y * w * 4, w * 4);
+            var source = rgba.Slice(sy * width * 4, width * 4);
+            // The row itself in one copy, its first and last pixels repeated out into the padding.
+            source.CopyTo(row[(pad * 4)..]);
+            for (int x = 0; x < pad; x++)
             {
-                int sx = Math.Clamp(x - pad, 0, width - 1);
-                Buffer.BlockCopy(rgba, (sy * width + sx) * 4, output, (y * w + x) * 4, 4);
+                source[..4].CopyTo(row[(x * 4)..]);
+                source[^4..].CopyTo(row[((pad + width + x) * 4)..]);
             }
         }
-        return output;
     }
 }

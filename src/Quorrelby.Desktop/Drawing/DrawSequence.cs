@@ -23,6 +23,9 @@ sealed class DrawSequence
 
     public IReadOnlyList<DrawStep> Steps => _steps;
 
+    /// <summary>The same steps for the drawing loop, walked without an interface call per step.</summary>
+    internal List<DrawStep> StepList => _steps;
+
     public void Build(RenderList renderers, IReadOnlyList<Canvas> canvases, SortingLayers layers, bool withTransition, string interfaceLayer)
     {
         _steps.Clear();

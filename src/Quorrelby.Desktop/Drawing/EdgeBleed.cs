@@ -9,7 +9,17 @@ static class EdgeBleed
     /// <summary>A copy of <paramref name="rgba"/> with the bled edges; the game's own pixels stay as they are.</summary>
     public static byte[] Apply(byte[] rgba, int width, int height)
     {
-        var output = (byte[])rgba.Clone();
+        var output = new byte[rgba.Length];
+        Apply(rgba, width, height, output);
+        return output;
+    }
+
+    /// <summary>Writes the bled copy into <paramref name="output"/> (at least as long as the image), so a caller can reuse one buffer.</summary>
+    public static void Apply(ReadOnlySpan<byte> rgba, int width, int height, Span<byte> output)
+    {
+        int length = width * height * 4;
+        if (rgba.Length < length || output.Length < length) throw new ArgumentException($"a {width}x{height} image needs {length} bytes");
+        rgba[..length].CopyTo(output);
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
             {
@@ -33,6 +43,5 @@ static class EdgeBleed
                 output[i + 1] = (byte)(g / n);
                 output[i + 2] = (byte)(b / n);
             }
-        return output;
     }
 }

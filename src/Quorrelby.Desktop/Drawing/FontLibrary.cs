@@ -40,30 +40,100 @@ sealed class FontLibrary : IDisposable
     /// <summary>Raylib's own bitmap font wants a little space between letters; a TrueType font's advances carry it.</summary>
     public float SpacingPerSize => _ownsFont ? 0f : 0.1f;
 
-    /// <summary>Loads the system font with the glyphs of <paramref name="texts"/> besides the usual ones; call after the window opened.</summary>
-    public static FontLibrary Load(IEnumerable<string>? texts = null)
+    /// <summary>Glyph padding in the atlas, as Raylib's own TrueType loading uses.</summary>
+    const int GlyphPadding = 4;
+
+    /// <summary>
+    /// The font's glyphs rasterised and packed into atlas images, ready to go on the GPU: the slow half of loading
+    /// a font, which needs no window and so runs on a worker thread while the window opens.
+    /// </summary>
+    public sealed class Rasterised
     {
-        var codepoints = WithLettersOf(texts);
+        internal Rasterised(string path, Font[] fonts, Image[] atlases)
+        {
+            Path = path;
+            Fonts = fonts;
+            Atlases = atlases;
+        }
+
+        public string Path { get; }
+
+        internal Font[] Fonts { get; }
+
+        internal Image[] Atlases { get; }
+    }
+
+    /// <summary>
+    /// Finds the system font (fontconfig runs as a process of its own) and rasterises it at every size, with the
+    /// letters of <paramref name="texts"/> besides the usual ones; null when there is none or it cannot be read.
+    /// Any thread.
+    /// </summary>
+    public static Rasterised? Rasterise(IEnumerable<string>? texts = null)
+    {
+        var letters = WithLettersOf(texts);
         var path = FindSystemFont();
-        if (path != null)
+        if (path == null) return null;
+        byte[] data;
+        try
         {
-            var fonts = new Font[RasterSizes.Length];
-            int loaded = 0;
-            for (; loaded < fonts.Length; loaded++)
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return new Rasterised(path, [], []);
+        }
+        var fonts = new Font[RasterSizes.Length];
+        var atlases = new Image[RasterSizes.Length];
+        int made = 0;
+        unsafe
+        {
+            fixed (byte* file = data)
+            fixed (int* codepoints = letters)
             {
-                var font = Raylib.LoadFontEx(path, RasterSizes[loaded], codepoints, codepoints.Length);
-                if (font.Texture.Id == 0 || font.GlyphCount == 0) break;
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                fonts[loaded] = font;
+                for (; made < RasterSizes.Length; made++)
+                {
+                    int size = RasterSizes[made];
+                    var glyphs = Raylib.LoadFontData(file, data.Length, size, codepoints, letters.Length, FontType.Default);
+                    if (glyphs == null) break;
+                    Rectangle* recs = null;
+                    var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, letters.Length, size, GlyphPadding, 0);
+                    // Text is drawn from the atlas alone: the glyphs' own images (which Raylib keeps for drawing
+                    // text into images) would only hold memory.
+                    for (int i = 0; i < letters.Length; i++)
+                    {
+                        Raylib.UnloadImage(glyphs[i].Image);
+                        glyphs[i].Image = default;
+                    }
+                    fonts[made] = new Font { BaseSize = size, GlyphCount = letters.Length, GlyphPadding = GlyphPadding, Recs = recs, Glyphs = glyphs };
+                    atlases[made] = atlas;
+                }
             }
-            if (loaded == fonts.Length) return new FontLibrary(fonts, owns: true);
-            for (int i = 0; i < loaded; i++) Raylib.UnloadFont(fonts[i]);
-            Log.Warning($"the font {path} could not be loaded; using the built-in font.");
         }
-        else
+        if (made == RasterSizes.Length) return new Rasterised(path, fonts, atlases);
+        for (int i = 0; i < made; i++)
         {
-            Log.Warning("no system font was found through fontconfig; using the built-in font.");
+            Raylib.UnloadImage(atlases[i]);
+            Raylib.UnloadFont(fonts[i]);
         }
+        return new Rasterised(path, [], []);
+    }
+
+    /// <summary>Puts a rasterised font on the GPU, or takes Raylib's own when there is none; call after the window opened.</summary>
+    public static FontLibrary Load(Rasterised? rasterised)
+    {
+        if (rasterised is { Fonts.Length: > 0 })
+        {
+            var fonts = rasterised.Fonts;
+            for (int i = 0; i < fonts.Length; i++)
+            {
+                fonts[i].Texture = Raylib.LoadTextureFromImage(rasterised.Atlases[i]);
+                Raylib.UnloadImage(rasterised.Atlases[i]);
+                Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+            }
+            return new FontLibrary(fonts, owns: true);
+        }
+        if (rasterised != null) Log.Warning($"the font {rasterised.Path} could not be loaded; using the built-in font.");
+        else Log.Warning("no system font was found through fontconfig; using the built-in font.");
         return new FontLibrary([Raylib.GetFontDefault()], owns: false);
     }
 

@@ -4,7 +4,7 @@ using Quorrelby.Runtime.Drawing;
 namespace Quorrelby.Desktop.Drawing;
 
 /// <summary>Draws a particle system's live particles as soft round dots, each its size and colour of the moment.</summary>
-sealed class ParticleDrawer(TextureCache textures)
+sealed class ParticleDrawer(TextureCache textures, PixelTally pixels)
 {
     const int DotSize = 32;
 
@@ -35,6 +35,7 @@ sealed class ParticleDrawer(TextureCache textures)
                 TopRight = new Vector2(at.X + half, at.Y - half),
             };
             Quads.Draw(texture, c, uv, color);
+            pixels.Add(c);
         }
     }
 

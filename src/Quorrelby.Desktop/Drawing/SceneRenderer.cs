@@ -32,19 +32,36 @@ sealed class SceneRenderer : IDisposable
     readonly ParticleDrawer _particles;
     readonly UiPainter _ui;
     readonly DrawSequence _sequence = new();
+    readonly PixelTally _pixels = new();
+    readonly Action<SceneObject> _preloadObject;
+    Scene? _scene;
+    int _sceneDraws;
+    World? _preloading;
 
-    /// <param name="texts">Texts whose letters the font must hold besides the usual ones (credits, tips).</param>
-    public SceneRenderer(IEnumerable<string>? texts = null)
+    /// <summary>Draws of a newly loaded scene whose textures are uploaded up front: the load, and the first frame's Starts (pools fill there).</summary>
+    const int PreloadDraws = 2;
+
+    public SceneRenderer(FontLibrary.Rasterised? font)
     {
-        _fonts = FontLibrary.Load(texts);
+        _fonts = FontLibrary.Load(font);
         _tint = new TintShader();
         Text = new TextPainter(_fonts);
-        _sprites = new SpriteDrawer(_textures);
-        _particles = new ParticleDrawer(_textures);
-        _ui = new UiPainter(_textures, Text);
+        _sprites = new SpriteDrawer(_textures, _pixels);
+        _particles = new ParticleDrawer(_textures, _pixels);
+        _ui = new UiPainter(_textures, Text, _pixels);
+        _preloadObject = PreloadObject;
     }
 
+    /// <summary>Textures that were first put on the GPU while a scene was under way rather than as it loaded.</summary>
+    public int LateUploads { get; private set; }
+
     public TextPainter Text { get; }
+
+    /// <summary>The GPU copies of the game's textures.</summary>
+    internal TextureCache Textures => _textures;
+
+    /// <summary>Screen pixels covered by what the last frame drew, the clear included (overdraw = this / window pixels).</summary>
+    public long PixelsDrawn => _pixels.LastFrame;
 
     /// <summary>Quads of sprites and tiles drawn in the last frame.</summary>
     public int SpritesDrawn => _sprites.DrawnLastFrame;
@@ -52,9 +69,12 @@ sealed class SceneRenderer : IDisposable
     public void Draw(World world)
     {
         var drawing = world.Drawing;
+        int uploadsBefore = _textures.Uploads;
+        bool preloading = PreloadScene(world);
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var camera = drawing.MainCamera;
         var view = ViewOf(camera, width, height);
+        _pixels.BeginFrame(width, height);
         Raylib.ClearBackground(camera != null ? Quads.ToRaylib(camera.BackgroundColor with { A = 1f }) : Background);
         // Mirrored sprites turn their quads over; nothing here is ever seen from behind.
         Rlgl.DisableBackfaceCulling();
@@ -71,13 +91,57 @@ sealed class SceneRenderer : IDisposable
         _sequence.Build(renderers, canvases, layers, covering, InterfaceLayer);
 
         _sprites.BeginFrame();
-        var steps = _sequence.Steps;
+        var steps = _sequence.StepList;
         for (int i = 0; i < steps.Count; i++)
         {
             var step = steps[i];
             if (step.Renderer != null) DrawRenderer(step.Renderer, view);
             else if (step.Canvas != null) _ui.Draw(step.Canvas, height);
-            else TransitionPainter.Draw(transition, width, height);
+            else TransitionPainter.Draw(transition, width, height, _pixels);
+        }
+        _pixels.EndFrame();
+        if (!preloading) LateUploads += _textures.Uploads - uploadsBefore;
+    }
+
+    /// <summary>
+    /// While a scene is new, puts the pictures of all its objects (the inactive ones too: pooled copies wait
+    /// inactive) on the GPU before anything is drawn, so play never pays for a first upload.
+    /// </summary>
+    bool PreloadScene(World world)
+    {
+        var scene = world.Scenes.ActiveScene;
+        if (!ReferenceEquals(scene, _scene))
+        {
+            _scene = scene;
+            _sceneDraws = 0;
+        }
+        if (_sceneDraws >= PreloadDraws) return false;
+        _sceneDraws++;
+        _preloading = world;
+        world.ForEachObject(_preloadObject);
+        _preloading = null;
+        var later = world.Drawing.ShownLater;
+        for (int i = 0; i < later.Count; i++) _textures.Preload(later[i]);
+        return true;
+    }
+
+    void PreloadObject(SceneObject o)
+    {
+        for (int i = 0, n = o.ComponentCount; i < n; i++)
+        {
+            switch (o.GetComponentAt(i))
+            {
+                case SpriteRenderer { Sprite: { } sprite }:
+                    _textures.Preload(sprite.Texture);
+                    break;
+                case Quorrelby.Runtime.UI.Image { Sprite: { } picture }:
+                    _textures.Preload(picture.Texture);
+                    break;
+                case Quorrelby.Runtime.Animation.Animator { Controller: { } controller }:
+                    // Its frames join the scene's list of pictures shown later, uploaded below.
+                    _preloading!.Drawing.WillShow(controller);
+                    break;
+            }
         }
     }
 
@@ -97,14 +161,21 @@ sealed class SceneRenderer : IDisposable
     void DrawSprite(SpriteRenderer sprite, in WorldView view)
     {
         var o = sprite.SceneObject;
-        var gradient = o.GetComponent<GradientEffect>();
+        // One pass over the object's few components for both effects (most sprites have neither).
+        GradientEffect? gradient = null;
+        ColorTintEffect? effect = null;
+        for (int i = 0, n = o.ComponentCount; i < n; i++)
+        {
+            var c = o.GetComponentAt(i);
+            if (c is GradientEffect g) gradient ??= g;
+            else if (c is ColorTintEffect e) effect ??= e;
+        }
         CornerColors? corners = null;
         if (gradient != null && gradient.IsActiveAndEnabled)
         {
             var tint = sprite.Color;
             corners = new CornerColors(Mul(gradient.TopLeft, tint), Mul(gradient.BottomLeft, tint), Mul(gradient.BottomRight, tint), Mul(gradient.TopRight, tint));
         }
-        var effect = o.GetComponent<ColorTintEffect>();
         if (effect != null && effect.IsActiveAndEnabled && effect.Alpha <= 0f) return; // faded out entirely
         if (effect == null || !effect.IsActiveAndEnabled)
         {

@@ -2,6 +2,8 @@ using System.Numerics;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 
+using Raylib_cs;
+
 using RlColor = Raylib_cs.Color;
 
 namespace Quorrelby.Desktop.Drawing;
@@ -10,7 +12,7 @@ namespace Quorrelby.Desktop.Drawing;
 /// Puts sprite renderers on screen: the sprite's region around its pivot at the object's position, rotation
 /// and scale, flipped about the pivot, tinted; in tiled mode the size is filled with repeats of the sprite.
 /// </summary>
-sealed class SpriteDrawer(TextureCache textures)
+sealed class SpriteDrawer(TextureCache textures, PixelTally pixels)
 {
     /// <summary>Beyond this many repeats along a side, the repeats are stretched instead (a runaway size stays cheap).</summary>
     const int MaxTilesPerSide = 128;
@@ -34,20 +36,32 @@ sealed class SpriteDrawer(TextureCache textures)
         var scale = t.LossyScale;
         if (renderer.FlipX) scale.X = -scale.X;
         if (renderer.FlipY) scale.Y = -scale.Y;
-        var frame = SpriteFrame.Of(t.Position, t.RotationZ, new Vector2(scale.X, scale.Y), view);
+        var position = t.Position;
+        float rotation = t.RotationZ;
 
         bool tiled = renderer.DrawMode == SpriteDrawMode.Tiled;
         var size = tiled ? renderer.Size : sprite.Size;
         if (!(size.X > 0f && size.Y > 0f)) return;
         float left = -sprite.Pivot.X * size.X, bottom = -sprite.Pivot.Y * size.Y;
-        if (!frame.MayShow(left, bottom, size, view)) return;
-
         var tint = Quads.ToRaylib(color);
+        if (!tiled && corners == null)
+        {
+            if (!MayShow(position, scale, left, bottom, size, view, out float reach)) return;
+            var one = textures.Get(sprite.Texture);
+            DrawRectangle(one.Map(UvRect.Of(sprite)), one.Texture, position, rotation, scale, left, bottom, size, view, tint, reach);
+            DrawnLastFrame++;
+            return;
+        }
+
+        var frame = SpriteFrame.Of(position, rotation, new Vector2(scale.X, scale.Y), view);
+        if (!frame.MayShow(left, bottom, size, view)) return;
         var cc = corners ?? new CornerColors(tint);
         if (!tiled)
         {
             var slice = textures.Get(sprite.Texture);
-            Quads.Draw(slice.Texture, frame.Corners(left, bottom, size.X, size.Y), slice.Map(UvRect.Of(sprite)), cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight);
+            var quad = frame.Corners(left, bottom, size.X, size.Y);
+            Quads.Draw(slice.Texture, quad, slice.Map(UvRect.Of(sprite)), cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight);
+            pixels.Add(quad);
             DrawnLastFrame++;
             return;
         }
@@ -58,6 +72,42 @@ sealed class SpriteDrawer(TextureCache textures)
         }
         var atlas = textures.Get(sprite.Texture);
         DrawTiles(atlas.Texture, frame, atlas.Map(UvRect.Of(sprite)), sprite.Size, left, bottom, size, renderer.AdaptiveTiling, cc);
+    }
+
+    /// <summary>
+    /// False when the sprite is surely off screen: a circle round the pivot that holds every rotation of the
+    /// rectangle misses the window (no sine or cosine needed for the test).
+    /// </summary>
+    static bool MayShow(Vector3 position, Vector3 scale, float left, float bottom, Vector2 size, in WorldView view, out float reach)
+    {
+        reach = (MathF.Max(MathF.Abs(left), MathF.Abs(left + size.X)) + MathF.Max(MathF.Abs(bottom), MathF.Abs(bottom + size.Y)))
+            * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * view.PixelsPerUnit;
+        var at = view.ToScreen(new Vector2(position.X, position.Y));
+        return at.X + reach >= 0f && at.X - reach <= view.ScreenWidth && at.Y + reach >= 0f && at.Y - reach <= view.ScreenHeight;
+    }
+
+    /// <summary>
+    /// The common case, one rectangle in one colour, in a single call into Raylib (which builds the quad natively):
+    /// crossing into native code once a sprite instead of fifteen times is most of what drawing costs here. The
+    /// texture is passed as 1x1 so the source rectangle is in texture coordinates; a mirrored scale becomes a
+    /// mirrored source, and the pivot moves to the other side with it.
+    /// </summary>
+    void DrawRectangle(UvRect uv, uint texture, Vector3 position, float rotationZ, Vector3 scale,
+        float left, float bottom, Vector2 size, in WorldView view, RlColor tint, float reach)
+    {
+        float ppu = view.PixelsPerUnit;
+        float sx = MathF.Abs(scale.X) * ppu, sy = MathF.Abs(scale.Y) * ppu;
+        var at = view.ToScreen(new Vector2(position.X, position.Y));
+        var dest = new Rectangle(at.X, at.Y, size.X * sx, size.Y * sy);
+        var origin = new Vector2(
+            scale.X >= 0f ? -left * sx : (left + size.X) * sx,
+            scale.Y >= 0f ? (bottom + size.Y) * sy : -bottom * sy);
+        var source = new Rectangle(uv.U0, uv.V0, uv.U1 - uv.U0, uv.V1 - uv.V0);
+        if (scale.X < 0f) source.Width = -source.Width;
+        if (scale.Y < 0f) source.Height = -source.Height;
+        var gpu = new Raylib_cs.Texture2D { Id = texture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.DrawTexturePro(gpu, source, dest, origin, -rotationZ, tint);
+        pixels.AddRotated(at.X, at.Y, dest.Width, dest.Height, reach);
     }
 
     /// <summary>
@@ -76,7 +126,9 @@ sealed class SpriteDrawer(TextureCache textures)
         var own = textures.GetRepeating(sprite.Texture);
         // Repeats start at the bottom left; texture v runs from the top, so the bottom edge sits at v = 1.
         var uv = new UvRect(0f, 1f - vy, ux, 1f);
-        Quads.Draw(own.Texture, frame.Corners(left, bottom, size.X, size.Y), uv, cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight);
+        var quad = frame.Corners(left, bottom, size.X, size.Y);
+        Quads.Draw(own.Texture, quad, uv, cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight);
+        pixels.Add(quad);
         DrawnLastFrame++;
     }
 
@@ -103,7 +155,9 @@ sealed class SpriteDrawer(TextureCache textures)
                 float x = left + i * stepX;
                 float u1 = uv.U0 + (uv.U1 - uv.U0) * (w / stepX);
                 var part = new UvRect(uv.U0, v0, u1, uv.V1);
-                Quads.Draw(texture, frame.Corners(x, y, w, h), part,
+                var quad = frame.Corners(x, y, w, h);
+                pixels.Add(quad);
+                Quads.Draw(texture, quad, part,
                     CornerColors.Blend(cc, (x - left) / size.X, (y + h - bottom) / size.Y),
                     CornerColors.Blend(cc, (x - left) / size.X, (y - bottom) / size.Y),
                     CornerColors.Blend(cc, (x + w - left) / size.X, (y - bottom) / size.Y),

@@ -12,14 +12,16 @@ readonly record struct GpuSlice(uint Texture, float U, float V, float UScale, fl
 }
 
 /// <summary>
-/// The GPU copies of the game's textures, made the first time each is drawn and updated when its version
-/// changes. Small textures share atlas pages, so a scene of many little pictures draws in few batches;
-/// large ones, and those drawn as repeats of themselves, get a texture of their own. Everything is let go
-/// before the window closes.
+/// The GPU copies of the game's textures, made when a scene loads (<see cref="Preload"/>) or else the first time
+/// each is drawn, and updated when its version changes. Small textures share atlas pages, so a scene of many
+/// little pictures draws in few batches; large ones, and those drawn as repeats of themselves, get a texture of
+/// their own. The edge and padding work goes through two buffers kept from one upload to the next. Everything
+/// is let go before the window closes.
 /// </summary>
 sealed class TextureCache : IDisposable
 {
-    const int PageSize = 2048;
+    /// <summary>The game's pictures are small: one page this size holds them all, and it costs 4 MiB rather than 16.</summary>
+    public const int PageSize = 1024;
 
     /// <summary>Textures up to this size on a side go on a page.</summary>
     const int MaxPacked = 256;
@@ -47,6 +49,14 @@ sealed class TextureCache : IDisposable
     readonly AtlasPacker _packer = new(PageSize);
     GameTexture? _lastTexture;
     Entry? _lastEntry;
+    byte[] _bled = [];
+    byte[] _padded = [];
+
+    /// <summary>Uploads <paramref name="texture"/> now, if it is not on the GPU yet, so its first draw costs nothing extra.</summary>
+    public void Preload(GameTexture texture) => Find(texture);
+
+    /// <summary>Textures put on the GPU so far.</summary>
+    public int Uploads => _entries.Count;
 
     /// <summary>Where <paramref name="texture"/> is drawn from, up to date with its pixels.</summary>
     public GpuSlice Get(GameTexture texture) => Find(texture).Slice;
@@ -119,32 +129,45 @@ sealed class TextureCache : IDisposable
 
     unsafe void WriteToPage(Entry e, GameTexture texture)
     {
-        var bled = EdgeBleed.Apply(texture.Pixels, texture.Width, texture.Height);
-        var padded = AtlasPacker.Extrude(bled, texture.Width, texture.Height, Padding);
-        var rect = new Rectangle(e.X, e.Y, texture.Width + 2 * Padding, texture.Height + 2 * Padding);
-        fixed (byte* p = padded) Raylib.UpdateTextureRec(_pages[e.Page], rect, p);
+        var bled = Bled(texture);
+        int w = texture.Width + 2 * Padding, h = texture.Height + 2 * Padding;
+        Grow(ref _padded, w * h * 4);
+        AtlasPacker.Extrude(bled, texture.Width, texture.Height, Padding, _padded);
+        var rect = new Rectangle(e.X, e.Y, w, h);
+        fixed (byte* p = _padded) Raylib.UpdateTextureRec(_pages[e.Page], rect, p);
     }
 
-    static GpuTexture NewPage()
+    /// <summary>The texture's pixels with bled edges, in the kept buffer (valid until the next upload).</summary>
+    Span<byte> Bled(GameTexture texture)
     {
-        var image = Raylib.GenImageColor(PageSize, PageSize, new Color(0, 0, 0, 0));
-        try
-        {
-            var gpu = Raylib.LoadTextureFromImage(image);
-            if (gpu.Id == 0) throw new InvalidOperationException($"a {PageSize}x{PageSize} texture page could not be made");
-            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-            return gpu;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        int length = texture.Width * texture.Height * 4;
+        Grow(ref _bled, length);
+        EdgeBleed.Apply(texture.Pixels, texture.Width, texture.Height, _bled);
+        return _bled.AsSpan(0, length);
     }
 
-    static unsafe GpuTexture UploadOwn(GameTexture texture)
+    static void Grow(ref byte[] buffer, int length)
     {
-        fixed (byte* pixels = EdgeBleed.Apply(texture.Pixels, texture.Width, texture.Height))
+        if (buffer.Length < length) buffer = new byte[Math.Max(length, buffer.Length * 2)];
+    }
+
+    /// <summary>
+    /// A page with no pixels sent: only the padded rectangles written into it are ever sampled, so the driver need
+    /// not be handed (nor this process hold) a blank page's worth of memory.
+    /// </summary>
+    static unsafe GpuTexture NewPage()
+    {
+        uint id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0) throw new InvalidOperationException($"a {PageSize}x{PageSize} texture page could not be made");
+        var gpu = new GpuTexture { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        return gpu;
+    }
+
+    unsafe GpuTexture UploadOwn(GameTexture texture)
+    {
+        fixed (byte* pixels = Bled(texture))
         {
             var image = new Image
             {
@@ -162,9 +185,9 @@ sealed class TextureCache : IDisposable
         }
     }
 
-    static unsafe void UpdateOwn(GpuTexture gpu, GameTexture texture)
+    unsafe void UpdateOwn(GpuTexture gpu, GameTexture texture)
     {
-        fixed (byte* pixels = EdgeBleed.Apply(texture.Pixels, texture.Width, texture.Height)) Raylib.UpdateTexture(gpu, pixels);
+        fixed (byte* pixels = Bled(texture)) Raylib.UpdateTexture(gpu, pixels);
     }
 
     public void Dispose()

@@ -16,7 +16,7 @@ static class TransitionPainter
     const int Segments = 72;
     const float RimPixels = 3f;
 
-    public static void Draw(in TransitionState state, int width, int height)
+    public static void Draw(in TransitionState state, int width, int height, PixelTally pixels)
     {
         if (state.Kind == TransitionKind.None || state.Cover <= 0f) return;
         var color = Quads.ToRaylib(state.Color);
@@ -24,6 +24,7 @@ static class TransitionPainter
         {
             color.A = (byte)(color.A * Math.Clamp(state.Cover, 0f, 1f));
             Quads.Fill(0, 0, width, height, color);
+            pixels.AddRotated(width * 0.5f, height * 0.5f, width, height, MathF.Max(width, height) * 0.5f);
             return;
         }
         DrawIris(state.Cover, color, width, height);

@@ -15,7 +15,7 @@ namespace Quorrelby.Desktop.Drawing;
 /// horizontally, vertically or radially) and texts line by line. Under a canvas, world space is screen pixels
 /// with y up; Raylib's y runs down, so every point is turned over on the way.
 /// </summary>
-sealed class UiPainter(TextureCache textures, TextPainter text)
+sealed class UiPainter(TextureCache textures, TextPainter text, PixelTally pixels)
 {
     const int RadialPoints = 12;
 
@@ -86,6 +86,7 @@ sealed class UiPainter(TextureCache textures, TextPainter text)
             TopRight = ToScreen(t, shown.XMax, shown.YMax, screenHeight),
         };
         Quads.Draw(texture, corners, part, color);
+        pixels.Add(corners);
     }
 
     static void DrawRadial(Image image, Rect rect, Transform t, uint texture, UvRect uv, RlColor color, int screenHeight)

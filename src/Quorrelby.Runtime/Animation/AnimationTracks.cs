@@ -86,6 +86,11 @@ public sealed class SpriteFrameTrack : AnimationTrack
 
     public SpriteFrameTrack(string path, params Keyframe<Sprite?>[] keys) : base(path) => _keys = Sorted(keys);
 
+    public int FrameCount => _keys.Length;
+
+    /// <summary>The sprite of the <paramref name="index"/>th key, in time order (none clears the renderer's sprite).</summary>
+    public Sprite? FrameAt(int index) => _keys[index].Value;
+
     /// <summary>Frames of equal length, starting at time 0.</summary>
     public static SpriteFrameTrack Evenly(string path, float frameSeconds, params Sprite[] frames)
     {

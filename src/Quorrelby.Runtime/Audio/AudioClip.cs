@@ -1,23 +1,52 @@
 namespace Quorrelby.Runtime.Audio;
 
-/// <summary>Sound in memory: interleaved float samples in -1..1, made from float or 16-bit PCM.</summary>
+/// <summary>
+/// Sound in memory: interleaved float samples in -1..1, made from float or 16-bit PCM, or made on a worker thread
+/// (<see cref="LoadInBackground"/>) while the game goes on; such a clip is silent and empty until it is ready.
+/// </summary>
 public sealed class AudioClip
 {
     const int MaxChannels = 8;
     const int MaxSampleRate = 384_000;
 
+    Task<float[]>? _loading;
+    float[] _samples;
+
     AudioClip(string name, float[] samples, int channels, int sampleRate)
     {
         Name = name;
-        Samples = samples;
+        _samples = samples;
         Channels = channels;
         SampleRate = sampleRate;
     }
 
     public string Name { get; }
 
-    /// <summary>Interleaved by channel, Frames × Channels values.</summary>
-    public float[] Samples { get; }
+    /// <summary>Interleaved by channel, Frames × Channels values; none while the clip is still loading.</summary>
+    public float[] Samples
+    {
+        get
+        {
+            if (_loading != null) TakeLoaded();
+            return _samples;
+        }
+    }
+
+    /// <summary>
+    /// False while a background load is still running. Ask on the thread that plays the clip: the samples are taken
+    /// over there, so the mixer never sees them change under it.
+    /// </summary>
+    public bool IsReady
+    {
+        get
+        {
+            if (_loading != null) TakeLoaded();
+            return _loading == null;
+        }
+    }
+
+    /// <summary>Why a background load failed (the clip is then silent), or null.</summary>
+    public string? LoadError { get; private set; }
 
     public int Channels { get; }
 
@@ -43,6 +72,56 @@ public sealed class AudioClip
             copy[i] = float.IsNaN(v) ? 0f : Math.Clamp(v, -1f, 1f);
         }
         return new AudioClip(name, copy, channels, sampleRate);
+    }
+
+    /// <summary>
+    /// A clip whose samples <paramref name="make"/> produces on a worker thread; the array it returns becomes the
+    /// clip's own (values outside -1..1 or not a number are made safe there too). Until then the clip is empty.
+    /// </summary>
+    public static AudioClip LoadInBackground(string name, int channels, int sampleRate, Func<float[]> make)
+    {
+        Check(name, 0, channels, sampleRate);
+        ArgumentNullException.ThrowIfNull(make);
+        var clip = new AudioClip(name, [], channels, sampleRate);
+        clip._loading = Task.Run(() =>
+        {
+            var samples = make();
+            if (samples.Length % channels != 0)
+                throw new InvalidDataException($"clip '{name}': {samples.Length} samples do not split into {channels} channels");
+            for (int i = 0; i < samples.Length; i++)
+            {
+                float v = samples[i];
+                samples[i] = float.IsNaN(v) ? 0f : Math.Clamp(v, -1f, 1f);
+            }
+            return samples;
+        });
+        return clip;
+    }
+
+    /// <summary>Blocks until a background load is over (tools and tests that need every clip at once).</summary>
+    public AudioClip WaitUntilReady()
+    {
+        var loading = _loading;
+        if (loading == null) return this;
+        ((IAsyncResult)loading).AsyncWaitHandle.WaitOne();
+        TakeLoaded();
+        return this;
+    }
+
+    void TakeLoaded()
+    {
+        var loading = _loading!;
+        if (!loading.IsCompleted) return;
+        _loading = null;
+        if (loading.IsCompletedSuccessfully)
+        {
+            _samples = loading.Result;
+            Version++;
+            return;
+        }
+        var fault = loading.Exception?.GetBaseException();
+        LoadError = fault?.Message ?? "the load was cancelled";
+        Log.Error($"clip '{Name}' could not be made: {fault}");
     }
 
     public static AudioClip FromPcm16(string name, ReadOnlySpan<short> samples, int channels, int sampleRate)

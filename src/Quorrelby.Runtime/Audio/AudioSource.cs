@@ -5,7 +5,8 @@ namespace Quorrelby.Runtime.Audio;
 /// <summary>
 /// Plays a clip (music, a loop) and any number of overlapping one-shots (effects) through the world's audio
 /// output. Volume and mute reach every voice of the source, also those already playing. Playback runs on real
-/// time, so it goes on while the game is paused; disabling the source stops it.
+/// time, so it goes on while the game is paused; disabling the source stops it. A clip still loading in the
+/// background starts when it is ready (a one-shot of such a clip is dropped: an effect heard late is wrong).
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
@@ -27,6 +28,8 @@ public sealed class AudioSource : Behaviour
     [NotCopied] double _startedAt;
     [NotCopied] double _pausedAt;
     [NotCopied] float _startOffset;
+    [NotCopied] bool _waitingForClip;
+    [NotCopied] float _waitFrom;
     [NotCopied] readonly List<OneShot> _oneShots = new(8);
 
     /// <summary>The clip <see cref="Play"/> plays; changing it stops the current one.</summary>
@@ -37,6 +40,7 @@ public sealed class AudioSource : Behaviour
         {
             if (ReferenceEquals(_clip, value)) return;
             StopMain();
+            _waitingForClip = false;
             _clip = value;
         }
     }
@@ -88,6 +92,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Play the clip each time the source is enabled.</summary>
     public bool PlayOnAwake { get; set; } = true;
 
+    /// <summary>True from <see cref="Play"/> until the clip, still loading then, is ready and starts.</summary>
+    public bool IsWaitingForClip => _waitingForClip;
+
     /// <summary>True while the clip plays (not paused, not run out).</summary>
     public bool IsPlaying => _playing && !_paused && _clip != null && (_loop || Now - _startedAt < _clip.Length);
 
@@ -118,12 +125,21 @@ public sealed class AudioSource : Behaviour
         if (!IsActiveAndEnabled || _clip == null) return;
         float from = _startOffset;
         _startOffset = 0f;
+        if (!_clip.IsReady)
+        {
+            StopMain();
+            _waitingForClip = true;
+            _waitFrom = from;
+            return;
+        }
+        _waitingForClip = false;
         StartMain(from);
     }
 
     public void Stop()
     {
         StopMain();
+        _waitingForClip = false;
         _startOffset = 0f;
     }
 
@@ -156,7 +172,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (!IsActiveAndEnabled) return;
+        if (!IsActiveAndEnabled || !clip.IsReady) return;
         float scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
         DropFinishedOneShots();
         int voice = Output.Start(clip, Effective * scale, loop: false, oneShot: true, startTime: 0f);
@@ -179,10 +195,18 @@ public sealed class AudioSource : Behaviour
         if (PlayOnAwake) Play();
     }
 
+    protected override void Update()
+    {
+        if (!_waitingForClip || !_clip!.IsReady) return;
+        _waitingForClip = false;
+        StartMain(_waitFrom);
+    }
+
     protected override void OnDisable()
     {
         World.Audio.sources.Remove(this);
         StopMain();
+        _waitingForClip = false;
         for (int i = 0; i < _oneShots.Count; i++) Output.Stop(_oneShots[i].Voice);
         _oneShots.Clear();
     }

@@ -12,6 +12,8 @@ public sealed class DrawingSystem
     const string MainCameraTag = "MainCamera";
 
     readonly List<Camera> _cameras = new();
+    readonly List<Texture2D> _shownLater = new();
+    readonly HashSet<Texture2D> _shownLaterSet = new(ReferenceEqualityComparer.Instance);
     readonly Visibility _visibility;
 
     internal DrawingSystem()
@@ -47,6 +49,47 @@ public sealed class DrawingSystem
                 if (_cameras[i].SceneObject.Tag == MainCameraTag) return _cameras[i];
             return _cameras.Count > 0 ? _cameras[0] : null;
         }
+    }
+
+    /// <summary>
+    /// Pictures the scenes may show that no object carries when its scene loads (templates copied in later, a
+    /// picture chosen per stage), so the host can put them on the GPU with the scene rather than in play.
+    /// </summary>
+    public IReadOnlyList<Texture2D> ShownLater => _shownLater;
+
+    public void WillShow(Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (_shownLaterSet.Add(texture)) _shownLater.Add(texture);
+    }
+
+    /// <summary><see cref="WillShow"/> for every sprite on <paramref name="template"/> and its children, animation frames included.</summary>
+    public void WillShow(SceneObject template)
+    {
+        for (int i = 0, n = template.ComponentCount; i < n; i++)
+        {
+            switch (template.GetComponentAt(i))
+            {
+                case SpriteRenderer { Sprite: { } sprite }:
+                    WillShow(sprite.Texture);
+                    break;
+                case Animation.Animator { Controller: { } controller }:
+                    WillShow(controller);
+                    break;
+            }
+        }
+        for (int i = 0; i < template.Transform.ChildCount; i++) WillShow(template.Transform.GetChild(i).SceneObject);
+    }
+
+    /// <summary><see cref="WillShow"/> for every frame the controller's states show.</summary>
+    public void WillShow(Animation.AnimatorController controller)
+    {
+        foreach (var layer in controller.Layers)
+            foreach (var state in layer.States)
+                foreach (var track in state.Tracks)
+                    if (track is Animation.SpriteFrameTrack frames)
+                        for (int i = 0; i < frames.FrameCount; i++)
+                            if (frames.FrameAt(i) is { } sprite) WillShow(sprite.Texture);
     }
 
     internal void Register(Renderer r) => RenderList.Add(r);

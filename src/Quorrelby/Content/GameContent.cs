@@ -38,8 +38,25 @@ public sealed class GameContent
 
     public DeveloperOptions Developer { get; init; } = new();
 
-    /// <summary>The authored texts the screens show, whose letters the font must carry.</summary>
-    public IEnumerable<string> DrawnTexts => [Credits, Tips.Text];
+    /// <summary>
+    /// The authored texts the screens show (credits, tips), read straight from their files, for the font to carry
+    /// their letters before the content has loaded; a file that cannot be read is left out (loading reports it).
+    /// </summary>
+    public static IEnumerable<string> DrawnTextsIn(string directory)
+    {
+        var texts = new List<string>();
+        foreach (var file in new[] { CreditsFile, TipsFile })
+        {
+            try
+            {
+                texts.Add(File.ReadAllText(Path.Combine(directory, file)));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+        return texts;
+    }
 
     /// <summary>Whether a first run plays the interactive tutorial on stage 0 (the game scene's `runActiveTutorial`).</summary>
     public bool RunTutorial { get; init; } = true;
@@ -48,20 +65,20 @@ public sealed class GameContent
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Content", "data");
 
     /// <summary>Loads every asset or stops with the first problem, naming file and field; nothing half-loaded is returned.</summary>
-    public static GameContent Load(string? directory = null, DeveloperOptions? developer = null)
+    public static GameContent Load(string? directory = null, DeveloperOptions? developer = null, SoundMaking? sounds = null)
     {
         var problems = new List<ContentException>();
-        return Gather(directory ?? DefaultDirectory, problems, developer) ?? throw ContentException.FirstOf(problems);
+        return Gather(directory ?? DefaultDirectory, problems, developer, sounds) ?? throw ContentException.FirstOf(problems);
     }
 
     /// <summary>
     /// The start-up loading and checks, every data file on its own so one broken file does not hide another:
     /// each problem is added to <paramref name="problems"/>, and the content is returned only when there were none.
     /// </summary>
-    public static GameContent? Gather(string directory, List<ContentException> problems, DeveloperOptions? developer = null)
+    public static GameContent? Gather(string directory, List<ContentException> problems, DeveloperOptions? developer = null, SoundMaking? sounds = null)
     {
         int before = problems.Count;
-        var sound = ContentException.Collect(problems, () => SoundDataAsset.Load(directory));
+        var sound = ContentException.Collect(problems, () => SoundDataAsset.Load(directory, sounds));
         var map = MapContent.Gather(directory, problems);
         var credits = ContentException.Collect(problems, () => LoadCredits(directory));
         var frontend = ContentException.Collect(problems, () => FrontendAsset.Load(directory));

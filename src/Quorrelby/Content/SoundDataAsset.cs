@@ -8,18 +8,28 @@ using Quorrelby.Sound;
 
 namespace Quorrelby.Content;
 
+/// <summary>
+/// How the generated clips are made: all at once before the call returns (tools, tests), or on worker threads while
+/// the game starts, each clip silent until it is ready; either way through the cache on disk when one is given.
+/// </summary>
+public sealed record SoundMaking(bool InBackground, SoundCache? Cache)
+{
+    public static readonly SoundMaking Now = new(false, null);
+}
+
 /// <summary>Loads the sound data asset: every clip slot names one of the generated sounds.</summary>
 public static class SoundDataAsset
 {
     public const string FileName = "SoundData.json";
 
-    public static SoundData Load(string dataDirectory)
+    public static SoundData Load(string dataDirectory, SoundMaking? making = null)
     {
-        return Parse(ContentFiles.ReadText(dataDirectory, FileName), FileName);
+        return Parse(ContentFiles.ReadText(dataDirectory, FileName), FileName, making);
     }
 
-    public static SoundData Parse(string json, string file)
+    public static SoundData Parse(string json, string file, SoundMaking? making = null)
     {
+        making ??= SoundMaking.Now;
         JsonDocument doc;
         try
         {
@@ -46,11 +56,25 @@ public static class SoundDataAsset
                 if (!GeneratedSounds.Names.Contains(name)) throw new ContentException(file, slot.Name, $"names no known sound ('{name}')");
                 names[i] = name;
             }
-            // The themes take a while to synthesise; side by side they hold up start-up far less.
+            // In slot order, so the menu theme (the first slot) is the first one under way.
             var distinct = names.Distinct().ToArray();
             var made = new AudioClip[distinct.Length];
-            Parallel.For(0, distinct.Length, i =>
-                made[i] = AudioClip.FromFloat(distinct[i], GeneratedSounds.Make(distinct[i]), 1, GeneratedSounds.SampleRate));
+            var cache = making.Cache;
+            Func<string, float[]> samplesOf = cache != null ? n => cache.Get(n, () => GeneratedSounds.Make(n)) : GeneratedSounds.Make;
+            const int rate = GeneratedSounds.SampleRate;
+            if (making.InBackground)
+            {
+                for (int i = 0; i < distinct.Length; i++)
+                {
+                    var name = distinct[i];
+                    made[i] = AudioClip.LoadInBackground(name, 1, rate, () => samplesOf(name));
+                }
+            }
+            else
+            {
+                // The themes take a while to synthesise; side by side they hold things up far less.
+                Parallel.For(0, distinct.Length, i => made[i] = AudioClip.FromFloat(distinct[i], samplesOf(distinct[i]), 1, rate));
+            }
             for (int i = 0; i < slots.Length; i++) slots[i].SetValue(data, made[Array.IndexOf(distinct, names[i])]);
             return data;
         }

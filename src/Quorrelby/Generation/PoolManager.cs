@@ -7,10 +7,32 @@ namespace Quorrelby.Generation;
 /// Ready-made copies of templates, made once when the scene starts and then only reused. A copy is free
 /// exactly while it is inactive; nothing is ever destroyed here.
 /// </summary>
+/// <remarks>
+/// With a <see cref="fillPerFrame"/> the copies are not all made in the frame that asks for the pools (a
+/// thousand trail pieces would hold that frame up for tens of milliseconds): the frames that follow make that
+/// many each, while the level screen shows, and a copy asked for before its pool is full is made on the spot.
+/// Callers see the same pools either way, and a count (not a time) keeps a seeded game the same game.
+/// </remarks>
 public sealed class PoolManager : SceneSingleton<PoolManager>
 {
+    /// <summary>Pooled copies a frame makes ahead of need; 0 makes every copy at once, when its pool is asked for.</summary>
+    public int fillPerFrame;
 
     public Dictionary<int, Queue<ObjectInstance>> poolDictionary = new();
+
+    /// <summary>Pools still below their size, in the order they were asked for.</summary>
+    readonly List<Filling> filling = new();
+
+    /// <summary>The frame that last asked for a pool: it has the scene's start to carry, so filling waits a frame.</summary>
+    long askedFrame = -1;
+
+    sealed class Filling(SceneObject prefab, Transform holder, Queue<ObjectInstance> queue, int size)
+    {
+        public readonly SceneObject Prefab = prefab;
+        public readonly Transform Holder = holder;
+        public readonly Queue<ObjectInstance> Queue = queue;
+        public readonly int Size = size;
+    }
 
     public void CreatePool(SceneObject prefab, int poolSize)
     {
@@ -24,13 +46,65 @@ public sealed class PoolManager : SceneSingleton<PoolManager>
         if (Array.IndexOf(TemplateNames.Souls, prefab.Name) >= 0) holder.Tag = Tags.SoulPool;
         holder.Transform.SetParent(Transform);
 
-        for (int i = 0; i < poolSize; i++)
+        var pool = new Filling(prefab, holder.Transform, queue, poolSize);
+        if (fillPerFrame > 0)
         {
-            var copy = World.Instantiate(prefab, prefab.Transform.Position, prefab.Transform.RotationZ);
-            var entry = new ObjectInstance(copy);
-            queue.Enqueue(entry);
-            entry.SetParent(holder.Transform);
+            if (poolSize > 0) filling.Add(pool);
+            askedFrame = World.Time.FrameCount;
+            return;
         }
+        while (queue.Count < poolSize) MakeCopy(pool);
+    }
+
+    ObjectInstance MakeCopy(Filling pool)
+    {
+        var prefab = pool.Prefab;
+        var copy = World.Instantiate(prefab, prefab.Transform.Position, prefab.Transform.RotationZ);
+        var entry = new ObjectInstance(copy);
+        pool.Queue.Enqueue(entry);
+        entry.SetParent(pool.Holder);
+        return entry;
+    }
+
+    protected override void Update()
+    {
+        if (filling.Count == 0 || World.Time.FrameCount == askedFrame) return;
+        int left = fillPerFrame;
+        while (filling.Count > 0 && left > 0)
+        {
+            var pool = filling[0];
+            if (pool.Queue.Count >= pool.Size)
+            {
+                filling.RemoveAt(0);
+                continue;
+            }
+            MakeCopy(pool);
+            left--;
+        }
+    }
+
+    /// <summary>Makes the rest of a template's pool now, for a caller that reads the copies under its holder.</summary>
+    public void FillNow(string templateName)
+    {
+        for (int i = 0; i < filling.Count; i++)
+        {
+            var pool = filling[i];
+            if (pool.Prefab.Name != templateName) continue;
+            while (pool.Queue.Count < pool.Size) MakeCopy(pool);
+        }
+    }
+
+    /// <summary>A free copy made now for a pool that is not full yet, or null.</summary>
+    ObjectInstance? CopyAhead(Queue<ObjectInstance> queue)
+    {
+        for (int i = 0; i < filling.Count; i++)
+        {
+            var pool = filling[i];
+            if (!ReferenceEquals(pool.Queue, queue)) continue;
+            if (queue.Count >= pool.Size) return null;
+            return MakeCopy(pool);
+        }
+        return null;
     }
 
     /// <summary>Releases every active copy of the template's pool.</summary>
@@ -58,7 +132,12 @@ public sealed class PoolManager : SceneSingleton<PoolManager>
                 return front.gameObject;
             }
         }
-        return null;
+        // Every copy made so far is in use: a pool still filling makes the next one now.
+        var made = CopyAhead(queue);
+        if (made == null) return null;
+        // It went to the back as it was made, where a reused copy goes.
+        made.Reuse(position, rotationZ);
+        return made.gameObject;
     }
 
     /// <summary>One pooled copy.</summary>

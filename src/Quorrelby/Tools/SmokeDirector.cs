@@ -12,14 +12,17 @@ namespace Quorrelby.Tools;
 /// Walks a smoke run to one screen of the game ("consent", "menu", "settings", "credits", "slides", "tutorial",
 /// "danger", "level", "hud", "trail", "stage", "pause", "revive", "gameover") the way a player would get there;
 /// "tutorial" and "danger" are a first run's, through the slides into the lesson, the others after it as a returning
-/// player's, then says when it is ready to
-/// be photographed. "stage" lays out one of each soul kind, both hazards and the bell around the waiting reaper,
-/// beside its open portal. For the end screens it holds an arrow key towards the nearest wall through
-/// <see cref="Overlay"/>, so the reaper dies as a player's would.
+/// player's, then says when it is ready to be photographed. "stage" lays out one of each soul kind, both hazards
+/// and the bell around the waiting reaper, beside its open portal. For the end screens it holds an arrow key
+/// towards the nearest wall through <see cref="Overlay"/>, so the reaper dies as a player's would. "stages" plays
+/// through a few stage changes first (each completed as entering the open portal completes it), for timing them.
 /// </summary>
 public sealed class SmokeDirector
 {
-    public static readonly string[] Targets = ["consent", "menu", "settings", "credits", "slides", "tutorial", "danger", "level", "hud", "trail", "stage", "pause", "revive", "gameover"];
+    public static readonly string[] Targets = ["consent", "menu", "settings", "credits", "slides", "tutorial", "danger", "level", "hud", "trail", "stage", "pause", "revive", "gameover", "stages"];
+
+    /// <summary>Stage changes the "stages" walk goes through.</summary>
+    const int StageChanges = 3;
 
     /// <summary>Frames to let animations settle before the picture.</summary>
     const int SettleFrames = 45;
@@ -39,6 +42,7 @@ public sealed class SmokeDirector
     int _stageFrames;
     /// <summary>The "stage" picture waits longer, so the blinking soul has faded in.</summary>
     const int StageFrames = 90;
+    int _stagesCompleted;
 
     public SmokeDirector(string target)
     {
@@ -54,6 +58,9 @@ public sealed class SmokeDirector
 
     static void Click(SceneObject root, string path) =>
         root.Transform.Find(path)!.SceneObject.RequireComponent<Button>().Click();
+
+    /// <summary>The screen is up; the frames until <see cref="Ready"/> are its settling time.</summary>
+    public bool Reached => _settled >= 0;
 
     /// <summary>What the walk did on the way that a report should name, such as "death: wall"; null before.</summary>
     public string? Report { get; private set; }
@@ -174,6 +181,21 @@ public sealed class SmokeDirector
                     StageShowcase.LayOut(world);
                 }
                 if (_laidOut && ++_stageFrames >= StageFrames) _settled = 0;
+                break;
+            case "stages":
+                if (_stagesCompleted == StageChanges)
+                {
+                    _settled = 0;
+                    break;
+                }
+                _stagesCompleted++;
+                // What entering the open portal does to the run.
+                var run = GameManager.instance!;
+                run.hasPlayed = true;
+                run.StageUp();
+                EventManager.instance!.TriggerLevelCompletedEvent();
+                // Wait for the next stage's level screen to come and go.
+                _sawLevelScreen = false;
                 break;
             case "pause":
                 if (!_paused)

@@ -104,6 +104,8 @@ public sealed class InteractiveTutorial : Behaviour
 
     Animator[] PoolAnimators(string template)
     {
+        // The pools may still be filling, a few copies a frame: the lesson's ones are wanted whole now.
+        PoolManager.instance!.FillNow(template);
         var holder = World.Find(TemplateNames.PoolHolder(template))!;
         var found = new List<Animator>();
         holder.GetComponentsInChildren(found, includeInactive: true);

@@ -140,7 +140,7 @@ public class MapManagerTests
         pool.poolDictionary.Values.Sum(q => q.Count(e => e.gameObject.ActiveSelf));
 
     [Fact]
-    public void TheSceneStartFillsEveryPoolAtItsSize()
+    public void TheSceneStartAsksForEveryPoolAtItsSizeAndTheyAreFullWithinTheFirstLevelScreen()
     {
         var (t, m) = Stage();
         t.Step();
@@ -148,6 +148,8 @@ public class MapManagerTests
         var s = m.settingsData;
         var inv = m.inventoryData;
         Assert.Equal(inv.environment.Count + inv.obstacles.Count + inv.collectibles.Count + inv.powerUps.Count + 2, pool.poolDictionary.Count);
+        // The copies are made a few a frame (the first frame carries the scene's start); the level screen shows 1.5 s.
+        t.Run(1.5);
         Assert.Equal((int)s.collectiblesProgression.GetValue(100), pool.poolDictionary[inv.collectibles[0].item.InstanceId].Count);
         Assert.Single(pool.poolDictionary[inv.powerUps[0].item.InstanceId]);
         Assert.Equal(MapManager.TilePoolSize, pool.poolDictionary[inv.borderObject.InstanceId].Count);

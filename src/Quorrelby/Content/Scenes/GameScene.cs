@@ -20,6 +20,11 @@ public static class GameScene
     public static SceneDefinition Define(GameContent content) => new(SceneIndex.Game, Name, world =>
     {
         var camera = SceneKit.Open(world);
+        // What a stage can show goes on the GPU with the scene: the templates are copied in later, and each
+        // stage picks its ground.
+        foreach (var name in content.Map.Templates.Names) world.Drawing.WillShow(content.Map.Templates.Get(name));
+        foreach (var sprites in new[] { content.Map.Inventory.groundSprites, content.Map.Inventory.borderSprites, content.Map.Inventory.barrierSprites })
+            foreach (var sprite in sprites) world.Drawing.WillShow(sprite.Texture);
         var controller = camera.SceneObject.AddComponent<CameraController>();
         // The view stays inside the stage's walls, which the generator puts on this layer.
         controller.BoundariesLayerMask = content.Map.Settings.boundariesLayer;

@@ -13,9 +13,14 @@ public static class MapPipelineSetup
     public const string PoolObjectName = "PoolManager";
     public const string MapObjectName = "MapManager";
 
+    /// <summary>Pooled copies made per frame ahead of need in the game scene.</summary>
+    public const int PoolFillPerFrame = 60;
+
     public static MapManager Build(World world, MapContent content)
     {
-        world.CreateObject(PoolObjectName).AddComponent<PoolManager>();
+        // About 3 ms of copies a frame: the pools fill while the first level screen shows (1.5 s), and the
+        // game's first frame makes only what the first stage asks for.
+        world.CreateObject(PoolObjectName).AddComponent<PoolManager>().fillPerFrame = PoolFillPerFrame;
 
         var obj = world.CreateObject(MapObjectName);
         var generator = obj.AddComponent<MapGenerator>();

@@ -12,11 +12,12 @@ using Quorrelby.Runtime.Physics;
 namespace Quorrelby.Bench;
 
 /// <summary>
-/// A stage's drawing load: 2000 sprites over three sorting layers, 200 of them animated (looping states with
-/// tracks, events and transitions), 20 particle systems, and a camera that follows, shakes and stays inside
-/// walls. One frame is the world's frame plus the host's walk of the render list.
+/// A stage's load on the render list: 2000 sprites over three sorting layers, 200 of them animated (looping states
+/// with tracks, events and transitions), 20 particle systems, and a camera that follows, shakes and stays inside
+/// walls. One frame is the world's frame plus the walk of the render list the host makes before it draws (sorting
+/// and visibility); nothing is drawn (the desktop host's --bench-draw measures drawing).
 /// </summary>
-public sealed class DrawingScene
+public sealed class RenderListScene
 {
     readonly ManualClock _clock = new();
     readonly World _world;
@@ -26,7 +27,7 @@ public sealed class DrawingScene
     public int Drawn;
     int _frame;
 
-    public DrawingScene()
+    public RenderListScene()
     {
         _world = new World(_clock, 1);
         var texture = new Texture2D("t", 8, 8, new byte[256]);
@@ -96,33 +97,17 @@ public sealed class DrawingScene
 }
 
 [MemoryDiagnoser]
-public class DrawingBench
+public class RenderListBench
 {
-    DrawingScene _scene = null!;
+    RenderListScene _scene = null!;
 
     [GlobalSetup]
-    public void Setup() => _scene = new DrawingScene();
+    public void Setup() => _scene = new RenderListScene();
 
     [Benchmark]
     public int OneFrame()
     {
         _scene.Frame();
         return _scene.Drawn;
-    }
-}
-
-/// <summary>The drawing scene in the quick frame report.</summary>
-public static class DrawingBudget
-{
-    public static void Run()
-    {
-        var scene = new DrawingScene();
-        const int frames = 5_000;
-        var sw = Stopwatch.StartNew();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) scene.Frame();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        sw.Stop();
-        Console.WriteLine($"2000 sprites, 200 animators, 20 particle systems, camera controller: {sw.Elapsed.TotalMilliseconds * 1000 / frames:F2} us per frame, {allocated} bytes allocated over {frames} frames");
     }
 }

@@ -1,0 +1,75 @@
+using System.Diagnostics;
+
+namespace Quorrelby.Desktop;
+
+/// <summary>
+/// What each frame cost the main thread (the world's frame and issuing the draws; not the buffer swap and the
+/// frame cap's wait), for the smoke run's report: the first frame of the game scene, where the pools are filled
+/// and the first stage is built, the longest frame after it, how many frames went over a 60 Hz frame's time, and
+/// the CPU time of all threads per frame over a stretch of play.
+/// </summary>
+sealed class FrameWorkLog
+{
+    const double FrameBudgetMs = 1000.0 / 60;
+
+    /// <summary>Frames of a newly loaded game scene counted as its start (the load, then the first frame's Starts).</summary>
+    const int StartFrames = 2;
+
+    readonly int _gameScene;
+    int _scene = -1;
+    int _framesInScene;
+    long _cpuFrames;
+    TimeSpan _cpuStart;
+    bool _cpuRunning;
+
+    public FrameWorkLog(int gameScene) => _gameScene = gameScene;
+
+    public double FirstGameFrameMs { get; private set; }
+
+    public double LongestLaterMs { get; private set; }
+
+    public int OverBudget { get; private set; }
+
+    public double CpuPerFrameMs { get; private set; }
+
+    public long CpuFrames => _cpuFrames;
+
+    public static long Now() => Stopwatch.GetTimestamp();
+
+    /// <summary>One frame's work, in the scene that was active when it began.</summary>
+    public void Record(int scene, long startTicks)
+    {
+        double ms = (Stopwatch.GetTimestamp() - startTicks) * 1000.0 / Stopwatch.Frequency;
+        if (scene != _scene)
+        {
+            _scene = scene;
+            _framesInScene = 0;
+        }
+        _framesInScene++;
+        if (scene != _gameScene) return;
+        if (ms > FrameBudgetMs) OverBudget++;
+        if (_framesInScene <= StartFrames) FirstGameFrameMs = Math.Max(FirstGameFrameMs, ms);
+        else LongestLaterMs = Math.Max(LongestLaterMs, ms);
+    }
+
+    /// <summary>Counts the CPU time of the whole process from now on, per frame (call once per frame while wanted).</summary>
+    public void CountCpu()
+    {
+        if (!_cpuRunning)
+        {
+            _cpuRunning = true;
+            _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+            return;
+        }
+        _cpuFrames++;
+        CpuPerFrameMs = (Process.GetCurrentProcess().TotalProcessorTime - _cpuStart).TotalMilliseconds / _cpuFrames;
+    }
+
+    public string Summary()
+    {
+        var work = FormattableString.Invariant(
+            $"main-thread work: first game frame {FirstGameFrameMs:F1} ms, longest frame after it {LongestLaterMs:F1} ms, {OverBudget} game frames over {FrameBudgetMs:F1} ms");
+        if (_cpuFrames == 0) return work;
+        return work + FormattableString.Invariant($"; CPU of all threads {CpuPerFrameMs:F2} ms per frame over {_cpuFrames} frames of the screen reached");
+    }
+}
