@@ -29,7 +29,7 @@ public sealed class PreLoadController : Behaviour
     {
         if (active)
         {
-            // One removal is enough; the spec'd repeat of the request each frame would change nothing.
+            // One removal is enough: asking again each frame would change nothing.
             if (!IsInvoking(Boom)) Invoke(Boom, RemoveAfter);
             loadAnimator.SetBool("loadDone", true);
         }

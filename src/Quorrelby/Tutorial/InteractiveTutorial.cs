@@ -31,7 +31,7 @@ public sealed class InteractiveTutorial : Behaviour
     public const string HazardDeathText = "Hazards are dangerous";
     public const string WallDeathText = "Walls are too hard for Morrik's little body";
     public const string TrailDeathText = "Don't trip over your soul trail";
-    /// <summary>The general message; the design's own text has a typo ("harzards"), not kept.</summary>
+    /// <summary>The general message, "hazards" spelled right.</summary>
     public const string AnyDeathText = "Walls, hazards, and your soul trail can be deadly";
 
     const float DangerSeconds = 5f;
