@@ -45,6 +45,7 @@ public static class FrameBudget
         else if (Programs.Find() is { } programs)
             rows.AddRange(Windowed(programs));
         Print(rows);
+        ArtBench.Report();
     }
 
     static Action WorldOf(Action<SceneObject> add)

@@ -15,6 +15,8 @@ public sealed class HostOptions
                quorrelby check-content [--data DIR]
                quorrelby preview-map --stage N --seed S --out FILE.png [--data DIR] [--ppu PIXELS_PER_UNIT]
                quorrelby autoplay --stages N [--seed S] [--window] [--start-stage K] [--data-dir DIR]
+               quorrelby export-sounds DIR [--data DIR]
+               quorrelby export-art DIR
                (each command answers --help)
 
         options:
@@ -38,7 +40,7 @@ public sealed class HostOptions
         """;
 
     /// <summary>Names taken as commands; each hands the rest of the line to the game's own tool.</summary>
-    public static readonly string[] Verbs = ["check-content", "preview-map", "autoplay"];
+    public static readonly string[] Verbs = ["check-content", "preview-map", "export-sounds", "export-art", "autoplay"];
 
     /// <summary>A verb such as "check-content"; null for the window.</summary>
     public string? Verb { get; private init; }

@@ -22,6 +22,20 @@ static class Verbs
               --data DIR   the folder of the data files (default: the game's own)
               --ppu P      pixels per world unit
             """,
+        ["export-sounds"] = """
+            usage: quorrelby export-sounds DIR [--data DIR]
+
+            Makes every clip of the sound data as the game does and writes each as a 16-bit WAV file named by its
+            slot (mainMenuTheme.wav, collect1.wav, ...).
+              DIR          the folder the files go to (made if missing)
+              --data DIR   the folder of the data files (default: the game's own)
+            """,
+        ["export-art"] = """
+            usage: quorrelby export-art DIR
+
+            Paints every picture of the game as it does at start-up and writes each as a PNG named by the sprite.
+              DIR          the folder the files go to (made if missing)
+            """,
     };
 
     public static int Run(string verb, string[] args)
@@ -37,6 +51,10 @@ static class Verbs
                 return Quorrelby.Tools.ContentCheck.Run(args);
             case "preview-map":
                 return Quorrelby.Tools.MapPreviewTool.Run(args);
+            case "export-art":
+                return Quorrelby.Tools.ArtExport.Run(args);
+            case "export-sounds":
+                return Quorrelby.Tools.SoundExport.Run(args);
             case "autoplay":
                 return Quorrelby.Tools.Autoplay.AutoplayTool.Run(args, Console.Out, Console.Error,
                     (bot, options) => new Host(HostOptions.ForAutoplay(options.DataDirectory, options.StartStage), bot).Run());

@@ -10,6 +10,9 @@ sealed class ParticleDrawer(TextureCache textures, PixelTally pixels)
 
     readonly Texture2D _dot = MakeDot();
 
+    /// <summary>The one picture every particle is drawn with, so a scene can put it on the GPU as it loads.</summary>
+    public Texture2D Dot => _dot;
+
     public void Draw(ParticleSystem system, in WorldView view)
     {
         var particles = system.Particles;

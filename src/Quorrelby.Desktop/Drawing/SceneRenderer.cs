@@ -137,6 +137,10 @@ sealed class SceneRenderer : IDisposable
                 case Quorrelby.Runtime.UI.Image { Sprite: { } picture }:
                     _textures.Preload(picture.Texture);
                     break;
+                case ParticleSystem:
+                    // A burst thrown in play (a collection, a death) would otherwise upload the dot then.
+                    _textures.Preload(_particles.Dot);
+                    break;
                 case Quorrelby.Runtime.Animation.Animator { Controller: { } controller }:
                     // Its frames join the scene's list of pictures shown later, uploaded below.
                     _preloading!.Drawing.WillShow(controller);

@@ -67,7 +67,8 @@ sealed class SpriteDrawer(TextureCache textures, PixelTally pixels)
         }
         if (CoversTexture(sprite))
         {
-            DrawWrapped(sprite, frame, left, bottom, size, renderer.AdaptiveTiling, cc);
+            var anchor = renderer.WorldAnchoredTiles ? WorldCorner(t, scale, left, bottom) : (Vector2?)null;
+            DrawWrapped(sprite, frame, left, bottom, size, renderer.AdaptiveTiling, cc, anchor);
             return;
         }
         var atlas = textures.Get(sprite.Texture);
@@ -114,10 +115,25 @@ sealed class SpriteDrawer(TextureCache textures, PixelTally pixels)
     /// A sprite that is its whole texture tiles as one quad whose texture coordinates run past 1 and wrap, however
     /// many repeats fit (a dimming overlay of one white pixel stretched over the view is one quad, not thousands).
     /// </summary>
-    void DrawWrapped(Sprite sprite, in SpriteFrame frame, float left, float bottom, Vector2 size, bool adaptive, in CornerColors cc)
+    void DrawWrapped(Sprite sprite, in SpriteFrame frame, float left, float bottom, Vector2 size, bool adaptive, in CornerColors cc,
+        Vector2? anchor = null)
     {
         var tile = sprite.Size;
         float ux = size.X / tile.X, vy = size.Y / tile.Y;
+        if (anchor is Vector2 corner)
+        {
+            // Start the repeats where the world's grid of repeats puts this corner.
+            float u0 = corner.X / tile.X, v0 = corner.Y / tile.Y;
+            u0 -= MathF.Floor(u0);
+            v0 -= MathF.Floor(v0);
+            var own0 = textures.GetRepeating(sprite.Texture);
+            var anchored = frame.Corners(left, bottom, size.X, size.Y);
+            Quads.Draw(own0.Texture, anchored, new UvRect(u0, 1f - v0 - vy, u0 + ux, 1f - v0),
+                cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight);
+            pixels.Add(anchored);
+            DrawnLastFrame++;
+            return;
+        }
         if (adaptive)
         {
             ux = MathF.Max(1f, MathF.Round(ux));
@@ -130,6 +146,13 @@ sealed class SpriteDrawer(TextureCache textures, PixelTally pixels)
         Quads.Draw(own.Texture, quad, uv, cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight);
         pixels.Add(quad);
         DrawnLastFrame++;
+    }
+
+    /// <summary>The world position of the renderer's bottom-left corner (unrotated tiles, as the stage lays them).</summary>
+    static Vector2 WorldCorner(Quorrelby.Runtime.Core.Transform t, Vector3 scale, float left, float bottom)
+    {
+        var p = t.Position;
+        return new Vector2(p.X + left * scale.X, p.Y + bottom * scale.Y);
     }
 
     static bool CoversTexture(Sprite sprite)

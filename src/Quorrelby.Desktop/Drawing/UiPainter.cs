@@ -72,6 +72,11 @@ sealed class UiPainter(TextureCache textures, TextPainter text, PixelTally pixel
             DrawRadial(image, rect, t, texture, uv, color, screenHeight);
             return;
         }
+        if (image.ImageType == ImageType.Sliced && sprite != null && sprite.Border != Vector4.Zero)
+        {
+            DrawSliced(sprite, rect, t, texture, uv, color, screenHeight);
+            return;
+        }
         var (shown, fraction) = image.LinearFill(rect);
         if (shown.Width <= 0f || shown.Height <= 0f) return;
         // The fraction is measured from the bottom left; texture v runs from the top.
@@ -87,6 +92,35 @@ sealed class UiPainter(TextureCache textures, TextPainter text, PixelTally pixel
         };
         Quads.Draw(texture, corners, part, color);
         pixels.Add(corners);
+    }
+
+    /// <summary>
+    /// Nine quads: the sprite's border drawn at one canvas unit per pixel (shrunk together when the rectangle is
+    /// smaller than the two borders), the edges and middle stretched between.
+    /// </summary>
+    static void DrawSliced(Sprite sprite, Rect rect, Transform t, uint texture, UvRect uv, RlColor color, int screenHeight)
+    {
+        var b = sprite.Border;
+        var region = sprite.Region;
+        float fit = MathF.Min(1f, MathF.Min(rect.Width / MathF.Max(b.X + b.Z, 1e-3f), rect.Height / MathF.Max(b.Y + b.W, 1e-3f)));
+        Span<float> xs = [rect.XMin, rect.XMin + b.X * fit, rect.XMax - b.Z * fit, rect.XMax];
+        Span<float> ys = [rect.YMin, rect.YMin + b.Y * fit, rect.YMax - b.W * fit, rect.YMax];
+        Span<float> us = [uv.U0, Lerp(uv.U0, uv.U1, b.X / region.Width), Lerp(uv.U0, uv.U1, 1f - b.Z / region.Width), uv.U1];
+        // Texture v runs from the top: the bottom row of quads takes the bottom of the sprite.
+        Span<float> vs = [uv.V1, Lerp(uv.V1, uv.V0, b.Y / region.Height), Lerp(uv.V1, uv.V0, 1f - b.W / region.Height), uv.V0];
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] - xs[i] <= 0f || ys[j + 1] - ys[j] <= 0f) continue;
+                var corners = new Corners
+                {
+                    TopLeft = ToScreen(t, xs[i], ys[j + 1], screenHeight),
+                    BottomLeft = ToScreen(t, xs[i], ys[j], screenHeight),
+                    BottomRight = ToScreen(t, xs[i + 1], ys[j], screenHeight),
+                    TopRight = ToScreen(t, xs[i + 1], ys[j + 1], screenHeight),
+                };
+                Quads.Draw(texture, corners, new UvRect(us[i], vs[j + 1], us[i + 1], vs[j]), color);
+            }
     }
 
     static void DrawRadial(Image image, Rect rect, Transform t, uint texture, UvRect uv, RlColor color, int screenHeight)
@@ -128,6 +162,19 @@ sealed class UiPainter(TextureCache textures, TextPainter text, PixelTally pixel
         float size = label.FontSize * scale;
         if (size < 1f) return;
         var lines = label.Lines;
+        var shadow = label.ShadowColor;
+        if (shadow.A > 0f)
+        {
+            var shade = Quads.ToRaylib(shadow with { A = shadow.A * label.DrawColor.A });
+            var off = label.ShadowOffset;
+            for (int i = 0; i < lines.Count; i++)
+            {
+                var line = lines[i];
+                if (line.Length == 0) continue;
+                var topLeft = ToScreen(t, line.X + off.X, line.Top + off.Y, screenHeight);
+                text.Draw(value.AsSpan(line.Start, line.Length), topLeft, size, shade);
+            }
+        }
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];

@@ -106,20 +106,20 @@ sealed class GameWindow
         return false;
     }
 
-    /// <summary>A soul on the night sky, drawn here so the game needs no picture files.</summary>
+    /// <summary>The game's own painted icon (the reaper's hood), so the game needs no picture files.</summary>
     static unsafe void SetIcon()
     {
-        const int size = 64;
-        var image = Raylib.GenImageColor(size, size, new Color(0, 0, 0, 0));
+        var icon = Quorrelby.Content.Art.UiArt.WindowIcon.Texture;
+        var image = Raylib.GenImageColor(icon.Width, icon.Height, new Color(0, 0, 0, 0));
         try
         {
-            var night = new Color(27, 31, 42, 255);
-            var glow = new Color(181, 140, 255, 90);
-            var soul = new Color(127, 245, 230, 255);
-            Raylib.ImageDrawCircle(&image, size / 2, size / 2, size / 2 - 1, night);
-            Raylib.ImageDrawCircle(&image, size / 2, size / 2, 22, glow);
-            Raylib.ImageDrawCircle(&image, size / 2, size / 2 + 4, 13, soul);
-            Raylib.ImageDrawCircle(&image, size / 2, size / 2 - 8, 9, soul);
+            var px = icon.Pixels;
+            for (int y = 0; y < icon.Height; y++)
+                for (int x = 0; x < icon.Width; x++)
+                {
+                    int i = (y * icon.Width + x) * 4;
+                    Raylib.ImageDrawPixel(&image, x, y, new Color(px[i], px[i + 1], px[i + 2], px[i + 3]));
+                }
             Raylib.SetWindowIcon(image);
         }
         finally

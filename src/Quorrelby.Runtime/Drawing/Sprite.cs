@@ -35,6 +35,12 @@ public sealed class Sprite(string name, Texture2D texture, RectInt region, float
     /// <summary>Pivot as a fraction of the region, (0, 0) bottom left, (0.5, 0.5) centre.</summary>
     public Vector2 Pivot { get; } = pivot;
 
+    /// <summary>
+    /// Widths of the edges kept unstretched when a UI image draws the sprite sliced (left, bottom, right, top, in
+    /// pixels of the region): corners stay as painted, edges stretch one way, the middle both ways.
+    /// </summary>
+    public Vector4 Border { get; init; }
+
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Region.Width / PixelsPerUnit, Region.Height / PixelsPerUnit);
 

@@ -30,6 +30,12 @@ public sealed class SpriteRenderer : Renderer, IAnimatedColor
     /// <summary>Tiled drawing stretches the repeats slightly so a whole number of them fills the size.</summary>
     public bool AdaptiveTiling { get; set; }
 
+    /// <summary>
+    /// Tiled drawing lays the repeats on a grid fixed to the world's origin instead of the renderer's corner, so
+    /// neighbouring renderers of one sprite continue a single seamless picture (adaptive stretching is then off).
+    /// </summary>
+    public bool WorldAnchoredTiles { get; set; }
+
     /// <summary>Size in world units before the transform's scale: the sprite's own, or <see cref="Size"/> when tiled.</summary>
     public Vector2 DrawnSize => DrawMode == SpriteDrawMode.Tiled ? Size : Sprite?.Size ?? Vector2.Zero;
 

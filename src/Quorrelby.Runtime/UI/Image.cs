@@ -3,7 +3,8 @@ using Quorrelby.Runtime.Drawing;
 
 namespace Quorrelby.Runtime.UI;
 
-public enum ImageType { Simple, Filled }
+/// <summary>Simple stretches the sprite; Filled shows part of it; Sliced keeps the sprite's border unstretched.</summary>
+public enum ImageType { Simple, Filled, Sliced }
 
 public enum FillMethod { Horizontal, Vertical, Radial360 }
 

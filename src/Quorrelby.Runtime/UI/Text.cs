@@ -1,3 +1,4 @@
+using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Runtime.UI;
@@ -86,6 +87,12 @@ public sealed class Text : Graphic
 
     /// <summary>Font name for the host; empty uses its default font.</summary>
     public string Font { get; set; } = "";
+
+    /// <summary>A drop shadow drawn under the text (clear for none); its alpha is taken with the text's own.</summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+
+    /// <summary>Where the shadow falls, in canvas units (y up).</summary>
+    public System.Numerics.Vector2 ShadowOffset { get; set; } = new(3f, -4f);
 
     /// <summary>The lines as laid out for the current rectangle; recomputed only when something changed.</summary>
     public IReadOnlyList<TextLine> Lines

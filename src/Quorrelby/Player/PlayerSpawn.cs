@@ -25,15 +25,16 @@ public sealed class PlayerSpawn : Behaviour
         var run = GameManager.instance!;
         // Map previews build stages with no run going: there is nobody to spawn.
         if (run == null) return;
-        var hub = EventManager.instance!;
-        bool debug = hub != null && hub.debug;
-        if ((run.stageNum > 1 && !debug) || World.FindWithTag(Tags.Player) != null) MovePlayer();
+        // Outside developer mode a stage after the first moves the reaper of the earlier stages; a game scene
+        // whose first stage comes later than that (a run started further on) has none yet and makes it here.
+        var existing = World.FindWithTag(Tags.Player);
+        if (existing != null) MovePlayer(existing);
         else SpawnPlayer();
     }
 
-    void MovePlayer()
+    void MovePlayer(SceneObject player)
     {
-        currPlayer = World.FindWithTag(Tags.Player)!;
+        currPlayer = player;
         currPlayer.Transform.Position = Transform.Position;
         currPlayer.SetActive(true);
     }

@@ -298,6 +298,53 @@ public class PlayerEventsTests
         }
     }
 
+    /// <summary>
+    /// The first two pieces are solid (they report contacts) but harmless, and being kinematic they never stop the
+    /// reaper: turned straight back into them it runs through at its speed; invincible, through a longer trail too.
+    /// </summary>
+    [Theory]
+    [InlineData(2, false, false)]
+    [InlineData(2, false, true)]
+    [InlineData(2, true, false)]
+    [InlineData(6, true, true)]
+    public void Turned_straight_back_into_its_first_pieces_the_reaper_runs_through_them_at_its_speed(int pieces, bool invincible, bool byPointer)
+    {
+        var r = ReaperFixture.InClearing();
+        var g = r.G;
+        r.Tail.AddTail(pieces);
+        g.Input.SetKey(Key.Right, true);
+        g.Seconds(1.5);
+        g.Input.SetKey(Key.Right, false);
+        Assert.True(r.Tail.tail[0].Position.X < r.Position.X);
+        if (invincible) r.Events.Invincible(true);
+        r.Events.collidedObj = null;
+
+        // Straight back: the pointer goes down on the reaper and is dragged three units behind it, or the opposite key.
+        if (byPointer)
+        {
+            g.Input.PointerPosition = r.Screen(r.Flat);
+            g.Input.PointerHeld = true;
+            g.Step();
+        }
+        else g.Input.SetKey(Key.Left, true);
+        float speed = r.Movement.speed;
+        float step = speed * g.World.Time.FixedDeltaTime;
+        bool touched = false;
+        for (int i = 0; i < 60; i++)
+        {
+            if (byPointer) g.Input.PointerPosition = r.Screen(r.Flat - Vector2.UnitX * 3f);
+            float before = r.Position.X;
+            g.Step();
+            Assert.Equal(-step, r.Position.X - before, 3);
+            touched |= r.Events.collidedObj is { } c && c.SceneObject.Layer == Layers.Trail;
+        }
+        // Invincible, the reaper and its trail do not meet at all.
+        Assert.Equal(!invincible, touched);
+        Assert.Null(r.Events.DeathCause);
+        Assert.Equal(new Vector2(-speed, 0f), r.Movement.rb.Velocity);
+        Assert.All(r.Tail.tail, t => Assert.True(t.Position.X > r.Position.X));
+    }
+
     [Fact]
     public void Running_into_the_deadly_trail_kills()
     {

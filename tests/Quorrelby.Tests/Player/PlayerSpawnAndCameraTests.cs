@@ -56,6 +56,26 @@ public class PlayerSpawnAndCameraTests
     }
 
     [Fact]
+    public void A_game_scene_whose_first_stage_is_later_than_one_creates_its_reaper_there_outside_developer_mode()
+    {
+        var store = new PersistentStore();
+        store.SetInt(Quorrelby.Flow.GameManager.HasPlayedKey, 1);
+        var g = new Quorrelby.Tests.Flow.GameFixture(store, tutorial: false).Boot();
+        // The run is put on stage 4 as the game scene loads, after the run state's own reset to stage 1.
+        g.World.Scenes.SceneLoaded += scene =>
+        {
+            if (scene.BuildIndex == SceneIndex.Game) g.Run.stageNum = 4;
+        };
+        g.Play();
+        g.StepUntil(() => g.Run.player != null && g.Run.player.RequireComponent<PlayerMovement>().spawning);
+        Assert.Equal(4, g.Run.stageNum);
+        var reaper = Assert.Single(Players(g.World));
+        var spawn = SpawnPoint(g.World);
+        Assert.Equal(new Vector2(spawn.X, spawn.Y), new Vector2(reaper.Transform.Position.X, reaper.Transform.Position.Y));
+        Assert.Contains(Camera.Main!.SceneObject.RequireComponent<CameraController>().CameraTargets, t => t.TargetTransform == reaper.Transform);
+    }
+
+    [Fact]
     public void Camera_follow_closes_a_ten_unit_gap_by_about_0_62_in_one_step_without_overshooting()
     {
         var t = new TestWorld();

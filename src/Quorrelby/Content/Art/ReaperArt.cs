@@ -3,28 +3,34 @@ using Quorrelby.Runtime.Drawing;
 namespace Quorrelby.Content.Art;
 
 /// <summary>
-/// Placeholder art for the reaper and its trail, painted in code: a hooded reaper seen from above-front in four
-/// facings with two steps each, a small soul for each trail piece and a paler one for the souls a cut throws out.
+/// The hooded reaper and what it leaves behind, painted in code: four facings with two steps each, the frames of
+/// its fall at death, a small soul for each trail piece (white, so the colour wave's gradient tints it) and a
+/// paler one for the lost souls a cut throws out.
 /// </summary>
 public static class ReaperArt
 {
     public enum Facing { Down, Up, Left, Right }
 
-    const int ReaperSize = 32;
-    const float ReaperPixelsPerUnit = 28f;
-    const int PieceSize = 16;
-    const float PiecePixelsPerUnit = 28f;
+    /// <summary>How many frames the fall at death has.</summary>
+    public const int DeathFrames = 4;
 
-    static readonly Color Robe = new(0.27f, 0.22f, 0.38f);
-    static readonly Color RobeLight = new(0.45f, 0.39f, 0.60f);
+    const int ReaperSize = 64;
+    const float ReaperPixelsPerUnit = 50f;
+    const int PieceSize = 32;
+    const float PiecePixelsPerUnit = 56f;
+
+    static readonly Color Robe = new(0.30f, 0.24f, 0.44f);
+    static readonly Color RobeShade = new(0.14f, 0.11f, 0.22f);
+    static readonly Color RobeLight = new(0.52f, 0.46f, 0.70f);
     /// <summary>A pale rim, so the dark figure reads against the night ground.</summary>
-    static readonly Color Rim = new(0.80f, 0.88f, 1f, 0.75f);
-    static readonly Color Hood = new(0.06f, 0.05f, 0.09f);
-    static readonly Color Eye = new(0.65f, 0.95f, 1f);
-    static readonly Color Blade = new(0.82f, 0.84f, 0.90f);
-    static readonly Color Shaft = new(0.45f, 0.32f, 0.20f);
+    static readonly Color Rim = new(0.80f, 0.88f, 1f, 0.8f);
+    static readonly Color Void = new(0.03f, 0.02f, 0.05f);
+    static readonly Color Eye = new(0.60f, 0.98f, 1f);
+    static readonly Color Blade = new(0.86f, 0.89f, 0.96f);
+    static readonly Color Shaft = new(0.42f, 0.30f, 0.22f);
 
     [ThreadStatic] static Dictionary<(Facing, int), Sprite>? s_reaper;
+    [ThreadStatic] static Sprite[]? s_death;
     [ThreadStatic] static Sprite? s_piece;
     [ThreadStatic] static Sprite? s_lostSoul;
 
@@ -32,131 +38,154 @@ public static class ReaperArt
     public static Sprite Reaper(Facing facing, int step)
     {
         var made = s_reaper ??= new Dictionary<(Facing, int), Sprite>();
-        if (!made.TryGetValue((facing, step), out var sprite))
-            made[(facing, step)] = sprite = PaintReaper(facing, step & 1);
+        if (!made.TryGetValue((facing, step & 1), out var sprite))
+            made[(facing, step & 1)] = sprite = PaintReaper(facing, step & 1, 0f);
         return sprite;
     }
 
-    /// <summary>A trail piece: a small white soul, so the colour wave's gradient tints it.</summary>
-    public static Sprite Piece => s_piece ??= Soul("TrailPiece", new Color(0.80f, 0.92f, 1f), PieceSize);
-
-    public static Sprite LostSoul => s_lostSoul ??= Soul("LostSoul", new Color(0.70f, 0.75f, 0.85f), 12);
-
-    static Sprite PaintReaper(Facing facing, int step)
+    /// <summary>Frame <paramref name="frame"/> of the fall: the robe sinks, the eyes go out, the scythe drops.</summary>
+    public static Sprite Death(int frame)
     {
-        var px = new byte[ReaperSize * ReaperSize * 4];
-        void Set(int x, int y, Color c)
-        {
-            if (x < 0 || y < 0 || x >= ReaperSize || y >= ReaperSize) return;
-            int i = (y * ReaperSize + x) * 4;
-            px[i] = ToByte(c.R);
-            px[i + 1] = ToByte(c.G);
-            px[i + 2] = ToByte(c.B);
-            px[i + 3] = ToByte(c.A);
-        }
+        var frames = s_death ??= new Sprite[DeathFrames];
+        frame = Math.Clamp(frame, 0, DeathFrames - 1);
+        return frames[frame] ??= PaintReaper(Facing.Down, 0, (frame + 1f) / DeathFrames);
+    }
 
+    /// <summary>A trail piece: a small soul, white (only a breath of blue) so the colour wave tints it true, with a dark edge so each piece reads.</summary>
+    public static Sprite Piece => s_piece ??= Soul("TrailPiece", new Color(0.86f, 0.95f, 1f), PieceSize, edge: true);
+
+    public static Sprite LostSoul => s_lostSoul ??= Soul("LostSoul", new Color(0.72f, 0.78f, 0.92f), 24, edge: false);
+
+    /// <summary>Paints one frame afresh (tests compare two paintings of the same frame).</summary>
+    public static Sprite Paint(Facing facing, int step, float fallen = 0f) => PaintReaper(facing, step & 1, fallen);
+
+    /// <summary>
+    /// One frame of the reaper. <paramref name="fallen"/> runs from 0 (standing) to 1 (a heap of robe): the death
+    /// frames are the front view sinking.
+    /// </summary>
+    static Sprite PaintReaper(Facing facing, int step, float fallen)
+    {
+        var p = new Painter(ReaperSize, ReaperSize);
         bool side = facing is Facing.Left or Facing.Right;
-        int sway = step == 0 ? 0 : 1;
-        // The robe: a bell from the shoulders (row 12) to the hem (row 30), swaying by a pixel as it walks.
-        for (int y = 12; y <= 30; y++)
+        float dir = facing == Facing.Left ? -1f : 1f;
+        float sway = step == 0 ? -1f : 1f;
+        float cx = 32f;
+        float sink = fallen * 20f;
+        float squash = 1f + fallen * 0.5f;
+        float hemY = 60f, shoulderY = 26f + sink;
+        // The shadow on the ground.
+        p.Shape((x, y) => Painter.Ellipse(x, y, cx + 2f, 60f, 17f * squash, 3.5f), NightPalette.Shadow);
+
+        // The scythe behind the robe when seen from behind, in front otherwise.
+        bool scytheFirst = facing == Facing.Up;
+        if (scytheFirst && fallen == 0f) Scythe(p, facing, step, cx);
+
+        // The robe: a bell from the shoulders to a ragged hem that swings as it walks.
+        float RobeShape(float x, float y)
         {
-            float t = (y - 12) / 18f;
-            float half = 5f + 6f * t;
-            int shift = (int)MathF.Round(sway * t * (facing == Facing.Left ? -1 : 1));
-            for (int x = 0; x < ReaperSize; x++)
+            if (y < shoulderY - 8f) return 99f;
+            float t = Math.Clamp((y - shoulderY) / (hemY - shoulderY), 0f, 1f);
+            float half = (9f + 12f * t) * squash;
+            float lean = (side ? dir * -2.5f : 0f) * t + sway * 1.5f * t * t;
+            float dx = MathF.Abs(x - cx - lean) - half;
+            // Rags: the hem dips in three tongues.
+            float rag = hemY - 3f + 3f * MathF.Sin((x - cx) * 0.55f + step * 1.7f);
+            return MathF.Max(dx, MathF.Max(y - rag, shoulderY - 8f - y));
+        }
+        p.Shape(RobeShape, (x, y) =>
+        {
+            float t = Math.Clamp((x - (cx - 20f)) / 40f, 0f, 1f);
+            var c = Color.Lerp(RobeLight, RobeShade, Painter.Smooth(t));
+            // Folds: soft vertical stripes below the waist.
+            float fold = 0.5f + 0.5f * MathF.Sin((x - cx) * 0.7f + (side ? dir : 0f));
+            float below = Painter.Smooth((y - shoulderY - 8f) / 20f);
+            return Painter.Shade(c, 1f - 0.25f * fold * below);
+        });
+
+        // Arms: sleeves holding the shaft, seen from the front and side.
+        if (!scytheFirst && fallen == 0f)
+        {
+            float handX = facing == Facing.Left ? cx - 13f : cx + 13f;
+            p.Shape((x, y) => Painter.Capsule(x, y, cx + (facing == Facing.Left ? -3f : 3f), shoulderY + 3f, handX, shoulderY + 13f, 4f), Robe);
+        }
+
+        // The hood: a round cowl, pushed forward when seen from the side, its opening dark.
+        float hx = cx + (side ? dir * 2f : 0f), hy = 18f + sink * 1.1f;
+        p.Shape((x, y) => MathF.Min(Painter.Circle(x, y, hx, hy, 13f), Painter.Ellipse(x, y, hx - (side ? dir * 3f : 0f), hy + 8f, 13f, 6f)),
+            (x, y) => Color.Lerp(RobeLight, RobeShade, Painter.Smooth(Math.Clamp((x - hx + 10f) / 22f + (y - hy) / 40f, 0f, 1f))));
+        if (facing != Facing.Up)
+        {
+            float fx = hx + (side ? dir * 4f : 0f);
+            p.Shape((x, y) => Painter.Ellipse(x, y, fx, hy + 2f, side ? 6f : 8.5f, 8.5f), Void);
+            float eyes = 1f - fallen;
+            if (eyes > 0f)
             {
-                float dx = x + 0.5f - 16f - shift;
-                if (MathF.Abs(dx) > half) continue;
-                bool fold = ((int)(dx + 32f) % 4 == 0) && y > 16;
-                Set(x, y, fold ? RobeLight : Color.Lerp(Robe, Hood, t * 0.4f));
+                var eye = Eye.WithAlpha(eyes);
+                if (side)
+                {
+                    EyeAt(p, fx + dir * 2.5f, hy + 1.5f, eye);
+                }
+                else
+                {
+                    EyeAt(p, fx - 3.6f, hy + 1.5f, eye);
+                    EyeAt(p, fx + 3.6f, hy + 1.5f, eye);
+                }
             }
         }
-        // The hem is ragged.
-        for (int x = 5; x < 27; x++)
-            if (((x + step) % 3) == 0) Set(x, 30, new Color(0, 0, 0, 0));
-        // The hood: a dark disc, pushed forward when seen from the side.
-        float hx = facing == Facing.Left ? 14.5f : facing == Facing.Right ? 17.5f : 16f;
-        for (int y = 2; y < 17; y++)
-            for (int x = 0; x < ReaperSize; x++)
-            {
-                float dx = x + 0.5f - hx, dy = y + 0.5f - 9.5f;
-                float d = dx * dx + dy * dy;
-                if (d > 7.5f * 7.5f) continue;
-                Set(x, y, d > 6.3f * 6.3f ? RobeLight : Hood);
-            }
-        // Eyes: two from the front, one from the side, none from behind.
-        if (facing == Facing.Down)
+        else
         {
-            Glint(Set, 13, 10);
-            Glint(Set, 18, 10);
+            // From behind: the hood's seam.
+            p.Shape((x, y) => Painter.Capsule(x, y, hx, hy - 10f, hx, hy + 9f, 0.7f), RobeShade);
         }
-        else if (side)
+
+        if (!scytheFirst && fallen == 0f) Scythe(p, facing, step, cx);
+        if (fallen > 0f)
         {
-            Glint(Set, facing == Facing.Left ? 12 : 19, 10);
+            // The scythe lies on the ground beside the heap.
+            float lx = cx + 18f * fallen;
+            p.Shape((x, y) => Painter.Capsule(x, y, cx - 20f, 56f, lx + 4f, 52f, 1.3f), Shaft);
+            p.Shape((x, y) => MathF.Max(Painter.Circle(x, y, lx + 4f, 44f, 9f), -Painter.Circle(x, y, lx + 1f, 42f, 8f)), Blade.WithAlpha(1f - fallen * 0.4f));
         }
-        // The scythe: a shaft held on the reaper's right and a curved blade over its head.
-        int sx = facing == Facing.Left ? 5 : 26;
-        for (int y = 4; y <= 28; y++) Set(sx, y, Shaft);
-        int dir = facing == Facing.Left ? 1 : -1;
-        for (int i = 0; i < 10; i++)
-        {
-            int bx = sx + dir * i;
-            int by = 4 + (i * i) / 14;
-            Set(bx, by, Blade);
-            Set(bx, by + 1, Blade);
-        }
-        Outline(px, ReaperSize);
-        string name = $"Reaper{facing}{step}";
-        return Sprite.Whole(name, new Texture2D(name, ReaperSize, ReaperSize, px), ReaperPixelsPerUnit);
+        p.Rim(Rim);
+        string name = fallen > 0f ? $"ReaperDeath{(int)MathF.Round(fallen * DeathFrames) - 1}" : $"Reaper{facing}{step}";
+        return p.ToSprite(name, ReaperPixelsPerUnit);
     }
 
-    static void Outline(byte[] px, int size)
+    static void EyeAt(Painter p, float x, float y, Color eye)
     {
-        var solid = new bool[size * size];
-        for (int i = 0; i < solid.Length; i++) solid[i] = px[i * 4 + 3] > 128;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                if (solid[y * size + x]) continue;
-                bool edge = (x > 0 && solid[y * size + x - 1]) || (x < size - 1 && solid[y * size + x + 1])
-                    || (y > 0 && solid[(y - 1) * size + x]) || (y < size - 1 && solid[(y + 1) * size + x]);
-                if (!edge) continue;
-                int i = (y * size + x) * 4;
-                px[i] = ToByte(Rim.R);
-                px[i + 1] = ToByte(Rim.G);
-                px[i + 2] = ToByte(Rim.B);
-                px[i + 3] = ToByte(Rim.A);
-            }
+        p.Glow(x, y, 5f, eye, 0.7f * eye.A);
+        p.Shape((px, py) => Painter.Ellipse(px, py, x, y, 1.6f, 1.2f), Color.Lerp(eye, Color.White, 0.5f));
     }
 
-    static void Glint(Action<int, int, Color> set, int x, int y)
+    /// <summary>The shaft held at the reaper's side, the blade curving over its head.</summary>
+    static void Scythe(Painter p, Facing facing, int step, float cx)
     {
-        set(x, y, Eye);
-        set(x + 1, y, Eye);
-        set(x, y + 1, Eye.WithAlpha(0.6f));
-        set(x + 1, y + 1, Eye.WithAlpha(0.6f));
+        float sx = facing switch { Facing.Left => cx - 14f, Facing.Up => cx - 15f, _ => cx + 15f };
+        float bob = step == 0 ? 0f : 1f;
+        float top = 6f + bob, bottom = 58f + bob;
+        p.Shape((x, y) => Painter.Capsule(x, y, sx, top, sx, bottom, 1.4f), (x, _) => Color.Lerp(new Color(0.62f, 0.48f, 0.36f), Shaft, (x - sx + 1.4f) / 2.8f));
+        // The blade points the way the reaper faces (inward from behind and the front).
+        float bdir = facing switch { Facing.Left => -1f, Facing.Right => 1f, Facing.Up => 1f, _ => -1f };
+        float bcx = sx + bdir * 9f, bcy = top + 10f;
+        float BladeShape(float x, float y)
+        {
+            // A crescent: a circle minus a shifted circle, cut to the upper half.
+            float outer = Painter.Circle(x, y, bcx, bcy, 11f);
+            float inner = Painter.Circle(x, y, bcx + bdir * 2f, bcy + 4f, 10f);
+            float crescent = MathF.Max(outer, -inner);
+            return MathF.Max(crescent, y - bcy - 1f);
+        }
+        p.Shape(BladeShape, (x, y) => Color.Lerp(Color.White, Blade, Math.Clamp((y - top + 4f) / 10f, 0f, 1f)));
     }
 
-    static Sprite Soul(string name, Color core, int size)
+    static Sprite Soul(string name, Color core, int size, bool edge)
     {
-        var px = new byte[size * size * 4];
-        float mid = size / 2f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float dx = x + 0.5f - mid, dy = y + 0.5f - mid;
-                float d = MathF.Sqrt(dx * dx + dy * dy) / mid;
-                if (d >= 1f) continue;
-                float a = 1f - d;
-                var c = Color.Lerp(core, Color.White, a * a).WithAlpha(MathF.Min(1f, a * 1.8f));
-                int i = (y * size + x) * 4;
-                px[i] = ToByte(c.R);
-                px[i + 1] = ToByte(c.G);
-                px[i + 2] = ToByte(c.B);
-                px[i + 3] = ToByte(c.A);
-            }
-        return Sprite.Whole(name, new Texture2D(name, size, size, px), PiecePixelsPerUnit);
+        var p = new Painter(size, size);
+        float c = size / 2f;
+        if (edge) p.Shape((x, y) => Painter.Circle(x, y, c, c, size * 0.40f), new Color(0.05f, 0.08f, 0.14f, 0.55f));
+        p.Glow(c, c, size * 0.42f, core, 1f);
+        p.Shape((x, y) => Painter.Circle(x, y, c, c, size * 0.26f), (x, y) =>
+            Color.Lerp(Color.White, core, Math.Clamp(MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / (size * 0.26f), 0f, 1f)));
+        return p.ToSprite(name, PiecePixelsPerUnit);
     }
-
-    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

@@ -44,6 +44,7 @@ public static class HudBuilder
         BuildGameOver(ui, screens, manager, soulIcon);
         BuildTutorial(ui, manager);
         manager.uiLight = BuildDimmer(world, camera);
+        BuildVignette(world, camera);
         return manager;
     }
 
@@ -55,9 +56,11 @@ public static class HudBuilder
         // Image 1 of the group, and the count beside it, turn half transparent while the group follows the
         // pointer; its colour at start is their full colour, so it is the plain white soul.
         ui.Image(frame, "SoulIcon", Place.Centre(56, 56, x: -330, y: -40), Color.White, soulIcon);
-        m.soulBar = ui.Bar(frame, "SoulBar", Place.Centre(520, 34, x: 40, y: 22), Palette.Portal);
+        m.soulBar = ui.Bar(frame, "SoulBar", Place.Centre(630, 34, x: -30, y: 24), Palette.Portal);
         m.soulBar.FillAmount = 0f;
-        m.goalIcon = ui.Image(frame, "GoalIcon", Place.Centre(72, 72, x: -282, y: 22), Color.White, portalIcon);
+        // The portal at the bar's end, always shown: the bar fills towards it.
+        ui.Image(frame, "BarPortalIcon", Place.Centre(60, 60, x: 336, y: 24), Color.White, portalIcon);
+        m.goalIcon = ui.Image(frame, "GoalIcon", Place.Centre(72, 72, x: 336, y: 24), Color.White, portalIcon);
         m.soulCountText = ui.Text(frame, "SoulCount", "0", fontSize: 48, Place.Centre(160, 56, x: -220, y: -40), Palette.Ink, TextAnchor.MiddleLeft);
         m.goalText = ui.Text(frame, "GoalText", "Portal is Closed", fontSize: 36, Place.Centre(520, 48, x: 100, y: -40), Palette.Muted);
         HudAnimations.Box(m.goalText.SceneObject, "GoalTextZoomIn", "GoalTextZoomOut");
@@ -117,7 +120,9 @@ public static class HudBuilder
     {
         var screen = ui.Backdrop(root, "LevelScreen", Palette.Night.WithAlpha(0.92f));
         m.levelScreenUI = screen.SceneObject;
-        m.levelScreenText = ui.Text(screen, "LevelText", "Stage: 1", fontSize: 120, Place.Centre(1200, 180, y: 40), Palette.Ink);
+        ui.Image(screen, "TitleGlow", Place.Centre(1100, 360, y: 40), Palette.Portal.WithAlpha(0.35f), UiArt.Halo);
+        m.levelScreenText = ui.Text(screen, "LevelText", "Stage: 1", fontSize: 132, Place.Centre(1200, 180, y: 40), Palette.Ink);
+        ui.Image(screen, "Flourish", Place.Centre(760, 18, y: -48), Palette.Portal, UiArt.Flourish);
         // The tip line: the tip selector puts a new tip here as the stage's souls and hazards appear.
         var tip = ui.Text(screen, TipName, "Collect souls to open the portal", fontSize: 40, Place.Centre(1400, 130, y: -110), Palette.Muted);
         HudAnimations.StageScreen(screen.SceneObject, tip);
@@ -132,7 +137,8 @@ public static class HudBuilder
         ui.Text(panel, "Title", "Revive?", 96, Place.Centre(700, 130, y: 200), Palette.Ink);
         m.adBar = ui.Bar(panel, "ReviveBar", Place.Centre(620, 40, y: 90), Palette.Soul);
         m.adBar.FillAmount = 1f;
-        m.revivesLeft = ui.Text(panel, "RevivesLeft", "x 3", 52, Place.Centre(300, 70, y: 20), Palette.Gold);
+        m.revivesLeft = ui.Text(panel, "RevivesLeft", "x 3", fontSize: 52, Place.Centre(200, 70, x: -120, y: 20), Palette.Gold, TextAnchor.MiddleRight);
+        ui.Text(panel, "RevivesLabel", "revives left", fontSize: 44, Place.Centre(320, 70, x: 150, y: 20), Palette.Muted, TextAnchor.MiddleLeft);
         var revive = ui.Button(panel, "ReviveButton", "Revive", Place.Centre(460, 110, y: -90), Palette.Button);
         var decline = ui.Button(panel, "DeclineButton", "No thanks", Place.Centre(460, 96, y: -215), Palette.ButtonQuiet, 38);
         revive.IsDefault = true;
@@ -151,8 +157,9 @@ public static class HudBuilder
     {
         var screen = ui.Backdrop(root, "GameOverScreen", Palette.Dim);
         m.gameOverScreen = screen.SceneObject;
-        var panel = ui.Image(screen, "Panel", Place.Centre(900, 800), Palette.Panel);
-        ui.Text(panel, "Title", "Game Over", 110, Place.Centre(800, 140, y: 300), Palette.Ink);
+        // Set below the centre, so the card leaves the HUD's counters at the top uncovered.
+        var panel = ui.Image(screen, "Panel", Place.Centre(900, 800, y: -60), Palette.Panel);
+        ui.Text(panel, "Title", "Game Over", fontSize: 110, Place.Centre(800, 140, y: 300), Palette.Ink);
         ui.Image(panel, "SoulIcon", Place.Centre(90, 90, x: -120, y: 170), Palette.Soul, soulIcon);
         m.soulTotal = ui.Text(panel, "SoulTotal", "x 0", 80, Place.Centre(300, 100, x: 90, y: 170), Palette.Soul, TextAnchor.MiddleLeft);
 
@@ -225,6 +232,20 @@ public static class HudBuilder
         var c = o.AddComponent<Canvas>();
         c.SortingLayer = SortingLayerNames.UI;
         c.SortingOrder = order;
+    }
+
+    /// <summary>The dark edges of the view, on the camera under its dimmer.</summary>
+    static void BuildVignette(World world, Transform camera)
+    {
+        var o = world.CreateObject("Vignette", camera);
+        o.Transform.LocalPosition = new Vector3(0, 0, 1);
+        var sprite = o.AddComponent<SpriteRenderer>();
+        sprite.Sprite = UiArt.Vignette;
+        sprite.SortingLayer = SortingLayerNames.Camera;
+        sprite.SortingOrder = -10;
+        var vignette = o.AddComponent<ViewVignette>();
+        vignette.picture = sprite;
+        vignette.view = camera.SceneObject.RequireComponent<Camera>();
     }
 
     /// <summary>A full-view sprite above the stage whose tint alpha dims the scene.</summary>

@@ -24,7 +24,9 @@ public static class MenuScene
     {
         var (ui, canvas) = SceneKit.OpenScreen(world, "MenuCanvas");
         ui.Backdrop(canvas, "Backdrop", Palette.Night).RaycastTarget = false;
-        ui.Image(canvas, "Glow", Place.Centre(900, 900, y: 120), Palette.Portal.WithAlpha(0.18f), UiArt.Disc);
+        // The graveyard under the moon, as wide as the painting is, so wide windows keep their sky.
+        ui.Image(canvas, "NightScene", Place.Centre(1080f * MenuArt.Width / MenuArt.Height, 1080), Color.White, MenuArt.NightScene);
+        ui.Image(canvas, "Glow", Place.Centre(900, 900, y: 120), Palette.Portal.WithAlpha(0.3f), UiArt.Halo);
         var spirits = BuildSpirits(ui, canvas);
         BuildOwl(ui, canvas);
         ui.Text(canvas, "Title", "Quorrelby", 180, Place.Centre(1600, 240, y: 300), Palette.Ink);

@@ -19,4 +19,5 @@ public static class Palette
     public static readonly Color Button = Color.FromHex("#4B3F7A");
     public static readonly Color ButtonQuiet = Color.FromHex("#2E3550");
     public static readonly Color Track = Color.FromHex("#12151F");
+    public static readonly Color TextShadow = Color.FromHex("#05060ACC");
 }

@@ -1,3 +1,4 @@
+using Quorrelby.Content.Art;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.UI;
@@ -8,6 +9,9 @@ namespace Quorrelby.Content.Scenes;
 public sealed class UiBuilder(World world)
 {
     public World World { get; } = world;
+
+    /// <summary>Text this large or larger casts a shadow.</summary>
+    public const int ShadowedFontSize = 48;
 
     public Canvas Canvas(string name, int order, string layer = SortingLayerNames.UI, Transform? parent = null)
     {
@@ -35,13 +39,25 @@ public sealed class UiBuilder(World world)
         return o;
     }
 
+    /// <summary>
+    /// An image of a sprite, or of a plain colour. The interface's skin lives here: an image of the panel colour
+    /// is drawn as the painted, opaque panel card, so every screen's panels share one look.
+    /// </summary>
     public Image Image(Component parent, string name, Place place, Color color, Sprite? sprite = null)
     {
         var image = Group(parent, name, place).AddComponent<Image>();
         image.Color = color;
         image.Sprite = sprite;
         image.RaycastTarget = false;
+        if (sprite == null && color == Palette.Panel) Skin(image, UiArt.Panel, Color.White);
         return image;
+    }
+
+    static void Skin(Image image, Sprite sprite, Color tint)
+    {
+        image.Sprite = sprite;
+        image.ImageType = ImageType.Sliced;
+        image.Color = tint;
     }
 
     public Image Backdrop(Component parent, string name, Color color)
@@ -55,7 +71,13 @@ public sealed class UiBuilder(World world)
     public Image Bar(Component parent, string name, Place place, Color fill)
     {
         var track = Image(parent, name, place, Palette.Track);
-        var bar = Fill(track, name + "Fill").AddComponent<Image>();
+        Skin(track, UiArt.BarTrack, Color.White);
+        var fillObject = World.CreateObject(name + "Fill", track.Transform);
+        // Inset so the groove's rim shows round the fill.
+        float inset = MathF.Min(5f, place.Size.Y * 0.15f);
+        fillObject.AddComponent<RectTransform>().Stretch(inset, inset, inset, inset);
+        var bar = fillObject.AddComponent<Image>();
+        bar.Sprite = UiArt.BarFill;
         bar.Color = fill;
         bar.ImageType = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
@@ -72,12 +94,15 @@ public sealed class UiBuilder(World world)
         text.Color = color;
         text.Alignment = align;
         text.RaycastTarget = false;
+        // Titles and counters stand off whatever is behind them.
+        if (fontSize >= ShadowedFontSize) text.ShadowColor = Palette.TextShadow;
         return text;
     }
 
     public Button Button(Component parent, string name, string label, Place place, Color color, int fontSize = 44)
     {
         var face = Image(parent, name, place, Color.White);
+        Skin(face, UiArt.ButtonFace, Color.White);
         face.RaycastTarget = true;
         var button = face.SceneObject.AddComponent<Button>();
         button.TargetGraphic = face;

@@ -22,7 +22,8 @@ public static class AreaTemplates
     static SceneObject Area(string name, AreaController.AreaTypes type)
     {
         var o = SceneObject.CreateTemplate(name);
-        TemplateParts.Renderer(o, "GroundGrass", TemplateParts.GroundOrder);
+        // Cells continue one ground picture, so a large stage shows no grid.
+        TemplateParts.Renderer(o, "GroundGrass", TemplateParts.GroundOrder).WorldAnchoredTiles = true;
         // The box only measures the cell for placement; it takes no part in contacts.
         var box = o.AddComponent<BoxCollider2D>();
         box.IsTrigger = true;

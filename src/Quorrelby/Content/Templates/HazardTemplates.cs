@@ -32,7 +32,11 @@ public static class HazardTemplates
         o.Layer = Layers.Hazards;
         o.Tag = Tags.Obstacle;
         TemplateParts.Renderer(o, sprite, TemplateParts.HazardOrder);
-        StageAnimations.Attach(o, StageAnimations.Hazard(name));
+        // In its reach the tomb growls and bites in turn; the fence's tips flash red hot.
+        var rest = Art.PlaceholderArt.Get(sprite);
+        StageAnimations.Attach(o, sprite == "TombTrap"
+            ? StageAnimations.Hazard(name, rest, Art.PlaceholderArt.Get("TombTrapGrowl"), Art.PlaceholderArt.Get("TombTrapAttack"))
+            : StageAnimations.Hazard(name, rest, Art.PlaceholderArt.Get("SpikeFenceAlert"), rest));
         // Solid on a kinematic body: the reaper's contact with it is a hit, yet it runs through rather than stopping.
         o.AddComponent<BoxCollider2D>().Size = size;
         o.AddComponent<Rigidbody2D>().BodyType = BodyType.Kinematic;

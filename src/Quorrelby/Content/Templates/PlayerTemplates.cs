@@ -88,7 +88,37 @@ public static class PlayerTemplates
         tail.burstSpawn = true;
         tail.burstSpawnPrefab = burst;
         tail.collectedEffect = true;
+
+        var effects = o.AddComponent<ReaperEffects>();
+        effects.collectSparkle = Particles(o, "CollectSparkle", speed: 2.4f, size: 0.16f, life: 0.45f, Palette.Soul, Palette.Soul.WithAlpha(0f), seed: 3);
+        effects.cutBurst = Particles(o, "CutBurst", speed: 3.2f, size: 0.22f, life: 0.6f, new Color(0.85f, 0.9f, 1f), Palette.Danger.WithAlpha(0f), seed: 5);
+        effects.deathBurst = Particles(o, "DeathBurst", speed: 2.2f, size: 0.34f, life: 1.2f, new Color(0.42f, 0.34f, 0.62f, 0.9f), new Color(0.05f, 0.04f, 0.08f, 0f), seed: 7);
+        // The portal's swirl: born on a wide ring and drawn inwards, into the reaper as it goes through.
+        effects.portalSwirl = Particles(o, "PortalSwirl", speed: -2.6f, size: 0.2f, life: 0.7f, Palette.Portal.WithAlpha(0.2f), Color.White, seed: 11, radius: 1.8f);
+        // The spawn: pale motes gather into the reaper as it appears.
+        effects.spawnSwirl = Particles(o, "SpawnSwirl", speed: -1.8f, size: 0.16f, life: 0.8f, new Color(0.8f, 0.9f, 1f, 0.1f), new Color(0.9f, 1f, 1f, 0.9f), seed: 17, radius: 1.4f);
         return o;
+    }
+
+    /// <summary>A particle system that only throws particles when asked, leaving them where they were born.</summary>
+    static ParticleSystem Particles(SceneObject player, string name, float speed, float size, float life, Color start, Color end, int seed, float radius = 0.1f)
+    {
+        var p = player.CreateChild(name).AddComponent<ParticleSystem>();
+        p.SortingLayer = SortingLayerNames.Player;
+        p.SortingOrder = 20;
+        p.EmissionEnabled = false;
+        p.RateOverTime = 0f;
+        p.StartSpeed = speed;
+        p.StartSize = size;
+        p.SizeOverLifetimeEnd = 0.2f;
+        p.StartLifetime = life;
+        p.StartColor = start;
+        p.EndColor = end;
+        p.ShapeRadius = radius;
+        p.SimulationSpace = ParticleSpace.World;
+        p.MaxParticles = 64;
+        p.Seed = seed;
+        return p;
     }
 
     /// <summary>The "+n" / "-n" text: on its own canvas over the screen; copies rise from above the reaper and fade.</summary>
@@ -102,8 +132,9 @@ public static class PlayerTemplates
         textObject.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(260, 90), Vector2.Zero, new Vector2(0.5f, 0.5f));
         var text = textObject.AddComponent<Text>();
         text.Value = "+0";
-        text.FontSize = 56;
+        text.FontSize = 64;
         text.Color = Palette.Soul;
+        text.ShadowColor = Palette.TextShadow;
         text.Alignment = TextAnchor.MiddleCenter;
         text.RaycastTarget = false;
         textObject.AddComponent<FloatingText>();

@@ -37,10 +37,14 @@ public static class ReaperAnimations
             .TransitionTo(ReaperFacing.WalkStates[0]).When("Spawn", AnimatorConditionMode.Equal, 0f);
         c.BaseLayer.AddAnyStateTransition("Spawn").When("Spawn", AnimatorConditionMode.NotEqual, 0f);
 
+        // The death: a jolt, then the robe sinks to a heap as the eyes go out.
+        var fall = new Sprite[ReaperArt.DeathFrames + 1];
+        fall[0] = down;
+        for (int i = 0; i < ReaperArt.DeathFrames; i++) fall[i + 1] = ReaperArt.Death(i);
         c.AddState(PlayerEvents.DeathState, 1f)
-            .Track(SpriteFrameTrack.Evenly(SpritePath, 1f, down))
-            .Track(new RotationTrack(SpritePath, new Keyframe<float>(0f, 0f), new Keyframe<float>(1f, 540f)))
-            .Track(Scale(0f, 1f, 0.2f, 1.3f, 1f, 0.35f))
+            .Track(SpriteFrameTrack.Evenly(SpritePath, 0.16f, fall))
+            .Track(new RotationTrack(SpritePath, new Keyframe<float>(0f, 0f), new Keyframe<float>(0.08f, -12f), new Keyframe<float>(0.2f, 8f), new Keyframe<float>(0.35f, 0f)))
+            .Track(Scale(0f, 1f, 0.1f, 1.25f, 0.3f, 1f))
             .TransitionTo(ReaperFacing.WalkStates[0]).WhenTrue("Invincible");
 
         c.AddState("ReaperEnterPortal", 0.8f)

@@ -40,12 +40,20 @@ internal static class StageAnimations
         return c;
     }
 
-    /// <summary>A hazard rests, and rattles while the reaper is in its reach ("Attack").</summary>
-    public static AnimatorController Hazard(string name)
+    /// <summary>
+    /// A hazard rests, and rattles while the reaper is in its reach ("Attack"). Given poses, it shows
+    /// <paramref name="rest"/> at rest and, in its reach, growls (lid ajar, eyes lit) and bites in turn.
+    /// </summary>
+    public static AnimatorController Hazard(string name, Sprite? rest = null, Sprite? growl = null, Sprite? bite = null)
     {
         var c = new AnimatorController(name).AddBool("Attack");
-        c.AddState("Idle", 1f, loop: true).Track(new RotationTrack("", R(0f, 0f), R(1f, 0f)));
-        c.AddState("Attack", 0.2f, loop: true).Track(new RotationTrack("", R(0f, -9f), R(0.1f, 9f), R(0.2f, -9f)));
+        var idle = c.AddState("Idle", 1f, loop: true).Track(new RotationTrack("", R(0f, 0f), R(1f, 0f)));
+        var attack = c.AddState("Attack", 0.4f, loop: true).Track(new RotationTrack("", R(0f, -9f), R(0.1f, 9f), R(0.2f, -9f), R(0.3f, 9f), R(0.4f, -9f)));
+        if (rest != null && growl != null && bite != null)
+        {
+            idle.Track(SpriteFrameTrack.Evenly("", 1f, rest));
+            attack.Track(SpriteFrameTrack.Evenly("", 0.2f, growl, bite));
+        }
         var layer = c.BaseLayer;
         layer.AddAnyStateTransition("Attack").WhenTrue("Attack");
         layer.AddAnyStateTransition("Idle").WhenFalse("Attack");
@@ -56,11 +64,14 @@ internal static class StageAnimations
     public static AnimatorController Portal()
     {
         var c = new AnimatorController("Portal");
-        var dim = new Color(0.45f, 0.4f, 0.6f, 0.75f);
+        // The closed picture is dark already; the tint only takes a little of its light.
+        var dim = new Color(0.8f, 0.78f, 0.9f, 0.9f);
         c.AddState("GoalClosed", 6f, loop: true)
+            .Track(SpriteFrameTrack.Evenly("", 6f, Art.PlaceholderArt.Get("Portal")))
             .Track(new RotationTrack("", R(0f, 0f), R(6f, -360f)))
             .Track(new ColorTrack("", new Keyframe<Color>(0f, dim), new Keyframe<Color>(6f, dim)));
         c.AddState("GoalOpen", 1.5f, loop: true)
+            .Track(SpriteFrameTrack.Evenly("", 1.5f, Art.PlaceholderArt.Get("PortalOpen")))
             .Track(new RotationTrack("", R(0f, 0f), R(1.5f, -360f)))
             .Track(new ColorTrack("", new Keyframe<Color>(0f, Color.White), new Keyframe<Color>(0.75f, new Color(1f, 0.9f, 1f)),
                 new Keyframe<Color>(1.5f, Color.White)));

@@ -21,7 +21,7 @@ public static class TileTemplates
         var o = SceneObject.CreateTemplate(name);
         o.Tag = Tags.Death;
         o.Layer = Layers.Walls;
-        TemplateParts.Renderer(o, sprite, TemplateParts.TileOrder);
+        TemplateParts.Renderer(o, sprite, TemplateParts.TileOrder).WorldAnchoredTiles = true;
         o.AddComponent<BoxCollider2D>();
         return o;
     }

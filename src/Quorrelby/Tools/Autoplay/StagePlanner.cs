@@ -33,6 +33,8 @@ internal sealed class StagePlanner
     const float LeaveAloneFor = 12f;
     /// <summary>After this long in a stage the bot takes an open portal whatever souls are left.</summary>
     const float EnoughOfAStage = 75f;
+    /// <summary>Trail pieces from this order on hurt (half a second after they join).</summary>
+    const int FirstDangerousPiece = 2;
 
     readonly List<SoulBehavior> souls = new();
     readonly List<Collider2D> hits = new();
@@ -304,8 +306,8 @@ internal sealed class StagePlanner
     static bool Hurts(Collider2D c)
     {
         var o = c.SceneObject;
-        // Every trail piece is in the way: the first two do not hurt, but the reaper cannot pass them either.
-        if (o.Layer == Layers.Trail) return true;
+        // The first two pieces never hurt and the reaper runs through them; every later one does, or soon will.
+        if (o.Layer == Layers.Trail) return o.GetComponent<TailPiece>() is not { myOrder: < FirstDangerousPiece };
         if (o.Layer == Layers.Hazards)
         {
             var hazard = o.GetComponentInParent<ObstacleBehavior>();

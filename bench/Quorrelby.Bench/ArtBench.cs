@@ -1,0 +1,39 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using Quorrelby.Content.Art;
+using Quorrelby.Content.Audio;
+
+namespace Quorrelby.Bench;
+
+/// <summary>What the generated content costs at start-up: painting every stage sprite and the reaper, and synthesising every clip.</summary>
+[MemoryDiagnoser]
+public class ArtBench
+{
+    [Benchmark]
+    public int PaintStageSprites()
+    {
+        int pixels = 0;
+        foreach (var name in PlaceholderArt.Names) pixels += PlaceholderArt.Paint(name).Texture.Pixels.Length;
+        return pixels;
+    }
+
+    [Benchmark]
+    public int SynthesiseEveryClip()
+    {
+        int samples = 0;
+        foreach (var name in GeneratedSounds.Names) samples += GeneratedSounds.Make(name).Length;
+        return samples;
+    }
+
+    /// <summary>One line each for the budget report, one thread, first run included.</summary>
+    public static void Report()
+    {
+        var b = new ArtBench();
+        var sw = Stopwatch.StartNew();
+        b.PaintStageSprites();
+        Console.WriteLine($"painting every stage sprite: {sw.Elapsed.TotalMilliseconds:F0} ms on one thread");
+        sw.Restart();
+        b.SynthesiseEveryClip();
+        Console.WriteLine($"synthesising every clip: {sw.Elapsed.TotalMilliseconds:F0} ms on one thread");
+    }
+}
