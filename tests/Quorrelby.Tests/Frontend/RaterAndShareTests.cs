@@ -59,6 +59,22 @@ public class RaterTests
         Assert.False(Start(store));
     }
 
+    [Fact]
+    public void EnterOnThePromptMeansLaterAndNeverOpensTheStore()
+    {
+        var store = new PersistentStore();
+        store.SetString(Rater.FirstTimeKey, "no");
+        store.SetString(Rater.CounterKey, "1");
+        Assert.True(Start(store, then: g =>
+        {
+            g.Enter();
+            Assert.Null(g.World.FindByPath(ObjectNames.Rater));
+            Assert.Empty(g.Platform().OpenedUrls);
+            Assert.Equal(SceneIndex.Menu, g.Scene());
+        }));
+        Assert.Equal("5", store.GetString(Rater.CounterKey));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("soon")]

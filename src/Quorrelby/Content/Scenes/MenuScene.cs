@@ -171,7 +171,9 @@ public static class MenuScene
         ui.Text(panel, "Body", "A rating in the store helps other players find it.", 40, Place.Centre(900, 80, y: 30), Palette.Muted);
         var rate = ui.Button(panel, "RateButton", "Rate", Place.Centre(360, 110, x: -200, y: -120), Palette.Button);
         var later = ui.Button(panel, "LaterButton", "Later", Place.Centre(360, 110, x: 200, y: -120), Palette.ButtonQuiet);
+        // A player pressing Enter to play lands on "Later", not on a trip to the store.
         later.IsCancel = true;
+        later.IsDefault = true;
         rate.OnClick.AddWiredListener(rater.btnRatingRateIt);
         later.OnClick.AddWiredListener(rater.btnRatingRemindMeLater);
     }
