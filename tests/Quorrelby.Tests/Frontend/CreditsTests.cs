@@ -33,3 +33,30 @@ public class CreditsTests
         Assert.True(content.AnchoredPosition.Y < highest, "the credits never came round");
     }
 }
+
+public class FrameRateTests
+{
+    [Fact]
+    public void TheCounterShowsTwiceTheFramesOfEachHalfSecondAndCatchesUpAfterAStall()
+    {
+        var w = new Quorrelby.Tests.Runtime.TestWorld();
+        var o = w.World.CreateObject("FPS");
+        var text = o.AddComponent<Text>();
+        var counter = o.AddComponent<Quorrelby.Frontend.FPSCounter>();
+        w.Step(37, 1.0 / 60);
+        // A frame either side of the period's edge is the only give.
+        Assert.InRange(counter.CurrentFps, 58, 62);
+        Assert.Equal(counter.CurrentFps + " FPS", text.Value);
+
+        // One frame of two seconds leaves the period's end behind real time: the frames after it each close a
+        // period of their own until it has caught up.
+        w.Step(1, 2.0);
+        for (int i = 0; i < 3; i++)
+        {
+            w.Step(1, 1.0 / 60);
+            Assert.Equal(2, counter.CurrentFps); // one frame in a period: 1 / 0.5
+        }
+        w.Step(70, 1.0 / 60);
+        Assert.InRange(counter.CurrentFps, 58, 62);
+    }
+}
