@@ -82,6 +82,8 @@ public sealed class GameContent
         var map = MapContent.Gather(directory, problems);
         var credits = ContentException.Collect(problems, () => LoadCredits(directory));
         var frontend = ContentException.Collect(problems, () => FrontendAsset.Load(directory));
+        // The tutorial's pictures are painted here, beside the rest of the loading, not in a scene's first frame.
+        Quorrelby.Tutorial.SlideArt.Prepare();
         var tips = ContentException.Collect(problems, () => LoadTips(directory));
         if (problems.Count > before) return null;
         return new GameContent

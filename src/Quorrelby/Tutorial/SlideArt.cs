@@ -21,6 +21,19 @@ public static class SlideArt
     static readonly Color Danger = new(1f, 0.35f, 0.42f);
     static readonly Color Hand = new(0.98f, 0.86f, 0.72f);
 
+    /// <summary>
+    /// Paints every picture now (any thread): called while the content loads, so no scene's first frame waits for
+    /// the brush.
+    /// </summary>
+    public static void Prepare()
+    {
+        _ = Steer;
+        _ = Collect;
+        _ = Avoid;
+        _ = Owl;
+        _ = Finger;
+    }
+
     /// <summary>The reaper turning towards a finger that drags, along a dotted bend.</summary>
     public static Sprite Steer => s_steer.Value;
 
