@@ -57,7 +57,7 @@ public sealed class TrailScene
         _world.Input.Source = _input;
         _world.Audio.Output = new RecordingAudioOutput();
         var shipped = GameContent.Load();
-        GameBoot.Configure(_world, new GameContent { Sound = shipped.Sound, Credits = shipped.Credits, Tips = shipped.Tips, Map = MapContent.LoadDefault() });
+        GameBoot.Configure(_world, new GameContent { Sound = shipped.Sound, Credits = shipped.Credits, Tips = shipped.Tips, Frontend = shipped.Frontend.WithoutConsent(), Map = MapContent.LoadDefault() });
     }
 
     public static TrailScene Boot()

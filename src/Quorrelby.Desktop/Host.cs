@@ -46,7 +46,9 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         try
         {
             // While the window opens: the font is found and rasterised, and the game's data is read and checked.
-            var font = Task.Run(FontLibrary.Rasterise);
+            // The font carries every letter of the credits and tips, read from their files beside the content.
+            var texts = options.BenchDraw || options.Showcase ? null : Quorrelby.Content.GameContent.DrawnTextsIn(Quorrelby.Content.GameContent.DefaultDirectory);
+            var font = Task.Run(() => FontLibrary.Rasterise(texts));
             var content = options.BenchDraw || options.Showcase ? null : Task.Run(() => GameSetup.Load(options));
             _world = NewWorld();
             if (!OpenWindow()) return 1;
@@ -61,6 +63,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
                 if (refused != 0) return refused;
                 OpenAudio(_world);
                 _renderer = new SceneRenderer(font.Result);
+                _world.Platform = new DesktopPlatform(_window!);
                 _input = new RaylibInputSource();
                 // The bot's hand replaces the player's; the window's own events still go through the host's source.
                 _world.Input.Source = bot != null ? bot.Input : _input;

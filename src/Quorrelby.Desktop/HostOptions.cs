@@ -28,8 +28,9 @@ public sealed class HostOptions
                              or ~/.local/share/quorrelby on Linux)
           --scene N          build index of the scene to start in (default 0)
           --showcase         the drawing showcase instead of the game
-          --smoke-at SCREEN  walk the smoke run to a screen first: menu, level, hud, trail, stage, pause, revive,
-                             gameover, or stages (three stage changes, then play)
+          --smoke-at SCREEN  walk the smoke run to a screen first: consent, menu, settings, credits, slides,
+                             tutorial, danger, level, hud, trail, stage, pause, revive, gameover, or stages
+                             (three stage changes, then play)
           --bench-draw       measure the cost of drawing 2000 sprites against Raylib's own calls, then exit
           --time-start       close on the main menu's first frame and print how long the start took
           --dev              developer keys: F9 forces the reaper's death

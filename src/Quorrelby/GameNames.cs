@@ -105,6 +105,9 @@ public static class TemplateNames
     public const string PlayerSpawn = "PlayerSpawn";
     public const string Portal = "Portal";
     public const string Magnet = "MagnetPrefab";
+    public const string Tomb = "TombTrap";
+    public const string Barrier = "AnimatedBarrier";
+    public const string Finger = "TutorialFinger";
 
     /// <summary>The souls' templates, whose pool holders carry the <see cref="Tags.SoulPool"/> tag.</summary>
     public static readonly string[] Souls = [SoulStatic, SoulMoving, SoulTeleport, GoldenSnitch];

@@ -17,8 +17,8 @@ sealed class FontLibrary : IDisposable
     static readonly int[] RasterSizes = [32, 64, 128];
     const int LookupTimeoutMs = 3000;
 
-    /// <summary>Latin-1 and the typographic punctuation that tips and credits use.</summary>
-    static readonly int[] Codepoints = BuildCodepoints();
+    /// <summary>Latin-1 and common typographic punctuation; the game's own texts add the letters they use beyond it.</summary>
+    static readonly int[] BaseCodepoints = BuildCodepoints();
 
     readonly bool _ownsFont;
     readonly Font[] _fonts;
@@ -64,11 +64,13 @@ sealed class FontLibrary : IDisposable
     }
 
     /// <summary>
-    /// Finds the system font (fontconfig runs as a process of its own) and rasterises it at every size; null when
-    /// there is none or it cannot be read. Any thread.
+    /// Finds the system font (fontconfig runs as a process of its own) and rasterises it at every size, with the
+    /// letters of <paramref name="texts"/> besides the usual ones; null when there is none or it cannot be read.
+    /// Any thread.
     /// </summary>
-    public static Rasterised? Rasterise()
+    public static Rasterised? Rasterise(IEnumerable<string>? texts = null)
     {
+        var letters = WithLettersOf(texts);
         var path = FindSystemFont();
         if (path == null) return null;
         byte[] data;
@@ -86,23 +88,23 @@ sealed class FontLibrary : IDisposable
         unsafe
         {
             fixed (byte* file = data)
-            fixed (int* codepoints = Codepoints)
+            fixed (int* codepoints = letters)
             {
                 for (; made < RasterSizes.Length; made++)
                 {
                     int size = RasterSizes[made];
-                    var glyphs = Raylib.LoadFontData(file, data.Length, size, codepoints, Codepoints.Length, FontType.Default);
+                    var glyphs = Raylib.LoadFontData(file, data.Length, size, codepoints, letters.Length, FontType.Default);
                     if (glyphs == null) break;
                     Rectangle* recs = null;
-                    var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
+                    var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, letters.Length, size, GlyphPadding, 0);
                     // Text is drawn from the atlas alone: the glyphs' own images (which Raylib keeps for drawing
                     // text into images) would only hold memory.
-                    for (int i = 0; i < Codepoints.Length; i++)
+                    for (int i = 0; i < letters.Length; i++)
                     {
                         Raylib.UnloadImage(glyphs[i].Image);
                         glyphs[i].Image = default;
                     }
-                    fonts[made] = new Font { BaseSize = size, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding, Recs = recs, Glyphs = glyphs };
+                    fonts[made] = new Font { BaseSize = size, GlyphCount = letters.Length, GlyphPadding = GlyphPadding, Recs = recs, Glyphs = glyphs };
                     atlases[made] = atlas;
                 }
             }
@@ -185,6 +187,22 @@ sealed class FontLibrary : IDisposable
     internal static bool IsUsableFontFile(string path) =>
         path.Length > 0 && Path.IsPathRooted(path) && File.Exists(path)
         && (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>The base set plus every other letter the texts hold, each once.</summary>
+    internal static int[] WithLettersOf(IEnumerable<string>? texts)
+    {
+        if (texts == null) return BaseCodepoints;
+        var set = new SortedSet<int>(BaseCodepoints);
+        foreach (var text in texts)
+            for (int i = 0; i < text.Length; i++)
+            {
+                int cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])
+                    ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+                // A lone half of a surrogate pair is no letter.
+                if (cp > 0xFFFF || cp >= 32 && !char.IsSurrogate((char)cp)) set.Add(cp);
+            }
+        return set.ToArray();
+    }
 
     static int[] BuildCodepoints()
     {

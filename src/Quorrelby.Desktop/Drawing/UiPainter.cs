@@ -32,7 +32,23 @@ sealed class UiPainter(TextureCache textures, TextPainter text, PixelTally pixel
                 case Text t: DrawText(t, screenHeight); break;
             }
         }
+        DrawFocus(canvas, screenHeight);
     }
+
+    /// <summary>A ring around the control the keys act on, drawn with the canvas that holds it.</summary>
+    static void DrawFocus(Canvas canvas, int screenHeight)
+    {
+        var events = canvas.SceneObject.World?.UI.EventSystem;
+        if (events is not { FocusVisible: true, Selected: { } selected }) return;
+        var target = selected.TargetGraphic;
+        if (target == null || !canvas.Graphics.Contains(target)) return;
+        var r = selected.RectTransform.ScreenRect;
+        const float Gap = 6f, Thickness = 5f;
+        var ring = new Rectangle(r.X - Gap, screenHeight - r.YMax - Gap, r.Width + 2 * Gap, r.Height + 2 * Gap);
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.25f, 8, Thickness, FocusColor);
+    }
+
+    static readonly RlColor FocusColor = new(0xFF, 0xD3, 0x6B, 0xFF);
 
     void DrawImage(Image image, int screenHeight)
     {

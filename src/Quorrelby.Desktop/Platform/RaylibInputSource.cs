@@ -33,6 +33,14 @@ sealed class RaylibInputSource : IInputSource
     readonly bool[] _queued = new bool[RaylibKeyCount];
     readonly bool[] _keyReported = new bool[KeyMap.Length];
     LevelWatch _mouse, _padSubmit, _padCancel, _padPause;
+    readonly LevelWatch[] _padCross = new LevelWatch[4];
+
+    /// <summary>The pad's cross moves the focus as the arrow keys do.</summary>
+    static readonly (GamepadButton pad, Key key)[] Cross =
+    [
+        (GamepadButton.LeftFaceUp, Key.Up), (GamepadButton.LeftFaceDown, Key.Down),
+        (GamepadButton.LeftFaceLeft, Key.Left), (GamepadButton.LeftFaceRight, Key.Right),
+    ];
 
     /// <summary>Looks at the window that is open now.</summary>
     public RaylibInputSource() => MouseButtonHook.TryInstall();
@@ -52,13 +60,16 @@ sealed class RaylibInputSource : IInputSource
     {
         _mouse.See(Raylib.IsMouseButtonDown(MouseButton.Left));
         bool submit = false, cancel = false, pause = false;
+        Span<bool> cross = stackalloc bool[Cross.Length];
         for (int pad = 0; pad < MaxPads; pad++)
         {
             if (!Raylib.IsGamepadAvailable(pad)) continue;
             submit |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
             cancel |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
             pause |= Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight);
+            for (int i = 0; i < Cross.Length; i++) cross[i] |= Raylib.IsGamepadButtonDown(pad, Cross[i].pad);
         }
+        for (int i = 0; i < Cross.Length; i++) _padCross[i].See(cross[i]);
         _padSubmit.See(submit);
         _padCancel.See(cancel);
         _padPause.See(pause);
@@ -91,6 +102,13 @@ sealed class RaylibInputSource : IInputSource
             state.SetKey(key, down);
             if (Queued(raylib) && (!down || _keyReported[i])) state.TapKey(key);
             _keyReported[i] = down;
+        }
+
+        for (int i = 0; i < Cross.Length; i++)
+        {
+            bool down = _padCross[i].Current;
+            if (down) state.SetKey(Cross[i].key, true);
+            if (_padCross[i].Take(down)) state.TapKey(Cross[i].key);
         }
 
         // Alt counts also when it was let go in the same moment as Enter.
@@ -153,6 +171,7 @@ sealed class RaylibInputSource : IInputSource
         {
             (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.Space, KeyboardKey.Space),
             (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
             (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
         };
         for (int i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));

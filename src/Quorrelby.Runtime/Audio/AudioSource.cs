@@ -191,6 +191,7 @@ public sealed class AudioSource : Behaviour
 
     protected override void OnEnable()
     {
+        World.Audio.sources.Add(this);
         if (PlayOnAwake) Play();
     }
 
@@ -203,6 +204,7 @@ public sealed class AudioSource : Behaviour
 
     protected override void OnDisable()
     {
+        World.Audio.sources.Remove(this);
         StopMain();
         _waitingForClip = false;
         for (int i = 0; i < _oneShots.Count; i++) Output.Stop(_oneShots[i].Voice);
@@ -213,7 +215,7 @@ public sealed class AudioSource : Behaviour
 
     double Now => World.Audio.Now;
 
-    float Effective => _mute ? 0f : _volume;
+    float Effective => _mute || World.Audio.Muted ? 0f : _volume;
 
     void StartMain(float from)
     {
@@ -242,7 +244,7 @@ public sealed class AudioSource : Behaviour
         return (float)Math.Min(t, _clip.Length);
     }
 
-    void ApplyVolume()
+    internal void ApplyVolume()
     {
         if (SceneObject.World == null) return;
         if (_playing) Output.SetVolume(_voice, Effective);

@@ -43,6 +43,8 @@ public sealed class AudioMixer
 {
     readonly World _world;
     IAudioOutput _output = new SilentAudioOutput();
+    bool _muted;
+    internal readonly List<AudioSource> sources = new();
 
     internal AudioMixer(World world) => _world = world;
 
@@ -50,6 +52,18 @@ public sealed class AudioMixer
     {
         get => _output;
         set => _output = value ?? throw new ArgumentNullException(nameof(value), "use SilentAudioOutput for no sound");
+    }
+
+    /// <summary>Silences every source at once, above each source's own mute; voices keep their place.</summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            if (_muted == value) return;
+            _muted = value;
+            for (int i = 0; i < sources.Count; i++) sources[i].ApplyVolume();
+        }
     }
 
     /// <summary>Audio runs on real time: it goes on through pauses (time scale 0) as a device would.</summary>

@@ -72,6 +72,9 @@ public sealed class CameraController : Behaviour
     /// <summary>Follow, shakes and transitions run on real time instead of game time.</summary>
     public bool UseUnscaledTime { get; set; }
 
+    /// <summary>Multiplies every shake's strength: 0 keeps the view still for players who turn shaking off.</summary>
+    public float ShakeScale { get; set; } = 1f;
+
     public IReadOnlyList<CameraTarget> CameraTargets => _targets;
 
     /// <summary>The shake added to the view this frame.</summary>
@@ -377,7 +380,7 @@ public sealed class CameraController : Behaviour
             float w = MathF.Tau * p.Frequency * s.Elapsed;
             sum += new Vector2(MathF.Sin(w + s.PhaseX) * p.Strength.X, MathF.Sin(w * 1.31f + s.PhaseY) * p.Strength.Y) * fade;
         }
-        return sum;
+        return sum * ShakeScale;
     }
 
     float NextFloat() => _random.NextFloat();

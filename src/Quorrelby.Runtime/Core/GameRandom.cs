@@ -31,6 +31,16 @@ public sealed class GameRandom
         return z ^ (z >> 16);
     }
 
+    /// <summary>
+    /// A generator of its own, derived from this one's state and <paramref name="salt"/> without drawing from it:
+    /// for randomness that must not shift what the shared sequence gives the game (the look of a menu).
+    /// </summary>
+    public GameRandom Split(int salt)
+    {
+        uint s = _x ^ (_y * 31u) ^ (_z * 131u) ^ (_w * 1031u) ^ (uint)salt * 0x9E3779B9u;
+        return new GameRandom((int)SplitMix(ref s));
+    }
+
     uint NextUInt()
     {
         uint t = _x ^ (_x << 11);

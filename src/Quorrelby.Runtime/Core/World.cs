@@ -83,6 +83,9 @@ public sealed partial class World
     /// <summary>Persistent key-value store; set by the host at start-up.</summary>
     public PersistentStore? Store { get; set; }
 
+    /// <summary>The browser, clipboard, network and window of the device; the host sets its own.</summary>
+    public Quorrelby.Runtime.Platform.IPlatform Platform { get; set; } = new Quorrelby.Runtime.Platform.HeadlessPlatform();
+
     /// <summary>False while an authoring preview is built without running the game.</summary>
     public bool IsPlaying { get; set; } = true;
 

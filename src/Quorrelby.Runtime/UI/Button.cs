@@ -8,11 +8,19 @@ public sealed class Button : Selectable
 {
     public EventChannel OnClick { get; private set; } = new();
 
+    /// <summary>The "Cancel" button (Escape, a pad's B) clicks the topmost cancel button the pointer could reach.</summary>
+    public bool IsCancel { get; set; }
+
+    /// <summary>"Submit" with nothing focused presses the topmost default button the pointer could reach.</summary>
+    public bool IsDefault { get; set; }
+
     /// <summary>Clicks the button from code (a key, the bot), with the same rules as the pointer.</summary>
     public void Click()
     {
         if (IsInteractable) OnClick.Invoke();
     }
+
+    internal override void Submit() => Click();
 
     internal override void PointerUp(Vector2 screenPoint, bool overThis)
     {

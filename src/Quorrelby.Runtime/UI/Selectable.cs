@@ -16,6 +16,8 @@ public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color 
 
 public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
 
+public enum MoveDirection { Up, Down, Left, Right }
+
 /// <summary>
 /// A control the pointer can press: it tints its target graphic for hover, press and the disabled state. A
 /// control that is not interactable still catches the pointer (nothing under it is pressed) but does nothing.
@@ -66,6 +68,9 @@ public abstract class Selectable : Behaviour
 
     public bool IsInteractable => _interactable && IsActiveAndEnabled;
 
+    /// <summary>Whether the arrow keys and Tab may move the focus here; a control only the pointer should use says no.</summary>
+    public bool Navigable { get; set; } = true;
+
     public SelectionState State =>
         !IsInteractable ? SelectionState.Disabled
         : _pressed ? SelectionState.Pressed
@@ -74,10 +79,15 @@ public abstract class Selectable : Behaviour
 
     public RectTransform RectTransform => SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
-    protected override void OnEnable() => ApplyTint();
+    protected override void OnEnable()
+    {
+        World.UI.selectables.Add(this);
+        ApplyTint();
+    }
 
     protected override void OnDisable()
     {
+        World.UI.selectables.Remove(this);
         _hovered = false;
         _pressed = false;
         if (TargetGraphic != null) TargetGraphic.Tint = Color.White;
@@ -104,6 +114,12 @@ public abstract class Selectable : Behaviour
             _ => c.Normal,
         };
     }
+
+    /// <summary>A direction key while this control has the focus; true when the control used it (a slider's value).</summary>
+    internal virtual bool Nudge(MoveDirection direction) => false;
+
+    /// <summary>Submit while this control has the focus.</summary>
+    internal virtual void Submit() { }
 
     /// <summary>The pointer went down on this control.</summary>
     internal virtual void PointerDown(Vector2 screenPoint) { }

@@ -100,6 +100,9 @@ public sealed class Slider : Selectable
         }
     }
 
+    /// <summary>Share of the range one left or right key moves the value.</summary>
+    public float KeyStep { get; set; } = 0.1f;
+
     /// <summary>Sets the value without raising <see cref="OnValueChanged"/> (restoring a saved setting).</summary>
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
@@ -169,6 +172,18 @@ public sealed class Slider : Selectable
 
     /// <summary>The rectangle the value runs along: the handle's parent, else the fill's parent, else the slider.</summary>
     RectTransform Track => _handleRect?.ParentRect ?? _fillRect?.ParentRect ?? RectTransform;
+
+    internal override bool Nudge(MoveDirection direction)
+    {
+        // Only the keys along the slider change it; the others move the focus on.
+        bool along = Vertical ? direction is MoveDirection.Up or MoveDirection.Down : direction is MoveDirection.Left or MoveDirection.Right;
+        if (!along) return false;
+        int sign = direction is MoveDirection.Right or MoveDirection.Up ? 1 : -1;
+        if (Reversed) sign = -sign;
+        float step = _wholeNumbers ? MathF.Max(1f, MathF.Round(KeyStep * MathF.Abs(_max - _min))) : KeyStep * (_max - _min);
+        Value = _value + sign * step;
+        return true;
+    }
 
     internal override void PointerDown(Vector2 screenPoint)
     {

@@ -16,6 +16,8 @@ public sealed class UISystem
     readonly World _world;
     readonly List<Canvas> _canvases = new();
     readonly List<Canvas> _drawOrder = new();
+    internal readonly List<Selectable> selectables = new();
+    int _laidOutFrame = -1;
     ITextMeasurer _measurer = HeadlessMeasurer;
     readonly SortingLayers _sortingLayers;
 
@@ -45,10 +47,12 @@ public sealed class UISystem
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+        _laidOutFrame = -1;
     }
 
     internal void Unregister(Canvas canvas)
     {
+        _laidOutFrame = -1;
         _canvases.Remove(canvas);
         _drawOrder.Remove(canvas);
         canvas.graphics.Clear();
@@ -67,6 +71,7 @@ public sealed class UISystem
     /// </summary>
     public void UpdateLayout()
     {
+        _laidOutFrame = _world.Time.FrameCount;
         _drawOrder.Clear();
         int walk = 0;
         for (int i = 0; i < _canvases.Count; i++)
@@ -148,6 +153,25 @@ public sealed class UISystem
         if (a.sortingLayerIndex != b.sortingLayerIndex) return a.sortingLayerIndex.CompareTo(b.sortingLayerIndex);
         if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
         return a.walkIndex.CompareTo(b.walkIndex);
+    }
+
+    /// <summary>Lays out now unless this frame already did: a question asked from a behaviour sees this frame's screens.</summary>
+    internal void EnsureLaidOut()
+    {
+        if (_laidOutFrame != _world.Time.FrameCount) UpdateLayout();
+    }
+
+    /// <summary>How far up the drawing a control's graphic is (higher is drawn later); -1 when it is not drawn.</summary>
+    internal int DrawRank(Selectable s)
+    {
+        var g = s.TargetGraphic;
+        if (g == null) return -1;
+        for (int c = _drawOrder.Count - 1; c >= 0; c--)
+        {
+            int i = _drawOrder[c].graphics.IndexOf(g);
+            if (i >= 0) return c * 100_000 + i;
+        }
+        return -1;
     }
 
     /// <summary>The topmost graphic catching the pointer at <paramref name="screenPoint"/>, from the last layout.</summary>

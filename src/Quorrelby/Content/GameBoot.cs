@@ -20,9 +20,9 @@ public static class GameBoot
 
         var scenes = world.Scenes;
         scenes.Register(PreloadScene.Define(content));
-        scenes.Register(MenuScene.Define());
+        scenes.Register(MenuScene.Define(content));
         scenes.Register(GameScene.Define(content));
-        scenes.Register(SlideTutorialScene.Define());
+        scenes.Register(SlideTutorialScene.Define(content));
         scenes.Register(CreditsScene.Define(content));
     }
 }

@@ -28,6 +28,8 @@ public sealed class GameContent
 
     public required string Credits { get; init; }
 
+    /// <summary>The consent switch, the privacy page and the store links.</summary>
+    public required Quorrelby.Frontend.FrontendSettings Frontend { get; init; }
     /// <summary>The stage screen's tips, one a line.</summary>
     public required TextAsset Tips { get; init; }
 
@@ -37,10 +39,27 @@ public sealed class GameContent
     public DeveloperOptions Developer { get; init; } = new();
 
     /// <summary>
-    /// Whether a first run plays the tutorial's stage 0. Off until the interactive tutorial is in the game: without
-    /// it a first run would sit in a tutorial stage that never ends.
+    /// The authored texts the screens show (credits, tips), read straight from their files, for the font to carry
+    /// their letters before the content has loaded; a file that cannot be read is left out (loading reports it).
     /// </summary>
-    public bool RunTutorial { get; init; }
+    public static IEnumerable<string> DrawnTextsIn(string directory)
+    {
+        var texts = new List<string>();
+        foreach (var file in new[] { CreditsFile, TipsFile })
+        {
+            try
+            {
+                texts.Add(File.ReadAllText(Path.Combine(directory, file)));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+        return texts;
+    }
+
+    /// <summary>Whether a first run plays the interactive tutorial on stage 0 (the game scene's `runActiveTutorial`).</summary>
+    public bool RunTutorial { get; init; } = true;
 
     /// <summary>The folder the game's data files are shipped in, beside the program.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Content", "data");
@@ -62,6 +81,9 @@ public sealed class GameContent
         var sound = ContentException.Collect(problems, () => SoundDataAsset.Load(directory, sounds));
         var map = MapContent.Gather(directory, problems);
         var credits = ContentException.Collect(problems, () => LoadCredits(directory));
+        var frontend = ContentException.Collect(problems, () => FrontendAsset.Load(directory));
+        // The tutorial's pictures are painted here, beside the rest of the loading, not in a scene's first frame.
+        Quorrelby.Tutorial.SlideArt.Prepare();
         var tips = ContentException.Collect(problems, () => LoadTips(directory));
         if (problems.Count > before) return null;
         return new GameContent
@@ -69,6 +91,7 @@ public sealed class GameContent
             Sound = sound!,
             Map = map!,
             Credits = credits!,
+            Frontend = frontend!,
             Tips = tips!,
             Developer = developer ?? new DeveloperOptions(),
         };

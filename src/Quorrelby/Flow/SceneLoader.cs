@@ -1,4 +1,3 @@
-using Quorrelby.Frontend;
 using Quorrelby.Hud;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Inputs;
@@ -21,7 +20,13 @@ public sealed class SceneLoader : Behaviour
 #pragma warning restore IDE1006
 
     public int sceneNumber;
-    bool inMenu;
+
+    /// <summary>
+    /// Set while the launch's consent screen waits for its answer: requests for the menu are ignored then, and the
+    /// screen asks for the menu itself once answered, so the menu loads once and never over an open question.
+    /// </summary>
+    public bool holdMenu;
+
 
     protected override void Awake()
     {
@@ -32,15 +37,12 @@ public sealed class SceneLoader : Behaviour
 
     protected override void OnDisable() => World.Scenes.SceneLoaded -= OnSceneLoaded;
 
-    protected override void Update()
-    {
-        // Not while the key settings are open: Enter there may be the answer to "press a key".
-        if (inMenu && World.Input.GetButtonDown("Submit") && World.Find(KeySettings.PanelName) == null) StartGame();
-    }
-
     public void StartGame() => World.Scenes.LoadScene(SceneIndex.Game);
 
-    public void Menu() => World.Scenes.LoadSceneAsync(SceneIndex.Menu);
+    public void Menu()
+    {
+        if (!holdMenu) World.Scenes.LoadSceneAsync(SceneIndex.Menu);
+    }
 
     public void Tutorial() => World.Scenes.LoadScene(SceneIndex.SlideTutorial);
 
@@ -49,7 +51,6 @@ public sealed class SceneLoader : Behaviour
     void OnSceneLoaded(Scene scene)
     {
         sceneNumber = scene.BuildIndex;
-        inMenu = scene.BuildIndex == SceneIndex.Menu;
         switch (scene.BuildIndex)
         {
             case SceneIndex.Credits:

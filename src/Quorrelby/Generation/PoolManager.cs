@@ -87,6 +87,17 @@ public sealed class PoolManager : SceneSingleton<PoolManager>
         }
     }
 
+    /// <summary>Makes the rest of a template's pool now, for a caller that reads the copies under its holder.</summary>
+    public void FillNow(string templateName)
+    {
+        for (int i = 0; i < filling.Count; i++)
+        {
+            var pool = filling[i];
+            if (pool.Prefab.Name != templateName) continue;
+            while (pool.Queue.Count < pool.Size) MakeCopy(pool);
+        }
+    }
+
     /// <summary>A free copy made now for a pool that is not full yet, or null.</summary>
     ObjectInstance? CopyAhead(Queue<ObjectInstance> queue)
     {

@@ -9,15 +9,17 @@ using Quorrelby.Runtime.UI;
 namespace Quorrelby.Tools;
 
 /// <summary>
-/// Walks a smoke run to one screen of the game ("menu", "level", "hud", "trail", "stage", "pause", "revive", "gameover")
-/// the way a player would get there, then says when it is ready to be photographed. "stage" lays out one of each
-/// soul kind, both hazards and the bell around the waiting reaper, beside its open portal. For the end screens it holds an arrow
-/// key towards the nearest wall through <see cref="Overlay"/>, so the reaper dies as a player's would. "stages"
-/// plays through a few stage changes first (each completed as entering the open portal completes it), for timing them.
+/// Walks a smoke run to one screen of the game ("consent", "menu", "settings", "credits", "slides", "tutorial",
+/// "danger", "level", "hud", "trail", "stage", "pause", "revive", "gameover") the way a player would get there;
+/// "tutorial" and "danger" are a first run's, through the slides into the lesson, the others after it as a returning
+/// player's, then says when it is ready to be photographed. "stage" lays out one of each soul kind, both hazards
+/// and the bell around the waiting reaper, beside its open portal. For the end screens it holds an arrow key
+/// towards the nearest wall through <see cref="Overlay"/>, so the reaper dies as a player's would. "stages" plays
+/// through a few stage changes first (each completed as entering the open portal completes it), for timing them.
 /// </summary>
 public sealed class SmokeDirector
 {
-    public static readonly string[] Targets = ["menu", "level", "hud", "trail", "stage", "pause", "revive", "gameover", "stages"];
+    public static readonly string[] Targets = ["consent", "menu", "settings", "credits", "slides", "tutorial", "danger", "level", "hud", "trail", "stage", "pause", "revive", "gameover", "stages"];
 
     /// <summary>Stage changes the "stages" walk goes through.</summary>
     const int StageChanges = 3;
@@ -35,8 +37,8 @@ public sealed class SmokeDirector
     readonly string _target;
     readonly SteeringOverlay _steer = new();
     int _settled = -1;
-    int _runFrames;
-    bool _askedToPlay, _sawLevelScreen, _paused, _died, _declined, _laidOut;
+    int _runFrames, _slideFrames;
+    bool _askedToPlay, _sawLevelScreen, _paused, _died, _declined, _laidOut, _consented, _pressedInMenu;
     int _stageFrames;
     /// <summary>The "stage" picture waits longer, so the blinking soul has faded in.</summary>
     const int StageFrames = 90;
@@ -49,7 +51,13 @@ public sealed class SmokeDirector
         _target = target;
     }
 
-    public bool Ready => _settled >= SettleFrames;
+    public bool Ready => _settled >= _wait;
+
+    /// <summary>Frames before the picture; the credits wait until their lines have scrolled into view.</summary>
+    int _wait = SettleFrames;
+
+    static void Click(SceneObject root, string path) =>
+        root.Transform.Find(path)!.SceneObject.RequireComponent<Button>().Click();
 
     /// <summary>The screen is up; the frames until <see cref="Ready"/> are its settling time.</summary>
     public bool Reached => _settled >= 0;
@@ -74,14 +82,64 @@ public sealed class SmokeDirector
             return;
         }
         var scene = world.Scenes.ActiveScene.BuildIndex;
+        if (scene == SceneIndex.Preload)
+        {
+            // A fresh data folder asks for consent first: photograph it, or accept as a player would.
+            var consent = world.Find(Quorrelby.Content.Scenes.PreloadScene.ConsentName);
+            if (consent == null || !consent.ActiveInHierarchy || world.Scenes.IsLoading) return;
+            if (_target == "consent") _settled = 0;
+            else if (!_consented)
+            {
+                _consented = true;
+                Click(consent, "Panel/AcceptButton");
+            }
+            return;
+        }
         if (scene == SceneIndex.Menu)
         {
-            if (_target == "menu") _settled = 0;
-            else if (!_askedToPlay && !world.Scenes.IsLoading)
+            if (world.Scenes.IsLoading || world.Find(Quorrelby.Content.Scenes.PreloadScene.LoadingName) != null) return;
+            switch (_target)
             {
-                _askedToPlay = true;
-                SceneLoader.instance!.StartGame();
+                case "menu":
+                    _settled = 0;
+                    break;
+                case "settings" or "credits" or "slides" or "tutorial" or "danger":
+                    if (_pressedInMenu) break;
+                    _pressedInMenu = true;
+                    var canvas = world.Find("MenuCanvas")!;
+                    if (_target == "settings")
+                    {
+                        Click(canvas, "SettingsButton");
+                        // The picture shows the keys' focus too, on the music slider.
+                        world.UI.EventSystem.Select(world.Find("MusicSlider")!.RequireComponent<Slider>(), show: true);
+                        _settled = 0;
+                    }
+                    // A first-time player's play button leads to the slides.
+                    else Click(canvas, _target == "credits" ? Tags.CreditsButton : Tags.PlayButton);
+                    break;
+                default:
+                    if (!_askedToPlay)
+                    {
+                        _askedToPlay = true;
+                        // The stages' screens as a returning player sees them: a first run's stage is the lesson.
+                        GameManager.instance!.hasPlayed = true;
+                        SceneLoader.instance!.StartGame();
+                    }
+                    break;
             }
+            return;
+        }
+        if (scene == SceneIndex.SlideTutorial && _target is "tutorial" or "danger")
+        {
+            // Through the three slides as a player reads them, a press every half second.
+            if (++_slideFrames % 30 == 0) Click(world.Find("SlideCanvas")!, "ArrowRight");
+            return;
+        }
+        if (scene == SceneIndex.Credits || scene == SceneIndex.SlideTutorial)
+        {
+            if (_target is not ("credits" or "slides")) return;
+            if (_target == "credits") _wait = SettleFrames * 19;
+            _settled = 0;
             return;
         }
         if (scene != SceneIndex.Game || !UIManager.Exists) return;
@@ -97,6 +155,17 @@ public sealed class SmokeDirector
         if (!_sawLevelScreen || screen == HudScreen.LevelScreen) return;
         switch (_target)
         {
+            case "tutorial" or "danger":
+                var lesson = world.FindObjectOfType<Quorrelby.Tutorial.InteractiveTutorial>();
+                var finger = lesson?.spawnedPrefab?.GetComponent<Quorrelby.Runtime.Animation.Animator>();
+                bool gliding = finger != null && finger.GetCurrentAnimatorStateInfo(0).IsName("FingerGuideStatic");
+                // The first lesson: once the finger is gliding the drag it teaches.
+                if (_target == "tutorial")
+                {
+                    if (gliding) _settled = SettleFrames - 25;
+                }
+                else if (lesson != null) WalkToDanger(lesson, gliding);
+                break;
             case "hud":
                 // Once the reaper has spawned and stands waiting for the first press.
                 var movement = GameManager.instance?.player?.GetComponent<PlayerMovement>();
@@ -153,6 +222,35 @@ public sealed class SmokeDirector
     }
 
     /// <summary>Runs the reaper about the stage, turning before walls, until its trail has unfolded behind it.</summary>
+    /// <summary>
+    /// Through the lesson to its danger slides: an arrow key sends the reaper off, then it is put on each soul of the
+    /// first group in turn (kept from an unlucky death on the way), and the slides are photographed once their close
+    /// button is up.
+    /// </summary>
+    void WalkToDanger(Quorrelby.Tutorial.InteractiveTutorial lesson, bool gliding)
+    {
+        var run = GameManager.instance!;
+        switch (lesson.currentEvent)
+        {
+            case Quorrelby.Tutorial.InteractiveTutorial.TutorialEvents.Movement:
+                if (gliding) _steer.Key = Key.Right;
+                break;
+            case Quorrelby.Tutorial.InteractiveTutorial.TutorialEvents.Collection:
+                _steer.Key = Key.None;
+                EventManager.instance!.immortal = true;
+                var at = lesson.soulLocations[Math.Min(run.soulCount, lesson.firstEventSoulLimit - 1)];
+                run.player!.Transform.Position = new Vector3(at, 0f);
+                break;
+            case Quorrelby.Tutorial.InteractiveTutorial.TutorialEvents.Danger:
+                if (++_dangerFrames >= DangerFrames) _settled = SettleFrames;
+                break;
+        }
+    }
+
+    /// <summary>Frames of the danger slides before their picture: the close button comes up after four seconds.</summary>
+    const int DangerFrames = 300;
+    int _dangerFrames;
+
     void Unfold(World world)
     {
         var events = GameManager.instance?.player?.GetComponent<PlayerEvents>();

@@ -18,7 +18,8 @@ public sealed class GameFixture
     public readonly ScriptedInput Input = new(1920, 1080);
     public readonly RecordingAudioOutput Audio = new();
 
-    public GameFixture(PersistentStore? store = null, DeveloperOptions? developer = null, int seed = 1, bool tutorial = true)
+    /// <param name="consent">Whether the launch asks for consent as shipped; off, the screen is passed by at once.</param>
+    public GameFixture(PersistentStore? store = null, DeveloperOptions? developer = null, int seed = 1, bool tutorial = true, bool consent = false)
     {
         T = new TestWorld(seed);
         World.Store = store ?? new PersistentStore();
@@ -29,6 +30,7 @@ public sealed class GameFixture
         {
             Sound = content.Sound,
             Credits = content.Credits,
+            Frontend = consent ? content.Frontend : content.Frontend.WithoutConsent(),
             Tips = content.Tips,
             // The spawner shuffles the inventory's rows in place: every world gets its own copy.
             Map = Quorrelby.Content.MapContent.LoadDefault(),
@@ -72,6 +74,21 @@ public sealed class GameFixture
     }
 
     public void Step(int frames = 1) => T.Step(frames);
+
+    /// <summary>A key press as the host reports it: the key itself and the named button it maps to.</summary>
+    public void Press(Key key, string? button = null)
+    {
+        int f = World.Time.FrameCount;
+        Input.PressKey(f + 1, key).ReleaseKey(f + 2, key);
+        if (button != null) Input.PressButton(f + 1, button).ReleaseButton(f + 2, button);
+        Step(2);
+    }
+
+    /// <summary>Escape: the host reports it as the key and as "Cancel".</summary>
+    public void Escape() => Press(Key.Escape, "Cancel");
+
+    /// <summary>Enter: the host reports it as the key and as "Submit".</summary>
+    public void Enter() => Press(Key.Enter, "Submit");
 
     public void Seconds(double s) => T.Run(s);
 

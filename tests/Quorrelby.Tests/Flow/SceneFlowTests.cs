@@ -26,7 +26,10 @@ public class SceneFlowTests
     [Fact]
     public void SubmitStartsTheGameFromTheMenuOnly()
     {
-        var g = new GameFixture().Boot();
+        // A returning player: a first-time player's play button leads to the slides instead.
+        var store = new PersistentStore();
+        store.SetInt(GameManager.HasPlayedKey, 1);
+        var g = new GameFixture(store).Boot();
         SceneLoader.instance.Credits();
         g.Step();
         g.Input.PressButton(g.World.Time.FrameCount + 1, "Submit").ReleaseButton(g.World.Time.FrameCount + 2, "Submit");

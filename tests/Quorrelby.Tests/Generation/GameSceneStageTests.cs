@@ -24,6 +24,7 @@ public class GameSceneStageTests
         {
             Sound = shipped.Sound,
             Credits = shipped.Credits,
+            Frontend = new Quorrelby.Frontend.FrontendSettings(),
             Tips = shipped.Tips,
             Map = MapContent.LoadDefault(),
         });

@@ -108,7 +108,9 @@ public class HudTests
     {
         var g = Playing();
         var ui = g.Ui;
-        ui.tutorialSlideAnim.SceneObject.SetActive(true);
+        // As the tutorial's danger step shows them: by switching on the slide box.
+        ui.tutorialSlideBoxAnim.SceneObject.SetActive(true);
+        Assert.True(ui.tutorialSlideAnim.SceneObject.ActiveInHierarchy);
         ui.PauseTime(true);
         ui.PauseTime(false);
         g.Seconds(2);
@@ -170,15 +172,11 @@ public class PauseKeyTests
     public void EscapePausesAndEscapeAgainResumesThroughTheCountdown()
     {
         var g = GameFixture.Returning();
-        int f = g.World.Time.FrameCount;
-        g.Input.PressKey(f + 1, Key.Escape).ReleaseKey(f + 2, Key.Escape);
-        g.Step(2);
+        g.Escape();
         Assert.True(g.Ui.pauseWindow.ActiveInHierarchy);
         Assert.Equal(0f, g.World.Time.TimeScale);
 
-        f = g.World.Time.FrameCount;
-        g.Input.PressKey(f + 1, Key.Escape).ReleaseKey(f + 2, Key.Escape);
-        g.Step(2);
+        g.Escape();
         Assert.False(g.Ui.pauseWindow.ActiveInHierarchy);
         Assert.True(g.Ui.pauseCountdown.SceneObject.ActiveInHierarchy);
         g.Seconds(1.6);
@@ -288,12 +286,8 @@ public class PauseAvailabilityTests
 {
     static GameFixture Playing() => GameFixture.Returning();
 
-    static void Escape(GameFixture g)
-    {
-        int f = g.World.Time.FrameCount;
-        g.Input.PressKey(f + 1, Key.Escape).ReleaseKey(f + 2, Key.Escape);
-        g.Step(2);
-    }
+    /// <summary>The pause key alone: what Escape's "Cancel" does on these screens is the end screens' own (see the front end's keyboard tests).</summary>
+    static void Escape(GameFixture g) => g.Press(Key.Escape);
 
     [Fact]
     public void EscapeDoesNothingBehindTheEndScreensAndPausesAgainDuringTheCountdown()
@@ -337,5 +331,53 @@ public class PauseAvailabilityTests
         Assert.Null(Quorrelby.Hud.UIManager.instance);
         var added = g.World.CreateObject("late").AddComponent<Quorrelby.Hud.UIManager>();
         Assert.Same(added, Quorrelby.Hud.UIManager.instance);
+    }
+}
+
+/// <summary>The HUD's side of the tutorial's danger slides: what the tutorial switches and sorts must be there and show.</summary>
+public class TutorialHooksTests
+{
+    [Fact]
+    public void TheDangerStepsHooksShowTheSlidesAndSortTheTextBoxAndPauseButtonAboveTheDimmer()
+    {
+        var g = GameFixture.Returning();
+        var ui = g.Ui;
+        // The tutorial's first frame shows the text box; then what the danger routine does in its first second,
+        // and at four seconds.
+        ui.tutorialText.Transform.Parent!.SceneObject.SetActive(true);
+        ui.SetUILight(0.5f);
+        ui.SetSpriteSorting(ui.uiLight.SceneObject, SortingLayerNames.UI, 1);
+        ui.SetCanvasSorting(ui.tutorialText.Transform.Parent!.SceneObject, SortingLayerNames.UI, 2);
+        ui.SetCanvasSorting(ui.pauseButton, SortingLayerNames.UI, 2);
+        ui.tutorialSlideBoxAnim.SceneObject.SetActive(true);
+        ui.endSlideButton.SceneObject.SetActive(true);
+        g.Step();
+        Assert.True(ui.tutorialSlideAnim.SceneObject.ActiveInHierarchy);
+        Assert.True(g.World.UI.EventSystem.IsReachable(ui.endSlideButton));
+
+        // Back to front: the HUD, the dimmer, then the text box, the pause button and the slides.
+        var sequence = new Quorrelby.Desktop.Drawing.DrawSequence();
+        g.World.Drawing.RenderList.Prepare();
+        g.World.UI.UpdateLayout();
+        sequence.Build(g.World.Drawing.RenderList, g.World.UI.DrawOrder, g.World.Drawing.SortingLayers, false, SortingLayerNames.UI);
+        var steps = sequence.Steps;
+        int At(Func<Quorrelby.Desktop.Drawing.DrawStep, bool> which)
+        {
+            for (int i = 0; i < steps.Count; i++)
+                if (which(steps[i])) return i;
+            throw new InvalidOperationException("not drawn");
+        }
+        int hud = At(s => s.Canvas == ui.gameCanvas);
+        int dimmer = At(s => s.Renderer?.SceneObject == ui.uiLight.SceneObject);
+        int box = At(s => s.Canvas?.SceneObject == ui.tutorialText.Transform.Parent!.SceneObject);
+        int pause = At(s => s.Canvas?.SceneObject == ui.pauseButton);
+        int slides = At(s => s.Canvas?.Graphics.Contains(ui.endSlideButton.TargetGraphic!) == true);
+        Assert.True(hud < dimmer && dimmer < box && dimmer < pause && dimmer < slides, $"hud {hud}, dimmer {dimmer}, box {box}, pause {pause}, slides {slides}");
+
+        // A pause during the slides shows its window above them, and resumes.
+        ui.pauseButton.RequireComponent<Button>().Click();
+        g.Step();
+        var resume = ui.pauseWindow.Transform.Find("Panel/ResumeButton")!.SceneObject.RequireComponent<Button>();
+        Assert.True(g.World.UI.EventSystem.IsReachable(resume));
     }
 }

@@ -34,7 +34,8 @@ public class MusicTests
     [Fact]
     public void GameOverUnmutesAndPlaysTheLullabyOutsideTheTutorialOnly()
     {
-        var g = new GameFixture().Boot().Play();
+        // The run state's part alone: the real tutorial, which revives at every game over, stays out of it.
+        var g = new GameFixture(tutorial: false).Boot().Play();
         var sound = Quorrelby.Sound.SoundManager.instance!;
         sound.ToggleMute(true);
         g.Hub.runActiveTutorial = true;

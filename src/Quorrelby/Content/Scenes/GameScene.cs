@@ -11,7 +11,7 @@ namespace Quorrelby.Content.Scenes;
 
 /// <summary>
 /// Scene 2: the stage loop. Holds the event hub with the wiring the stage sequence needs, the map pipeline,
-/// the HUD, the magnet, the tip selector and the developer's death drill.
+/// the HUD, the magnet, the tip selector, the first run's interactive tutorial and the developer's death drill.
 /// </summary>
 public static class GameScene
 {
@@ -57,5 +57,7 @@ public static class GameScene
         tips.tipsFile = content.Tips;
         tips.StageScreen = ui.levelScreenUI;
         tips.chosenTip = ui.levelScreenUI.Transform.Find(HudBuilder.TipName)!.SceneObject.RequireComponent<Text>();
+
+        TutorialSetup.Build(world, content.Map.Templates, ui);
     });
 }

@@ -63,6 +63,18 @@ public static class HudAnimations
         return Attach(screen, c, AnimatorUpdateMode.UnscaledTime);
     }
 
+    /// <summary>The tutorial's death message: "FadeIn" shows it for a few seconds and fades it away again.</summary>
+    public static Animator DeathMessage(SceneObject text)
+    {
+        var c = new AnimatorController("TutorialDeathText");
+        c.AddState("Hidden", 1f, loop: true).Track(new AlphaTrack("", new Keyframe<float>(0f, 0f), new Keyframe<float>(1f, 0f)));
+        c.AddState("FadeIn", 3f).Track(new AlphaTrack("",
+                new Keyframe<float>(0f, 0f), new Keyframe<float>(0.3f, 1f), new Keyframe<float>(2.4f, 1f), new Keyframe<float>(3f, 0f)))
+            .Track(new ScaleTrack("", new Keyframe<Vector3>(0f, new Vector3(0.85f, 0.85f, 1f)), new Keyframe<Vector3>(0.3f, Vector3.One)))
+            .TransitionTo("Hidden").AtExitTime();
+        return Attach(text, c, AnimatorUpdateMode.UnscaledTime);
+    }
+
     static Animator Attach(SceneObject o, AnimatorController c, AnimatorUpdateMode mode = AnimatorUpdateMode.UnscaledTime)
     {
         var a = o.AddComponent<Animator>();

@@ -19,18 +19,29 @@ public static class HudBuilder
     public const string Name = "HUD";
     public const string TipName = "Tip";
 
+    // The interface's layers on the "UI" sorting layer, back to front. The tutorial's dimmer comes up to order 1
+    // during its danger slides, over the HUD and the stage, and lifts the text box and the pause button to 2.
+    public const int HudOrder = 0;
+    public const int ScreensOrder = 5;
+    public const int TutorialOrder = 20;
+    public const int PauseOrder = 30;
+
     public static UIManager Build(UiBuilder ui, EventManager hub, Transform camera, Sprite soulIcon, Sprite portalIcon)
     {
         var world = ui.World;
-        var root = ui.Canvas(Name, order: 10);
+        var root = ui.Canvas(Name, order: HudOrder);
         var manager = root.SceneObject.AddComponent<UIManager>();
         manager.gameCanvas = root;
+        // The level, revive and game-over screens cover the HUD and the pause button; the pause window covers
+        // everything, the tutorial's slides too, so a pause during them can be resumed.
+        var screens = ui.Canvas("HUDScreens", order: ScreensOrder);
+        var pauseLayer = ui.Canvas("PauseCanvas", order: PauseOrder);
 
         BuildPortalIndicator(ui, root, manager, soulIcon, portalIcon);
-        BuildPause(ui, root, manager);
-        BuildLevelScreen(ui, root, manager);
-        BuildRevive(ui, root, manager, hub);
-        BuildGameOver(ui, root, manager, soulIcon);
+        BuildPause(ui, root, pauseLayer, manager);
+        BuildLevelScreen(ui, screens, manager);
+        BuildRevive(ui, screens, manager, hub);
+        BuildGameOver(ui, screens, manager, soulIcon);
         BuildTutorial(ui, manager);
         manager.uiLight = BuildDimmer(world, camera);
         BuildVignette(world, camera);
@@ -54,21 +65,38 @@ public static class HudBuilder
         m.goalText = ui.Text(frame, "GoalText", "Portal is Closed", fontSize: 36, Place.Centre(520, 48, x: 100, y: -40), Palette.Muted);
         HudAnimations.Box(m.goalText.SceneObject, "GoalTextZoomIn", "GoalTextZoomOut");
         m.goalUI = frame;
-        m.bonusText = ui.Text(root, "BonusText", "", fontSize: 40, Place.Top(760, 56, y: -190), Palette.Gold);
+        m.bonusText = ui.Text(root, "BonusText", "", 40, Place.Top(760, 56, y: -190), Palette.Gold);
         m.bonusText.SceneObject.SetActive(false);
     }
 
-    static void BuildPause(UiBuilder ui, Canvas root, UIManager m)
+    static void BuildPause(UiBuilder ui, Canvas root, Canvas pauseLayer, UIManager m)
     {
-        var pause = ui.Button(root, "PauseButton", "II", Place.TopRight(110, 110, x: -28, y: -28), Palette.ButtonQuiet, fontSize: 52);
+        var pause = ui.Button(root, "PauseButton", "II", Place.TopRight(110, 110, x: -28, y: -28), Palette.ButtonQuiet, 52);
         m.pauseButton = pause.SceneObject;
+        // Its own canvas, which the tutorial lifts above the dimmer with the text box.
+        OwnCanvas(pause.SceneObject, HudOrder);
+        // The pause key pauses (see PauseKey); the keys' focus never rests on the button during play.
+        pause.Navigable = false;
 
-        var window = ui.Backdrop(root, "PauseWindow", Palette.Dim).SceneObject;
+        var window = ui.Backdrop(pauseLayer, "PauseWindow", Palette.Dim).SceneObject;
         m.pauseWindow = window;
-        var panel = ui.Image(window.GetComponent<Image>()!, "Panel", Place.Centre(720, 520), Palette.Panel);
-        ui.Text(panel, "Title", "Paused", fontSize: 88, Place.Centre(640, 120, y: 160), Palette.Ink);
-        var resume = ui.Button(panel, "ResumeButton", "Resume", Place.Centre(440, 110, y: 10), Palette.Button);
-        m.quitMenuButton = ui.Button(panel, "QuitButton", "Main Menu", Place.Centre(440, 110, y: -140), Palette.ButtonQuiet);
+        var panel = ui.Image(window.GetComponent<Image>()!, "Panel", Place.Centre(720, 640), Palette.Panel);
+        ui.Text(panel, "Title", "Paused", 88, Place.Centre(640, 120, y: 220), Palette.Ink);
+        var resume = ui.Button(panel, "ResumeButton", "Resume", Place.Centre(440, 110, y: 70), Palette.Button);
+        resume.IsDefault = true;
+        var settingsButton = ui.Button(panel, "SettingsButton", "Settings", Place.Centre(440, 100, y: -60), Palette.ButtonQuiet);
+        var leave = ui.Button(panel, "MainMenuButton", "Main Menu", Place.Centre(440, 100, y: -180), Palette.ButtonQuiet);
+
+        // The run is on while the pause window is up: leaving asks first. The question's yes is the button the
+        // scene flow sends to the menu.
+        var settings = FrontendBuilder.Settings(ui, pauseLayer, out _, out _, null, out _);
+        settings.confirmReplay = FrontendBuilder.Confirm(ui, pauseLayer, "ReplayDialog", "Replay");
+        settings.musicSlider.OnValueChanged.AddWiredListener(settings.MusicVolume);
+        settings.soundSlider.OnValueChanged.AddWiredListener(settings.SoundVolume);
+        settingsButton.OnClick.AddWiredListener(() => settings.SceneObject.SetActive(true));
+        var leaveDialog = FrontendBuilder.Confirm(ui, pauseLayer, "LeaveDialog", "Leave");
+        m.quitMenuButton = leaveDialog.yesButton;
+        leave.OnClick.AddWiredListener(() => leaveDialog.Ask(LeaveQuestion, null));
         window.SetActive(false);
 
         // The pause and resume buttons as the scene's data wires them.
@@ -81,10 +109,12 @@ public static class HudBuilder
         key.pauseButton = pause;
         key.resumeButton = resume;
 
-        m.pauseCountdown = ui.Text(root, "PauseCountdown", "3", fontSize: 260, Place.Centre(400, 320), Palette.Ink);
+        m.pauseCountdown = ui.Text(pauseLayer, "PauseCountdown", "3", 260, Place.Centre(400, 320), Palette.Ink);
         HudAnimations.Countdown(m.pauseCountdown.SceneObject);
         m.pauseCountdown.SceneObject.SetActive(false);
     }
+
+    public const string LeaveQuestion = "Leave this run for the main menu?";
 
     static void BuildLevelScreen(UiBuilder ui, Canvas root, UIManager m)
     {
@@ -104,15 +134,15 @@ public static class HudBuilder
         var screen = ui.Backdrop(root, "ReviveScreen", Palette.Dim);
         m.adScreen = screen.SceneObject;
         var panel = ui.Image(screen, "Panel", Place.Centre(820, 600), Palette.Panel);
-        ui.Text(panel, "Title", "Revive?", fontSize: 96, Place.Centre(700, 130, y: 200), Palette.Ink);
+        ui.Text(panel, "Title", "Revive?", 96, Place.Centre(700, 130, y: 200), Palette.Ink);
         m.adBar = ui.Bar(panel, "ReviveBar", Place.Centre(620, 40, y: 90), Palette.Soul);
         m.adBar.FillAmount = 1f;
         m.revivesLeft = ui.Text(panel, "RevivesLeft", "x 3", fontSize: 52, Place.Centre(200, 70, x: -120, y: 20), Palette.Gold, TextAnchor.MiddleRight);
         ui.Text(panel, "RevivesLabel", "revives left", fontSize: 44, Place.Centre(320, 70, x: 150, y: 20), Palette.Muted, TextAnchor.MiddleLeft);
         var revive = ui.Button(panel, "ReviveButton", "Revive", Place.Centre(460, 110, y: -90), Palette.Button);
-        var decline = ui.Button(panel, "DeclineButton", "No thanks", Place.Centre(460, 96, y: -215), Palette.ButtonQuiet, fontSize: 38);
-        ButtonKey.Bind(revive, "Submit");
-        ButtonKey.Bind(decline, "Cancel");
+        var decline = ui.Button(panel, "DeclineButton", "No thanks", Place.Centre(460, 96, y: -215), Palette.ButtonQuiet, 38);
+        revive.IsDefault = true;
+        decline.IsCancel = true;
         screen.SceneObject.SetActive(false);
 
         var offer = root.SceneObject.AddComponent<ReviveOffer>();
@@ -131,52 +161,77 @@ public static class HudBuilder
         var panel = ui.Image(screen, "Panel", Place.Centre(900, 800, y: -60), Palette.Panel);
         ui.Text(panel, "Title", "Game Over", fontSize: 110, Place.Centre(800, 140, y: 300), Palette.Ink);
         ui.Image(panel, "SoulIcon", Place.Centre(90, 90, x: -120, y: 170), Palette.Soul, soulIcon);
-        m.soulTotal = ui.Text(panel, "SoulTotal", "x 0", fontSize: 80, Place.Centre(300, 100, x: 90, y: 170), Palette.Soul, TextAnchor.MiddleLeft);
+        m.soulTotal = ui.Text(panel, "SoulTotal", "x 0", 80, Place.Centre(300, 100, x: 90, y: 170), Palette.Soul, TextAnchor.MiddleLeft);
 
-        ui.Text(panel, "StagesLabel", "Stages", fontSize: 44, Place.Centre(300, 60, x: -170, y: 60), Palette.Muted);
-        m.stageTotalText = ui.Text(panel, "StageTotal", "1", fontSize: 64, Place.Centre(300, 80, x: -170), Palette.Ink);
-        ui.Text(panel, "BestLabel", "Best", fontSize: 44, Place.Centre(300, 60, x: 170, y: 60), Palette.Muted);
-        m.highScoreText = ui.Text(panel, "HighScore", "0", fontSize: 64, Place.Centre(300, 80, x: 170), Palette.Ink);
+        ui.Text(panel, "StagesLabel", "Stages", 44, Place.Centre(300, 60, x: -170, y: 60), Palette.Muted);
+        m.stageTotalText = ui.Text(panel, "StageTotal", "1", 64, Place.Centre(300, 80, x: -170), Palette.Ink);
+        ui.Text(panel, "BestLabel", "Best", 44, Place.Centre(300, 60, x: 170, y: 60), Palette.Muted);
+        m.highScoreText = ui.Text(panel, "HighScore", "0", 64, Place.Centre(300, 80, x: 170), Palette.Ink);
 
-        var banner = ui.Text(panel, "NewHighScore", "New high score!", fontSize: 56, Place.Centre(800, 80, y: -85), Palette.Gold);
+        var banner = ui.Text(panel, "NewHighScore", "New high score!", 56, Place.Centre(800, 80, y: -85), Palette.Gold);
         m.gameOverAnim = HudAnimations.GameOver(screen.SceneObject, banner);
 
         // Per-kind totals: kept for the stage statistics; nothing fills them yet.
         var kinds = ui.Group(panel, "SoulKinds", Place.Centre(800, 40, y: -140));
-        m.staticCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Static", "", fontSize: 28, Place.Centre(180, 40, x: -300), Palette.Muted);
-        m.randomCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Random", "", fontSize: 28, Place.Centre(180, 40, x: -100), Palette.Muted);
-        m.goldenCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Golden", "", fontSize: 28, Place.Centre(180, 40, x: 100), Palette.Muted);
-        m.teleportCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Teleport", "", fontSize: 28, Place.Centre(180, 40, x: 300), Palette.Muted);
+        m.staticCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Static", "", 28, Place.Centre(180, 40, x: -300), Palette.Muted);
+        m.randomCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Random", "", 28, Place.Centre(180, 40, x: -100), Palette.Muted);
+        m.goldenCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Golden", "", 28, Place.Centre(180, 40, x: 100), Palette.Muted);
+        m.teleportCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Teleport", "", 28, Place.Centre(180, 40, x: 300), Palette.Muted);
 
         m.replayButton = ui.Button(panel, "ReplayButton", "Play Again", Place.Centre(400, 110, x: -215, y: -290), Palette.Button);
         m.mainMenuButton = ui.Button(panel, "MainMenuButton", "Main Menu", Place.Centre(400, 110, x: 215, y: -290), Palette.ButtonQuiet);
-        ButtonKey.Bind(m.replayButton, "Submit");
-        ButtonKey.Bind(m.mainMenuButton, "Cancel");
+        m.replayButton.IsDefault = true;
+        m.mainMenuButton.IsCancel = true;
+
+        // The button's own label says what the press did.
+        var share = ui.Button(panel, "ShareButton", "Share score", Place.Centre(480, 76, y: -166), Palette.ButtonQuiet, 34);
+        var media = share.SceneObject.AddComponent<ShareMedia>();
+        media.feedback = share.SceneObject.Transform.Find("Label")!.SceneObject.RequireComponent<Text>();
+        share.OnClick.AddWiredListener(media.ShareOnSocialMedia);
         screen.SceneObject.SetActive(false);
     }
 
-    /// <summary>The tutorial's boxes: on their own canvas so the tutorial can sort them above the dimming.</summary>
+    public const string DangerCaption = "Walls, hazards and your own trail are deadly: steer clear!";
+
+    /// <summary>
+    /// The tutorial's boxes. The text box has a canvas of its own, which the tutorial sorts above the dimmer during
+    /// the danger slides. The slide box (whose controller fades it out) holds the slides (whose object being up
+    /// tells the pause that they show) and the button that closes them, which comes up after a while.
+    /// </summary>
     static void BuildTutorial(UiBuilder ui, UIManager m)
     {
-        var canvas = ui.Canvas("TutorialCanvas", order: 20);
+        var canvas = ui.Canvas("TutorialCanvas", order: TutorialOrder);
         var box = ui.Image(canvas, "TutorialTextBox", Place.Bottom(1300, 200, y: 60), Palette.Panel);
-        var boxCanvas = box.SceneObject.AddComponent<Canvas>();
-        boxCanvas.SortingLayer = SortingLayerNames.UI;
-        boxCanvas.SortingOrder = 21;
-        m.tutorialText = ui.Text(box, "TutorialText", "", fontSize: 46, Place.Centre(1220, 170), Palette.Ink);
+        OwnCanvas(box.SceneObject, HudOrder);
+        m.tutorialText = ui.Text(box, "TutorialText", "", 46, Place.Centre(1220, 170), Palette.Ink);
         m.TutorialTextBox = HudAnimations.Box(box.SceneObject, "TutorialBoxTransIn", "TutorialBoxTransOut");
         box.SceneObject.SetActive(false);
 
-        m.tutorialDeathText = ui.Text(canvas, "TutorialDeathText", "", fontSize: 72, Place.Centre(1400, 200, y: 120), Palette.Danger);
-        HudAnimations.Box(m.tutorialDeathText.SceneObject, "FadeIn", null);
+        m.tutorialDeathText = ui.Text(canvas, "TutorialDeathText", "", 72, Place.Centre(1400, 200, y: 120), Palette.Danger);
+        HudAnimations.DeathMessage(m.tutorialDeathText.SceneObject);
         m.tutorialDeathText.SceneObject.SetActive(false);
 
-        var slides = ui.Fill(canvas, "TutorialSlides");
+        var slideBox = ui.Fill(canvas, "TutorialSlideBox");
+        m.tutorialSlideBoxAnim = HudAnimations.Box(slideBox, "SlideBoxIn", "FadeSlidesOut");
+        var slides = ui.Fill(slideBox.RequireComponent<RectTransform>(), "TutorialSlides");
         m.tutorialSlideAnim = HudAnimations.Box(slides, "Slides", null);
-        m.tutorialSlideBoxAnim = HudAnimations.Box(slides, "FadeSlidesOut", null, addTo: canvas.SceneObject);
-        m.endSlideButton = ui.Button(slides.RequireComponent<RectTransform>(), "EndSlideButton", "Got it", Place.Bottom(360, 100, y: 80), Palette.Button);
+        // Above the text box at the bottom, which stays readable beside them.
+        var panel = ui.Image(slides.RequireComponent<RectTransform>(), "Panel", Place.Centre(1120, 740, y: 150), Palette.Panel);
+        ui.Image(panel, "Picture", Place.Centre(900, 506, y: 90), Color.White, Quorrelby.Tutorial.SlideArt.Avoid);
+        ui.Text(panel, "Caption", DangerCaption, 38, Place.Centre(1080, 70, y: -222), Palette.Ink);
+        m.endSlideButton = ui.Button(panel, "EndSlideButton", "Got it", Place.Centre(360, 90, y: -305), Palette.Button);
+        m.endSlideButton.IsDefault = true;
         HudAnimations.Box(m.endSlideButton.SceneObject, "Pulse", null);
-        slides.SetActive(false);
+        m.endSlideButton.SceneObject.SetActive(false);
+        slideBox.SetActive(false);
+    }
+
+    /// <summary>Gives an element a canvas of its own on the "UI" layer, sorted apart from its parent's.</summary>
+    static void OwnCanvas(SceneObject o, int order)
+    {
+        var c = o.AddComponent<Canvas>();
+        c.SortingLayer = SortingLayerNames.UI;
+        c.SortingOrder = order;
     }
 
     /// <summary>The dark edges of the view, on the camera under its dimmer.</summary>

@@ -1,38 +1,74 @@
 using System.Globalization;
+using System.Numerics;
 using Quorrelby.Content.Art;
 using Quorrelby.Flow;
 using Quorrelby.Frontend;
+using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.UI;
+using Quorrelby.Tutorial;
 
 namespace Quorrelby.Content.Scenes;
 
-/// <summary>Scene 1: the main menu with play and credits.</summary>
+/// <summary>
+/// Scene 1: the main menu: play, settings, credits and quit, the lifetime soul count, the owl and the drifting
+/// souls, and the rating prompt at "Canvas/Rater".
+/// </summary>
 public static class MenuScene
 {
     public const string Name = "MainMenu";
+    public const string KeyHint = "Enter or Space: play or press   ·   arrows, Tab: move   ·   Esc: back";
 
-    public static SceneDefinition Define() => new(SceneIndex.Menu, Name, world =>
+    public static SceneDefinition Define(GameContent content) => new(SceneIndex.Menu, Name, world =>
     {
         var (ui, canvas) = SceneKit.OpenScreen(world, "MenuCanvas");
         ui.Backdrop(canvas, "Backdrop", Palette.Night).RaycastTarget = false;
         // The graveyard under the moon, as wide as the painting is, so wide windows keep their sky.
         ui.Image(canvas, "NightScene", Place.Centre(1080f * MenuArt.Width / MenuArt.Height, 1080), Color.White, MenuArt.NightScene);
         ui.Image(canvas, "Glow", Place.Centre(900, 900, y: 120), Palette.Portal.WithAlpha(0.3f), UiArt.Halo);
-        ui.Text(canvas, "Title", "Quorrelby", fontSize: 180, Place.Centre(1600, 240, y: 260), Palette.Ink);
-        ui.Text(canvas, "Subtitle", "gather the wandering souls", fontSize: 48, Place.Centre(1200, 80, y: 130), Palette.Soul);
-        var play = ui.Button(canvas, Tags.PlayButton, "Play", Place.Centre(520, 140, y: -60), Palette.Button, fontSize: 64);
+        var spirits = BuildSpirits(ui, canvas);
+        BuildOwl(ui, canvas);
+        ui.Text(canvas, "Title", "Quorrelby", 180, Place.Centre(1600, 240, y: 300), Palette.Ink);
+        ui.Text(canvas, "Subtitle", "gather the wandering souls", 48, Place.Centre(1200, 80, y: 175), Palette.Soul);
+
+        var play = ui.Button(canvas, Tags.PlayButton, "Play", Place.Centre(520, 130, y: 40), Palette.Button, 64);
         play.SceneObject.Tag = Tags.PlayButton;
-        var credits = ui.Button(canvas, Tags.CreditsButton, "Credits", Place.Centre(420, 110, y: -230), Palette.ButtonQuiet);
+        // Enter, Space or pad A with nothing focused plays, as the play button does (the slides on a first run).
+        play.IsDefault = true;
+        var settingsButton = ui.Button(canvas, "SettingsButton", "Settings", Place.Centre(420, 100, y: -100), Palette.ButtonQuiet);
+        var credits = ui.Button(canvas, Tags.CreditsButton, "Credits", Place.Centre(420, 100, y: -215), Palette.ButtonQuiet);
         credits.SceneObject.Tag = Tags.CreditsButton;
-        var quit = ui.Button(canvas, "QuitButton", "Quit", Place.Centre(420, 100, y: -360), Palette.ButtonQuiet, fontSize: 40);
+        var quit = ui.Button(canvas, "QuitButton", "Quit", Place.Centre(420, 100, y: -330), Palette.ButtonQuiet);
         quit.OnClick.AddWiredListener(world.Quit);
-        BuildKeySettings(ui, canvas);
-        var best = ui.Text(canvas, "Best", "", fontSize: 40, Place.Bottom(1200, 70, y: 60), Palette.Muted);
+
+        // The lifetime souls, bottom left.
+        ui.Image(canvas, "SoulIcon", new Place(Vector2.Zero, new(64, 64), new(40, 40)), Palette.Soul, UiArt.Soul);
+        var souls = ui.Text(canvas, "SoulAmount", "0", 52, new Place(Vector2.Zero, new(300, 64), new(116, 40)), Palette.Ink, TextAnchor.MiddleLeft);
+        var best = ui.Text(canvas, "Best", "", 40, Place.Bottom(1400, 56, y: 92), Palette.Muted);
         best.SceneObject.AddComponent<BestScoreLine>().text = best;
+        ui.Text(canvas, "KeyHint", KeyHint, 32, Place.Bottom(1700, 50, y: 34), Palette.Muted);
         var notice = ui.Text(canvas, "RecordsNotice", "", fontSize: 34, Place.Top(1700, 110, y: -70), Palette.Gold);
         notice.SceneObject.AddComponent<RecordsNotice>().text = notice;
+        BuildKeySettings(ui, canvas);
+
+        var window = FrontendBuilder.Settings(ui, canvas, out var replay, out _, "Erase records", out var erase);
+        var confirm = FrontendBuilder.Confirm(ui, canvas, "ConfirmDialog", "Erase");
+        settingsButton.OnClick.AddWiredListener(() => window.SceneObject.SetActive(true));
+
+        var menu = canvas.SceneObject.AddComponent<MenuManager>();
+        menu.musicSlider = window.musicSlider;
+        menu.soundSlider = window.soundSlider;
+        menu.soulAmount = souls;
+        menu.spiritParent = spirits;
+        menu.startButton = play.SceneObject;
+        menu.runSlideTutorial = true;
+        menu.confirm = confirm;
+        menu.musicSlider.OnValueChanged.AddWiredListener(menu.MusicVolume);
+        menu.soundSlider.OnValueChanged.AddWiredListener(menu.SoundVolume);
+        erase!.OnClick.AddWiredListener(menu.AskResetRecords);
+
+        BuildRater(ui, content.Frontend);
     });
 
     /// <summary>A "Keys" button in the corner and the panel it opens, one row per key the player may choose.</summary>
@@ -57,9 +93,89 @@ public static class MenuScene
             key.OnClick.AddWiredListener(() => settings.Listen(row));
         }
         var done = ui.Button(panel, "DoneButton", "Done", Place.Centre(300, 90, y: -top + 80), Palette.ButtonQuiet, fontSize: 40);
+        done.IsCancel = true;
         done.OnClick.AddWiredListener(settings.Close);
         open.OnClick.AddWiredListener(settings.Open);
         window.SetActive(false);
+    }
+
+    /// <summary>Souls circling slowly about points round the title, each in one of its five ways.</summary>
+    static SceneObject BuildSpirits(UiBuilder ui, Canvas canvas)
+    {
+        var parent = ui.Fill(canvas, "Spirits");
+        Vector2[] at = [new(-720, 250), new(-560, -120), new(640, 300), new(720, -60), new(-300, -400), new(420, -380)];
+        var drift = SoulDrift();
+        for (int i = 0; i < at.Length; i++)
+        {
+            // The soul sits off the centre of a turning group, so it circles about the group's point.
+            var orbit = ui.Group(parent.RequireComponent<RectTransform>(), "Spirit" + i.ToString(CultureInfo.InvariantCulture), new Place(Place.CentreAnchor, new(10, 10), at[i]));
+            ui.Image(orbit.RequireComponent<RectTransform>(), "Soul", Place.Centre(72, 72, x: 36), Palette.Soul.WithAlpha(0.8f), UiArt.Soul);
+            orbit.AddComponent<Animator>().Controller = drift;
+            orbit.AddComponent<SoulUI>();
+        }
+        return parent;
+    }
+
+    /// <summary>Five drifts, chosen by "num": turns of different speeds and directions, each with its own pulse.</summary>
+    static AnimatorController SoulDrift()
+    {
+        var c = new AnimatorController("SoulUI").AddInt(SoulUI.Parameter);
+        var idle = c.AddState("Idle", 0.1f, loop: true);
+        (float len, float turn, float low)[] ways = [(6f, 360f, 0.4f), (9f, -360f, 0.6f), (4f, 360f, 0.3f), (12f, -360f, 0.75f), (7f, 720f, 0.5f)];
+        for (int i = 0; i < ways.Length; i++)
+        {
+            var (len, turn, low) = ways[i];
+            string name = "Drift" + i.ToString(CultureInfo.InvariantCulture);
+            c.AddState(name, len, loop: true)
+                .Track(new RotationTrack("", new Keyframe<float>(0f, 0f), new Keyframe<float>(len, turn)))
+                .Track(new AlphaTrack("Soul", new Keyframe<float>(0f, 0.9f), new Keyframe<float>(len * 0.5f, low), new Keyframe<float>(len, 0.9f)));
+            idle.TransitionTo(name).When(SoulUI.Parameter, AnimatorConditionMode.Equal, i);
+        }
+        return c;
+    }
+
+    /// <summary>The owl in the bottom corner: it breathes, tilts or blinks, by "OwlUIType".</summary>
+    static void BuildOwl(UiBuilder ui, Canvas canvas)
+    {
+        var owl = ui.Image(canvas, "Owl", new Place(new Vector2(1f, 0f), new Vector2(200, 225), new Vector2(-150, 250)), Color.White, SlideArt.Owl);
+        var c = new AnimatorController("OwlUI").AddInt(OwlUI.Parameter);
+        var idle = c.AddState("Idle", 0.1f, loop: true);
+        c.AddState("Breathe", 2f, loop: true).Track(new ScaleTrack("",
+            new Keyframe<Vector3>(0f, Vector3.One), new Keyframe<Vector3>(1f, new Vector3(1.04f, 1.05f, 1f)), new Keyframe<Vector3>(2f, Vector3.One)));
+        c.AddState("Tilt", 3f, loop: true).Track(new RotationTrack("",
+            new Keyframe<float>(0f, 0f), new Keyframe<float>(0.75f, 12f), new Keyframe<float>(2.25f, -12f), new Keyframe<float>(3f, 0f)));
+        c.AddState("Blink", 4f, loop: true).Track(new ScaleTrack("",
+            new Keyframe<Vector3>(0f, Vector3.One), new Keyframe<Vector3>(3.7f, Vector3.One),
+            new Keyframe<Vector3>(3.85f, new Vector3(1.06f, 0.9f, 1f)), new Keyframe<Vector3>(4f, Vector3.One)));
+        string[] variants = ["Breathe", "Tilt", "Blink"];
+        for (int i = 0; i < variants.Length; i++)
+            idle.TransitionTo(variants[i]).When(OwlUI.Parameter, AnimatorConditionMode.Equal, i);
+        owl.SceneObject.AddComponent<Animator>().Controller = c;
+        owl.SceneObject.AddComponent<OwlUI>();
+    }
+
+    /// <summary>The rating prompt: a root "Canvas" holding "Rater", above the menu, hidden until it is due.</summary>
+    static void BuildRater(UiBuilder ui, FrontendSettings frontend)
+    {
+        var canvas = ui.Canvas("Canvas", order: 40);
+        var rater = canvas.SceneObject.AddComponent<Rater>();
+        rater.appIdIOS = frontend.appIdIOS;
+        rater.appIdAndroid = frontend.appIdAndroid;
+        rater.iosStorePrefix = frontend.iosStorePrefix;
+        rater.androidStorePrefix = frontend.androidStorePrefix;
+        rater.CheckIfIOS000UncheckIfAndroid = frontend.iosStore;
+
+        var screen = ui.Backdrop(canvas, "Rater", Palette.Dim);
+        var panel = ui.Image(screen, "Panel", Place.Centre(1000, 460), Palette.Panel);
+        ui.Text(panel, "Title", "Enjoying Quorrelby?", 70, Place.Centre(900, 100, y: 130), Palette.Ink);
+        ui.Text(panel, "Body", "A rating in the store helps other players find it.", 40, Place.Centre(900, 80, y: 30), Palette.Muted);
+        var rate = ui.Button(panel, "RateButton", "Rate", Place.Centre(360, 110, x: -200, y: -120), Palette.Button);
+        var later = ui.Button(panel, "LaterButton", "Later", Place.Centre(360, 110, x: 200, y: -120), Palette.ButtonQuiet);
+        // A player pressing Enter to play lands on "Later", not on a trip to the store.
+        later.IsCancel = true;
+        later.IsDefault = true;
+        rate.OnClick.AddWiredListener(rater.btnRatingRateIt);
+        later.OnClick.AddWiredListener(rater.btnRatingRemindMeLater);
     }
 }
 
@@ -72,7 +188,7 @@ public sealed class BestScoreLine : Behaviour
     {
         var run = GameManager.instance;
         text.Value = run == null || run.highScore == 0 && run.totalSoulsCollected == 0
-            ? "Enter or Space to play"
+            ? ""
             : "Best " + run.highScore.ToString(CultureInfo.InvariantCulture) + "   ·   souls gathered " + run.totalSoulsCollected.ToString(CultureInfo.InvariantCulture);
     }
 }

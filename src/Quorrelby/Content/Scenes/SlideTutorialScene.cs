@@ -1,22 +1,60 @@
+using System.Numerics;
 using Quorrelby.Flow;
-using Quorrelby.Frontend;
 using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.UI;
+using Quorrelby.Tutorial;
 
 namespace Quorrelby.Content.Scenes;
 
-/// <summary>Scene 3: the picture tutorial before a first game; its last slide starts the game.</summary>
+/// <summary>
+/// Scene 3: the three picture slides before a first game, with arrows either side; past the third the game starts.
+/// Escape leads back to the menu.
+/// </summary>
 public static class SlideTutorialScene
 {
     public const string Name = "SlideTutorial";
+    public const string StepOne = "Hold and drag: the reaper turns towards your finger and never stops.";
+    public const string StepTwo = "Gather souls: each one grows your trail. Enough of them open the portal.";
+    public const string StepThree = "Walls, hazards and your own soul trail are deadly: steer clear.";
+    public const string PlayLine = "Ready? Press the arrow to play.";
 
-    public static SceneDefinition Define() => new(SceneIndex.SlideTutorial, Name, world =>
+    public static SceneDefinition Define(GameContent content) => new(SceneIndex.SlideTutorial, Name, world =>
     {
         var (ui, canvas) = SceneKit.OpenScreen(world, "SlideCanvas");
-        ui.Text(canvas, "Slide", "Hold and drag to steer the reaper.\nGather souls, open the portal, and never touch your trail.",
-            fontSize: 56, Place.Centre(1500, 400, y: 80), Palette.Ink);
-        var go = ui.Button(canvas, "StartButton", "Start", Place.Centre(460, 130, y: -260), Palette.Button, fontSize: 60);
-        ButtonKey.Bind(go, "Submit");
-        go.OnClick.AddWiredListener(() => SceneLoader.instance!.StartGame());
+        var t = canvas.SceneObject.AddComponent<Quorrelby.Tutorial.Tutorial>();
+        t.slideOne = Slide(ui, canvas, "SlideOne", SlideArt.Steer);
+        t.slideTwo = Slide(ui, canvas, "SlideTwo", SlideArt.Collect);
+        t.slideThree = Slide(ui, canvas, "SlideThree", SlideArt.Avoid);
+        t.slideTwo.SetActive(false);
+        t.slideThree.SetActive(false);
+        t.TextOne = Caption(ui, canvas, "TextOne", StepOne, true);
+        t.TextTwo = Caption(ui, canvas, "TextTwo", StepTwo, false);
+        t.TextThree = Caption(ui, canvas, "TextThree", StepThree, false);
+        t.TextPlay = ui.Text(canvas, "TextPlay", PlayLine, 44, Place.Bottom(1500, 70, y: 50), Palette.Gold);
+        t.TextPlay.Enabled = false;
+
+        t.arrowLeft = ui.Button(canvas, "ArrowLeft", "<", Place.Centre(130, 160, x: -840, y: 80), Palette.ButtonQuiet, 80);
+        t.arrowRight = ui.Button(canvas, "ArrowRight", ">", Place.Centre(130, 160, x: 840, y: 80), Palette.Button, 80);
+        t.arrowRight.IsDefault = true;
+        t.arrowLeft.OnClick.AddWiredListener(() => t.ChangeSlide(-1));
+        t.arrowRight.OnClick.AddWiredListener(() => t.ChangeSlide(1));
+        t.arrowLeft.SceneObject.SetActive(false);
+
+        var back = ui.Button(canvas, "BackButton", "Menu", Place.TopLeft(220, 90, x: 30, y: -30), Palette.ButtonQuiet, 38);
+        // Escape's way out; the keys' focus stays on the arrows.
+        back.IsCancel = true;
+        back.Navigable = false;
+        back.OnClick.AddWiredListener(() => SceneLoader.instance!.Menu());
     });
+
+    static SceneObject Slide(UiBuilder ui, Canvas canvas, string name, Sprite picture) =>
+        ui.Image(canvas, name, Place.Centre(1280, 720, y: 100), Color.White, picture).SceneObject;
+
+    static Text Caption(UiBuilder ui, Canvas canvas, string name, string line, bool on)
+    {
+        var text = ui.Text(canvas, name, line, 50, Place.Bottom(1600, 80, y: 130), Palette.Ink);
+        text.Enabled = on;
+        return text;
+    }
 }

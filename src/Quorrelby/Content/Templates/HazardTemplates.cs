@@ -14,8 +14,8 @@ namespace Quorrelby.Content.Templates;
 /// </summary>
 public static class HazardTemplates
 {
-    public const string Tomb = "TombTrap";
-    public const string Barrier = "AnimatedBarrier";
+    public const string Tomb = TemplateNames.Tomb;
+    public const string Barrier = TemplateNames.Barrier;
 
     /// <summary>Kind numbers for the tips.</summary>
     public const int TombId = 11, FenceId = 12;

@@ -10,18 +10,33 @@ internal static class StageAnimations
 {
     /// <summary>
     /// A soul bobs gently; held by the magnet it leans into the pull, and a soul the magnet cannot take shakes as
-    /// it resists ("Attracted", "Struggling").
+    /// it resists ("Attracted", "Struggling"). The tutorial makes souls appear with "SpawnSoul", which grows them in
+    /// and then bobs.
     /// </summary>
     public static AnimatorController Soul()
     {
         var c = new AnimatorController("Soul").AddBool("Struggling").AddBool("Attracted");
         c.AddState("Idle", 2f, loop: true).Track(new RotationTrack("", R(0f, -6f), R(1f, 6f), R(2f, -6f)));
-        c.AddState("Struggling", 0.24f, loop: true).Track(new RotationTrack("", R(0f, -18f), R(0.12f, 18f), R(0.24f, -18f)));
-        c.AddState("Attracted", 0.5f, loop: true).Track(new RotationTrack("", R(0f, 0f), R(0.25f, 360f), R(0.5f, 720f)));
+        var struggling = c.AddState("Struggling", 0.24f, loop: true).Track(new RotationTrack("", R(0f, -18f), R(0.12f, 18f), R(0.24f, -18f)));
+        var attracted = c.AddState("Attracted", 0.5f, loop: true).Track(new RotationTrack("", R(0f, 0f), R(0.25f, 360f), R(0.5f, 720f)));
+        c.AddState("SpawnSoul", 0.8f).Track(new ScaleTrack("", S(0f, 0f), S(0.5f, 1.25f), S(0.8f, 1f)))
+            .TransitionTo("Idle").AtExitTime();
         var layer = c.BaseLayer;
         layer.AddAnyStateTransition("Attracted").WhenTrue("Attracted");
         layer.AddAnyStateTransition("Struggling").WhenTrue("Struggling").WhenFalse("Attracted");
-        layer.AddAnyStateTransition("Idle").WhenFalse("Struggling").WhenFalse("Attracted");
+        // Back to rest from the magnet's states only, so a soul growing in finishes its entrance.
+        struggling.TransitionTo("Idle").WhenFalse("Struggling").WhenFalse("Attracted");
+        attracted.TransitionTo("Idle").WhenFalse("Struggling").WhenFalse("Attracted");
+        return c;
+    }
+
+    /// <summary>The soul bell rests; the tutorial rings it in with "SpawnPowerUp".</summary>
+    public static AnimatorController Bell()
+    {
+        var c = new AnimatorController("Bell");
+        c.AddState("Idle", 2f, loop: true).Track(new RotationTrack("", R(0f, -8f), R(1f, 8f), R(2f, -8f)));
+        c.AddState("SpawnPowerUp", 0.8f).Track(new ScaleTrack("", S(0f, 0f), S(0.5f, 1.3f), S(0.8f, 1f)))
+            .TransitionTo("Idle").AtExitTime();
         return c;
     }
 
@@ -71,4 +86,6 @@ internal static class StageAnimations
     }
 
     static Keyframe<float> R(float t, float degrees) => new(t, degrees);
+
+    static Keyframe<Vector3> S(float t, float scale) => new(t, new Vector3(scale, scale, 1f));
 }

@@ -34,6 +34,7 @@ public sealed class TemplateCatalog
         DecorationTemplates.AddTo(catalog);
         PlayerTemplates.AddTo(catalog);
         StageMarkerTemplates.AddTo(catalog);
+        TutorialTemplates.AddTo(catalog);
         return catalog;
     }
 }

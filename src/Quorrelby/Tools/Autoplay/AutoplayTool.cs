@@ -61,8 +61,15 @@ public static class AutoplayTool
     public static PersistentStore Store(AutoplayOptions options)
     {
         var store = options.DataDirectory != null ? new PersistentStore(options.DataDirectory) : new PersistentStore();
-        // A first run would begin with the tutorials; the bot plays the stages.
+        // A first run would begin with the tutorials; the bot plays the stages. It has answered the consent
+        // question (no) and the rating prompt (later, for good), which would otherwise stand before the menu.
         if (!store.HasKey(GameManager.HasPlayedKey)) store.SetInt(GameManager.HasPlayedKey, 1);
+        if (!store.HasKey(Frontend.GDPRChecker.ConsentKey)) store.SetInt(Frontend.GDPRChecker.ConsentKey, 0);
+        if (!store.HasKey(Frontend.Rater.FirstTimeKey))
+        {
+            store.SetString(Frontend.Rater.FirstTimeKey, "no");
+            store.SetString(Frontend.Rater.CounterKey, Frontend.Rater.RatedCount);
+        }
         return store;
     }
 

@@ -157,3 +157,27 @@ public class AudioSourceTests
         Assert.Equal(expected, source.Volume);
     }
 }
+
+public class MasterMuteTests
+{
+    [Fact]
+    public void TheMixersMuteSilencesEverySourceAndGivesBackEachOwnVolume()
+    {
+        var t = new TestWorld();
+        var output = new RecordingAudioOutput();
+        t.World.Audio.Output = output;
+        var music = t.World.CreateObject("Music").AddComponent<AudioSource>();
+        music.Volume = 0.6f;
+        music.Clip = AudioClip.FromFloat("theme", new float[1000], channels: 1, sampleRate: 100);
+        music.Play();
+        var voice = output.Voices.Single();
+
+        t.World.Audio.Muted = true;
+        Assert.Equal(0f, voice.Volume);
+        // The source's own mute (the revive offer's) and the player's are apart.
+        music.Mute = false;
+        Assert.Equal(0f, voice.Volume);
+        t.World.Audio.Muted = false;
+        Assert.Equal(0.6f, voice.Volume, 3);
+    }
+}

@@ -5,7 +5,7 @@ using Quorrelby.Tests.Flow;
 namespace Quorrelby.Tests.Frontend;
 
 /// <summary>Every screen can be left without the mouse: Submit (Enter, Space, pad A) and Cancel (Escape, pad B).</summary>
-public class ButtonKeyTests
+public class SubmitAndCancelTests
 {
     static void Press(GameFixture g, string button)
     {
@@ -33,7 +33,7 @@ public class ButtonKeyTests
     public void CreditsAreLeftWithCancelAndTheMenusQuitAsksTheHostToEnd()
     {
         var g = new GameFixture().Boot();
-        SceneLoader.instance.Credits();
+        SceneLoader.instance!.Credits();
         Settle(g, SceneIndex.Credits);
         g.Step();
         Press(g, "Cancel");

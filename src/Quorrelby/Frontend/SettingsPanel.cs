@@ -1,0 +1,92 @@
+using Quorrelby.Flow;
+using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.UI;
+
+namespace Quorrelby.Frontend;
+
+/// <summary>
+/// The settings window of the menu and of the pause window: two volume sliders and switches for mute, full screen,
+/// screen shake and the frame-rate display, each showing its state on its label, and "Replay tutorial". Everything
+/// goes through <see cref="PlayerSettings"/>, so the store and the effect never differ.
+/// </summary>
+public sealed class SettingsPanel : Behaviour
+{
+    public Slider musicSlider = null!;
+    public Slider soundSlider = null!;
+    public Text muteLabel = null!;
+    public Text fullScreenLabel = null!;
+    public Text shakeLabel = null!;
+    public Text fpsLabel = null!;
+
+    /// <summary>When set, "Replay tutorial" asks first (a run is on and would be lost).</summary>
+    public ConfirmDialog? confirmReplay;
+
+    public const string ReplayQuestion = "Leave this run and replay the tutorial?";
+
+    PlayerSettings? settings;
+
+    PlayerSettings Settings => settings ??= World.FindObjectOfType<PlayerSettings>()!;
+
+    protected override void OnEnable()
+    {
+        // The sliders show the stored volumes; setting them quietly stores nothing new.
+        var (music, sound) = Settings.StoredVolumes();
+        musicSlider.SetValueWithoutNotify(music);
+        soundSlider.SetValueWithoutNotify(sound);
+        Refresh();
+    }
+
+    public void MusicVolume() => Settings.SetMusicVolume(musicSlider.Value);
+
+    public void SoundVolume() => Settings.SetSoundVolume(soundSlider.Value);
+
+    public void ToggleMute()
+    {
+        Settings.Muted = !Settings.Muted;
+        Refresh();
+    }
+
+    public void ToggleFullScreen()
+    {
+        Settings.FullScreen = !Settings.FullScreen;
+        Refresh();
+    }
+
+    public void ToggleScreenShake()
+    {
+        Settings.ScreenShake = !Settings.ScreenShake;
+        Refresh();
+    }
+
+    public void ToggleShowFps()
+    {
+        Settings.ShowFps = !Settings.ShowFps;
+        Refresh();
+    }
+
+    public void ReplayTutorial()
+    {
+        if (confirmReplay != null) confirmReplay.Ask(ReplayQuestion, StartTutorial);
+        else StartTutorial();
+    }
+
+    /// <summary>The first-run lessons again, from the slides on; the records stay as they are.</summary>
+    static void StartTutorial()
+    {
+        GameManager.instance!.hasPlayed = false;
+        SceneLoader.instance!.Tutorial();
+    }
+
+    public void Close() => SceneObject.SetActive(false);
+
+    void Refresh()
+    {
+        var s = Settings;
+        muteLabel.Value = Label("Mute", s.Muted);
+        fullScreenLabel.Value = Label("Full screen", s.FullScreen);
+        shakeLabel.Value = Label("Screen shake", s.ScreenShake);
+        fpsLabel.Value = Label("Show FPS", s.ShowFps);
+    }
+
+    static string Label(string name, bool on) => name + (on ? ": On" : ": Off");
+}
