@@ -31,7 +31,7 @@ public sealed class GameOverFrame
         _world.Input.Source = new ScriptedInput(1920, 1080);
         _world.Audio.Output = new RecordingAudioOutput();
         var shipped = GameContent.Load();
-        GameBoot.Configure(_world, new GameContent { Sound = shipped.Sound, Credits = shipped.Credits, Tips = shipped.Tips, Map = MapContent.LoadDefault() });
+        GameBoot.Configure(_world, new GameContent { Sound = shipped.Sound, Credits = shipped.Credits, Tips = shipped.Tips, Frontend = shipped.Frontend.WithoutConsent(), Map = MapContent.LoadDefault() });
         _world.Scenes.LoadSceneNow(SceneIndex.Preload);
         RunUntil(() => _world.Scenes.ActiveScene.BuildIndex == SceneIndex.Menu);
         SceneLoader.instance!.StartGame();
