@@ -20,9 +20,10 @@ public enum StoreProblem
 
 /// <summary>
 /// The device's key-value store of ints, floats and strings, kept in one JSON file. Every change, or every
-/// batch of changes (<see cref="BeginBatch"/>: one event's records are one write), is handed to the file's
-/// writer at once and goes to the disk off the main thread: temp file, flush to disk, rename over the old file,
-/// so a crash mid-write leaves the last good copy. <see cref="Flush"/> waits for it (the host does, at close).
+/// batch of changes (<see cref="BeginBatch"/>: one event's records are one write), asks the file's writer for a
+/// write at once; the writer reads the records and puts them on the disk off the main thread: temp file, flush
+/// to disk, rename over the old file, so a crash mid-write leaves the last good copy. <see cref="Flush"/> waits
+/// for it (the host does, at close).
 /// <para>
 /// Loading keeps whatever it can: a value of the wrong type or out of range is dropped on its own (the file as
 /// found is copied aside first), sections it does not know are kept and written back as they were, and only a
@@ -52,6 +53,10 @@ public sealed class PersistentStore
     readonly Func<string, byte[]> _read = File.ReadAllBytes;
     readonly StoreWriter? _writer;
     readonly Action<string?> _written;
+    readonly Func<byte[]> _serialize;
+    // Changes (on the game's thread) and the writer's reading of them (on its own) take turns; the game's own
+    // reads need no turn, as only the game's thread changes anything.
+    readonly object _gate = new();
     // The log of the thread that made the store: the writer's thread reports there too.
     readonly TextWriter _log;
     bool _writable = true;
@@ -64,6 +69,7 @@ public sealed class PersistentStore
     {
         _log = Log.Writer;
         _written = Written;
+        _serialize = Serialize;
     }
 
     /// <summary>A store kept in <paramref name="directory"/>/store.json; loads it now.</summary>
@@ -75,6 +81,7 @@ public sealed class PersistentStore
         ArgumentException.ThrowIfNullOrWhiteSpace(directory);
         _log = Log.Writer;
         _written = Written;
+        _serialize = Serialize;
         _read = read;
         Directory = directory;
         _path = System.IO.Path.Combine(directory, FileName);
@@ -212,13 +219,15 @@ public sealed class PersistentStore
 
     public void DeleteKey(string key)
     {
-        if (_entries.Remove(key)) Save();
+        bool removed;
+        lock (_gate) removed = _entries.Remove(key);
+        if (removed) Save();
     }
 
     /// <summary>Forgets every key. Sections of other versions are not this store's keys and stay.</summary>
     public void DeleteAll()
     {
-        _entries.Clear();
+        lock (_gate) _entries.Clear();
         Save();
     }
 
@@ -226,7 +235,7 @@ public sealed class PersistentStore
     {
         ArgumentNullException.ThrowIfNull(key);
         if (_entries.TryGetValue(key, out var old) && old == entry) return;
-        _entries[key] = entry;
+        lock (_gate) _entries[key] = entry;
         Save();
     }
 
@@ -445,7 +454,7 @@ public sealed class PersistentStore
             return;
         }
         SaveCount++;
-        _writer!.Write(Serialize(), _written);
+        _writer!.Write(_serialize, _written);
     }
 
     /// <summary>The writer's word on a write, on its own thread (one write at a time).</summary>
@@ -462,7 +471,13 @@ public sealed class PersistentStore
         _lastSaveError = error;
     }
 
+    /// <summary>The file's contents as the records stand now; called on the writer's thread.</summary>
     byte[] Serialize()
+    {
+        lock (_gate) return SerializeNow();
+    }
+
+    byte[] SerializeNow()
     {
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))

@@ -3,11 +3,12 @@ namespace Quorrelby.Runtime.Core;
 /// <summary>
 /// Puts a file's new contents on the disk off the main thread: temp file, flush to disk, rename over the old
 /// file, so a kill at any moment leaves the old file or the new one. There is one writer per file in the
-/// process and it writes one copy at a time; contents handed in while a write runs wait in a single slot, and
-/// newer contents replace older ones there, so the disk gets the latest and never two writes at once.
+/// process and it writes one copy at a time. A request names how to make the contents, and they are made on the
+/// writer's thread when the write begins: requests that come while a write runs wait in a single slot, so the
+/// disk gets the latest state, never two writes at once, and the caller neither builds nor copies anything.
 /// Whatever is still waiting when the process ends normally is written before it goes.
 /// </summary>
-sealed class StoreWriter
+sealed class StoreWriter : IThreadPoolWorkItem
 {
     /// <summary>How long the end of the process waits for the last write (a disk that hangs must not hang the exit).</summary>
     static readonly TimeSpan s_exitWait = TimeSpan.FromSeconds(5);
@@ -16,7 +17,7 @@ sealed class StoreWriter
     readonly object _gate = new();
     readonly string _path;
     readonly string _temp;
-    byte[]? _waiting;
+    Func<byte[]>? _waiting;
     Action<string?>? _waitingDone;
     bool _busy;
 
@@ -40,10 +41,11 @@ sealed class StoreWriter
     }
 
     /// <summary>
-    /// Hands in the file's new contents and returns at once; <paramref name="done"/> is told on the writer's thread
-    /// with null or the reason the write failed. Contents still waiting are dropped for these, with their report.
+    /// Asks for a write and returns at once: <paramref name="contents"/> is called on the writer's thread as the write
+    /// begins, and <paramref name="done"/> is told there with null or the reason the write failed. A request still
+    /// waiting is replaced by this one (the latest state is what it would have written anyway).
     /// </summary>
-    public void Write(byte[] contents, Action<string?> done)
+    public void Write(Func<byte[]> contents, Action<string?> done)
     {
         lock (_gate)
         {
@@ -52,7 +54,7 @@ sealed class StoreWriter
             if (_busy) return;
             _busy = true;
         }
-        ThreadPool.UnsafeQueueUserWorkItem(static w => w.Drain(), this, preferLocal: false);
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
 
     /// <summary>Waits until everything handed in is on the disk; false when <paramref name="timeout"/> ran out first.</summary>
@@ -77,11 +79,13 @@ sealed class StoreWriter
         foreach (var w in all) w.Flush(timeout);
     }
 
+    void IThreadPoolWorkItem.Execute() => Drain();
+
     void Drain()
     {
         while (true)
         {
-            byte[] contents;
+            Func<byte[]> contents;
             Action<string?> done;
             lock (_gate)
             {
@@ -100,14 +104,15 @@ sealed class StoreWriter
         }
     }
 
-    string? WriteNow(byte[] contents)
+    string? WriteNow(Func<byte[]> contents)
     {
         try
         {
+            var bytes = contents();
             System.IO.Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
             using (var stream = new FileStream(_temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(contents);
+                stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(_temp, _path, overwrite: true);

@@ -251,7 +251,13 @@ public sealed class PersistentStoreTests : IDisposable
     public void ChangesFasterThanTheDiskLeaveTheLatestStateAndNeverTwoWritesAtOnce()
     {
         var s = new PersistentStore(Dir);
+        s.SetFloat("musicVolume", 0f);
+        s.Flush();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 1; i <= 2000; i++) s.SetFloat("musicVolume", i / 2000f); // a slider dragged across
+        // The records are read and written out on the writer's thread: a change costs the game's thread nothing
+        // to speak of (a few bytes now and then for the thread pool's queue), not a copy of the file per change.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4096);
         s.SetInt("highScore", 9);
         Assert.True(s.Flush());
 
