@@ -132,6 +132,8 @@ public sealed class GameOverFrame
         try
         {
             const int runs = 21;
+            // A few game overs first, so neither of the two below pays for the game's first run alone.
+            Measure(5, null);
             // The same game overs with the records in memory only: what the frame costs besides the disk.
             var memory = Frames.Of(Measure(runs, null));
             var disk = Frames.Of(Measure(runs, dir));
