@@ -113,7 +113,7 @@ public sealed class PersistentStore
     /// <summary>The reason the last write failed, or null when it (or nothing yet) succeeded; final after <see cref="Flush"/>.</summary>
     public string? LastSaveError => _lastSaveError;
 
-    /// <summary>How many times the records were handed to the disk: once per change outside a batch, once per batch.</summary>
+    /// <summary>How many writes were asked for: one per change outside a batch, one per batch that changed something.</summary>
     public int SaveCount { get; private set; }
 
     /// <summary>
