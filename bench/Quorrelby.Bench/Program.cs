@@ -6,6 +6,8 @@ if (args.Length > 0 && args[0] == "budget")
 {
     // `budget gameover` times only the game-over frame (it writes to the disk, so it is kept apart to repeat).
     if (args.Length > 1 && args[1] == "gameover") GameOverFrame.Report();
+    // `budget allocs` lists what the trail and busy-stage frames allocate, by type.
+    else if (args.Length > 1 && args[1] == "allocs") AllocationTrace.Run();
     else FrameBudget.Run();
     return;
 }

@@ -64,6 +64,25 @@ internal sealed class ContactTracker
 
     public int Count => _pairs.Count;
 
+    /// <summary>Pairs and events one collider may take part in at once, for sizing the buffers ahead of play.</summary>
+    const int RoomPerCollider = 4;
+
+    /// <summary>
+    /// Grows the pair table and event lists when colliders join (pool fills, stage builds), so a crowd that
+    /// bunches up in play finds them big enough instead of growing them mid-step.
+    /// </summary>
+    public void MakeRoomFor(int colliders)
+    {
+        int need = colliders * RoomPerCollider;
+        if (_found.Capacity >= need) return;
+        int room = Math.Max(need, _found.Capacity * 2);
+        _pairs.EnsureCapacity(room);
+        _stale.Capacity = Math.Max(_stale.Capacity, room);
+        _found.Capacity = room;
+        _events.Capacity = Math.Max(_events.Capacity, room);
+        _queued.Capacity = Math.Max(_queued.Capacity, room);
+    }
+
     public bool HasWork => _pairs.Count > 0 || _queued.Count > 0;
 
     // ---- finding pairs ----

@@ -68,6 +68,7 @@ public sealed partial class Physics2D
         c.physicsIndex = _colliders.Count;
         c.contactId = ++_nextContactId;
         _colliders.Add(c);
+        _contacts.MakeRoomFor(_colliders.Count);
         Attach(c);
     }
 
