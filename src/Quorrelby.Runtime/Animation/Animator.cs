@@ -346,9 +346,10 @@ public sealed class Animator : Behaviour
         var compiled = _controller.Compiled;
         if (_bound == compiled) return true;
         _bound = compiled;
-        _values = new float[compiled.Parameters.Length];
+        // A pooled copy switched off and on binds again: reuse its arrays, every entry is set anew below.
+        if (_values.Length != compiled.Parameters.Length) _values = new float[compiled.Parameters.Length];
         for (int i = 0; i < _values.Length; i++) _values[i] = compiled.Parameters[i].DefaultValue;
-        _layers = new LayerRun[compiled.Layers.Length];
+        if (_layers.Length != compiled.Layers.Length) _layers = new LayerRun[compiled.Layers.Length];
         if (_targetsFor != compiled) ResolveTargets(compiled);
         for (int i = 0; i < _layers.Length; i++)
         {
