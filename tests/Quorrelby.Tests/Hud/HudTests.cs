@@ -373,6 +373,10 @@ public class TutorialHooksTests
         int pause = At(s => s.Canvas?.SceneObject == ui.pauseButton);
         int slides = At(s => s.Canvas?.Graphics.Contains(ui.endSlideButton.TargetGraphic!) == true);
         Assert.True(hud < dimmer && dimmer < box && dimmer < pause && dimmer < slides, $"hud {hud}, dimmer {dimmer}, box {box}, pause {pause}, slides {slides}");
+        // The floating "+n" texts are the world's: under the HUD and the dimmer, never over the pause button.
+        var feedback = g.World.FindObjectOfType<Quorrelby.Player.PlayerEvents>()!.tailFeedbackText.Transform.Parent!.SceneObject;
+        int floating = At(s => s.Canvas?.SceneObject == feedback);
+        Assert.True(floating < hud && floating < dimmer, $"floating text {floating}, hud {hud}, dimmer {dimmer}");
 
         // A pause during the slides shows its window above them, and resumes.
         ui.pauseButton.RequireComponent<Button>().Click();
