@@ -158,11 +158,13 @@ public class HudTests
         var images = new List<Image>();
         ui.portalImage.GetComponentsInChildren(images);
         Assert.Equal(0.5f, images[1].Color.A, 3);
+        Assert.True(images[0].Color.A < 1f, "the opaque card hovers over the stage");
 
         g.Input.MovePointer(g.World.Time.FrameCount + 1, new Vector2(400, 1080 - 100)); // top fifth
         g.Seconds(0.1);
         Assert.Equal(home, ui.portalImage.Transform.LocalPosition);
         Assert.Equal(1f, images[1].Color.A, 3);
+        Assert.Equal(1f, images[0].Color.A, 3);
     }
 }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorrelby.Flow;
+using Quorrelby.Content.Art;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.UI;

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Quorrelby.Content.Art;
 using Quorrelby.Runtime.Drawing;
 
-namespace Quorrelby.Tutorial;
+namespace Quorrelby.Content.Art;
 
 /// <summary>
 /// The slide tutorial's pictures and the menu's owl, painted in code the first time a scene asks for them: steer by
