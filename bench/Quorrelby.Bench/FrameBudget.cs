@@ -40,6 +40,8 @@ public static class FrameBudget
         rows.Add(InProcess(F($"a stage with {stage.Souls} souls and {stage.Hazards} hazards in play, one physics step (whole frame)"), () => stage.Step()));
         var scene = new RenderListScene();
         rows.Add(InProcess("world frame + render-list walk, 2000 sprites, 200 animators, 20 particle systems", scene.Frame));
+        Console.WriteLine("budget: game overs with the records on the disk and in memory ...");
+        rows.AddRange(GameOvers(GameOverFrame.Run()));
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Console.WriteLine("budget: no display, so the window figures are left out (run under xvfb-run -a with LIBGL_ALWAYS_SOFTWARE=1)");
         else if (Programs.Find() is { } programs)
@@ -148,6 +150,18 @@ public static class FrameBudget
         {
             data.Delete(recursive: true);
         }
+    }
+
+    /// <summary>The game-over frame in this process: the records written to the disk against the same game overs without a disk.</summary>
+    static IEnumerable<Row> GameOvers(GameOverFrame.Figures f)
+    {
+        yield return new Row(F($"game-over frame, records written to disk, main-thread work (median of {f.Runs - 1} warm; reference: records in memory)"),
+            F($"{f.Disk.Median:F2} ms"), F($"{f.Memory.Median:F2} ms"), F($"{f.Disk.Median / f.Memory.Median:F2}x"), F($"<= {FrameMs:F1} ms"), f.Disk.Median <= FrameMs ? "yes" : "no");
+        yield return new Row("game-over frame, records written to disk: first (cold) and worst warm, main-thread work",
+            F($"{f.Disk.First:F2} / {f.Disk.Worst:F2} ms"), F($"{f.Memory.First:F2} / {f.Memory.Worst:F2} ms"), "", F($"<= {FrameMs:F1} ms"),
+            Math.Max(f.Disk.First, f.Disk.Worst) <= FrameMs ? "yes" : "no");
+        yield return new Row("one write of the records (temp, flush to disk, rename), on the records' writer thread, off the frame",
+            F($"{f.WriteMs:F2} ms"), "", "", "", "");
     }
 
     static Row Ratio(string what, double ours, double reference, string unit, double goal)

@@ -75,6 +75,8 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             finally
             {
                 CloseWindow();
+                // The records go to the disk off the main thread: the last of them before the program ends.
+                if (_world?.Store is { } store && !store.Flush()) Log.Warning($"the last records may not have reached {store.Path}: the disk did not answer in time.");
             }
         }
         catch (Exception ex)

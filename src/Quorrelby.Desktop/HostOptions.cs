@@ -14,7 +14,7 @@ public sealed class HostOptions
         usage: quorrelby [options]
                quorrelby check-content [--data DIR]
                quorrelby preview-map --stage N --seed S --out FILE.png [--data DIR] [--ppu PIXELS_PER_UNIT]
-               quorrelby autoplay --stages N [--seed S] [--window] [--start-stage K] [--data-dir DIR]
+               quorrelby autoplay (--stages N | --game-overs N) [--soak] [--seed S] [--window] [--start-stage K] [--data-dir DIR]
                quorrelby export-sounds DIR [--data DIR]
                quorrelby export-art DIR
                (each command answers --help)

@@ -82,6 +82,7 @@ sealed class GameWindow
         bool full = IsFullScreen;
         var (position, width, height) = full ? _windowed : (Raylib.GetWindowPosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (width < MinWidth || height < MinHeight) return; // minimised, or never windowed this session
+        using var place = _memory.BeginBatch();
         _memory.SetInt(XKey, (int)position.X);
         _memory.SetInt(YKey, (int)position.Y);
         _memory.SetInt(WidthKey, width);

@@ -19,9 +19,11 @@ public enum StoreProblem
 }
 
 /// <summary>
-/// The device's key-value store of ints, floats and strings, kept in one JSON file. Every change is written
-/// through at once: temp file, flush to disk, rename over the old file, so a crash mid-write leaves the last
-/// good copy.
+/// The device's key-value store of ints, floats and strings, kept in one JSON file. Every change, or every
+/// batch of changes (<see cref="BeginBatch"/>: one event's records are one write), asks the file's writer for a
+/// write at once; the writer reads the records and puts them on the disk off the main thread: temp file, flush
+/// to disk, rename over the old file, so a crash mid-write leaves the last good copy. <see cref="Flush"/> waits
+/// for it (the host does, at close).
 /// <para>
 /// Loading keeps whatever it can: a value of the wrong type or out of range is dropped on its own (the file as
 /// found is copied aside first), sections it does not know are kept and written back as they were, and only a
@@ -36,6 +38,8 @@ public sealed class PersistentStore
     const string AppFolder = "Quorrelby";
     const string XdgFolder = "quorrelby";
     static readonly byte[] s_bom = [0xEF, 0xBB, 0xBF];
+    /// <summary>How long <see cref="Flush"/> waits for the disk before it gives up.</summary>
+    static readonly TimeSpan s_flushWait = TimeSpan.FromSeconds(5);
 
     enum Kind { Int, Float, String }
 
@@ -47,11 +51,26 @@ public sealed class PersistentStore
     readonly List<string> _dropped = new();
     readonly string? _path;
     readonly Func<string, byte[]> _read = File.ReadAllBytes;
+    readonly StoreWriter? _writer;
+    readonly Action<string?> _written;
+    readonly Func<byte[]> _serialize;
+    // Changes (on the game's thread) and the writer's reading of them (on its own) take turns; the game's own
+    // reads need no turn, as only the game's thread changes anything.
+    readonly object _gate = new();
+    // The log of the thread that made the store: the writer's thread reports there too.
+    readonly TextWriter _log;
     bool _writable = true;
-    string? _lastSaveError;
+    volatile string? _lastSaveError;
+    int _batchDepth;
+    bool _changedInBatch;
 
     /// <summary>A store that lives in memory only (tests, previews).</summary>
-    public PersistentStore() { }
+    public PersistentStore()
+    {
+        _log = Log.Writer;
+        _written = Written;
+        _serialize = Serialize;
+    }
 
     /// <summary>A store kept in <paramref name="directory"/>/store.json; loads it now.</summary>
     public PersistentStore(string directory) : this(directory, File.ReadAllBytes) { }
@@ -60,9 +79,15 @@ public sealed class PersistentStore
     internal PersistentStore(string directory, Func<string, byte[]> read)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(directory);
+        _log = Log.Writer;
+        _written = Written;
+        _serialize = Serialize;
         _read = read;
         Directory = directory;
         _path = System.IO.Path.Combine(directory, FileName);
+        // A store of this file made earlier in this process may still be writing: read what it wrote.
+        _writer = StoreWriter.For(_path);
+        _writer.Flush(s_flushWait);
         Load();
     }
 
@@ -85,8 +110,41 @@ public sealed class PersistentStore
     /// <summary>False when changes stay in memory only: no file, or a file this session must not overwrite.</summary>
     public bool SavingEnabled => _path != null && _writable;
 
-    /// <summary>The reason the last write failed, or null when it (or nothing yet) succeeded.</summary>
+    /// <summary>The reason the last write failed, or null when it (or nothing yet) succeeded; final after <see cref="Flush"/>.</summary>
     public string? LastSaveError => _lastSaveError;
+
+    /// <summary>How many writes were asked for: one per change outside a batch, one per batch that changed something.</summary>
+    public int SaveCount { get; private set; }
+
+    /// <summary>
+    /// Holds the writes of the changes that follow until the batch is disposed, then writes once if anything
+    /// changed. Batches nest; the outermost one writes.
+    /// </summary>
+    public Batch BeginBatch()
+    {
+        _batchDepth++;
+        return new Batch(this);
+    }
+
+    /// <summary>The scope of <see cref="BeginBatch"/>; dispose it once.</summary>
+    public readonly struct Batch : IDisposable
+    {
+        readonly PersistentStore? _store;
+
+        internal Batch(PersistentStore store) => _store = store;
+
+        public void Dispose() => _store?.EndBatch();
+    }
+
+    void EndBatch()
+    {
+        if (_batchDepth == 0 || --_batchDepth > 0 || !_changedInBatch) return;
+        _changedInBatch = false;
+        Save();
+    }
+
+    /// <summary>Waits until every change so far is on the disk (or has failed); false when the disk did not answer in time.</summary>
+    public bool Flush() => _writer == null || _writer.Flush(s_flushWait);
 
     /// <summary>
     /// Where records live: the directory given on the command line, else $QUORRELBY_DATA_DIR, else the platform's
@@ -161,13 +219,15 @@ public sealed class PersistentStore
 
     public void DeleteKey(string key)
     {
-        if (_entries.Remove(key)) Save();
+        bool removed;
+        lock (_gate) removed = _entries.Remove(key);
+        if (removed) Save();
     }
 
     /// <summary>Forgets every key. Sections of other versions are not this store's keys and stay.</summary>
     public void DeleteAll()
     {
-        _entries.Clear();
+        lock (_gate) _entries.Clear();
         Save();
     }
 
@@ -175,7 +235,7 @@ public sealed class PersistentStore
     {
         ArgumentNullException.ThrowIfNull(key);
         if (_entries.TryGetValue(key, out var old) && old == entry) return;
-        _entries[key] = entry;
+        lock (_gate) _entries[key] = entry;
         Save();
     }
 
@@ -388,28 +448,36 @@ public sealed class PersistentStore
     void Save()
     {
         if (!SavingEnabled) return;
-        var temp = _path + ".tmp";
-        try
+        if (_batchDepth > 0)
         {
-            System.IO.Directory.CreateDirectory(Directory!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Serialize());
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path!, overwrite: true);
-            _lastSaveError = null;
+            _changedInBatch = true;
+            return;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Said once per cause, not at every change; the next change tries again.
-            if (_lastSaveError != ex.Message) Log.Warning($"records could not be saved to {_path}: {ex.Message}");
-            _lastSaveError = ex.Message;
-            TryDelete(temp);
-        }
+        SaveCount++;
+        _writer!.Write(_serialize, _written);
     }
 
+    /// <summary>The writer's word on a write, on its own thread (one write at a time).</summary>
+    void Written(string? error)
+    {
+        // Said once per cause, not at every change; the next change tries again.
+        if (error != null && error != _lastSaveError)
+        {
+            var own = Log.Writer;
+            Log.Writer = _log;
+            try { Log.Warning($"records could not be saved to {_path}: {error}"); }
+            finally { Log.Writer = own; }
+        }
+        _lastSaveError = error;
+    }
+
+    /// <summary>The file's contents as the records stand now; called on the writer's thread.</summary>
     byte[] Serialize()
+    {
+        lock (_gate) return SerializeNow();
+    }
+
+    byte[] SerializeNow()
     {
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))

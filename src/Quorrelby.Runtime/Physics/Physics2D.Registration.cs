@@ -1,3 +1,5 @@
+using nkast.Aether.Physics2D.Dynamics;
+
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Quorrelby.Runtime.Physics;
@@ -53,6 +55,7 @@ public sealed partial class Physics2D
         _scratch.Clear();
 
         _aether.Remove(body);
+        Forget(body);
         SwapRemove(_bodies, rb.physicsIndex).physicsIndex = rb.physicsIndex;
         rb.physics = null;
         rb.physicsIndex = -1;
@@ -127,14 +130,27 @@ public sealed partial class Physics2D
         if (c.ownBody != null)
         {
             _aether.Remove(c.ownBody);
+            Forget(c.ownBody);
             c.ownBody = null;
         }
         else if (c.fixture != null && c.fixture.Body != null)
         {
             c.fixture.Body.Remove(c.fixture);
+            c.fixture.Tag = null;
         }
         c.fixture = null;
         c.attached = null;
+    }
+
+    /// <summary>
+    /// Cuts a body that has left the world off from its component and colliders. Aether's solver and broad phase
+    /// reuse arrays that still point at bodies and fixtures of past steps; through their tags, one of them would
+    /// keep a whole unloaded scene alive until its slot is reused. A body or fixture that left is never used again.
+    /// </summary>
+    static void Forget(Body body)
+    {
+        body.Tag = null;
+        foreach (var f in body.FixtureList) f.Tag = null;
     }
 
     /// <summary>Takes out the entry at <paramref name="index"/> by moving the last one into its slot; returns the moved one.</summary>

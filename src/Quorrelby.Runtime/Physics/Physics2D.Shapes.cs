@@ -20,6 +20,7 @@ public sealed partial class Physics2D
             if (c.ownBody != null)
             {
                 _aether.Remove(c.ownBody);
+                Forget(c.ownBody);
                 c.ownBody = null;
                 c.fixture = null;
             }
@@ -46,6 +47,7 @@ public sealed partial class Physics2D
         if (c.fixture != null)
         {
             body.Remove(c.fixture);
+            c.fixture.Tag = null;
             c.fixture = null;
         }
 

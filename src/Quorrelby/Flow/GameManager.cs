@@ -103,6 +103,8 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunPlayer
 
     public void GameOver()
     {
+        // The records of one game over reach the disk as one write.
+        using var records = Store.BeginBatch();
         var ui = UIManager.instance!;
         if (soulCount > highScore)
         {

@@ -53,8 +53,12 @@ public sealed class Rater : Behaviour
             Store.SetString(CounterKey, c.ToString(CultureInfo.InvariantCulture));
             return false;
         }
-        Store.SetString(FirstTimeKey, "no");
-        Store.SetString(CounterKey, initialLaunchCount.ToString(CultureInfo.InvariantCulture));
+        // The first start's two keys reach the disk as one write.
+        using (Store.BeginBatch())
+        {
+            Store.SetString(FirstTimeKey, "no");
+            Store.SetString(CounterKey, initialLaunchCount.ToString(CultureInfo.InvariantCulture));
+        }
         return false;
     }
 

@@ -20,6 +20,9 @@ public sealed class PoolManager : SceneSingleton<PoolManager>
 
     public Dictionary<int, Queue<ObjectInstance>> poolDictionary = new();
 
+    /// <summary>The size each pool was asked for, by the same keys: a pool still filling holds fewer copies.</summary>
+    public readonly Dictionary<int, int> poolSizes = new();
+
     /// <summary>Pools still below their size, in the order they were asked for.</summary>
     readonly List<Filling> filling = new();
 
@@ -40,6 +43,7 @@ public sealed class PoolManager : SceneSingleton<PoolManager>
         if (poolDictionary.ContainsKey(key)) return;
         var queue = new Queue<ObjectInstance>(Math.Max(poolSize, 0));
         poolDictionary.Add(key, queue);
+        poolSizes.Add(key, Math.Max(poolSize, 0));
 
         var holder = World.CreateObject(TemplateNames.PoolHolder(prefab.Name));
         // The magnet finds the soul pools by tag.

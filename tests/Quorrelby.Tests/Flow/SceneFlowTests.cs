@@ -5,6 +5,8 @@ using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Inputs;
 using Quorrelby.Runtime.UI;
 
+using Quorrelby.Tests.Runtime.Core;
+
 namespace Quorrelby.Tests.Flow;
 
 public class SceneFlowTests
@@ -68,20 +70,15 @@ public class SceneFlowTests
     [Fact]
     public void RecordsSurviveARestartOfTheProgram()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quorrelby-flow-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var g = new GameFixture(new PersistentStore(dir)).Boot().Play();
-            for (int i = 0; i < 4; i++) g.Hub.TriggerItemCollectedEvent(1);
-            g.Hub.TriggerGameOverEvent();
+        using var folder = new TempStoreFolder("flow");
+        var g = new GameFixture(new PersistentStore(folder.Path)).Boot().Play();
+        for (int i = 0; i < 4; i++) g.Hub.TriggerItemCollectedEvent(1);
+        int saves = g.World.Store!.SaveCount;
+        g.Hub.TriggerGameOverEvent();
+        Assert.Equal(saves + 1, g.World.Store.SaveCount); // best score, lifetime souls and first-run flag in one write
 
-            var again = new GameFixture(new PersistentStore(dir)).Boot();
-            Assert.Equal((4, 4, true), (again.Run.highScore, again.Run.totalSoulsCollected, again.Run.hasPlayed));
-        }
-        finally
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-        }
+        var again = new GameFixture(new PersistentStore(folder.Path)).Boot();
+        Assert.Equal((4, 4, true), (again.Run.highScore, again.Run.totalSoulsCollected, again.Run.hasPlayed));
     }
 
     [Fact]

@@ -4,13 +4,14 @@ using Quorrelby.Runtime;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.UI;
 using Quorrelby.Tests.Flow;
+using Quorrelby.Tests.Runtime.Core;
 
 namespace Quorrelby.Tests.Frontend;
 
 /// <summary>Broken records files as the player meets them: what survives into the menu and what the menu says.</summary>
 public sealed class RecordsNoticeTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "quorrelby-notice-" + Guid.NewGuid().ToString("N"));
+    readonly TempStoreFolder _folder = new("notice");
     readonly StringWriter _log = new();
 
     public RecordsNoticeTests() => Log.Writer = _log;
@@ -18,9 +19,10 @@ public sealed class RecordsNoticeTests : IDisposable
     public void Dispose()
     {
         Log.Writer = Console.Out;
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
-        else if (File.Exists(_dir)) File.Delete(_dir);
+        _folder.Dispose();
     }
+
+    string Dir => _folder.Path;
 
     static Text Notice(GameFixture g) =>
         g.World.FindObjectOfType<RecordsNotice>(includeInactive: true)!.text;
@@ -34,10 +36,10 @@ public sealed class RecordsNoticeTests : IDisposable
     [InlineData("\uFEFF{\"ints\":{\"highScore\":12,\"totalSoulsCollected\":30,\"hasPlayed\":1},\"extra\":{}}", 12, 30, null)]
     public void TheMenuShowsWhatSurvivedAndSaysWhatWasSetAside(string file, int best, int souls, string? notice)
     {
-        Directory.CreateDirectory(_dir);
-        File.WriteAllText(Path.Combine(_dir, PersistentStore.FileName), file);
+        Directory.CreateDirectory(Dir);
+        File.WriteAllText(Path.Combine(Dir, PersistentStore.FileName), file);
 
-        var g = new GameFixture(new PersistentStore(_dir)).Boot();
+        var g = new GameFixture(new PersistentStore(Dir)).Boot();
         g.Step();
 
         Assert.Equal((best, souls), (g.Run.highScore, g.Run.totalSoulsCollected));
@@ -49,25 +51,25 @@ public sealed class RecordsNoticeTests : IDisposable
     [Fact]
     public void ARecordsFolderThatIsAFileIsToldInTheMenuAndTheGameStillPlays()
     {
-        File.WriteAllText(_dir, "not a folder");
+        File.WriteAllText(Dir, "not a folder");
 
-        var g = new GameFixture(new PersistentStore(_dir)).Boot();
+        var g = new GameFixture(new PersistentStore(Dir)).Boot();
         g.Step();
-        Assert.StartsWith("Your records cannot be saved: " + _dir + " is a file, not a folder.", Notice(g).Value);
+        Assert.StartsWith("Your records cannot be saved: " + Dir + " is a file, not a folder.", Notice(g).Value);
 
         g.Play();
         g.Hub.TriggerItemCollectedEvent(1);
         g.Hub.TriggerGameOverEvent();
         Assert.Equal(1, g.Run.highScore);
-        Assert.Equal("not a folder", File.ReadAllText(_dir));
+        Assert.Equal("not a folder", File.ReadAllText(Dir));
     }
 
     [Fact]
     public void AFileThatMayNotBeReadIsNamedWithItsReason()
     {
-        Directory.CreateDirectory(_dir);
-        File.WriteAllText(Path.Combine(_dir, PersistentStore.FileName), "{}");
-        var store = new PersistentStore(_dir, _ => throw new UnauthorizedAccessException("Access to the path is denied."));
+        Directory.CreateDirectory(Dir);
+        File.WriteAllText(Path.Combine(Dir, PersistentStore.FileName), "{}");
+        var store = new PersistentStore(Dir, _ => throw new UnauthorizedAccessException("Access to the path is denied."));
 
         Assert.Equal("Your records could not be read (Access to the path is denied.); the file was left as it is and "
             + "nothing will be saved until the game restarts.", RecordsNotice.Describe(store));

@@ -5,7 +5,7 @@ namespace Quorrelby.Tests.Tools;
 public class AutoplayTests
 {
     [Fact]
-    public void The_bot_plays_the_real_game_through_a_few_portals_headless()
+    public void TheBotPlaysTheRealGameThroughAFewPortalsHeadless()
     {
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -18,7 +18,7 @@ public class AutoplayTests
     }
 
     [Fact]
-    public void With_a_start_stage_every_stage_is_that_stage()
+    public void WithAStartStageEveryStageIsThatStage()
     {
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -35,7 +35,10 @@ public class AutoplayTests
     [InlineData(new[] { "--stages", "2", "--start-stage", "-1" }, "--start-stage wants a whole number of at least 0")]
     [InlineData(new[] { "--stages", "2", "--data-dir" }, "--data-dir needs a folder")]
     [InlineData(new[] { "--stages", "2", "--fast" }, "unknown argument '--fast'")]
-    public void Bad_arguments_are_named_and_exit_two(string[] args, string message)
+    [InlineData(new[] { "--game-overs", "0" }, "--game-overs wants a whole number of at least 1")]
+    [InlineData(new[] { "--stages", "2", "--game-overs", "2" }, "--stages and --game-overs do not go together")]
+    [InlineData(new[] { "--stages", "2", "--soak", "--window" }, "--soak runs headless only")]
+    public void BadArgumentsAreNamedAndExitTwo(string[] args, string message)
     {
         var errors = new StringWriter();
         Assert.Equal(2, AutoplayTool.Run(args, TextWriter.Null, errors));
@@ -43,19 +46,19 @@ public class AutoplayTests
     }
 
     [Fact]
-    public void A_window_is_refused_without_the_desktop_host_and_help_lists_every_option()
+    public void AWindowIsRefusedWithoutTheDesktopHostAndHelpListsEveryOption()
     {
         var errors = new StringWriter();
         Assert.Equal(2, AutoplayTool.Run(["--stages", "1", "--window"], TextWriter.Null, errors));
         Assert.Contains("--window needs the desktop host", errors.ToString());
         var help = new StringWriter();
         Assert.Equal(0, AutoplayTool.Run(["--help"], help, TextWriter.Null));
-        foreach (var option in new[] { "--stages", "--seed", "--window", "--start-stage", "--data-dir" })
+        foreach (var option in new[] { "--stages", "--game-overs", "--soak", "--seed", "--window", "--start-stage", "--data-dir" })
             Assert.Contains(option, help.ToString());
     }
 
     [Fact]
-    public void Records_go_to_the_data_folder_when_one_is_given_and_stay_in_memory_otherwise()
+    public void RecordsGoToTheDataFolderWhenOneIsGivenAndStayInMemoryOtherwise()
     {
         var dir = Directory.CreateTempSubdirectory("autoplay-").FullName;
         try
@@ -69,5 +72,25 @@ public class AutoplayTests
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [Fact]
+    public void GameOversInARowDeclineEveryReviveAndTheSoakPrintsItsFigures()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        AutoplayTool.Run(["--game-overs", "4", "--soak", "--seed", "2"], output, errors);
+        var text = output.ToString();
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(4, lines.Count(l => l.Contains("game over after 1 death (forced)", StringComparison.Ordinal)));
+        Assert.Contains("0 portals entered, 0/0 souls, 4 deaths (forced 4), 4 game overs", text); // no revive taken
+        Assert.Contains("soak: 4 game overs, 0 errors logged, 0 exceptions thrown", text);
+        // Four games built and a fifth for the last sample; every pool whole after each.
+        Assert.Contains("soak: 5 stage builds", text);
+        Assert.Contains("every pool whole after each", text);
+        Assert.Contains("soak: process memory at a new game's first stage", text);
+        // A run this short is still warming up, so its memory figure is not asserted; nothing else may fail.
+        Assert.DoesNotContain("pool", errors.ToString());
+        Assert.DoesNotContain("exception", errors.ToString());
     }
 }

@@ -26,11 +26,15 @@ public sealed class AutoplayBot
     const float PressDeadZone = 0.6f;
     /// <summary>A stage that takes longer than this, in game seconds, is reported as not finished.</summary>
     public const float StageTimeLimit = 600f;
+    /// <summary>When counting game overs, the reaper is made to die this many seconds into its stage, at random.</summary>
+    const float DieAfterMin = 1f, DieAfterMax = 4f;
 
     readonly AutoplayOptions options;
     readonly TextWriter output;
     readonly StagePlanner planner = new();
     readonly ScriptedInput input;
+    // The bot's own dice: the game's shared random source plays as it would without the bot's choices.
+    readonly System.Random dice;
 
     EventManager? hub;
     bool submitDown;
@@ -43,6 +47,7 @@ public sealed class AutoplayBot
     int stageDeaths;
     bool stageRunning;
     bool gameOverSeen;
+    float dieAt = float.MaxValue;
     readonly List<string> stageCauses = new();
     readonly SortedDictionary<string, int> causes = new(StringComparer.Ordinal);
 
@@ -51,7 +56,16 @@ public sealed class AutoplayBot
         this.options = options;
         this.output = output;
         input = new ScriptedInput(screenWidth, screenHeight);
+        dice = new System.Random(options.Seed);
     }
+
+    /// <summary>Whether the run counts game overs (revives declined) rather than portals.</summary>
+    bool CountsGameOvers => options.GameOvers > 0;
+
+    /// <summary>What the run has done of what it was asked: portals entered, or game overs.</summary>
+    public int Done => CountsGameOvers ? GameOvers : Entries;
+
+    public int Target => CountsGameOvers ? options.GameOvers : options.Stages;
 
     public AutoplayOptions Options => options;
 
@@ -71,7 +85,7 @@ public sealed class AutoplayBot
     /// <summary>Why the bot gave up, or null.</summary>
     public string? Failure { get; private set; }
 
-    public bool Finished => Entries >= options.Stages || Failure != null;
+    public bool Finished => Done >= Target || Failure != null;
 
     public void Tick(World world)
     {
@@ -127,8 +141,13 @@ public sealed class AutoplayBot
         }
         if (ui.adScreen.ActiveInHierarchy)
         {
-            BeginClick(ui.adScreen.Transform.Find("Panel/ReviveButton")!.SceneObject);
+            BeginClick(ui.adScreen.Transform.Find(CountsGameOvers ? "Panel/DeclineButton" : "Panel/ReviveButton")!.SceneObject);
             return;
+        }
+        if (CountsGameOvers && stageRunning && world.Time.GameTime >= dieAt)
+        {
+            dieAt = float.MaxValue;
+            world.FindObjectOfType<DeathDrill>()?.Die();
         }
         if (stageRunning && world.Time.GameTime - stageStart > StageTimeLimit)
         {
@@ -167,6 +186,13 @@ public sealed class AutoplayBot
         input.PointerHeld = true;
     }
 
+    /// <summary>Lets go of the game it played (it watches the hub to see a new game begin), keeping nothing of it alive.</summary>
+    public void LetGo()
+    {
+        hub = null;
+        planner.Forget();
+    }
+
     void Hook(World world, GameManager run)
     {
         hub = EventManager.instance!;
@@ -179,6 +205,7 @@ public sealed class AutoplayBot
             stageCauses.Clear();
             stageRunning = true;
             planner.NewStage();
+            if (CountsGameOvers) dieAt = stageStart + DieAfterMin + (float)dice.NextDouble() * (DieAfterMax - DieAfterMin);
         });
         hub.DeathEvent.AddListener(() =>
         {

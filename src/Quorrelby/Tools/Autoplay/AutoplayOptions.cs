@@ -6,13 +6,18 @@ namespace Quorrelby.Tools.Autoplay;
 public sealed class AutoplayOptions
 {
     public const string Usage = """
-        usage: autoplay --stages N [--seed S] [--window] [--start-stage K] [--data-dir DIR]
+        usage: autoplay (--stages N | --game-overs N) [--soak] [--seed S] [--window] [--start-stage K] [--data-dir DIR]
 
         Plays the game through its own input (pointer drags, the Submit key, button clicks) until N portals have
         been entered, taking the revive offer or playing again after a game over. Prints one line per stage and
         a summary; exits 1 if any error was logged or a stage could not be finished.
 
           --stages N        portal entries to play (1 or more)
+          --game-overs N    instead, N game overs in a row: each reaper is made to die (the developer's forced
+                            death) a few seconds into its stage, the revive is declined, the game played again
+          --soak            the checks of a long run, headless: no error and no exception at all, the process's
+                            memory at the end within 5 % of a tenth of the way in, every pool whole after each
+                            stage; prints the figures and exits 1 on any miss
           --seed S          the game's random seed (default 1): the same seed plays the same game headless
           --window          play in a window to watch (real time); without it, no window and as fast as it goes
           --start-stage K   developer mode, as the game's own switch: every stage is stage K
@@ -21,6 +26,11 @@ public sealed class AutoplayOptions
         """;
 
     public int Stages { get; private init; }
+
+    /// <summary>Game overs to play instead of portals; 0 when the run counts portals.</summary>
+    public int GameOvers { get; private init; }
+
+    public bool Soak { get; private init; }
 
     public int Seed { get; private init; } = 1;
 
@@ -38,6 +48,8 @@ public sealed class AutoplayOptions
     {
         error = null;
         int? stages = null;
+        int? gameOvers = null;
+        bool soak = false;
         int seed = 1;
         int? start = null;
         bool window = false;
@@ -55,6 +67,13 @@ public sealed class AutoplayOptions
                 case "--stages":
                     if (!Int(args, ref i, 1, out int n, out error)) return null;
                     stages = n;
+                    break;
+                case "--game-overs":
+                    if (!Int(args, ref i, 1, out int g, out error)) return null;
+                    gameOvers = g;
+                    break;
+                case "--soak":
+                    soak = true;
                     break;
                 case "--seed":
                     if (!Int(args, ref i, int.MinValue, out seed, out error)) return null;
@@ -76,12 +95,25 @@ public sealed class AutoplayOptions
                     return null;
             }
         }
-        if (stages == null)
+        if (stages == null && gameOvers == null)
         {
             error = "--stages N is needed";
             return null;
         }
-        return new AutoplayOptions { Stages = stages.Value, Seed = seed, Window = window, StartStage = start, DataDirectory = dir };
+        if (stages != null && gameOvers != null)
+        {
+            error = "--stages and --game-overs do not go together";
+            return null;
+        }
+        if (soak && window)
+        {
+            error = "--soak runs headless only";
+            return null;
+        }
+        return new AutoplayOptions
+        {
+            Stages = stages ?? 0, GameOvers = gameOvers ?? 0, Soak = soak, Seed = seed, Window = window, StartStage = start, DataDirectory = dir,
+        };
     }
 
     static bool Int(IReadOnlyList<string> args, ref int i, int min, out int value, out string? error)

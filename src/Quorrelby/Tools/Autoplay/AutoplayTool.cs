@@ -8,8 +8,9 @@ using Quorrelby.Runtime.Core;
 namespace Quorrelby.Tools.Autoplay;
 
 /// <summary>
-/// `autoplay --stages N [--seed S] [--window] [--start-stage K] [--data-dir DIR]`: the bot plays the real game.
-/// Headless, the game's world is stepped by hand as fast as it goes; with a window the desktop host runs it.
+/// `autoplay (--stages N | --game-overs N) [--soak] [--seed S] [--window] [--start-stage K] [--data-dir DIR]`: the
+/// bot plays the real game. Headless, the game's world is stepped by hand as fast as it goes; with a window the
+/// desktop host runs it. A soak run adds the checks of <see cref="SoakWatch"/>.
 /// </summary>
 public static class AutoplayTool
 {
@@ -95,6 +96,7 @@ public static class AutoplayTool
             Store = Store(options),
         };
         var bot = new AutoplayBot(options, output, ScreenWidth, ScreenHeight);
+        using var soak = options.Soak ? new SoakWatch(bot.Target, options.GameOvers > 0 ? "game over" : "portal") : null;
         var watch = Stopwatch.StartNew();
         try
         {
@@ -103,11 +105,11 @@ public static class AutoplayTool
             world.Drawing.SetScreenSize(ScreenWidth, ScreenHeight);
             GameBoot.Configure(world, content);
             world.Scenes.LoadSceneNow(SceneIndex.Preload);
-            while (!bot.Finished)
+            while (!bot.Finished) PlayFrame(world, clock, bot, soak);
+            if (soak != null && bot.Failure == null)
             {
-                bot.Tick(world);
-                clock.Advance(FrameSeconds);
-                world.Frame();
+                bot.LetGo();
+                FreshGameForTheLastSample(world, clock, soak);
             }
         }
         catch (Exception ex)
@@ -116,9 +118,36 @@ public static class AutoplayTool
         }
         finally
         {
+            // The records go to the disk beside the game: the last write before the run reports.
+            world.Store!.Flush();
             Log.Writer = previous;
         }
-        return Report(bot, tally.Errors, watch.Elapsed.TotalSeconds, world.Time.GameTime, output, errors);
+        int code = Report(bot, tally.Errors, watch.Elapsed.TotalSeconds, world.Time.GameTime, output, errors);
+        if (soak != null && !soak.Report(tally.Errors, bot.Done, output, errors)) code = 1;
+        return code;
+    }
+
+    // A frame of its own, not inlined into the loop: a stack slot of the loop that still pointed at an object of an
+    // unloaded scene would keep the whole scene alive, which the soak would count as memory kept.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void PlayFrame(World world, ManualClock clock, AutoplayBot bot, SoakWatch? soak)
+    {
+        bot.Tick(world);
+        soak?.Tick(bot.Done, finished: false);
+        clock.Advance(FrameSeconds);
+        world.Frame();
+    }
+
+    /// <summary>One more game, as a player's play again, so the last memory sample is taken where the first was.</summary>
+    static void FreshGameForTheLastSample(World world, ManualClock clock, SoakWatch soak)
+    {
+        SceneLoader.instance!.StartGame();
+        for (int frame = 0; frame < 1000 && !soak.Complete; frame++)
+        {
+            clock.Advance(FrameSeconds);
+            world.Frame();
+            soak.Tick(int.MaxValue, finished: true);
+        }
     }
 
     /// <summary>The summary, and the exit code: 0 only when every stage was played and nothing was logged as an error.</summary>

@@ -58,6 +58,7 @@ internal sealed class StagePlanner
 
     public void NewStage()
     {
+        Forget();
         generator = MapManager.instance!.generator;
         barrier = generator.boolArrayMap;
         columns = barrier.GetLength(0);
@@ -65,9 +66,17 @@ internal sealed class StagePlanner
         scale = generator.mapScale;
         parent = new int[columns, rows];
         steps = new int[columns, rows];
+    }
+
+    /// <summary>Holds nothing of the stage played last (a stage left behind must not stay in memory through the bot).</summary>
+    public void Forget()
+    {
+        generator = null;
         portal = null;
         target = null;
         leftAlone.Clear();
+        souls.Clear();
+        hits.Clear();
     }
 
     /// <summary>The unit heading the reaper should take now.</summary>

@@ -6,7 +6,7 @@ namespace Quorrelby.Tests.Runtime.Core;
 
 public sealed class PersistentStoreTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "quorrelby-store-" + Guid.NewGuid().ToString("N"));
+    readonly TempStoreFolder _folder = new("store");
     readonly StringWriter _log = new();
 
     public PersistentStoreTests() => Log.Writer = _log;
@@ -14,17 +14,18 @@ public sealed class PersistentStoreTests : IDisposable
     public void Dispose()
     {
         Log.Writer = Console.Out;
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
-        else if (File.Exists(_dir)) File.Delete(_dir);
+        _folder.Dispose();
     }
 
-    string StorePath => Path.Combine(_dir, PersistentStore.FileName);
+    string Dir => _folder.Path;
+
+    string StorePath => _folder.StorePath;
 
     string[] LogLines => _log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     void WriteStore(string content, bool bom = false)
     {
-        Directory.CreateDirectory(_dir);
+        Directory.CreateDirectory(Dir);
         var bytes = Encoding.UTF8.GetBytes(content);
         File.WriteAllBytes(StorePath, bom ? [0xEF, 0xBB, 0xBF, .. bytes] : bytes);
     }
@@ -32,14 +33,14 @@ public sealed class PersistentStoreTests : IDisposable
     [Fact]
     public void ValuesAreWrittenThroughAndReadBackByANewStore()
     {
-        var s = new PersistentStore(_dir);
+        var s = new PersistentStore(Dir);
         Assert.False(s.HasKey("highScore"));
         s.SetInt("highScore", 12);
         s.SetFloat("musicVolume", 0.25f);
         s.SetString("FirstTimeRater", "yes \"quoted\"");
         s.SetInt("hasPlayed", 0);
 
-        var again = new PersistentStore(_dir);
+        var again = new PersistentStore(Dir);
         Assert.Equal(12, again.GetInt("highScore"));
         Assert.Equal(0.25f, again.GetFloat("musicVolume"));
         Assert.Equal("yes \"quoted\"", again.GetString("FirstTimeRater"));
@@ -48,7 +49,7 @@ public sealed class PersistentStoreTests : IDisposable
         Assert.Equal(StoreProblem.None, again.Problem);
 
         again.DeleteAll();
-        Assert.False(new PersistentStore(_dir).HasKey("highScore"));
+        Assert.False(new PersistentStore(Dir).HasKey("highScore"));
         Assert.Empty(_log.ToString());
     }
 
@@ -66,7 +67,7 @@ public sealed class PersistentStoreTests : IDisposable
             + "\"floats\":{\"musicVolume\":0.5},\"strings\":{\"FirstTimeRater\":\"no\"}}";
         WriteStore(content);
 
-        var s = new PersistentStore(_dir);
+        var s = new PersistentStore(Dir);
         Assert.Equal(StoreProblem.ValuesDropped, s.Problem);
         Assert.Equal([reported], s.DroppedKeys);
         Assert.False(s.HasKey("highScore"));
@@ -79,7 +80,7 @@ public sealed class PersistentStoreTests : IDisposable
         Assert.Contains(reported, Assert.Single(LogLines));
 
         // The good values were written back: the next start is clean.
-        var again = new PersistentStore(_dir);
+        var again = new PersistentStore(Dir);
         Assert.Equal(StoreProblem.None, again.Problem);
         Assert.Equal(40, again.GetInt("totalSoulsCollected"));
     }
@@ -95,12 +96,12 @@ public sealed class PersistentStoreTests : IDisposable
     {
         WriteStore(content);
 
-        var s = new PersistentStore(_dir);
+        var s = new PersistentStore(Dir);
         Assert.Equal([reported], s.DroppedKeys);
         Assert.Equal(0.5f, s.GetFloat("soundVolume"));
         s.SetInt("highScore", 9);
 
-        var again = new PersistentStore(_dir);
+        var again = new PersistentStore(Dir);
         Assert.Equal(9, again.GetInt("highScore"));
         Assert.Equal(0.5f, again.GetFloat("soundVolume"));
         Assert.Null(again.LastSaveError);
@@ -110,13 +111,13 @@ public sealed class PersistentStoreTests : IDisposable
     [Fact]
     public void NonFiniteFloatsAreRefusedAtSetAndTheStoreGoesOnSaving()
     {
-        var s = new PersistentStore(_dir);
+        var s = new PersistentStore(Dir);
         s.SetFloat("musicVolume", 0.25f);
         foreach (var bad in new[] { float.PositiveInfinity, float.NegativeInfinity, float.NaN })
             Assert.Throws<ArgumentOutOfRangeException>(() => s.SetFloat("musicVolume", bad));
         s.SetInt("highScore", 3);
 
-        var again = new PersistentStore(_dir);
+        var again = new PersistentStore(Dir);
         Assert.Equal(0.25f, again.GetFloat("musicVolume"));
         Assert.Equal(3, again.GetInt("highScore"));
         Assert.Empty(_log.ToString());
@@ -127,16 +128,17 @@ public sealed class PersistentStoreTests : IDisposable
     {
         WriteStore("{\"version\":2,\"ints\":{\"highScore\":7},\"window\":{\"width\":800,\"names\":[\"a\",\"b\"]}}", bom: true);
 
-        var s = new PersistentStore(_dir);
+        var s = new PersistentStore(Dir);
         Assert.Equal(StoreProblem.None, s.Problem);
         Assert.Equal(7, s.GetInt("highScore"));
         s.SetInt("highScore", 8);
         s.DeleteAll();
         s.SetInt("hasPlayed", 1);
+        s.Flush();
 
         var text = File.ReadAllText(StorePath);
         Assert.Contains("\"window\": {\"width\":800,\"names\":[\"a\",\"b\"]}", text);
-        var again = new PersistentStore(_dir);
+        var again = new PersistentStore(Dir);
         Assert.False(again.HasKey("highScore"));
         Assert.True(again.HasKey("hasPlayed"));
         Assert.Empty(_log.ToString());
@@ -151,21 +153,21 @@ public sealed class PersistentStoreTests : IDisposable
     {
         WriteStore(content);
 
-        var s = new PersistentStore(_dir);
+        var s = new PersistentStore(Dir);
         Assert.False(s.HasKey("highScore"));
         Assert.Equal(StoreProblem.SetAside, s.Problem);
         Assert.Single(LogLines);
-        var aside = Directory.GetFiles(_dir, PersistentStore.FileName + ".corrupt-*");
+        var aside = Directory.GetFiles(Dir, PersistentStore.FileName + ".corrupt-*");
         Assert.Equal(Assert.Single(aside), s.KeptAs);
         Assert.Equal(content, File.ReadAllText(aside[0])); // the unreadable copy is kept, not overwritten
 
         s.SetInt("highScore", 3);
-        Assert.Equal(3, new PersistentStore(_dir).GetInt("highScore"));
+        Assert.Equal(3, new PersistentStore(Dir).GetInt("highScore"));
 
         // A second broken file in the same second does not overwrite the first copy.
         WriteStore(content);
-        _ = new PersistentStore(_dir);
-        Assert.Equal(2, Directory.GetFiles(_dir, PersistentStore.FileName + ".corrupt-*").Length);
+        _ = new PersistentStore(Dir);
+        Assert.Equal(2, Directory.GetFiles(Dir, PersistentStore.FileName + ".corrupt-*").Length);
     }
 
     [Theory]
@@ -176,14 +178,14 @@ public sealed class PersistentStoreTests : IDisposable
         const string content = "{\"ints\":{\"highScore\":50}}";
         WriteStore(content);
 
-        var s = new PersistentStore(_dir, _ => throw (Exception)Activator.CreateInstance(refusal, "Access to the path is denied.")!);
+        var s = new PersistentStore(Dir, _ => throw (Exception)Activator.CreateInstance(refusal, "Access to the path is denied.")!);
         Assert.Equal(StoreProblem.Unreadable, s.Problem);
         Assert.Equal("Access to the path is denied.", s.ProblemDetail);
         Assert.False(s.SavingEnabled);
         s.SetInt("highScore", 1);
         s.DeleteAll();
 
-        Assert.Equal([PersistentStore.FileName], Directory.GetFiles(_dir).Select(Path.GetFileName));
+        Assert.Equal([PersistentStore.FileName], Directory.GetFiles(Dir).Select(Path.GetFileName));
         Assert.Equal(content, File.ReadAllText(StorePath));
         Assert.Contains("left as it is", Assert.Single(LogLines));
     }
@@ -191,17 +193,17 @@ public sealed class PersistentStoreTests : IDisposable
     [Fact]
     public void ADataFolderThatIsAFileOrAStoreThatIsAFolderIsSaidOnceAtStartAndTheGameRunsWithoutSaving()
     {
-        File.WriteAllText(_dir, "a file where the folder should be");
-        var s = new PersistentStore(_dir);
+        File.WriteAllText(Dir, "a file where the folder should be");
+        var s = new PersistentStore(Dir);
         Assert.Equal(StoreProblem.NotSaveable, s.Problem);
         Assert.Contains("is a file, not a folder", s.ProblemDetail);
         s.SetInt("highScore", 4);
         Assert.Equal(4, s.GetInt("highScore")); // play goes on in memory
-        Assert.Equal("a file where the folder should be", File.ReadAllText(_dir));
-        File.Delete(_dir);
+        Assert.Equal("a file where the folder should be", File.ReadAllText(Dir));
+        File.Delete(Dir);
 
         Directory.CreateDirectory(StorePath);
-        s = new PersistentStore(_dir);
+        s = new PersistentStore(Dir);
         Assert.Equal(StoreProblem.NotSaveable, s.Problem);
         Assert.Contains("is a folder, not a file", s.ProblemDetail);
         s.SetInt("highScore", 4);
@@ -214,15 +216,79 @@ public sealed class PersistentStoreTests : IDisposable
     [Fact]
     public void WriteInterruptedBeforeItsRenameLeavesTheLastGoodCopy()
     {
-        var s = new PersistentStore(_dir);
+        var s = new PersistentStore(Dir);
         s.SetInt("highScore", 5);
+        s.Flush();
         // A crash after the temp file was written but before the rename.
         File.WriteAllText(StorePath + ".tmp", "{\"ints\":{\"highScore\":99");
 
-        var again = new PersistentStore(_dir);
+        var again = new PersistentStore(Dir);
         Assert.Equal(5, again.GetInt("highScore"));
         Assert.False(File.Exists(StorePath + ".tmp"));
         Assert.Empty(_log.ToString());
+    }
+
+    [Fact]
+    public void AnEventsChangesAreOneWriteAndABatchThatChangesNothingWritesNothing()
+    {
+        var s = new PersistentStore(Dir);
+        using (s.BeginBatch())
+        {
+            s.SetInt("highScore", 5);
+            using (s.BeginBatch()) s.SetInt("totalSoulsCollected", 40); // the inner end does not write yet
+            s.SetInt("hasPlayed", 1);
+            Assert.Equal(0, s.SaveCount);
+        }
+        Assert.Equal(1, s.SaveCount);
+        using (s.BeginBatch()) s.SetInt("highScore", 5); // the same value again
+        Assert.Equal(1, s.SaveCount);
+
+        var again = new PersistentStore(Dir);
+        Assert.Equal((5, 40, true), (again.GetInt("highScore"), again.GetInt("totalSoulsCollected"), again.HasKey("hasPlayed")));
+    }
+
+    [Fact]
+    public void ChangesFasterThanTheDiskLeaveTheLatestStateAndNeverTwoWritesAtOnce()
+    {
+        var s = new PersistentStore(Dir);
+        s.SetFloat("musicVolume", 0f);
+        s.Flush();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 2000; i++) s.SetFloat("musicVolume", i / 2000f); // a slider dragged across
+        // The records are read and written out on the writer's thread: a change costs the game's thread nothing
+        // to speak of (a few bytes now and then for the thread pool's queue), not a copy of the file per change.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4096);
+        s.SetInt("highScore", 9);
+        Assert.True(s.Flush());
+
+        Assert.Null(s.LastSaveError);
+        Assert.Empty(_log.ToString()); // two writers on one temp file would have failed a rename
+        Assert.False(File.Exists(StorePath + ".tmp"));
+        var again = new PersistentStore(Dir);
+        Assert.Equal((1f, 9), (again.GetFloat("musicVolume"), again.GetInt("highScore")));
+    }
+
+    [Fact]
+    public void AWriteThatFailsIsSaidOnceAndTheNextChangeAfterTheCauseIsGoneIsSaved()
+    {
+        var s = new PersistentStore(Dir);
+        s.SetInt("highScore", 1);
+        s.Flush();
+        Directory.Delete(Dir, recursive: true);
+        File.WriteAllText(Dir, "the folder became a file");
+
+        s.SetInt("highScore", 2);
+        s.Flush();
+        s.SetInt("highScore", 3);
+        s.Flush();
+        Assert.NotNull(s.LastSaveError);
+        Assert.Contains("records could not be saved", Assert.Single(LogLines)); // on the store's own log, from the writer's thread
+
+        File.Delete(Dir);
+        s.SetInt("highScore", 4);
+        s.Flush();
+        Assert.Null(s.LastSaveError);
+        Assert.Equal(4, new PersistentStore(Dir).GetInt("highScore"));
     }
 
     [Fact]
