@@ -16,6 +16,8 @@ sealed class SpriteDrawer(TextureCache textures, PixelTally pixels)
 {
     /// <summary>Beyond this many repeats along a side, the repeats are stretched instead (a runaway size stays cheap).</summary>
     const int MaxTilesPerSide = 128;
+    /// <summary>World units a world-anchored tile reaches past its edges: about a pixel at the game's zoom.</summary>
+    const float AnchoredOverlap = 0.01f;
 
     /// <summary>A partial repeat thinner than this fraction of a tile is dropped rather than drawn as a sliver.</summary>
     const float SliverFraction = 1e-3f;
@@ -67,7 +69,16 @@ sealed class SpriteDrawer(TextureCache textures, PixelTally pixels)
         }
         if (CoversTexture(sprite))
         {
-            var anchor = renderer.WorldAnchoredTiles ? WorldCorner(t, scale, left, bottom) : (Vector2?)null;
+            Vector2? anchor = null;
+            if (renderer.WorldAnchoredTiles)
+            {
+                // Neighbouring cells meet at edges that single precision may leave a hair apart, which shows as a
+                // line of night between them; the picture continues across the edge, so each reaches a little over.
+                left -= AnchoredOverlap;
+                bottom -= AnchoredOverlap;
+                size += new Vector2(2f * AnchoredOverlap);
+                anchor = WorldCorner(t, scale, left, bottom);
+            }
             DrawWrapped(sprite, frame, left, bottom, size, renderer.AdaptiveTiling, cc, anchor);
             return;
         }

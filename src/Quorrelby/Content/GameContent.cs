@@ -83,7 +83,7 @@ public sealed class GameContent
         var credits = ContentException.Collect(problems, () => LoadCredits(directory));
         var frontend = ContentException.Collect(problems, () => FrontendAsset.Load(directory));
         // The tutorial's pictures are painted here, beside the rest of the loading, not in a scene's first frame.
-        Quorrelby.Tutorial.SlideArt.Prepare();
+        Art.SlideArt.Prepare();
         var tips = ContentException.Collect(problems, () => LoadTips(directory));
         if (problems.Count > before) return null;
         return new GameContent

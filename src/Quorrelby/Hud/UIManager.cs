@@ -68,6 +68,7 @@ public sealed class UIManager : SceneSingleton<UIManager>
     Image[] uiImages = [];
     Color fullAlpha;
     Color transAlpha;
+    Color frameColor;
     Routine? countdownRoutine;
 
     protected override void Start()
@@ -80,6 +81,7 @@ public sealed class UIManager : SceneSingleton<UIManager>
         scoreUI = portalImage.GetComponentInChildren<Text>();
         fullAlpha = uiImages[1].Color;
         transAlpha = fullAlpha.WithAlpha(0.5f);
+        frameColor = uiImages[0].Color;
     }
 
     protected override void FixedUpdate() => MoveUI();
@@ -235,11 +237,14 @@ public sealed class UIManager : SceneSingleton<UIManager>
             RectTransformUtility.ScreenPointToLocalPointInRectangle(gameCanvas.RectTransform, screen, out var local);
             uiLocation.Transform.Position = gameCanvas.Transform.TransformPoint(new Vector3(local, 0f));
             uiImages[1].Color = transAlpha;
+            // The card fades too: hovering by the pointer it lies on the reaper's way.
+            uiImages[0].Color = frameColor.WithAlpha(frameColor.A * transAlpha.A);
             if (scoreUI != null) scoreUI.Color = new Color(transAlpha.R * 1.5f, transAlpha.G * 1.5f, transAlpha.B * 1.5f, transAlpha.A * 1.5f);
             return;
         }
         uiLocation.Transform.LocalPosition = defaultUILocation;
         uiImages[1].Color = fullAlpha;
+        uiImages[0].Color = frameColor;
         if (scoreUI != null) scoreUI.Color = fullAlpha;
     }
 }

@@ -179,6 +179,9 @@ public sealed class SmokeDirector
                 {
                     _laidOut = true;
                     StageShowcase.LayOut(world);
+                    // The hand rests off the stage, at the window's top edge: the portal card, which hovers
+                    // by the pointer for a while after a soul drifts into the reaper, stays at home in the picture.
+                    _steer.ParkPointer = true;
                 }
                 if (_laidOut && ++_stageFrames >= StageFrames) _settled = 0;
                 break;
@@ -331,11 +334,13 @@ public sealed class SmokeDirector
     {
         public IInputSource? Inner;
         public Key Key;
+        public bool ParkPointer;
 
         public void Sample(InputState state, int frame)
         {
             Inner?.Sample(state, frame);
             if (Key != Key.None) state.SetKey(Key, true);
+            if (ParkPointer) state.PointerPosition = new Vector2(state.ScreenWidth / 2f, state.ScreenHeight - 1);
         }
     }
 }

@@ -3,6 +3,7 @@ using Quorrelby.Flow;
 using Quorrelby.Generation;
 using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Physics;
 using Quorrelby.Stage;
 
 namespace Quorrelby.Tools;
@@ -33,16 +34,18 @@ public static class StageShowcase
         var camera = Camera.Main!.Transform.Position;
         var middle = new Vector2(camera.X, camera.Y);
         var reaper = GameManager.instance!.player!;
-        reaper.Transform.Position = new Vector3(middle + new Vector2(-1.5f, 0.5f), 0f);
+        var taken = new List<Vector2>();
+        reaper.Transform.Position = new Vector3(Clear(world, middle + new Vector2(-1.5f, 0.5f), middle, taken), 0f);
+        var portal = world.FindObjectOfType<Goal>();
+        if (portal != null)
+            portal.Transform.Position = new Vector3(Clear(world, middle + new Vector2(1.8f, 0f), middle, taken), 0f);
         foreach (var (template, at) in s_layout)
         {
             var prefab = Find(map.inventoryData, template);
-            var p = middle + at;
+            var p = Clear(world, middle + at, middle, taken);
             PoolManager.instance!.ReturnReuseObject(prefab, new Vector3(p, 0f), 0f);
         }
-        var portal = world.FindObjectOfType<Goal>();
         if (portal == null) return;
-        portal.Transform.Position = new Vector3(middle + new Vector2(1.8f, 0f), 0f);
         // Opened the way the developers' endless gate opens it, so the picture shows no trail or feedback of
         // collections that never happened.
         var hub = EventManager.instance!;
@@ -51,6 +54,51 @@ public static class StageShowcase
         portal.ResetAmountCollected();
         (hub.debug, hub.infiniteGate) = (debug, gate);
     }
+
+    /// <summary>What a laid-out object must not stand on: the stage's walls, hedges, hazards and decorations.</summary>
+    const int Blocking = (1 << Layers.Walls) | (1 << Layers.Hazards) | (1 << Layers.Obstacles) | (1 << Layers.Boundaries);
+    const float Room = 0.8f;
+
+    /// <summary>
+    /// A spot near <paramref name="wanted"/> where nothing of the stage stands, so no object of the picture sits on
+    /// a wall or a gravestone, nor on another object of the picture. Spots round it come first, no nearer the middle than half the way (the hooded
+    /// soul must not reach the reaper before the picture); the way to the middle is the last resort.
+    /// </summary>
+    static Vector2 Clear(World world, Vector2 wanted, Vector2 middle, List<Vector2> taken)
+    {
+        var physics = world.Physics;
+        var away = wanted - middle;
+        float keep = away.Length() * 0.5f;
+        for (float r = 0f; r <= 6f; r += 0.75f)
+            for (int i = 0; i < (r == 0f ? 1 : 12); i++)
+            {
+                float a = i * MathF.Tau / 12f;
+                var p = wanted + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+                if (Vector2.Distance(p, middle) >= keep && InView(p - middle) && Free(physics, p, taken)) return Take(p, taken);
+            }
+        for (float share = 0.9f; share > 0.1f; share -= 0.1f)
+        {
+            var p = middle + away * share;
+            if (Free(physics, p, taken)) return Take(p, taken);
+        }
+        return Take(wanted, taken);
+    }
+
+    static bool Free(Physics2D physics, Vector2 p, List<Vector2> taken)
+    {
+        foreach (var t in taken)
+            if (Vector2.Distance(p, t) < 2f * Room) return false;
+        return physics.OverlapCircle(p, Room, Blocking) == null;
+    }
+
+    static Vector2 Take(Vector2 p, List<Vector2> taken)
+    {
+        taken.Add(p);
+        return p;
+    }
+
+    /// <summary>Inside the picture and below the HUD's top bar, as offsets from the middle of the view.</summary>
+    static bool InView(Vector2 d) => MathF.Abs(d.X) <= 7.2f && d.Y <= 3f && d.Y >= -4f;
 
     static SceneObject Find(MapInventory inventory, string name)
     {

@@ -16,7 +16,7 @@ public class SoulArtTests
     }
 
     [Fact]
-    public void Every_two_soul_kinds_differ_in_shape_not_only_in_colour()
+    public void EveryTwoSoulKindsDifferInShapeNotOnlyInColour()
     {
         for (int a = 0; a < s_kinds.Length; a++)
             for (int b = a + 1; b < s_kinds.Length; b++)

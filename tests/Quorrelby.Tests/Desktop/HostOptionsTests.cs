@@ -32,7 +32,7 @@ public class HostOptionsTests
     }
 
     [Fact]
-    public void A_long_starting_trail_is_a_developer_switch_up_to_the_trails_pool()
+    public void ALongStartingTrailIsADeveloperSwitchUpToTheTrailsPool()
     {
         var o = HostOptions.Parse(["--tail", "1000"], out var error);
 

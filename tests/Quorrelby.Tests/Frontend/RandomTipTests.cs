@@ -34,7 +34,7 @@ public class RandomTipTests
     [InlineData("one\r\ntwo", new[] { "one\r", "two" })]
     [InlineData("just one", new[] { "just one" })]
     [InlineData("", new[] { "" })]
-    public void The_tips_are_split_at_every_line_feed_and_empty_pieces_stay(string text, string[] lines)
+    public void TheTipsAreSplitAtEveryLineFeedAndEmptyPiecesStay(string text, string[] lines)
     {
         var (_, tips) = Selector(text);
         Assert.Equal(lines, tips.lines);
@@ -42,7 +42,7 @@ public class RandomTipTests
     }
 
     [Fact]
-    public void Each_of_three_pieces_is_drawn_about_a_third_of_the_time()
+    public void EachOfThreePiecesIsDrawnAboutAThirdOfTheTime()
     {
         var (_, tips) = Selector("one\ntwo\n");
         var counts = new Dictionary<string, int> { ["one"] = 0, ["two"] = 0, [""] = 0 };
@@ -56,7 +56,7 @@ public class RandomTipTests
     }
 
     [Fact]
-    public void Every_report_draws_a_new_tip_and_kinds_are_remembered_once()
+    public void EveryReportDrawsANewTipAndKindsAreRememberedOnce()
     {
         var (_, tips) = Selector("one\ntwo\nthree");
         Assert.Equal(new[] { 0 }, tips.CodeCheck);
@@ -80,7 +80,7 @@ public class RandomTipTests
     [InlineData("a\nb\n", "a\nb")]
     [InlineData("a\r\nb\r\n", "a\nb")]
     [InlineData("a", "a")]
-    public void The_tips_file_loses_its_carriage_returns_and_last_line_feed(string file, string text) =>
+    public void TheTipsFileLosesItsCarriageReturnsAndLastLineFeed(string file, string text) =>
         Assert.Equal(text, GameContent.ParseTips(file).Text);
 
     [Theory]
@@ -88,14 +88,14 @@ public class RandomTipTests
     [InlineData("a\n  \nb\n", "line 2")]
     [InlineData("", "line 1")]
     [InlineData("\n", "line 1")]
-    public void A_tips_file_with_a_blank_line_is_refused_by_line(string file, string field)
+    public void ATipsFileWithABlankLineIsRefusedByLine(string file, string field)
     {
         var ex = Assert.Throws<ContentException>(() => GameContent.ParseTips(file));
         Assert.Equal((GameContent.TipsFile, field), (ex.File, ex.Field));
     }
 
     [Fact]
-    public void The_stage_screen_shows_a_shipped_tip_drawn_by_the_stages_souls_and_hazards()
+    public void TheStageScreenShowsAShippedTipDrawnByTheStagesSoulsAndHazards()
     {
         var g = GameFixture.Returning();
         var shipped = GameContent.LoadTips(GameContent.DefaultDirectory).Text.Split('\n');

@@ -158,11 +158,13 @@ public class HudTests
         var images = new List<Image>();
         ui.portalImage.GetComponentsInChildren(images);
         Assert.Equal(0.5f, images[1].Color.A, 3);
+        Assert.True(images[0].Color.A < 1f, "the opaque card hovers over the stage");
 
         g.Input.MovePointer(g.World.Time.FrameCount + 1, new Vector2(400, 1080 - 100)); // top fifth
         g.Seconds(0.1);
         Assert.Equal(home, ui.portalImage.Transform.LocalPosition);
         Assert.Equal(1f, images[1].Color.A, 3);
+        Assert.Equal(1f, images[0].Color.A, 3);
     }
 }
 
@@ -373,6 +375,10 @@ public class TutorialHooksTests
         int pause = At(s => s.Canvas?.SceneObject == ui.pauseButton);
         int slides = At(s => s.Canvas?.Graphics.Contains(ui.endSlideButton.TargetGraphic!) == true);
         Assert.True(hud < dimmer && dimmer < box && dimmer < pause && dimmer < slides, $"hud {hud}, dimmer {dimmer}, box {box}, pause {pause}, slides {slides}");
+        // The floating "+n" texts are the world's: under the HUD and the dimmer, never over the pause button.
+        var feedback = g.World.FindObjectOfType<Quorrelby.Player.PlayerEvents>()!.tailFeedbackText.Transform.Parent!.SceneObject;
+        int floating = At(s => s.Canvas?.SceneObject == feedback);
+        Assert.True(floating < hud && floating < dimmer, $"floating text {floating}, hud {hud}, dimmer {dimmer}");
 
         // A pause during the slides shows its window above them, and resumes.
         ui.pauseButton.RequireComponent<Button>().Click();

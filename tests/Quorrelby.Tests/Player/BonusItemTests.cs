@@ -13,7 +13,7 @@ public class BonusItemTests
     [InlineData(9.9f, 0.2f)]
     [InlineData(10f, 0f)]
     [InlineData(12f, 0f)]
-    public void A_bonus_item_flees_at_the_reapers_speed_over_one_point_seven_while_nearer_than_ten(float distance, float moved)
+    public void ABonusItemFleesAtTheReapersSpeedOverOnePointSevenWhileNearerThanTen(float distance, float moved)
     {
         var f = new StageFixture();
         var reaper = f.Reaper(new Vector2(300f, 300f));

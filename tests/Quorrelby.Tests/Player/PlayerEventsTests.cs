@@ -29,7 +29,7 @@ public class PlayerEventsTests
 
     [Theory]
     [MemberData(nameof(SoulKinds))]
-    public void A_soul_adds_its_kinds_pieces_counter_and_sound_and_counts_one_for_the_score(soulMovementTypes kind, int value, string? counter, string? clip)
+    public void ASoulAddsItsKindsPiecesCounterAndSoundAndCountsOneForTheScore(soulMovementTypes kind, int value, string? counter, string? clip)
     {
         var r = ReaperFixture.InClearing(vulnerable: false);
         var soul = r.Spawn("SoulStaticPrefab", r.Position);
@@ -68,7 +68,7 @@ public class PlayerEventsTests
 
     [Theory]
     [MemberData(nameof(Hits))]
-    public void A_hazard_hit_the_trail_absorbs_cuts_and_gives_invincibility_and_any_other_kills(int trail, obstacleTypes type, int damage, string? text, bool dies)
+    public void AHazardHitTheTrailAbsorbsCutsAndGivesInvincibilityAndAnyOtherKills(int trail, obstacleTypes type, int damage, string? text, bool dies)
     {
         var r = ReaperFixture.InClearing(tailAsHealth: true);
         r.Tail.AddTail(trail);
@@ -96,7 +96,7 @@ public class PlayerEventsTests
     }
 
     [Fact]
-    public void With_the_deadly_trail_absorbed_hits_cut_nothing_and_show_no_text_but_still_give_invincibility()
+    public void WithTheDeadlyTrailAbsorbedHitsCutNothingAndShowNoTextButStillGiveInvincibility()
     {
         var r = ReaperFixture.InClearing();
         Assert.True(r.Tail.deathTail);
@@ -124,7 +124,7 @@ public class PlayerEventsTests
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void Invincible_or_immortal_the_reaper_ignores_hazards_and_deadly_objects_but_still_collects(bool invincible, bool immortal)
+    public void InvincibleOrImmortalTheReaperIgnoresHazardsAndDeadlyObjectsButStillCollects(bool invincible, bool immortal)
     {
         var r = ReaperFixture.InClearing();
         if (invincible) r.Events.Invincible(true);
@@ -147,7 +147,7 @@ public class PlayerEventsTests
     [Theory]
     [InlineData(false, 0f)]
     [InlineData(true, 1f)]
-    public void Death_shows_the_end_screens_after_1_8_seconds_and_stops_time_outside_the_tutorial(bool tutorial, float timeScale)
+    public void DeathShowsTheEndScreensAfter18SecondsAndStopsTimeOutsideTheTutorial(bool tutorial, float timeScale)
     {
         var r = ReaperFixture.InClearing();
         r.G.Hub.runActiveTutorial = tutorial;
@@ -175,7 +175,7 @@ public class PlayerEventsTests
     }
 
     [Fact]
-    public void Wall_death_game_over_revive_press_and_two_and_a_half_seconds_of_invincibility_through_the_input()
+    public void WallDeathGameOverRevivePressAndTwoAndAHalfSecondsOfInvincibilityThroughTheInput()
     {
         var r = ReaperFixture.Waiting();
         var g = r.G;
@@ -223,7 +223,7 @@ public class PlayerEventsTests
     static Key Opposite(Key k) => k switch { Key.Right => Key.Left, Key.Left => Key.Right, Key.Up => Key.Down, _ => Key.Up };
 
     [Fact]
-    public void Collections_keep_the_portal_indicator_following_until_five_seconds_after_the_last_one()
+    public void CollectionsKeepThePortalIndicatorFollowingUntilFiveSecondsAfterTheLastOne()
     {
         var r = ReaperFixture.InClearing(vulnerable: false);
         r.Events.Collected(1);
@@ -237,7 +237,7 @@ public class PlayerEventsTests
     }
 
     [Fact]
-    public void Feedback_texts_rise_fade_and_remove_themselves_while_the_template_stays_hidden()
+    public void FeedbackTextsRiseFadeAndRemoveThemselvesWhileTheTemplateStaysHidden()
     {
         var r = ReaperFixture.InClearing(vulnerable: false);
         var template = r.Events.tailFeedbackText.SceneObject;
@@ -259,7 +259,7 @@ public class PlayerEventsTests
     }
 
     [Fact]
-    public void The_spawn_routine_shows_the_pause_button_freezes_then_turns_solid_and_invincible()
+    public void TheSpawnRoutineShowsThePauseButtonFreezesThenTurnsSolidAndInvincible()
     {
         var r = ReaperFixture.Waiting();
         var coll = r.Player.RequireComponent<Quorrelby.Runtime.Physics.CircleCollider2D>();
@@ -307,7 +307,7 @@ public class PlayerEventsTests
     [InlineData(2, false, true)]
     [InlineData(2, true, false)]
     [InlineData(6, true, true)]
-    public void Turned_straight_back_into_its_first_pieces_the_reaper_runs_through_them_at_its_speed(int pieces, bool invincible, bool byPointer)
+    public void TurnedStraightBackIntoItsFirstPiecesTheReaperRunsThroughThemAtItsSpeed(int pieces, bool invincible, bool byPointer)
     {
         var r = ReaperFixture.InClearing();
         var g = r.G;
@@ -346,7 +346,7 @@ public class PlayerEventsTests
     }
 
     [Fact]
-    public void Running_into_the_deadly_trail_kills()
+    public void RunningIntoTheDeadlyTrailKills()
     {
         var r = ReaperFixture.InClearing();
         LoopIntoTheTrail(r);
@@ -355,7 +355,7 @@ public class PlayerEventsTests
     }
 
     [Fact]
-    public void Running_into_the_trail_as_health_cuts_it_where_it_was_hit_and_the_cut_pieces_go_back_to_the_pool()
+    public void RunningIntoTheTrailAsHealthCutsItWhereItWasHitAndTheCutPiecesGoBackToThePool()
     {
         var r = ReaperFixture.InClearing(tailAsHealth: true);
         var pool = Quorrelby.Generation.PoolManager.instance!.poolDictionary[r.Tail.tailPrefab.InstanceId];
@@ -375,7 +375,7 @@ public class PlayerEventsTests
     }
 
     [Fact]
-    public void A_still_reaper_lets_the_camera_settle_exactly_where_the_spawn_left_it()
+    public void AStillReaperLetsTheCameraSettleExactlyWhereTheSpawnLeftIt()
     {
         var r = ReaperFixture.Waiting();
         var camera = Quorrelby.Runtime.Cameras.Camera.Main!;

@@ -20,7 +20,7 @@ public class PlayerMovementTests
     }
 
     [Fact]
-    public void The_first_press_releases_the_waiting_reaper_which_stands_still_without_a_heading_then_ramps_to_speed_in_a_second()
+    public void TheFirstPressReleasesTheWaitingReaperWhichStandsStillWithoutAHeadingThenRampsToSpeedInASecond()
     {
         var r = ReaperFixture.Waiting();
         var m = r.Movement;
@@ -52,7 +52,7 @@ public class PlayerMovementTests
     }
 
     [Fact]
-    public void A_drag_turns_the_heading_to_the_pointer_at_any_angle_and_the_reaper_keeps_it_after_release_or_near_the_pointer()
+    public void ADragTurnsTheHeadingToThePointerAtAnyAngleAndTheReaperKeepsItAfterReleaseOrNearThePointer()
     {
         var r = ReaperFixture.Waiting();
         var m = r.Movement;
@@ -97,7 +97,7 @@ public class PlayerMovementTests
 
     [Theory]
     [MemberData(nameof(KeyHeadings))]
-    public void Keys_steer_through_a_virtual_pointer_to_the_heading_a_drag_the_same_way_reaches(Key[] keys, float angle)
+    public void KeysSteerThroughAVirtualPointerToTheHeadingADragTheSameWayReaches(Key[] keys, float angle)
     {
         var r = ReaperFixture.Waiting();
         var m = r.Movement;
@@ -122,7 +122,7 @@ public class PlayerMovementTests
     }
 
     [Fact]
-    public void A_pad_stick_steers_at_its_own_angle_and_the_held_pointer_has_the_say_over_keys()
+    public void APadStickSteersAtItsOwnAngleAndTheHeldPointerHasTheSayOverKeys()
     {
         var r = ReaperFixture.Waiting();
         var m = r.Movement;
@@ -139,7 +139,7 @@ public class PlayerMovementTests
     }
 
     [Fact]
-    public void Change_speed_adds_the_progression_at_the_trail_length_and_a_zero_progression_restores_the_original_speed()
+    public void ChangeSpeedAddsTheProgressionAtTheTrailLengthAndAZeroProgressionRestoresTheOriginalSpeed()
     {
         var r = ReaperFixture.Waiting();
         var m = r.Movement;
@@ -155,7 +155,7 @@ public class PlayerMovementTests
     }
 
     [Fact]
-    public void Stop_player_halts_until_the_next_press()
+    public void StopPlayerHaltsUntilTheNextPress()
     {
         var r = ReaperFixture.Waiting();
         var m = r.Movement;
@@ -172,7 +172,7 @@ public class PlayerMovementTests
     }
 
     [Fact]
-    public void A_press_on_the_pause_button_pauses_without_releasing_or_steering_the_reaper()
+    public void APressOnThePauseButtonPausesWithoutReleasingOrSteeringTheReaper()
     {
         var r = ReaperFixture.Waiting();
         var button = r.G.Ui.pauseButton.RequireComponent<Quorrelby.Runtime.UI.RectTransform>().ScreenRect;
@@ -188,7 +188,7 @@ public class PlayerMovementTests
     }
 
     [Fact]
-    public void The_touch_path_kept_beside_the_pointer_releases_on_a_touch_and_steers_as_it_moves()
+    public void TheTouchPathKeptBesideThePointerReleasesOnATouchAndSteersAsItMoves()
     {
         var r = ReaperFixture.Waiting();
         var m = r.Movement;
@@ -209,7 +209,7 @@ public class PlayerMovementTests
     }
 
     [Fact]
-    public void A_scripted_drag_turns_the_heading_every_step_towards_where_the_pointer_is_then()
+    public void AScriptedDragTurnsTheHeadingEveryStepTowardsWhereThePointerIsThen()
     {
         var r = ReaperFixture.Waiting();
         r.CameraController.Enabled = false; // a still view, so screen points keep their world points

@@ -23,7 +23,7 @@ public class PlayerSpawnAndCameraTests
         world.FindObjectOfType<PlayerSpawn>()!.Transform.Position;
 
     [Fact]
-    public void The_first_stage_creates_one_reaper_at_the_spawn_point_and_the_next_stage_moves_it_there()
+    public void TheFirstStageCreatesOneReaperAtTheSpawnPointAndTheNextStageMovesItThere()
     {
         var r = ReaperFixture.Waiting();
         var world = r.World;
@@ -45,7 +45,7 @@ public class PlayerSpawnAndCameraTests
     }
 
     [Fact]
-    public void In_developer_mode_with_a_later_start_stage_the_first_stage_still_creates_the_reaper()
+    public void InDeveloperModeWithALaterStartStageTheFirstStageStillCreatesTheReaper()
     {
         var r = ReaperFixture.Waiting(developer: new DeveloperOptions { debug = true, startStage = 5, tailStartCount = 3 });
         Assert.Equal(5, r.G.Run.stageNum);
@@ -56,7 +56,7 @@ public class PlayerSpawnAndCameraTests
     }
 
     [Fact]
-    public void A_game_scene_whose_first_stage_is_later_than_one_creates_its_reaper_there_outside_developer_mode()
+    public void AGameSceneWhoseFirstStageIsLaterThanOneCreatesItsReaperThereOutsideDeveloperMode()
     {
         var store = new PersistentStore();
         store.SetInt(Quorrelby.Flow.GameManager.HasPlayedKey, 1);
@@ -76,7 +76,7 @@ public class PlayerSpawnAndCameraTests
     }
 
     [Fact]
-    public void Camera_follow_closes_a_ten_unit_gap_by_about_0_62_in_one_step_without_overshooting()
+    public void CameraFollowClosesATenUnitGapByAbout062InOneStepWithoutOvershooting()
     {
         var t = new TestWorld();
         var reaper = t.World.CreateObject("Reaper").Transform;
@@ -93,7 +93,7 @@ public class PlayerSpawnAndCameraTests
     }
 
     [Fact]
-    public void Follow_target_sits_at_the_camera_until_a_reaper_exists_then_keeps_its_offset_from_it()
+    public void FollowTargetSitsAtTheCameraUntilAReaperExistsThenKeepsItsOffsetFromIt()
     {
         var t = new TestWorld();
         var cam = t.World.CreateObject("Main Camera");
@@ -113,7 +113,7 @@ public class PlayerSpawnAndCameraTests
     }
 
     [Fact]
-    public void Camera_boundaries_cover_the_view_with_two_and_a_half_units_each_side()
+    public void CameraBoundariesCoverTheViewWithTwoAndAHalfUnitsEachSide()
     {
         var t = new TestWorld();
         var cam = t.World.CreateObject("Main Camera");

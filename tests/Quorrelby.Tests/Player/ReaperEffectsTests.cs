@@ -7,7 +7,7 @@ namespace Quorrelby.Tests.Player;
 public class ReaperEffectsTests
 {
     [Fact]
-    public void A_collection_sparkles_in_the_souls_own_colour()
+    public void ACollectionSparklesInTheSoulsOwnColour()
     {
         var r = ReaperFixture.InClearing(vulnerable: false);
         var effects = r.Player.RequireComponent<ReaperEffects>();
@@ -26,7 +26,7 @@ public class ReaperEffectsTests
     /// <summary>Each moment has its own burst, and only that one fires.</summary>
     [Theory]
     [MemberData(nameof(Channels))]
-    public void Each_moment_throws_its_own_burst(string moment)
+    public void EachMomentThrowsItsOwnBurst(string moment)
     {
         var r = ReaperFixture.InClearing(vulnerable: false);
         var e = r.Player.RequireComponent<ReaperEffects>();

@@ -31,14 +31,14 @@ public class GoalTests
     [InlineData(7, 5)]
     [InlineData(10, 8)]
     [InlineData(1, 0)]
-    public void Four_fifths_of_the_souls_truncated_open_the_portal(int souls, int needed)
+    public void FourFifthsOfTheSoulsTruncatedOpenThePortal(int souls, int needed)
     {
         var g = GameFixture.Returning();
         Assert.Equal(needed, Requiring(g, souls).AmountNeeded);
     }
 
     [Fact]
-    public void Ten_souls_open_the_portal_at_the_eighth_and_pay_the_bonus_at_the_tenth()
+    public void TenSoulsOpenThePortalAtTheEighthAndPayTheBonusAtTheTenth()
     {
         var g = GameFixture.Returning();
         var goal = Requiring(g, 10);
@@ -70,7 +70,7 @@ public class GoalTests
     }
 
     [Fact]
-    public void The_bar_moves_at_most_twice_the_frame_time_towards_its_share()
+    public void TheBarMovesAtMostTwiceTheFrameTimeTowardsItsShare()
     {
         var g = GameFixture.Returning();
         Requiring(g, 5);
@@ -83,7 +83,7 @@ public class GoalTests
     }
 
     [Fact]
-    public void Stage_three_pays_a_bonus_of_seven()
+    public void StageThreePaysABonusOfSeven()
     {
         var g = GameFixture.Returning();
         g.Run.stageNum = 3;
@@ -95,7 +95,7 @@ public class GoalTests
     }
 
     [Fact]
-    public void Touching_the_closed_portal_says_so_and_any_collider_leaving_it_zooms_the_text_out()
+    public void TouchingTheClosedPortalSaysSoAndAnyColliderLeavingItZoomsTheTextOut()
     {
         var f = new StageFixture(clear: false);
         var g = f.Game;
@@ -127,7 +127,7 @@ public class GoalTests
     }
 
     [Fact]
-    public void Entering_the_open_portal_completes_the_stage_and_keeps_the_magnet_while_letting_the_souls_go()
+    public void EnteringTheOpenPortalCompletesTheStageAndKeepsTheMagnetWhileLettingTheSoulsGo()
     {
         var f = new StageFixture(clear: false);
         var g = f.Game;
@@ -166,7 +166,7 @@ public class GoalTests
     }
 
     [Fact]
-    public void With_the_developers_endless_gate_the_portal_is_open_from_the_stage_start()
+    public void WithTheDevelopersEndlessGateThePortalIsOpenFromTheStageStart()
     {
         var store = new PersistentStore();
         store.SetInt(GameManager.HasPlayedKey, 1);

@@ -20,7 +20,7 @@ public class HazardTests
     }
 
     [Fact]
-    public void A_hazard_growls_once_per_approach_and_attacks_while_the_reaper_stays_near()
+    public void AHazardGrowlsOncePerApproachAndAttacksWhileTheReaperStaysNear()
     {
         var f = new StageFixture();
         var hazard = f.Place<ObstacleBehavior>(HazardTemplates.Tomb, Home);
@@ -45,7 +45,7 @@ public class HazardTests
     [InlineData(-1f, true)]
     [InlineData(0f, true)]
     [InlineData(1f, false)]
-    public void A_hazard_that_turns_faces_the_reaper_and_a_level_reaper_flips_it(float dx, bool flipped)
+    public void AHazardThatTurnsFacesTheReaperAndALevelReaperFlipsIt(float dx, bool flipped)
     {
         var f = new StageFixture();
         var hazard = f.Place<ObstacleBehavior>(HazardTemplates.Tomb, Home);
@@ -56,7 +56,7 @@ public class HazardTests
     }
 
     [Fact]
-    public void Without_its_animation_a_hazard_never_growls_nor_attacks_but_still_turns_and_fades()
+    public void WithoutItsAnimationAHazardNeverGrowlsNorAttacksButStillTurnsAndFades()
     {
         var f = new StageFixture();
         var hazard = f.Place<ObstacleBehavior>(HazardTemplates.Tomb, Home);
@@ -77,7 +77,7 @@ public class HazardTests
     [InlineData(0.3f, 1.3f, 0.5f)]
     [InlineData(0f, -1f, 1f)]
     [InlineData(1.2f, 1f, 1f)]
-    public void A_reaper_just_above_a_hazard_sees_through_it(float dx, float dy, float alpha)
+    public void AReaperJustAboveAHazardSeesThroughIt(float dx, float dy, float alpha)
     {
         var f = new StageFixture();
         var hazard = f.Place<ObstacleBehavior>(HazardTemplates.Barrier, Home);
@@ -92,7 +92,7 @@ public class HazardTests
     }
 
     [Fact]
-    public void Auto_destroy_removes_its_object_after_its_time_and_a_pause_holds_it()
+    public void AutoDestroyRemovesItsObjectAfterItsTimeAndAPauseHoldsIt()
     {
         var f = new StageFixture();
         var o = f.World.CreateObject("Burst");
@@ -109,7 +109,7 @@ public class HazardTests
     }
 
     [Fact]
-    public void A_sprite_behaviour_shows_its_parents_sprite_only_while_something_is_in_its_trigger()
+    public void ASpriteBehaviourShowsItsParentsSpriteOnlyWhileSomethingIsInItsTrigger()
     {
         var f = new StageFixture();
         var holder = f.World.CreateObject("Sign");

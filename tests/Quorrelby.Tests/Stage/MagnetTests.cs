@@ -9,7 +9,7 @@ namespace Quorrelby.Tests.Stage;
 public class MagnetTests
 {
     [Fact]
-    public void The_first_stage_set_up_of_a_scene_settles_the_magnet_at_its_base_before_any_reaper_exists()
+    public void TheFirstStageSetUpOfASceneSettlesTheMagnetAtItsBaseBeforeAnyReaperExists()
     {
         // The scene's first set-up runs before the spawn point has made the reaper: the magnet still falls back to
         // its base and lets go, and only the ring waits for a reaper.
@@ -21,7 +21,7 @@ public class MagnetTests
     }
 
     [Fact]
-    public void From_the_base_four_bells_give_three_and_a_half_then_four_and_a_half_and_no_more()
+    public void FromTheBaseFourBellsGiveThreeAndAHalfThenFourAndAHalfAndNoMore()
     {
         var f = new StageFixture();
         var seen = new List<float>();
@@ -45,7 +45,7 @@ public class MagnetTests
     [InlineData(4.5f, new[] { 3.7f, 3.1f, 2.5f }, 3)]
     [InlineData(3.5f, new[] { 2.9f, 2.5f }, 2)]
     [InlineData(2.5f, new float[0], 0)]
-    public void Each_set_up_weakens_the_magnet_until_it_is_lost(float start, float[] held, int stagesHeld)
+    public void EachSetUpWeakensTheMagnetUntilItIsLost(float start, float[] held, int stagesHeld)
     {
         var f = new StageFixture();
         var reaper = f.StandIn(new Vector2(0f, 0f));
@@ -77,7 +77,7 @@ public class MagnetTests
     [InlineData(TemplateNames.GoldenSnitch, 3.5f, false)]
     [InlineData(TemplateNames.GoldenSnitch, 4.5f, true)]
     [InlineData(TemplateNames.SoulHooded, 4.5f, false)]
-    public void The_reach_decides_which_pools_the_magnet_takes_hold_of(string template, float strength, bool pulled)
+    public void TheReachDecidesWhichPoolsTheMagnetTakesHoldOf(string template, float strength, bool pulled)
     {
         var f = new StageFixture();
         var soul = f.FromPool(template, new Vector2(0f, 0f));
@@ -87,7 +87,7 @@ public class MagnetTests
     }
 
     [Fact]
-    public void Releasing_follows_the_same_reach_and_leaves_souls_in_the_pool_as_they_were()
+    public void ReleasingFollowsTheSameReachAndLeavesSoulsInThePoolAsTheyWere()
     {
         var f = new StageFixture();
         var teleporter = f.FromPool(TemplateNames.SoulTeleport, new Vector2(0f, 0f));
@@ -104,7 +104,7 @@ public class MagnetTests
     }
 
     [Fact]
-    public void A_stage_start_lets_the_souls_go_but_keeps_the_magnet()
+    public void AStageStartLetsTheSoulsGoButKeepsTheMagnet()
     {
         var f = new StageFixture();
         var soul = f.FromPool(TemplateNames.SoulStatic, new Vector2(0f, 0f));

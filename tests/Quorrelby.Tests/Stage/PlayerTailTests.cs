@@ -34,7 +34,7 @@ public class PlayerTailTests
     [Theory]
     [InlineData(0)]
     [InlineData(-3)]
-    public void Adding_no_pieces_or_a_negative_count_adds_nothing(int count)
+    public void AddingNoPiecesOrANegativeCountAddsNothing(int count)
     {
         var r = ReaperFixture.Waiting();
         r.Tail.AddTail(count);
@@ -43,7 +43,7 @@ public class PlayerTailTests
     }
 
     [Fact]
-    public void The_first_piece_lies_on_the_reaper_without_a_collider_until_the_reaper_is_more_than_0_2_away()
+    public void TheFirstPieceLiesOnTheReaperWithoutAColliderUntilTheReaperIsMoreThan02Away()
     {
         var r = ReaperFixture.Waiting();
         r.Tail.AddTail(1);
@@ -75,7 +75,7 @@ public class PlayerTailTests
 
     [Theory]
     [MemberData(nameof(Gaps))]
-    public void A_piece_hides_within_0_2_keeps_its_look_at_exactly_0_2_shows_beyond_and_follows_only_beyond_0_6(float gap, bool shownBefore, bool shownAfter, bool moves)
+    public void APieceHidesWithin02KeepsItsLookAtExactly02ShowsBeyondAndFollowsOnlyBeyond06(float gap, bool shownBefore, bool shownAfter, bool moves)
     {
         var t = new TestWorld();
         var target = t.World.CreateObject("Target").Transform;
@@ -101,7 +101,7 @@ public class PlayerTailTests
     [Theory]
     [InlineData(3, 3)]
     [InlineData(40, 16)]
-    public void The_colour_wave_runs_down_at_most_sixteen_pieces(int length, int coloured)
+    public void TheColourWaveRunsDownAtMostSixteenPieces(int length, int coloured)
     {
         var r = ReaperFixture.Waiting();
         r.Tail.AddTail(length);
@@ -118,7 +118,7 @@ public class PlayerTailTests
     [Theory]
     [InlineData(false, Tags.Death)]
     [InlineData(true, Tags.Body)]
-    public void From_the_third_piece_on_the_trail_turns_dangerous_half_a_second_after_joining(bool tailAsHealth, string tag)
+    public void FromTheThirdPieceOnTheTrailTurnsDangerousHalfASecondAfterJoining(bool tailAsHealth, string tag)
     {
         var r = ReaperFixture.Waiting(tailAsHealth);
         string plain = r.Tail.tailPrefab.Tag;
@@ -144,7 +144,7 @@ public class PlayerTailTests
 
     [Theory]
     [MemberData(nameof(Cuts))]
-    public void A_cut_shakes_the_camera_throws_a_soul_per_four_lost_pieces_beyond_three_and_the_pieces_fade_back_to_the_pool(int length, int cut, int souls, int left)
+    public void ACutShakesTheCameraThrowsASoulPerFourLostPiecesBeyondThreeAndThePiecesFadeBackToThePool(int length, int cut, int souls, int left)
     {
         var r = ReaperFixture.Waiting(tailAsHealth: true);
         r.Tail.AddTail(length);
@@ -179,7 +179,7 @@ public class PlayerTailTests
     [Theory]
     [InlineData(0)]
     [InlineData(-2)]
-    public void Cutting_no_pieces_or_a_piece_not_in_the_trail_does_nothing(int count)
+    public void CuttingNoPiecesOrAPieceNotInTheTrailDoesNothing(int count)
     {
         var r = ReaperFixture.Waiting(tailAsHealth: true);
         r.Tail.AddTail(6);
@@ -196,7 +196,7 @@ public class PlayerTailTests
     }
 
     [Fact]
-    public void Get_tail_index_counts_the_live_pieces_from_a_piece_to_the_end()
+    public void GetTailIndexCountsTheLivePiecesFromAPieceToTheEnd()
     {
         var r = ReaperFixture.Waiting(tailAsHealth: true);
         r.Tail.AddTail(10);
@@ -211,7 +211,7 @@ public class PlayerTailTests
     }
 
     [Fact]
-    public void Tail_reset_gathers_every_piece_after_the_first_onto_the_second()
+    public void TailResetGathersEveryPieceAfterTheFirstOntoTheSecond()
     {
         var r = ReaperFixture.Waiting();
         r.Tail.AddTail(1);
@@ -227,7 +227,7 @@ public class PlayerTailTests
     }
 
     [Fact]
-    public void A_full_pool_stops_the_trail_growing_with_one_log_line_while_the_score_still_counts()
+    public void AFullPoolStopsTheTrailGrowingWithOneLogLineWhileTheScoreStillCounts()
     {
         var r = ReaperFixture.InClearing(vulnerable: false);
         var log = new StringWriter();
@@ -252,7 +252,7 @@ public class PlayerTailTests
     }
 
     [Fact]
-    public void Thousands_of_pieces_collected_and_cut_over_a_long_game_never_exhaust_the_pool()
+    public void ThousandsOfPiecesCollectedAndCutOverALongGameNeverExhaustThePool()
     {
         var r = ReaperFixture.Waiting(tailAsHealth: true);
         r.Tail.AddTail(20);

@@ -17,7 +17,7 @@ public class SoulTests
     static Vector2 At(SoulBehavior s) => new(s.Transform.Position.X, s.Transform.Position.Y);
 
     [Fact]
-    public void A_wanderer_heads_for_the_absolute_point_fifteen_times_its_direction_and_stops_there()
+    public void AWandererHeadsForTheAbsolutePointFifteenTimesItsDirectionAndStopsThere()
     {
         var f = new StageFixture();
         var soul = f.Place<SoulBehavior>(TemplateNames.SoulMoving, new Vector2(13f, -13.5f));
@@ -32,7 +32,7 @@ public class SoulTests
     }
 
     [Fact]
-    public void A_homing_soul_that_is_also_pulled_moves_eight_times_its_speed()
+    public void AHomingSoulThatIsAlsoPulledMovesEightTimesItsSpeed()
     {
         var f = new StageFixture();
         f.Magnet.magnetStrength = 4f;
@@ -52,7 +52,7 @@ public class SoulTests
     }
 
     [Fact]
-    public void A_fleeing_soul_exactly_on_its_target_stays_put_and_one_beside_it_runs_straight_away()
+    public void AFleeingSoulExactlyOnItsTargetStaysPutAndOneBesideItRunsStraightAway()
     {
         var f = new StageFixture();
         f.StandIn(new Vector2(60f, 60f));
@@ -85,7 +85,7 @@ public class SoulTests
     [InlineData(true, true, true, true, false)]
     [InlineData(true, false, true, false, true)]
     [InlineData(true, false, false, false, false)]
-    public void The_magnet_step_shows_whether_a_soul_in_reach_is_pulled_or_resists(bool player, bool attracted, bool held,
+    public void TheMagnetStepShowsWhetherASoulInReachIsPulledOrResists(bool player, bool attracted, bool held,
         bool shownAttracted, bool shownStruggling)
     {
         var f = new StageFixture();
@@ -103,7 +103,7 @@ public class SoulTests
     // between the two bounds. Truncation takes the last whole unit short of a bound that is itself whole.
     [InlineData(10f, 4f, 15, 14)]
     [InlineData(1f, 1f, 7, 7)]
-    public void A_teleport_lands_on_whole_units_within_the_map_less_its_margin(float width, float scale, int reach, int widest)
+    public void ATeleportLandsOnWholeUnitsWithinTheMapLessItsMargin(float width, float scale, int reach, int widest)
     {
         var f = new StageFixture();
         var generator = f.Map.generator;
@@ -128,7 +128,7 @@ public class SoulTests
     }
 
     [Fact]
-    public void A_teleporting_soul_fades_in_to_seven_tenths_and_out_to_nothing_at_three_tenths_a_second()
+    public void ATeleportingSoulFadesInToSevenTenthsAndOutToNothingAtThreeTenthsASecond()
     {
         var f = new StageFixture();
         var soul = f.Place<SoulBehavior>(TemplateNames.SoulTeleport, new Vector2(30f, 30f));
@@ -154,7 +154,7 @@ public class SoulTests
     }
 
     [Fact]
-    public void A_still_soul_whose_every_probe_is_blocked_still_hops_along_the_last_direction_drawn()
+    public void AStillSoulWhoseEveryProbeIsBlockedStillHopsAlongTheLastDirectionDrawn()
     {
         var f = new StageFixture();
         var slab = f.World.CreateObject("Slab");
@@ -176,7 +176,7 @@ public class SoulTests
     }
 
     [Fact]
-    public void A_still_soul_placed_on_a_gravestone_steps_off_it_and_then_stays()
+    public void AStillSoulPlacedOnAGravestoneStepsOffItAndThenStays()
     {
         var f = new StageFixture();
         f.Place<SpriteRenderer>("Gravestone", new Vector2(-100f, 100f));
@@ -190,7 +190,7 @@ public class SoulTests
     }
 
     [Fact]
-    public void Switching_collision_off_dims_a_white_soul_to_half_and_on_again_restores_it()
+    public void SwitchingCollisionOffDimsAWhiteSoulToHalfAndOnAgainRestoresIt()
     {
         var f = new StageFixture();
         var soul = f.Place<SoulBehavior>(TemplateNames.SoulStatic, new Vector2(5f, 50f));
@@ -211,7 +211,7 @@ public class SoulTests
     }
 
     [Fact]
-    public void A_pooled_teleporter_keeps_its_five_second_beat_across_uses_and_never_moves_in_the_pool()
+    public void APooledTeleporterKeepsItsFiveSecondBeatAcrossUsesAndNeverMovesInThePool()
     {
         var f = new StageFixture();
         var soul = f.FromPool(TemplateNames.SoulTeleport, new Vector2(0f, 0f));
@@ -236,7 +236,7 @@ public class SoulTests
     }
 
     [Fact]
-    public void A_glow_shrinks_fast_on_screen_and_grows_slowly_off_it_by_fixed_steps_a_frame()
+    public void AGlowShrinksFastOnScreenAndGrowsSlowlyOffItByFixedStepsAFrame()
     {
         var f = new StageFixture();
         var soul = f.Place<SoulBehavior>(TemplateNames.SoulStatic, new Vector2(500f, 500f));

@@ -29,7 +29,7 @@ public class StageRunTests
     static void Put(SceneObject o, Vector3 at) => o.Transform.Position = new Vector3(at.X, at.Y, 0f);
 
     [Fact]
-    public void Ten_souls_the_reaper_collects_open_the_portal_at_the_eighth_and_pay_the_bonus_at_the_tenth()
+    public void TenSoulsTheReaperCollectsOpenThePortalAtTheEighthAndPayTheBonusAtTheTenth()
     {
         var f = new StageFixture(clear: false);
         var g = f.Game;
@@ -89,7 +89,7 @@ public class StageRunTests
     [InlineData(true, Type.Attacker, 5, false, 3)]
     // By default the trail is deadly to touch and a hit it absorbs cuts nothing.
     [InlineData(false, Type.Attacker, 5, false, 5)]
-    public void A_killer_always_kills_and_an_attacker_bites_two_pieces_or_kills_a_trail_that_short(
+    public void AKillerAlwaysKillsAndAnAttackerBitesTwoPiecesOrKillsATrailThatShort(
         bool trailAsHealth, Type type, int pieces, bool dies, int left)
     {
         var g = Running(trailAsHealth, pieces);
@@ -119,7 +119,7 @@ public class StageRunTests
     }
 
     [Fact]
-    public void A_bell_the_reaper_rings_pulls_souls_in_and_fades_over_the_next_stages()
+    public void ABellTheReaperRingsPullsSoulsInAndFadesOverTheNextStages()
     {
         var f = new StageFixture(clear: false);
         var g = f.Game;

@@ -5,7 +5,7 @@ namespace Quorrelby.Tests.Tools;
 public class AutoplayTests
 {
     [Fact]
-    public void The_bot_plays_the_real_game_through_a_few_portals_headless()
+    public void TheBotPlaysTheRealGameThroughAFewPortalsHeadless()
     {
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -18,7 +18,7 @@ public class AutoplayTests
     }
 
     [Fact]
-    public void With_a_start_stage_every_stage_is_that_stage()
+    public void WithAStartStageEveryStageIsThatStage()
     {
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -38,7 +38,7 @@ public class AutoplayTests
     [InlineData(new[] { "--game-overs", "0" }, "--game-overs wants a whole number of at least 1")]
     [InlineData(new[] { "--stages", "2", "--game-overs", "2" }, "--stages and --game-overs do not go together")]
     [InlineData(new[] { "--stages", "2", "--soak", "--window" }, "--soak runs headless only")]
-    public void Bad_arguments_are_named_and_exit_two(string[] args, string message)
+    public void BadArgumentsAreNamedAndExitTwo(string[] args, string message)
     {
         var errors = new StringWriter();
         Assert.Equal(2, AutoplayTool.Run(args, TextWriter.Null, errors));
@@ -46,7 +46,7 @@ public class AutoplayTests
     }
 
     [Fact]
-    public void A_window_is_refused_without_the_desktop_host_and_help_lists_every_option()
+    public void AWindowIsRefusedWithoutTheDesktopHostAndHelpListsEveryOption()
     {
         var errors = new StringWriter();
         Assert.Equal(2, AutoplayTool.Run(["--stages", "1", "--window"], TextWriter.Null, errors));
@@ -58,7 +58,7 @@ public class AutoplayTests
     }
 
     [Fact]
-    public void Records_go_to_the_data_folder_when_one_is_given_and_stay_in_memory_otherwise()
+    public void RecordsGoToTheDataFolderWhenOneIsGivenAndStayInMemoryOtherwise()
     {
         var dir = Directory.CreateTempSubdirectory("autoplay-").FullName;
         try
@@ -75,7 +75,7 @@ public class AutoplayTests
     }
 
     [Fact]
-    public void Game_overs_in_a_row_decline_every_revive_and_the_soak_prints_its_figures()
+    public void GameOversInARowDeclineEveryReviveAndTheSoakPrintsItsFigures()
     {
         var output = new StringWriter();
         var errors = new StringWriter();

@@ -10,7 +10,7 @@ public class SmokeDirectorTests
     [Theory]
     [InlineData("revive", HudScreen.ReviveOffer)]
     [InlineData("gameover", HudScreen.GameOver)]
-    public void The_end_screens_are_reached_by_steering_the_reaper_into_a_wall_through_the_input(string target, HudScreen screen)
+    public void TheEndScreensAreReachedBySteeringTheReaperIntoAWallThroughTheInput(string target, HudScreen screen)
     {
         var store = new Quorrelby.Runtime.Core.PersistentStore();
         store.SetInt(GameManager.HasPlayedKey, 1);

@@ -23,7 +23,7 @@ public class SoakWatchTests
     }
 
     [Fact]
-    public void A_pool_copy_lost_between_stages_is_named_and_fails_the_soak()
+    public void APoolCopyLostBetweenStagesIsNamedAndFailsTheSoak()
     {
         var (g, soak) = Watched();
         using (soak)
@@ -43,7 +43,7 @@ public class SoakWatchTests
     }
 
     [Fact]
-    public void Stages_of_the_shipped_game_keep_every_pool_whole()
+    public void StagesOfTheShippedGameKeepEveryPoolWhole()
     {
         var (g, soak) = Watched();
         using (soak)

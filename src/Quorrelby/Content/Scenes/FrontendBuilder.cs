@@ -12,17 +12,21 @@ public static class FrontendBuilder
 {
     static readonly Vector2 ToggleSize = new(400, 96);
 
-    /// <summary>A horizontal slider from 0 to 1 with a fill and a round handle.</summary>
+    /// <summary>A horizontal slider from 0 to 1 in the interface's skin: the bars' groove, their glossy fill and a round knob.</summary>
     public static Slider Slider(UiBuilder ui, Component parent, string name, Vector2 position, float width = 460f)
     {
-        var track = ui.Image(parent, name, new Place(Place.CentreAnchor, new Vector2(width, 30), position), Palette.Track);
+        var track = ui.Image(parent, name, new Place(Place.CentreAnchor, new Vector2(width, 34), position), Color.White, UiArt.BarTrack);
+        track.ImageType = ImageType.Sliced;
         track.RaycastTarget = true;
         var slider = track.SceneObject.AddComponent<Slider>();
+        // Inset like the bars' fill, so the groove's rim shows round it.
         var fillArea = ui.Fill(track, "Fill Area");
+        fillArea.RequireComponent<RectTransform>().Stretch(5f, 5f, 5f, 5f);
         var fill = ui.Backdrop(fillArea.RequireComponent<RectTransform>(), "Fill", Palette.Soul);
+        fill.Sprite = UiArt.BarFill;
         fill.RaycastTarget = false;
         var handleArea = ui.Fill(track, "Handle Area");
-        var handle = ui.Image(handleArea.RequireComponent<RectTransform>(), "Handle", Place.Centre(56, 56), Color.White, UiArt.Disc);
+        var handle = ui.Image(handleArea.RequireComponent<RectTransform>(), "Handle", Place.Centre(60, 60), Color.White, UiArt.SliderKnob);
         slider.FillRect = fill.RectTransform;
         slider.HandleRect = handle.RectTransform;
         slider.TargetGraphic = handle;

@@ -217,7 +217,7 @@ public static class HudBuilder
         m.tutorialSlideAnim = HudAnimations.Box(slides, "Slides", null);
         // Above the text box at the bottom, which stays readable beside them.
         var panel = ui.Image(slides.RequireComponent<RectTransform>(), "Panel", Place.Centre(1120, 740, y: 150), Palette.Panel);
-        ui.Image(panel, "Picture", Place.Centre(900, 506, y: 90), Color.White, Quorrelby.Tutorial.SlideArt.Avoid);
+        ui.Image(panel, "Picture", Place.Centre(900, 506, y: 90), Color.White, SlideArt.Avoid);
         ui.Text(panel, "Caption", DangerCaption, 38, Place.Centre(1080, 70, y: -222), Palette.Ink);
         m.endSlideButton = ui.Button(panel, "EndSlideButton", "Got it", Place.Centre(360, 90, y: -305), Palette.Button);
         m.endSlideButton.IsDefault = true;

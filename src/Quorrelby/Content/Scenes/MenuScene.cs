@@ -23,9 +23,7 @@ public static class MenuScene
     public static SceneDefinition Define(GameContent content) => new(SceneIndex.Menu, Name, world =>
     {
         var (ui, canvas) = SceneKit.OpenScreen(world, "MenuCanvas");
-        ui.Backdrop(canvas, "Backdrop", Palette.Night).RaycastTarget = false;
-        // The graveyard under the moon, as wide as the painting is, so wide windows keep their sky.
-        ui.Image(canvas, "NightScene", Place.Centre(1080f * MenuArt.Width / MenuArt.Height, 1080), Color.White, MenuArt.NightScene);
+        SceneKit.NightBackdrop(ui, canvas, veil: 0f);
         ui.Image(canvas, "Glow", Place.Centre(900, 900, y: 120), Palette.Portal.WithAlpha(0.3f), UiArt.Halo);
         var spirits = BuildSpirits(ui, canvas);
         BuildOwl(ui, canvas);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorrelby.Content.Art;
 using Quorrelby.Flow;
 using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;
@@ -26,6 +27,17 @@ public static class SceneKit
         Open(world);
         var ui = new UiBuilder(world);
         return (ui, ui.Canvas(canvasName, order: 0));
+    }
+
+    /// <summary>
+    /// The graveyard under the moon behind a screen, as wide as the painting is so wide windows keep their sky;
+    /// a veil of the night's colour (0 for none) calms it under text.
+    /// </summary>
+    public static void NightBackdrop(UiBuilder ui, Canvas canvas, float veil)
+    {
+        ui.Backdrop(canvas, "Backdrop", Palette.Night).RaycastTarget = false;
+        ui.Image(canvas, "NightScene", Place.Centre(1080f * MenuArt.Width / MenuArt.Height, 1080), Color.White, MenuArt.NightScene);
+        if (veil > 0f) ui.Backdrop(canvas, "Veil", Palette.Night.WithAlpha(veil)).RaycastTarget = false;
     }
 
     public static Camera MainCamera(World world, Color background)

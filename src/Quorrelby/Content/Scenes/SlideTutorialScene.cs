@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorrelby.Flow;
+using Quorrelby.Content.Art;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.UI;
@@ -22,6 +23,8 @@ public static class SlideTutorialScene
     public static SceneDefinition Define(GameContent content) => new(SceneIndex.SlideTutorial, Name, world =>
     {
         var (ui, canvas) = SceneKit.OpenScreen(world, "SlideCanvas");
+        // The menu's graveyard, veiled, so the slides belong to the same night.
+        SceneKit.NightBackdrop(ui, canvas, veil: 0.6f);
         var t = canvas.SceneObject.AddComponent<Quorrelby.Tutorial.Tutorial>();
         t.slideOne = Slide(ui, canvas, "SlideOne", SlideArt.Steer);
         t.slideTwo = Slide(ui, canvas, "SlideTwo", SlideArt.Collect);

@@ -121,13 +121,20 @@ public static class PlayerTemplates
         return p;
     }
 
-    /// <summary>The "+n" / "-n" text: on its own canvas over the screen; copies rise from above the reaper and fade.</summary>
+    /// <summary>Between the vignette (-10) and the dimmer (0) on the camera's layer.</summary>
+    public const int FeedbackOrder = -5;
+
+    /// <summary>
+    /// The "+n" / "-n" text: copies rise from above the reaper and fade. It belongs to the world, so its canvas
+    /// sits on the camera's layer over the vignette and under the dimmer: the HUD and the tutorial's dimmed
+    /// slides cover it.
+    /// </summary>
     static Text BuildFeedbackText(SceneObject player)
     {
         var canvasObject = player.CreateChild("FeedbackCanvas");
         var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.SortingLayer = SortingLayerNames.UI;
-        canvas.SortingOrder = 5;
+        canvas.SortingLayer = SortingLayerNames.Camera;
+        canvas.SortingOrder = FeedbackOrder;
         var textObject = canvasObject.CreateChild("FeedbackText");
         textObject.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(260, 90), Vector2.Zero, new Vector2(0.5f, 0.5f));
         var text = textObject.AddComponent<Text>();

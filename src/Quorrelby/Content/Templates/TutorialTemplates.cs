@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorrelby.Content.Art;
 using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
@@ -36,7 +37,7 @@ public static class TutorialTemplates
         from.Transform.LocalPosition = new Vector3(-0.2f, 0.2f, 0f);
         to.Transform.LocalPosition = new Vector3(-0.9f, 0.9f, 0f);
         var arrowSprite = arrow.AddComponent<SpriteRenderer>();
-        arrowSprite.Sprite = Art.UiArt.Disc;
+        arrowSprite.Sprite = UiArt.Disc;
         arrowSprite.Color = new Color(1f, 0.83f, 0.42f, 0.9f);
         arrowSprite.SortingLayer = SortingLayerNames.Player;
         arrowSprite.SortingOrder = 49;

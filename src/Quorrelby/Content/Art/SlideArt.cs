@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorrelby.Runtime.Drawing;
 
-namespace Quorrelby.Tutorial;
+namespace Quorrelby.Content.Art;
 
 /// <summary>
 /// The slide tutorial's pictures and the menu's owl, painted in code the first time a scene asks for them: steer by
@@ -11,15 +11,12 @@ public static class SlideArt
 {
     const int Width = 640, Height = 360;
 
-    static readonly Color Ground = new(0.16f, 0.19f, 0.25f);
     static readonly Color GroundEdge = new(0.23f, 0.26f, 0.36f);
-    static readonly Color Cloak = new(0.29f, 0.25f, 0.48f);
     static readonly Color Face = new(0.93f, 0.91f, 0.96f);
-    static readonly Color Soul = new(0.5f, 0.96f, 0.9f);
-    static readonly Color Portal = new(0.71f, 0.55f, 1f);
-    static readonly Color Stone = new(0.45f, 0.48f, 0.56f);
     static readonly Color Danger = new(1f, 0.35f, 0.42f);
     static readonly Color Hand = new(0.98f, 0.86f, 0.72f);
+    /// <summary>The trail's pieces in the cyan of its colour wave.</summary>
+    static readonly Color TrailTint = new(0.55f, 0.95f, 0.92f);
 
     /// <summary>
     /// Paints every picture now (any thread): called while the content loads, so no scene's first frame waits for
@@ -40,46 +37,41 @@ public static class SlideArt
     static readonly Lazy<Sprite> s_steer = new(() => Paint("slide-steer", p =>
     {
         Board(p);
-        for (int i = 0; i < 9; i++)
+        for (int i = 1; i < 9; i++)
         {
             float t = i / 8f;
             var at = Bezier(new Vector2(170, 230), new Vector2(300, 250), new Vector2(420, 130), t);
-            p.Disc(at, 5f, Face.WithAlpha(0.55f));
+            p.Disc(at, 5f, Face.WithAlpha(0.6f));
         }
-        Reaper(p, new Vector2(170, 230), 30f);
+        Reaper(p, new Vector2(170, 222), ReaperArt.Facing.Right, 96f);
         // The finger: a fingertip pressing inside a ring that marks the touch.
         var touch = new Vector2(460, 120);
         p.Ring(touch, 34f, 4f, Face.WithAlpha(0.8f));
         p.Ring(touch, 52f, 3f, Face.WithAlpha(0.3f));
-        p.Capsule(touch + new Vector2(18, 70), touch + new Vector2(6, 12), 15f, Hand);
-        p.Capsule(touch + new Vector2(40, 118), touch + new Vector2(22, 70), 24f, Hand);
+        p.Picture(Finger, touch + new Vector2(60, 92), 200f);
         // The drag itself: an arrow from where the finger went down.
-        p.Capsule(new Vector2(540, 230), new Vector2(488, 150), 4f, Face);
-        p.Capsule(new Vector2(488, 150), new Vector2(510, 158), 4f, Face);
-        p.Capsule(new Vector2(488, 150), new Vector2(486, 174), 4f, Face);
+        p.Capsule(new Vector2(560, 250), new Vector2(508, 170), 4f, Face);
+        p.Capsule(new Vector2(508, 170), new Vector2(530, 178), 4f, Face);
+        p.Capsule(new Vector2(508, 170), new Vector2(506, 194), 4f, Face);
     }));
 
-    /// <summary>Souls streaming onto the reaper's trail and an open portal waiting.</summary>
+    /// <summary>The five kinds of soul, the reaper's trail of small souls and the open portal waiting.</summary>
     public static Sprite Collect => s_collect.Value;
 
     static readonly Lazy<Sprite> s_collect = new(() => Paint("slide-collect", p =>
     {
         Board(p);
-        for (int i = 0; i < 5; i++) p.Disc(new Vector2(80 + i * 28, 250 - i * 8), 11f - i, Soul.WithAlpha(0.85f - i * 0.1f));
-        Reaper(p, new Vector2(240, 210), 28f);
-        Vector2[] souls = [new(330, 150), new(380, 230), new(300, 90)];
-        foreach (var s in souls)
+        for (int i = 4; i >= 0; i--) p.Picture(ReaperArt.Piece, new Vector2(92 + i * 30, 262 - i * 10), 34f - i * 2f, TrailTint);
+        Reaper(p, new Vector2(250, 208), ReaperArt.Facing.Right, 92f);
+        (string kind, Vector2 at)[] souls =
+            [(SoulArt.Wisp, new(340, 150)), (SoulArt.Spark, new(390, 250)), (SoulArt.Hooded, new(300, 80)),
+             (SoulArt.Ring, new(410, 80)), (SoulArt.Golden, new(430, 170))];
+        foreach (var (kind, at) in souls)
         {
-            p.Disc(s, 26f, Soul.WithAlpha(0.18f));
-            p.Disc(s, 13f, Soul);
-            p.Disc(s, 6f, Face);
+            p.Picture(SoulArt.Get(SoulArt.Glow), at, 120f, SoulGlow(kind));
+            p.Picture(SoulArt.Get(kind), at, 52f);
         }
-        var portal = new Vector2(510, 170);
-        p.Disc(portal, 92f, Portal.WithAlpha(0.12f));
-        p.Ring(portal, 64f, 12f, Portal);
-        p.Disc(portal, 50f, new Color(0.1f, 0.07f, 0.18f));
-        p.Ring(portal, 34f, 3f, Portal.WithAlpha(0.6f));
-        p.Ring(portal, 18f, 3f, Portal.WithAlpha(0.4f));
+        p.Picture(PlaceholderArt.Get("PortalOpen"), new Vector2(550, 180), 170f);
     }));
 
     /// <summary>A wall, a hazard and the reaper's own trail, each crossed out.</summary>
@@ -88,30 +80,25 @@ public static class SlideArt
     static readonly Lazy<Sprite> s_avoid = new(() => Paint("slide-avoid", p =>
     {
         Board(p);
-        // Walls: a stack of stones on the left.
-        for (int row = 0; row < 4; row++)
+        // Walls: a block of the stage's stone on the left.
+        var wall = PlaceholderArt.Get("WallStone");
+        for (int row = 0; row < 3; row++)
             for (int col = 0; col < 2; col++)
-                p.Box(new Vector2(95 + col * 62 + (row % 2) * 20, 110 + row * 48), new Vector2(28, 20), Stone);
-        Cross(p, new Vector2(130, 180));
-        // A hazard: a spiked tomb in the middle.
-        var hazard = new Vector2(320, 200);
-        for (int i = 0; i < 8; i++)
-        {
-            float a = i * MathF.Tau / 8f;
-            p.Capsule(hazard, hazard + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 52f, 7f, Danger);
-        }
-        p.Disc(hazard, 30f, new Color(0.35f, 0.12f, 0.16f));
-        p.Disc(hazard, 22f, Danger);
-        Cross(p, hazard + new Vector2(0, -90));
+                p.Picture(wall, new Vector2(100 + col * 60, 150 + row * 60), 60f);
+        Cross(p, new Vector2(130, 75));
+        // A hazard: the tomb trap, biting.
+        var hazard = new Vector2(320, 215);
+        p.Picture(PlaceholderArt.Get("TombTrapAttack"), hazard, 120f);
+        Cross(p, new Vector2(320, 75));
         // The trail: a loop that comes back across itself, the reaper heading into it.
-        var centre = new Vector2(520, 190);
-        for (int i = 0; i < 22; i++)
+        var centre = new Vector2(520, 215);
+        for (int i = 21; i >= 0; i--)
         {
             float a = i * 0.33f;
-            p.Disc(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (60f - i * 0.6f), 10f, Soul.WithAlpha(0.9f));
+            p.Picture(ReaperArt.Piece, centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (60f - i * 0.6f), 28f, TrailTint);
         }
-        Reaper(p, centre + new Vector2(62, -6), 22f);
-        Cross(p, centre + new Vector2(0, -100));
+        Reaper(p, centre + new Vector2(62, -14), ReaperArt.Facing.Up, 76f);
+        Cross(p, new Vector2(520, 75));
     }));
 
     /// <summary>A round owl with big eyes, for the menu's corner.</summary>
@@ -153,20 +140,25 @@ public static class SlideArt
         p.Disc(new Vector2(38, 26), 6f, new Color(1f, 0.95f, 0.9f));
     }, 180, 220, FingerPixelsPerUnit));
 
+    /// <summary>A patch of the stage's own grass in a stone frame.</summary>
     static void Board(Painter p)
     {
         p.Box(new Vector2(Width / 2f, Height / 2f), new Vector2(Width / 2f - 6, Height / 2f - 6), GroundEdge);
-        p.Box(new Vector2(Width / 2f, Height / 2f), new Vector2(Width / 2f - 12, Height / 2f - 12), Ground);
+        p.Tile(PlaceholderArt.Get("GroundGrass"), new Vector2(12, 12), new Vector2(Width - 12, Height - 12), 256f);
     }
 
-    static void Reaper(Painter p, Vector2 at, float r)
+    /// <summary>The game's own reaper, <paramref name="height"/> pixels tall.</summary>
+    static void Reaper(Painter p, Vector2 at, ReaperArt.Facing facing, float height) =>
+        p.Picture(ReaperArt.Reaper(facing, 0), at, height);
+
+    static Color SoulGlow(string kind) => kind switch
     {
-        p.Disc(at, r * 1.5f, Cloak.WithAlpha(0.25f));
-        p.Disc(at, r, Cloak);
-        p.Disc(at + new Vector2(0, 2), r * 0.58f, Face);
-        p.Disc(at + new Vector2(-r * 0.22f, 0), r * 0.1f, Cloak);
-        p.Disc(at + new Vector2(r * 0.22f, 0), r * 0.1f, Cloak);
-    }
+        SoulArt.Wisp => SoulArt.WispColor,
+        SoulArt.Spark => SoulArt.SparkColor,
+        SoulArt.Hooded => SoulArt.HoodedColor,
+        SoulArt.Ring => SoulArt.RingColor,
+        _ => SoulArt.GoldenColor,
+    } with { A = 0.55f };
 
     static void Cross(Painter p, Vector2 at)
     {
@@ -209,6 +201,77 @@ public static class SlideArt
                 var d = Vector2.Abs(q - c) - half;
                 return -MathF.Max(d.X, d.Y);
             }, color);
+
+        /// <summary>
+        /// Lays a sprite over the picture, centred at <paramref name="centre"/> and scaled to
+        /// <paramref name="tall"/> pixels tall, sampled smoothly and tinted.
+        /// </summary>
+        public void Picture(Sprite sprite, Vector2 centre, float tall, Color? tint = null)
+        {
+            var r = sprite.Region;
+            float scale = tall / r.Height;
+            var half = new Vector2(r.Width, r.Height) * scale / 2f;
+            var min = centre - half;
+            var max = centre + half;
+            var t = tint ?? Color.White;
+            int x0 = Math.Max(0, (int)min.X), y0 = Math.Max(0, (int)min.Y);
+            int x1 = Math.Min(width - 1, (int)max.X + 1), y1 = Math.Min(height - 1, (int)max.Y + 1);
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    var c = Sample(sprite, (x + 0.5f - min.X) / scale, (y + 0.5f - min.Y) / scale, wrap: false);
+                    Over(x, y, new Vector3(c.X * t.R, c.Y * t.G, c.Z * t.B), c.W * t.A);
+                }
+        }
+
+        /// <summary>Covers a rectangle with a seamless texture repeated every <paramref name="tile"/> pixels.</summary>
+        public void Tile(Sprite sprite, Vector2 min, Vector2 max, float tile)
+        {
+            float scale = tile / sprite.Region.Width;
+            for (int y = (int)min.Y; y < (int)max.Y; y++)
+                for (int x = (int)min.X; x < (int)max.X; x++)
+                {
+                    var c = Sample(sprite, (x + 0.5f) / scale, (y + 0.5f) / scale, wrap: true);
+                    Over(x, y, new Vector3(c.X, c.Y, c.Z), c.W);
+                }
+        }
+
+        /// <summary>The sprite's colour (straight alpha) at a point of its region, blended between the four nearest pixels.</summary>
+        static Vector4 Sample(Sprite sprite, float u, float v, bool wrap)
+        {
+            var r = sprite.Region;
+            var px = sprite.Texture.Pixels;
+            int tw = sprite.Texture.Width;
+            u -= 0.5f;
+            v -= 0.5f;
+            int iu = (int)MathF.Floor(u), iv = (int)MathF.Floor(v);
+            float fu = u - iu, fv = v - iv;
+            var sum = Vector4.Zero;
+            for (int k = 0; k < 4; k++)
+            {
+                int sx = iu + (k & 1), sy = iv + (k >> 1);
+                float w = ((k & 1) == 1 ? fu : 1f - fu) * ((k >> 1) == 1 ? fv : 1f - fv);
+                if (wrap)
+                {
+                    sx = ((sx % r.Width) + r.Width) % r.Width;
+                    sy = ((sy % r.Height) + r.Height) % r.Height;
+                }
+                else if (sx < 0 || sy < 0 || sx >= r.Width || sy >= r.Height) continue;
+                int i = ((r.Y + sy) * tw + r.X + sx) * 4;
+                float a = px[i + 3] / 255f * w;
+                sum += new Vector4(px[i] / 255f * a, px[i + 1] / 255f * a, px[i + 2] / 255f * a, a);
+            }
+            return sum.W > 1e-6f ? new Vector4(sum.X / sum.W, sum.Y / sum.W, sum.Z / sum.W, sum.W) : Vector4.Zero;
+        }
+
+        void Over(int x, int y, Vector3 rgb, float cover)
+        {
+            if (cover <= 0f) return;
+            ref var p = ref _px[y * width + x];
+            float a = cover + p.W * (1f - cover);
+            var mixed = (rgb * cover + new Vector3(p.X, p.Y, p.Z) * p.W * (1f - cover)) / MathF.Max(a, 1e-6f);
+            p = new Vector4(mixed, a);
+        }
 
         /// <summary>Blends the colour over every pixel by how far inside the shape its centre lies.</summary>
         void Fill(Vector2 min, Vector2 max, Func<Vector2, float> inside, Color color)
