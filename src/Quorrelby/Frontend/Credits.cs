@@ -22,11 +22,13 @@ public sealed class CreditsCanvasScrolling : Behaviour
     public float autoScrollSpeed = 50f;
 
     RectTransform contentTransform = null!;
+    RectTransform? parentTransform;
     float startY;
 
     protected override void Start()
     {
         contentTransform = World.Find(ObjectNames.CreditsContent)!.RequireComponent<RectTransform>();
+        parentTransform = contentTransform.Transform.Parent?.SceneObject.GetComponent<RectTransform>();
         startY = contentTransform.AnchoredPosition.Y;
     }
 
@@ -40,8 +42,7 @@ public sealed class CreditsCanvasScrolling : Behaviour
         var p = contentTransform.AnchoredPosition;
         p.Y += Time.DeltaTime * autoScrollSpeed * World.Input.ScreenHeight;
         // Past the top by its own height and the parent's: round again, starting from where it first stood.
-        var parent = contentTransform.Transform.Parent?.SceneObject.GetComponent<RectTransform>();
-        float travel = contentTransform.Size.Y + (parent?.Size.Y ?? 0f);
+        float travel = contentTransform.Size.Y + (parentTransform?.Size.Y ?? 0f);
         if (p.Y - startY > travel) p.Y = startY;
         contentTransform.AnchoredPosition = p;
     }
