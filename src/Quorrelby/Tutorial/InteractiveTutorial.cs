@@ -139,6 +139,7 @@ public sealed class InteractiveTutorial : Behaviour
         for (int i = 0; i < tombLocations.Length; i++) SpawnObject(tombPool[i].SceneObject, tombLocations[i]);
         var reaper = GameManager.instance!.player!;
         spawnedPrefab = World.Instantiate(guideObject, reaper.Transform.Position, reaper.Transform.RotationZ);
+        guideAnim = null;
         uiManager.TutorialTextBox.Play("TutorialBoxTransIn");
     }
 
@@ -297,17 +298,17 @@ public sealed class InteractiveTutorial : Behaviour
     /// <summary>One finger lesson: it shows up at the reaper, glides through the lesson's points and fades, over and over.</summary>
     void LoopGuide(int start, int end)
     {
-        guideAnim = spawnedPrefab!.RequireComponent<Animator>();
-        var state = guideAnim.GetCurrentAnimatorStateInfo(0);
+        var finger = Finger()!;
+        var state = finger.GetCurrentAnimatorStateInfo(0);
         if (state.IsName(FingerStatic))
         {
             AnimateGuide(end);
         }
         else if (state.IsName(FingerTransparent))
         {
-            spawnedPrefab.Transform.Position = GameManager.instance!.player!.Transform.Position;
+            spawnedPrefab!.Transform.Position = GameManager.instance!.player!.Transform.Position;
             guideNum = start;
-            guideAnim.Play(FingerAppear);
+            finger.Play(FingerAppear);
         }
     }
 
