@@ -40,16 +40,9 @@ public sealed class MenuManager : Behaviour
 
     public void LoadMenu()
     {
-        if (Settings.TryStoredVolumes(out var music, out var sound))
-        {
-            musicSlider.Value = music;
-            soundSlider.Value = sound;
-        }
-        else
-        {
-            soundSlider.Value = 1f;
-            musicSlider.Value = 1f;
-        }
+        var (music, sound) = Settings.StoredVolumes();
+        musicSlider.Value = music;
+        soundSlider.Value = sound;
         var sounds = Sound.SoundManager.instance!;
         sounds.musicSource.Volume = musicSlider.Value;
         sounds.soundSource.Volume = soundSlider.Value;
