@@ -36,7 +36,10 @@ public sealed class MenuManager : Behaviour
         AssignTutorial();
     }
 
-    PlayerSettings Settings => World.FindObjectOfType<PlayerSettings>()!;
+    PlayerSettings? settings;
+
+    // Looked up once: a dragged volume slider asks for it every frame.
+    PlayerSettings Settings => settings ??= World.FindObjectOfType<PlayerSettings>()!;
 
     public void LoadMenu()
     {
