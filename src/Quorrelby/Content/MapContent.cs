@@ -22,8 +22,8 @@ public sealed class MapContent
 
     public TemplateCatalog Templates { get; }
 
-    /// <summary>Where the shipped data files sit beside the program.</summary>
-    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Content", "data");
+    /// <summary>Where the shipped data files sit beside the program: the game's one data folder.</summary>
+    public static string DefaultDirectory => GameContent.DefaultDirectory;
 
     public static MapContent LoadDefault() => Load(DefaultDirectory);
 
