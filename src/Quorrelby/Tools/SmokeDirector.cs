@@ -216,7 +216,7 @@ public sealed class SmokeDirector
                     else if (!_declined)
                     {
                         _declined = true;
-                        ui.adScreen.Transform.Find("Panel/DeclineButton")!.SceneObject.RequireComponent<Button>().Click();
+                        Click(ui.adScreen, "Panel/DeclineButton");
                     }
                 }
                 else if (screen == HudScreen.GameOver) _settled = 0;
