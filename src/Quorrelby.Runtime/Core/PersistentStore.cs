@@ -266,8 +266,8 @@ public sealed class PersistentStore
         }
 
         // A temp file left behind means a write stopped before its rename: the main file is the good copy.
-        var temp = path + ".tmp";
-        if (File.Exists(temp)) TryDelete(temp);
+        var temp = StoreWriter.TempFor(path);
+        if (File.Exists(temp)) StoreWriter.TryDelete(temp);
         if (!File.Exists(path)) return;
 
         byte[] bytes;
@@ -511,12 +511,6 @@ public sealed class PersistentStore
             }
         }
         w.WriteEndObject();
-    }
-
-    static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     public override string ToString()
