@@ -1,9 +1,7 @@
 using System.Diagnostics;
-using Quorrelby.Content;
 using Quorrelby.Flow;
 using Quorrelby.Hud;
 using Quorrelby.Player;
-using Quorrelby.Runtime.Audio;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Inputs;
 
@@ -25,13 +23,9 @@ public sealed class GameOverFrame
 
     GameOverFrame(string? dataDir)
     {
-        _world = new World(_clock, 1);
-        _world.Store = dataDir != null ? new PersistentStore(dataDir) : new PersistentStore();
-        _world.Store.SetInt(GameManager.HasPlayedKey, 1);
-        _world.Input.Source = new ScriptedInput(1920, 1080);
-        _world.Audio.Output = new RecordingAudioOutput();
-        var shipped = GameContent.Load();
-        GameBoot.Configure(_world, new GameContent { Sound = shipped.Sound, Credits = shipped.Credits, Tips = shipped.Tips, Frontend = shipped.Frontend.WithoutConsent(), Map = MapContent.LoadDefault() });
+        var store = dataDir != null ? new PersistentStore(dataDir) : new PersistentStore();
+        store.SetInt(GameManager.HasPlayedKey, 1);
+        _world = BenchGame.Configure(_clock, store, new ScriptedInput(1920, 1080));
         _world.Scenes.LoadSceneNow(SceneIndex.Preload);
         RunUntil(() => _world.Scenes.ActiveScene.BuildIndex == SceneIndex.Menu);
         SceneLoader.instance!.StartGame();

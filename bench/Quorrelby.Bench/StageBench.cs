@@ -1,11 +1,7 @@
-using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Quorrelby.Content;
 using Quorrelby.Flow;
 using Quorrelby.Generation;
-using Quorrelby.Player;
-using Quorrelby.Runtime.Audio;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Inputs;
 using Quorrelby.Stage;
@@ -46,25 +42,13 @@ public sealed class StageScene
 
     public int Hazards { get; private set; }
 
-    StageScene()
-    {
-        _world = new World(_clock, 1);
-        _world.Store = new PersistentStore();
-        _world.Input.Source = new ScriptedInput(1920, 1080);
-        _world.Audio.Output = new RecordingAudioOutput();
-        var shipped = GameContent.Load();
-        GameBoot.Configure(_world, new GameContent { Sound = shipped.Sound, Credits = shipped.Credits, Tips = shipped.Tips, Frontend = shipped.Frontend.WithoutConsent(), Map = MapContent.LoadDefault() });
-    }
+    StageScene() => _world = BenchGame.Configure(_clock, new PersistentStore(), new ScriptedInput(1920, 1080));
 
     public static StageScene Boot()
     {
         var s = new StageScene();
         var world = s._world;
-        world.Store!.SetInt(GameManager.HasPlayedKey, 1);
-        world.Scenes.LoadSceneNow(SceneIndex.Preload);
-        s.RunUntil(() => world.Scenes.ActiveScene.BuildIndex == SceneIndex.Menu);
-        SceneLoader.instance!.StartGame();
-        s.RunUntil(() => GameManager.instance!.player?.GetComponent<PlayerMovement>()?.spawning == true);
+        BenchGame.PlayToSpawn(world, () => s.Step());
         EventManager.instance!.immortal = true;
         var reaper = GameManager.instance!.player!;
         // Far off, so nothing is collected and the stage stays full: the homing souls are on their way all along.
@@ -93,12 +77,6 @@ public sealed class StageScene
 
     static float Next(Random r) => (float)(r.NextDouble() * 2 - 1) * Spread;
 
-    void RunUntil(Func<bool> done)
-    {
-        for (int i = 0; i < 5000 && !done(); i++) Step();
-        if (!done()) throw new InvalidOperationException("the game never reached its first stage");
-    }
-
     public int Step()
     {
         _clock.Advance(0.02);
@@ -106,27 +84,15 @@ public sealed class StageScene
         return _world.Physics.ContactCount;
     }
 
-    public long AllocatedOver(int steps)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < steps; i++) Step();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    public long AllocatedOver(int steps) => BenchGame.AllocatedOver(steps, Step);
 
     /// <summary>Mean cost of a step and the bytes allocated, for the budget report.</summary>
     public static void Report()
     {
         var s = Boot();
         const int steps = 3000;
-        long allocated = 0;
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < steps; i++)
-        {
-            s.Step();
-            allocated += s._world.Stats.LastFrameAllocatedBytes;
-        }
-        sw.Stop();
-        Console.WriteLine($"a stage with {s.Souls} souls and {s.Hazards} hazards in play: {sw.Elapsed.TotalMilliseconds * 1000 / steps:F1} us per physics step (whole frame), "
+        var (us, allocated) = BenchGame.Time(s._world, steps, s.Step);
+        Console.WriteLine($"a stage with {s.Souls} souls and {s.Hazards} hazards in play: {us:F1} us per physics step (whole frame), "
             + $"{allocated} bytes allocated over {steps} steps");
     }
 }

@@ -1,10 +1,6 @@
-using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Quorrelby.Content;
 using Quorrelby.Flow;
-using Quorrelby.Player;
-using Quorrelby.Runtime.Audio;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Inputs;
 using Quorrelby.Stage;
@@ -50,24 +46,12 @@ public sealed class TrailScene
 
     public PlayerTail Tail { get; private set; } = null!;
 
-    TrailScene()
-    {
-        _world = new World(_clock, 1);
-        _world.Store = new PersistentStore();
-        _world.Input.Source = _input;
-        _world.Audio.Output = new RecordingAudioOutput();
-        var shipped = GameContent.Load();
-        GameBoot.Configure(_world, new GameContent { Sound = shipped.Sound, Credits = shipped.Credits, Tips = shipped.Tips, Frontend = shipped.Frontend.WithoutConsent(), Map = MapContent.LoadDefault() });
-    }
+    TrailScene() => _world = BenchGame.Configure(_clock, new PersistentStore(), _input);
 
     public static TrailScene Boot()
     {
         var s = new TrailScene();
-        s._world.Store!.SetInt(GameManager.HasPlayedKey, 1);
-        s._world.Scenes.LoadSceneNow(SceneIndex.Preload);
-        s.RunUntil(() => s._world.Scenes.ActiveScene.BuildIndex == SceneIndex.Menu);
-        SceneLoader.instance!.StartGame();
-        s.RunUntil(() => GameManager.instance!.player?.GetComponent<PlayerMovement>()?.spawning == true);
+        BenchGame.PlayToSpawn(s._world, s.Frame);
         var player = GameManager.instance!.player!;
         EventManager.instance!.immortal = true;
         player.Transform.Position = new Vector3(500f, 500f, 0f);
@@ -76,12 +60,6 @@ public sealed class TrailScene
         int steps = (int)(UnfoldSeconds / 0.02);
         for (int i = 0; i < steps; i++) s.Step();
         return s;
-    }
-
-    void RunUntil(Func<bool> done)
-    {
-        for (int i = 0; i < 5000 && !done(); i++) Frame();
-        if (!done()) throw new InvalidOperationException("the game never reached the trail's stage");
     }
 
     void Frame()
@@ -99,28 +77,16 @@ public sealed class TrailScene
         return _world.Physics.ContactCount;
     }
 
-    public long AllocatedOver(int steps)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < steps; i++) Step();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    public long AllocatedOver(int steps) => BenchGame.AllocatedOver(steps, Step);
 
     /// <summary>Mean cost of a step and the bytes allocated, for the budget report.</summary>
     public static void Report()
     {
         var s = Boot();
         const int steps = 3000;
-        long allocated = 0;
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < steps; i++)
-        {
-            s.Step();
-            allocated += s._world.Stats.LastFrameAllocatedBytes;
-        }
-        sw.Stop();
+        var (us, allocated) = BenchGame.Time(s._world, steps, s.Step);
         int shown = s.Tail.Pieces.Count(p => p.canMove);
-        Console.WriteLine($"1000 trail pieces following ({shown} unfolded): {sw.Elapsed.TotalMilliseconds * 1000 / steps:F1} us per physics step (whole frame), "
+        Console.WriteLine($"1000 trail pieces following ({shown} unfolded): {us:F1} us per physics step (whole frame), "
             + $"{allocated} bytes allocated over {steps} steps");
     }
 }

@@ -266,8 +266,8 @@ public sealed class PersistentStore
         }
 
         // A temp file left behind means a write stopped before its rename: the main file is the good copy.
-        var temp = path + ".tmp";
-        if (File.Exists(temp)) TryDelete(temp);
+        var temp = StoreWriter.TempFor(path);
+        if (File.Exists(temp)) StoreWriter.TryDelete(temp);
         if (!File.Exists(path)) return;
 
         byte[] bytes;
@@ -278,10 +278,8 @@ public sealed class PersistentStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Not ours to judge: it may be the player's good copy behind a lock or a permission.
-            Problem = StoreProblem.Unreadable;
-            ProblemDetail = ex.Message;
-            _writable = false;
-            Log.Warning($"records in {path} could not be read ({ex.Message}); the file is left as it is and records will not be saved until the game restarts.");
+            StopSaving(StoreProblem.Unreadable, ex.Message,
+                $"records in {path} could not be read ({ex.Message}); the file is left as it is and records will not be saved until the game restarts.");
             return;
         }
 
@@ -304,10 +302,8 @@ public sealed class PersistentStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Problem = StoreProblem.ValuesDropped;
-            ProblemDetail = ex.Message;
-            _writable = false;
-            Log.Warning($"records in {path}: could not use {string.Join(", ", _dropped)}, and the file could not be copied aside ({ex.Message}); records will not be saved this session.");
+            StopSaving(StoreProblem.ValuesDropped, ex.Message,
+                $"records in {path}: could not use {string.Join(", ", _dropped)}, and the file could not be copied aside ({ex.Message}); records will not be saved this session.");
             return;
         }
         Problem = StoreProblem.ValuesDropped;
@@ -419,19 +415,21 @@ public sealed class PersistentStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Never overwrite a file we could neither read nor move: it may still be the player's only copy.
-            Problem = StoreProblem.Unreadable;
-            ProblemDetail = ex.Message;
-            _writable = false;
-            Log.Warning($"records in {path} could not be read ({why}) nor moved aside ({ex.Message}); records will not be saved this session.");
+            StopSaving(StoreProblem.Unreadable, ex.Message,
+                $"records in {path} could not be read ({why}) nor moved aside ({ex.Message}); records will not be saved this session.");
         }
     }
 
-    void NotSaveable(string why)
+    void NotSaveable(string why) =>
+        StopSaving(StoreProblem.NotSaveable, why, $"records cannot be saved: {why}. The game runs without saving.");
+
+    /// <summary>Keeps changes in memory only for this session, saying why.</summary>
+    void StopSaving(StoreProblem problem, string detail, string warning)
     {
-        Problem = StoreProblem.NotSaveable;
-        ProblemDetail = why;
+        Problem = problem;
+        ProblemDetail = detail;
         _writable = false;
-        Log.Warning($"records cannot be saved: {why}. The game runs without saving.");
+        Log.Warning(warning);
     }
 
     static string AsideName(string path, string what)
@@ -511,12 +509,6 @@ public sealed class PersistentStore
             }
         }
         w.WriteEndObject();
-    }
-
-    static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     public override string ToString()

@@ -26,8 +26,11 @@ sealed class StoreWriter : IThreadPoolWorkItem
     StoreWriter(string path)
     {
         _path = path;
-        _temp = path + ".tmp";
+        _temp = TempFor(path);
     }
+
+    /// <summary>Where a write to <paramref name="path"/> is made before its rename; one left behind is an unfinished write.</summary>
+    internal static string TempFor(string path) => path + ".tmp";
 
     /// <summary>The one writer of the file at <paramref name="path"/>.</summary>
     public static StoreWriter For(string path)
@@ -126,7 +129,7 @@ sealed class StoreWriter : IThreadPoolWorkItem
         }
     }
 
-    static void TryDelete(string path)
+    internal static void TryDelete(string path)
     {
         try { File.Delete(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }

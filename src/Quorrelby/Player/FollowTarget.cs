@@ -14,6 +14,8 @@ public sealed class FollowTarget : Behaviour
     protected override void Update()
     {
         if (!autoFindPlayer) return;
+        // There is one reaper and it outlives the stages: once found, the scene is not walked again every frame.
+        if (target != null && !target.SceneObject.IsDestroyed) return;
         var player = World.FindWithTag(Tags.Player);
         if (player != null)
         {

@@ -10,13 +10,6 @@ namespace Quorrelby.Tests.Frontend;
 
 public class KeySettingsTests
 {
-    static void Key(GameFixture g, Key key)
-    {
-        int f = g.World.Time.FrameCount + 1;
-        g.Input.PressKey(f, key).ReleaseKey(f + 1, key);
-        g.Step(2);
-    }
-
     static void Click(GameFixture g, string name)
     {
         g.World.Find(name)!.RequireComponent<Button>().Click();
@@ -41,16 +34,16 @@ public class KeySettingsTests
         g.Step(4);
         Assert.Equal(SceneIndex.Menu, g.World.Scenes.ActiveScene.BuildIndex);
 
-        Key(g, Quorrelby.Runtime.Inputs.Key.P);
+        g.Press(Quorrelby.Runtime.Inputs.Key.P);
         Assert.Equal("P", g.World.Find("PauseKey")!.GetComponentInChildren<Text>()!.Value);
         Assert.Equal("P", store.GetString("keyPause"));
         Click(g, "DoneButton");
 
         var again = new GameFixture(store).Boot().Play();
         again.StepUntil(() => !again.LevelScreenUp);
-        Key(again, Quorrelby.Runtime.Inputs.Key.Escape);
+        again.Press(Quorrelby.Runtime.Inputs.Key.Escape);
         Assert.False(again.Ui.pauseWindow.ActiveInHierarchy);
-        Key(again, Quorrelby.Runtime.Inputs.Key.P);
+        again.Press(Quorrelby.Runtime.Inputs.Key.P);
         Assert.True(again.Ui.pauseWindow.ActiveInHierarchy);
     }
 

@@ -1,10 +1,6 @@
-using Quorrelby.Content;
 using Quorrelby.Flow;
 using Quorrelby.Generation;
-using Quorrelby.Runtime.Audio;
-using Quorrelby.Runtime.Core;
-using Quorrelby.Runtime.Inputs;
-using Quorrelby.Tests.Runtime;
+using Quorrelby.Tests.Flow;
 
 namespace Quorrelby.Tests.Generation;
 
@@ -14,31 +10,11 @@ public class GameSceneStageTests
     [Fact]
     public void EachStageIsGeneratedThroughTheHubAndTheNextOneReplacesIt()
     {
-        var t = new TestWorld(4);
-        var world = t.World;
-        world.Store = new PersistentStore();
-        world.Input.Source = new ScriptedInput(1920, 1080);
-        world.Audio.Output = new RecordingAudioOutput();
-        var shipped = GameContent.Load();
-        GameBoot.Configure(world, new GameContent
-        {
-            Sound = shipped.Sound,
-            Credits = shipped.Credits,
-            Frontend = new Quorrelby.Frontend.FrontendSettings(),
-            Tips = shipped.Tips,
-            Map = MapContent.LoadDefault(),
-        });
+        var g = new GameFixture(seed: 4).Boot();
+        void StepUntil(Func<bool> done) => g.StepUntil(done, maxFrames: 3000);
 
-        void StepUntil(Func<bool> done)
-        {
-            for (int i = 0; i < 3000 && !done(); i++) t.Step();
-            Assert.True(done(), "the game never got there");
-        }
-
-        world.Scenes.LoadSceneNow(SceneIndex.Preload);
-        StepUntil(() => world.Scenes.ActiveScene.BuildIndex == SceneIndex.Menu);
         SceneLoader.instance!.StartGame();
-        StepUntil(() => world.Scenes.ActiveScene.BuildIndex == SceneIndex.Game && MapManager.instance?.MapHolder != null);
+        StepUntil(() => g.World.Scenes.ActiveScene.BuildIndex == SceneIndex.Game && MapManager.instance?.MapHolder != null);
 
         var map = MapManager.instance!;
         Assert.Equal(GameManager.instance!.stageNum, map.testLevel);
