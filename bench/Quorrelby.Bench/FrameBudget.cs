@@ -94,7 +94,9 @@ public static class FrameBudget
         try
         {
             Console.WriteLine("budget: the start, against the bare window, taking turns ...");
-            Child(p.Game, "--time-start", data, "warm-up");
+            // A returning player's start: a first run answers the consent question, so later starts reach the menu.
+            Child(p.Game, "--smoke --smoke-at menu", data, "returning");
+            Child(p.Game, "--time-start", data, "returning");
             Child(p.Bare, "", data, "warm-up");
             var gameWall = new double[StartRuns];
             var bareWall = new double[StartRuns];
@@ -102,7 +104,9 @@ public static class FrameBudget
             var barePeak = new double[StartRuns];
             for (int i = 0; i < StartRuns; i++)
             {
-                var game = Child(p.Game, "--time-start", data, "start " + i);
+                var game = Child(p.Game, "--time-start", data, "returning");
+                if (!game.Output.Contains("the menu's first frame", StringComparison.Ordinal))
+                    Console.WriteLine("budget: a start did not reach the menu: " + game.Output.Trim());
                 gameWall[i] = game.WallMs;
                 gamePeak[i] = Number(game.Output, @"peak memory ([0-9.]+) MiB");
                 var bare = Child(p.Bare, "", data, "bare " + i);

@@ -241,10 +241,10 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             _input.Observe();
 
             NoteFrameShown();
-            if (options.TimeStart && world.Scenes.ActiveScene.BuildIndex == SceneIndex.Menu)
+            if (options.TimeStart && FirstScreenShown(world) is { } screen)
             {
                 Console.WriteLine(System.FormattableString.Invariant(
-                    $"start: first frame on screen {_firstFrameMs:F0} ms after launch, the menu's first frame {SinceLaunchMs():F0} ms, peak memory {PeakMemoryMiB():F1} MiB"));
+                    $"start: first frame on screen {_firstFrameMs:F0} ms after launch, the {screen}'s first frame {SinceLaunchMs():F0} ms, peak memory {PeakMemoryMiB():F1} MiB"));
                 return 0;
             }
             if (lastSmokeFrame)
@@ -295,6 +295,14 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
     }
 
     double _firstFrameMs = -1;
+
+    /// <summary>The first screen a player can answer: the menu, or the consent question of a first run.</summary>
+    static string? FirstScreenShown(World world)
+    {
+        if (world.Scenes.ActiveScene.BuildIndex == SceneIndex.Menu) return "menu";
+        var consent = world.Find(Quorrelby.Content.Scenes.PreloadScene.ConsentName);
+        return consent is { ActiveInHierarchy: true } && !world.Scenes.IsLoading ? "consent screen" : null;
+    }
 
     void NoteFrameShown()
     {
