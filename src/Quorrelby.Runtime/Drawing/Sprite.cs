@@ -41,6 +41,36 @@ public sealed class Sprite(string name, Texture2D texture, RectInt region, float
     /// </summary>
     public Vector4 Border { get; init; }
 
+    int _opaqueVersion = -1;
+    bool _opaque;
+
+    /// <summary>
+    /// Every pixel of the region is fully opaque, so the sprite hides whatever it is drawn over (found from the
+    /// pixels, once per version of the texture).
+    /// </summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (_opaqueVersion != Texture.Version)
+            {
+                _opaque = AllOpaque(Texture, Region);
+                _opaqueVersion = Texture.Version;
+            }
+            return _opaque;
+        }
+    }
+
+    static bool AllOpaque(Texture2D texture, RectInt r)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return false;
+        var px = texture.Pixels;
+        for (int y = Math.Max(0, r.Y); y < Math.Min(texture.Height, r.Y + r.Height); y++)
+            for (int x = Math.Max(0, r.X); x < Math.Min(texture.Width, r.X + r.Width); x++)
+                if (px[(y * texture.Width + x) * 4 + 3] != 255) return false;
+        return true;
+    }
+
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Region.Width / PixelsPerUnit, Region.Height / PixelsPerUnit);
 

@@ -169,7 +169,21 @@ public sealed class AreaController : Behaviour
         renderer.Size = boxColl.Size + Vector2.One * adaptiveSpriteOffset;
         copy.RequireComponent<BoxCollider2D>().Size = boxColl.Size;
         copy.Transform.LocalScale = new Vector3(1f, 1f, 0f);
+        HideGroundUnder(renderer);
         return true;
+    }
+
+    /// <summary>
+    /// An opaque tile at least as large as the cell hides the cell's own ground: drawing that too would paint every
+    /// one of its pixels twice (under a software renderer a barrier's ground cost as much as the barrier).
+    /// </summary>
+    void HideGroundUnder(SpriteRenderer tile)
+    {
+        var ground = SceneObject.GetComponent<SpriteRenderer>();
+        if (ground == null || ground.DrawMode != SpriteDrawMode.Tiled) return;
+        if (tile.Sprite is not { IsOpaque: true } || tile.Color.A < 1f) return;
+        if (tile.Size.X < ground.Size.X || tile.Size.Y < ground.Size.Y) return;
+        ground.Enabled = false;
     }
 
     /// <summary>How the authoring view draws the area: a translucent box of its kind's colour.</summary>

@@ -118,12 +118,49 @@ public class AreaControllerTests
     }
 
     [Fact]
-    public void ADryTilePoolLeavesTheTileOut()
+    public void ADryTilePoolLeavesTheTileOutAndTheGroundShowing()
     {
         var f = new GenerationFixture();
-        var tile = GenerationFixture.TileTemplate();
+        var tile = TileOf(f, 255, 1f);
         f.Pool.CreatePool(tile, 0);
-        Assert.False(f.Area(Vector2.Zero, 2f).SpawnTile(tile));
+        var area = GroundedArea(f);
+        Assert.False(area.SpawnTile(tile));
+        Assert.True(area.SceneObject.RequireComponent<SpriteRenderer>().Enabled);
+    }
+
+    [Theory]
+    [InlineData(255, 1f, false)] // an opaque tile hides every pixel of the ground under it
+    [InlineData(254, 1f, true)]  // one see-through pixel in the picture, and the ground shows through it
+    [InlineData(255, 0.5f, true)] // as it does through a tile tinted see-through
+    public void OnlyAnOpaqueTileTakesTheGroundUnderItOffTheScreen(byte alpha, float tint, bool groundDrawn)
+    {
+        var f = new GenerationFixture();
+        var tile = TileOf(f, alpha, tint);
+        f.Pool.CreatePool(tile, 1);
+        var area = GroundedArea(f);
+        Assert.True(area.SpawnTile(tile));
+        Assert.Equal(groundDrawn, area.SceneObject.RequireComponent<SpriteRenderer>().Enabled);
+    }
+
+    /// <summary>A tile template whose two-pixel picture has the given alpha in its second pixel.</summary>
+    static SceneObject TileOf(GenerationFixture f, byte alpha, float tint)
+    {
+        var tile = GenerationFixture.TileTemplate();
+        var r = tile.RequireComponent<SpriteRenderer>();
+        r.Sprite = Sprite.Whole("tile", new Texture2D("tile", 2, 1, [40, 30, 20, 255, 40, 30, 20, alpha]), 1f);
+        r.Color = new Color(1f, 1f, 1f, tint);
+        return tile;
+    }
+
+    /// <summary>An area with its ground laid as the generator lays it: tiled over the cell.</summary>
+    static AreaController GroundedArea(GenerationFixture f)
+    {
+        var area = f.Area(Vector2.Zero, 2f);
+        var ground = area.SceneObject.RequireComponent<SpriteRenderer>();
+        ground.Sprite = f.Sprite;
+        ground.DrawMode = SpriteDrawMode.Tiled;
+        ground.Size = new Vector2(2f, 2f);
+        return area;
     }
 
     [Theory]

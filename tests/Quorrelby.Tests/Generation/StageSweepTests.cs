@@ -63,7 +63,7 @@ public class StageSweepTests
             map.InitMapProp();
             map.GenerateMap();
             map.SpawnItems();
-            var problem = StageProblem(map.generator) ?? ItemProblem(map);
+            var problem = StageProblem(map.generator) ?? ItemProblem(map) ?? GroundProblem(map);
             if (problem != null) failures.Add($"stage {stage} seed {seed}: {problem}");
             t.Step();
         }
@@ -90,6 +90,29 @@ public class StageSweepTests
         if (order.Count != g.playableAreas.Count) return $"the flood reached {order.Count} of {g.playableAreas.Count} playable cells";
         if (portal.cell != order[^2]) return $"portal on {portal.cell}, the flood's second-to-last cell is {order[^2]}";
         return null;
+    }
+
+    /// <summary>
+    /// Every cell is drawn once: a playable cell by its ground, a barrier or border cell by its tile, whose opaque
+    /// picture hides the ground under it (drawn too, it would paint the cell twice); no tile was left out.
+    /// </summary>
+    static string? GroundProblem(MapManager map)
+    {
+        var g = map.generator;
+        foreach (var area in g.playableAreas)
+            if (!area.RequireComponent<Quorrelby.Runtime.Drawing.SpriteRenderer>().Enabled) return $"the playable cell at {area.Transform.Position} has no ground drawn";
+        foreach (var area in g.barrierAreas.Concat(g.borderAreas))
+            if (area.RequireComponent<Quorrelby.Runtime.Drawing.SpriteRenderer>().Enabled) return $"the ground under the tile at {area.Transform.Position} is still drawn";
+        var inv = map.inventoryData;
+        int tiles = 0;
+        foreach (var name in new[] { inv.barrierObject.Name, inv.borderObject.Name })
+        {
+            var holder = PoolManager.instance!.Transform.Find(TemplateNames.PoolHolder(name))!;
+            for (int i = 0; i < holder.ChildCount; i++)
+                if (holder.GetChild(i).SceneObject.ActiveSelf) tiles++;
+        }
+        int cells = g.barrierAreas.Count + g.borderAreas.Count;
+        return tiles == cells ? null : $"{tiles} tiles cover {cells} barrier and border cells";
     }
 
     static Exception Twice(string what) => new InvalidOperationException($"two areas carry the {what}");
