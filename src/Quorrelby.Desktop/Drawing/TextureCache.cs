@@ -100,7 +100,8 @@ sealed class TextureCache : IDisposable
     Entry Add(GameTexture texture)
     {
         var e = new Entry { Version = texture.Version };
-        if (texture.Width > MaxPacked || texture.Height > MaxPacked)
+        // The pages are sampled smoothly; a picture drawn by its nearest pixels needs a texture of its own.
+        if (texture.Width > MaxPacked || texture.Height > MaxPacked || !texture.Smooth)
         {
             e.Own = UploadOwn(texture);
             e.Slice = new GpuSlice(e.Own.Id, 0f, 0f, 1f, 1f);
@@ -179,7 +180,7 @@ sealed class TextureCache : IDisposable
             };
             var gpu = Raylib.LoadTextureFromImage(image);
             if (gpu.Id == 0) throw new InvalidOperationException($"texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be uploaded");
-            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
             Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
             return gpu;
         }

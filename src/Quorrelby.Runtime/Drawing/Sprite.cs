@@ -18,6 +18,13 @@ public sealed class Texture2D(string name, int width, int height, byte[] pixels)
 
     /// <summary>Bumped when pixels change so the host re-uploads.</summary>
     public int Version { get; set; }
+
+    /// <summary>
+    /// Blended between neighbouring pixels when drawn larger or between pixels (the default). Off, each screen pixel
+    /// takes the nearest one, which a software renderer does at a fraction of the cost: for pictures so smooth, and
+    /// painted fine enough, that their pixels never show.
+    /// </summary>
+    public bool Smooth { get; init; } = true;
 }
 
 /// <summary>A region of a texture drawn at <see cref="PixelsPerUnit"/> pixels per world unit around a pivot.</summary>

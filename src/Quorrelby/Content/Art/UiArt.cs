@@ -97,14 +97,19 @@ public static class UiArt
     /// <summary>
     /// The vignette over the stage: clear in the middle, the night's blue deepening towards the edges, a little
     /// more at the bottom right, away from the moon.
+    /// It covers the whole view, so it is drawn by its nearest pixels (a third cheaper under a software renderer than
+    /// blending four); painted in the view's shape at a quarter of its 1280x720, one of its pixels moves the darkening
+    /// by less than a step of the screen's colours, so none shows.
     /// </summary>
-    public static readonly Sprite Vignette = Sprite.Whole("vignette", Paint("vignette", 128, (x, y) =>
+    public static readonly Sprite Vignette = Sprite.Whole("vignette", Paint("vignette", VignetteWidth, VignetteHeight, (x, y) =>
     {
         float dx = (x - 0.5f) * 2f, dy = (y - 0.5f) * 2f;
         float d = MathF.Sqrt(dx * dx + dy * dy) + 0.12f * (dx + dy);
         float a = Smooth((d - 0.55f) / 0.85f);
         return new Color(0.02f, 0.03f, 0.07f, a * 0.5f);
-    }), 128);
+    }, smooth: false), VignetteWidth);
+
+    const int VignetteWidth = 320, VignetteHeight = 180;
 
     /// <summary>A soft horizontal line of light, for titles (the level screen's).</summary>
     public static readonly Sprite Flourish = Sprite.Whole("ui-flourish", Paint("ui-flourish", IconSize, (x, y) =>
@@ -162,19 +167,21 @@ public static class UiArt
     }
 
     /// <summary>Fills a square texture from a function of the pixel centre in 0..1.</summary>
-    static Texture2D Paint(string name, int size, Func<float, float, Color> shade)
+    static Texture2D Paint(string name, int size, Func<float, float, Color> shade) => Paint(name, size, size, shade);
+
+    static Texture2D Paint(string name, int width, int height, Func<float, float, Color> shade, bool smooth = true)
     {
-        var px = new byte[size * size * 4];
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
+        var px = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
             {
-                var c = shade((x + 0.5f) / size, (y + 0.5f) / size);
-                int i = (y * size + x) * 4;
+                var c = shade((x + 0.5f) / width, (y + 0.5f) / height);
+                int i = (y * width + x) * 4;
                 px[i] = (byte)(Math.Clamp(c.R, 0f, 1f) * 255);
                 px[i + 1] = (byte)(Math.Clamp(c.G, 0f, 1f) * 255);
                 px[i + 2] = (byte)(Math.Clamp(c.B, 0f, 1f) * 255);
                 px[i + 3] = (byte)(Math.Clamp(c.A, 0f, 1f) * 255);
             }
-        return new Texture2D(name, size, size, px);
+        return new Texture2D(name, width, height, px) { Smooth = smooth };
     }
 }
