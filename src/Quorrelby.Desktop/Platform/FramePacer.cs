@@ -9,8 +9,12 @@ namespace Quorrelby.Desktop.Platform;
 /// </summary>
 sealed class FramePacer
 {
-    /// <summary>Below this much of the frame left, a sleep could overshoot it: spin instead.</summary>
-    const double SpinBelow = 0.0015;
+    /// <summary>
+    /// Below this much of the frame left, a sleep could overshoot it: spin instead. A millisecond's sleep overshoots
+    /// by a tenth of that or so; spinning a millisecond and a half of every frame cost the main thread as much CPU as
+    /// the whole world's frame.
+    /// </summary>
+    const double SpinBelow = 0.0002;
 
     double _next;
 
