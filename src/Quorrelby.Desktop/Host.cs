@@ -338,6 +338,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             + (_audio != null ? $"{_audio.PlayingVoices} voices playing" : "no sound device")
             + $", {_steadyBytes} bytes allocated by frames after the first {SettleFrames}, no errors");
         Console.WriteLine("smoke run: " + _work.Summary() + $"; {_renderer?.LateUploads ?? 0} textures first uploaded after their scene's first frame");
+        if (_renderer != null) Console.WriteLine("smoke run: pixels drawn in the last frame by layer/order, in windows: " + _renderer.PixelBreakdown(world));
         return 0;
     }
 

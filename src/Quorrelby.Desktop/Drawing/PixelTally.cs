@@ -1,13 +1,37 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
 namespace Quorrelby.Desktop.Drawing;
 
 /// <summary>
 /// Counts the screen pixels a frame's quads cover, the clear included, so overdraw can be read off as a number
-/// (pixels drawn over pixels in the window): under a software renderer every covered pixel is work. Quads are
-/// counted by their area within the window (a quad partly outside counts the part of its box inside); text is
-/// left out.
+/// (pixels drawn over pixels in the window): under a software renderer every covered pixel is work. Each quad counts
+/// the part of it inside the window; text is left out. The count is kept per group of the drawing order (a sorting
+/// layer and order, the interface's canvases, a screen transition), so the frame's overdraw can be told apart.
 /// </summary>
 sealed class PixelTally
 {
+    /// <summary>Groups one frame keeps apart; past this the rest share the last.</summary>
+    const int MaxGroups = 48;
+
+    public enum Kind { Clear, World, Canvas, Transition }
+
+    struct Group
+    {
+        public Kind Kind;
+        public int Layer;
+        public int Order;
+        /// <summary>The first thing drawn in the group, to name it by.</summary>
+        public string? Example;
+        public long Pixels;
+    }
+
+    Group[] _groups = new Group[MaxGroups];
+    Group[] _last = new Group[MaxGroups];
+    int _count;
+    int _lastCount;
+    int _group;
     long _current;
     float _width;
     float _height;
@@ -15,39 +39,163 @@ sealed class PixelTally
     /// <summary>Pixels covered by the last whole frame.</summary>
     public long LastFrame { get; private set; }
 
+    /// <summary>Window pixels of the last whole frame.</summary>
+    public long LastWindow { get; private set; }
+
     /// <summary>Starts a frame whose clear covers the whole window.</summary>
     public void BeginFrame(int width, int height)
     {
         _width = width;
         _height = height;
-        _current = (long)width * height;
+        _count = 0;
+        _current = 0;
+        Into(Kind.Clear, 0, 0, null);
+        Count((long)width * height);
     }
 
-    public void EndFrame() => LastFrame = _current;
+    /// <summary>What is drawn from now on belongs to this group (consecutive steps mostly share one).</summary>
+    public void Into(Kind kind, int layer, int order, string? example)
+    {
+        if (_count > 0)
+        {
+            ref var g = ref _groups[_group];
+            if (g.Kind == kind && g.Layer == layer && g.Order == order) return;
+            for (int i = 0; i < _count; i++)
+            {
+                ref var h = ref _groups[i];
+                if (h.Kind == kind && h.Layer == layer && h.Order == order)
+                {
+                    _group = i;
+                    return;
+                }
+            }
+        }
+        if (_count == MaxGroups)
+        {
+            _group = MaxGroups - 1;
+            return;
+        }
+        _groups[_count] = new Group { Kind = kind, Layer = layer, Order = order, Example = example };
+        _group = _count++;
+    }
+
+    public void EndFrame()
+    {
+        LastFrame = _current;
+        LastWindow = (long)_width * (long)_height;
+        (_last, _groups) = (_groups, _last);
+        _lastCount = _count;
+    }
 
     public void Add(in Corners c)
     {
-        float minX = MathF.Min(MathF.Min(c.TopLeft.X, c.BottomLeft.X), MathF.Min(c.BottomRight.X, c.TopRight.X));
-        float maxX = MathF.Max(MathF.Max(c.TopLeft.X, c.BottomLeft.X), MathF.Max(c.BottomRight.X, c.TopRight.X));
-        float minY = MathF.Min(MathF.Min(c.TopLeft.Y, c.BottomLeft.Y), MathF.Min(c.BottomRight.Y, c.TopRight.Y));
-        float maxY = MathF.Max(MathF.Max(c.TopLeft.Y, c.BottomLeft.Y), MathF.Max(c.BottomRight.Y, c.TopRight.Y));
-        // The quad's own area (two triangles), then the share of its box that is on screen.
-        float area = 0.5f * MathF.Abs(Cross(c.TopLeft, c.BottomLeft, c.BottomRight)) + 0.5f * MathF.Abs(Cross(c.TopLeft, c.BottomRight, c.TopRight));
-        Count(area, minX, minY, maxX, maxY);
+        Span<Vector2> quad = [c.TopLeft, c.BottomLeft, c.BottomRight, c.TopRight];
+        Count((long)ClippedArea(quad));
+    }
+
+    /// <summary>
+    /// A <paramref name="dest"/>-sized rectangle placed as Raylib's textured rectangle is: its point
+    /// <paramref name="origin"/> at (dest.X, dest.Y), turned about it by <paramref name="degrees"/>.
+    /// </summary>
+    public void AddRectangle(Raylib_cs.Rectangle dest, Vector2 origin, float degrees)
+    {
+        float left = -origin.X, top = -origin.Y, right = left + dest.Width, bottom = top + dest.Height;
+        var at = new Vector2(dest.X, dest.Y);
+        if (degrees == 0f)
+        {
+            Span<Vector2> box = [at + new Vector2(left, top), at + new Vector2(left, bottom), at + new Vector2(right, bottom), at + new Vector2(right, top)];
+            Count((long)ClippedArea(box));
+            return;
+        }
+        float r = degrees * (MathF.PI / 180f), cos = MathF.Cos(r), sin = MathF.Sin(r);
+        Vector2 Turn(float x, float y) => at + new Vector2(x * cos - y * sin, x * sin + y * cos);
+        Span<Vector2> quad = [Turn(left, top), Turn(left, bottom), Turn(right, bottom), Turn(right, top)];
+        Count((long)ClippedArea(quad));
     }
 
     /// <summary>A rectangle of <paramref name="width"/> × <paramref name="height"/> pixels about (<paramref name="x"/>, <paramref name="y"/>), any rotation.</summary>
-    public void AddRotated(float x, float y, float width, float height, float reach) =>
-        Count(MathF.Abs(width * height), x - reach, y - reach, x + reach, y + reach);
-
-    void Count(float area, float minX, float minY, float maxX, float maxY)
+    public void AddRotated(float x, float y, float width, float height, float reach)
     {
-        float boxArea = (maxX - minX) * (maxY - minY);
+        // Not knowing the turn, count the rectangle's area in the share of its reach that is on screen.
+        float boxArea = 4f * reach * reach;
         if (!(boxArea > 0f)) return;
-        float visible = MathF.Max(0f, MathF.Min(maxX, _width) - MathF.Max(minX, 0f)) * MathF.Max(0f, MathF.Min(maxY, _height) - MathF.Max(minY, 0f));
-        _current += (long)(area * MathF.Min(1f, visible / boxArea));
+        float visible = MathF.Max(0f, MathF.Min(x + reach, _width) - MathF.Max(x - reach, 0f)) * MathF.Max(0f, MathF.Min(y + reach, _height) - MathF.Max(y - reach, 0f));
+        Count((long)(MathF.Abs(width * height) * MathF.Min(1f, visible / boxArea)));
     }
 
-    static float Cross(System.Numerics.Vector2 a, System.Numerics.Vector2 b, System.Numerics.Vector2 c) =>
-        (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+    void Count(long pixels)
+    {
+        _current += pixels;
+        _groups[_group].Pixels += pixels;
+    }
+
+    /// <summary>The area of a convex quad inside the window: the quad cut by each window edge in turn.</summary>
+    float ClippedArea(Span<Vector2> quad)
+    {
+        Span<Vector2> a = stackalloc Vector2[8], b = stackalloc Vector2[8];
+        quad.CopyTo(a);
+        int n = quad.Length;
+        n = Clip(a, n, b, 0, 0f, false);
+        n = Clip(b, n, a, 0, _width, true);
+        n = Clip(a, n, b, 1, 0f, false);
+        n = Clip(b, n, a, 1, _height, true);
+        float twice = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var p = a[i];
+            var q = a[(i + 1) % n];
+            twice += p.X * q.Y - q.X * p.Y;
+        }
+        return 0.5f * MathF.Abs(twice);
+    }
+
+    /// <summary>Keeps the part of the polygon on the window's side of the line <c>axis = limit</c>.</summary>
+    static int Clip(Span<Vector2> from, int n, Span<Vector2> to, int axis, float limit, bool below)
+    {
+        int m = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var p = from[i];
+            var q = from[(i + 1) % n];
+            float dp = (axis == 0 ? p.X : p.Y) - limit, dq = (axis == 0 ? q.X : q.Y) - limit;
+            if (below)
+            {
+                dp = -dp;
+                dq = -dq;
+            }
+            bool pIn = dp >= 0f, qIn = dq >= 0f;
+            if (pIn && m < to.Length) to[m++] = p;
+            if (pIn != qIn && m < to.Length) to[m++] = p + (q - p) * (dp / (dp - dq));
+        }
+        return m;
+    }
+
+    /// <summary>
+    /// The last frame's pixels by group, largest first, in multiples of the window: "clear 1.00, Default/-20
+    /// (PlayableArea) 0.62, ...". For reports; it allocates.
+    /// </summary>
+    public string Breakdown(IReadOnlyList<string> layerNames)
+    {
+        if (_lastCount == 0 || LastWindow == 0) return "";
+        var order = new int[_lastCount];
+        for (int i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (x, y) => _last[y].Pixels.CompareTo(_last[x].Pixels));
+        var text = new StringBuilder();
+        foreach (int i in order)
+        {
+            var g = _last[i];
+            if (g.Pixels <= 0) continue;
+            if (text.Length > 0) text.Append(", ");
+            string layer = (uint)g.Layer < (uint)layerNames.Count ? layerNames[g.Layer] : g.Layer.ToString(CultureInfo.InvariantCulture);
+            text.Append(g.Kind switch
+            {
+                Kind.Clear => "clear",
+                Kind.Transition => "transition",
+                Kind.Canvas => $"canvas {layer}/{g.Order} ({g.Example})",
+                _ => $"{layer}/{g.Order} ({g.Example})",
+            });
+            text.Append(CultureInfo.InvariantCulture, $" {g.Pixels / (double)LastWindow:F2}");
+        }
+        return text.ToString();
+    }
 }

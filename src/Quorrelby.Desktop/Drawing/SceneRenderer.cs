@@ -63,6 +63,9 @@ sealed class SceneRenderer : IDisposable
     /// <summary>Screen pixels covered by what the last frame drew, the clear included (overdraw = this / window pixels).</summary>
     public long PixelsDrawn => _pixels.LastFrame;
 
+    /// <summary>The last frame's <see cref="PixelsDrawn"/> by sorting layer and order, in windows' worth, largest first.</summary>
+    public string PixelBreakdown(World world) => _pixels.Breakdown(world.Drawing.SortingLayers.Names);
+
     /// <summary>Quads of sprites and tiles drawn in the last frame.</summary>
     public int SpritesDrawn => _sprites.DrawnLastFrame;
 
@@ -95,9 +98,21 @@ sealed class SceneRenderer : IDisposable
         for (int i = 0; i < steps.Count; i++)
         {
             var step = steps[i];
-            if (step.Renderer != null) DrawRenderer(step.Renderer, view);
-            else if (step.Canvas != null) _ui.Draw(step.Canvas, height);
-            else TransitionPainter.Draw(transition, width, height, _pixels);
+            if (step.Renderer is { } r)
+            {
+                _pixels.Into(PixelTally.Kind.World, r.SortingLayerIndex(layers), r.SortingOrder, r.SceneObject.Name);
+                DrawRenderer(r, view);
+            }
+            else if (step.Canvas is { } canvas)
+            {
+                _pixels.Into(PixelTally.Kind.Canvas, layers.IndexOrDefault(canvas.SortingLayer), canvas.SortingOrder, canvas.SceneObject.Name);
+                _ui.Draw(canvas, height);
+            }
+            else
+            {
+                _pixels.Into(PixelTally.Kind.Transition, 0, 0, null);
+                TransitionPainter.Draw(transition, width, height, _pixels);
+            }
         }
         _pixels.EndFrame();
         if (!preloading) LateUploads += _textures.Uploads - uploadsBefore;

@@ -119,7 +119,7 @@ sealed class SpriteDrawer(TextureCache textures, PixelTally pixels)
         if (scale.Y < 0f) source.Height = -source.Height;
         var gpu = new Raylib_cs.Texture2D { Id = texture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.DrawTexturePro(gpu, source, dest, origin, -rotationZ, tint);
-        pixels.AddRotated(at.X, at.Y, dest.Width, dest.Height, reach);
+        pixels.AddRectangle(dest, origin, -rotationZ);
     }
 
     /// <summary>

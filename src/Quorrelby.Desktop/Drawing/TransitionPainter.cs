@@ -24,7 +24,7 @@ static class TransitionPainter
         {
             color.A = (byte)(color.A * Math.Clamp(state.Cover, 0f, 1f));
             Quads.Fill(0, 0, width, height, color);
-            pixels.AddRotated(width * 0.5f, height * 0.5f, width, height, MathF.Max(width, height) * 0.5f);
+            pixels.AddRectangle(new Rectangle(0, 0, width, height), Vector2.Zero, 0f);
             return;
         }
         DrawIris(state.Cover, color, width, height);
