@@ -6,7 +6,7 @@ namespace Quorrelby.Desktop;
 /// What each frame cost the main thread (the world's frame and issuing the draws; not the buffer swap and the
 /// frame cap's wait), for the smoke run's report: the first frame of the game scene, where the pools are filled
 /// and the first stage is built, the longest frame after it, how many frames went over a 60 Hz frame's time, and
-/// the CPU time of all threads per frame over a stretch of play.
+/// the CPU time of all threads per frame over a stretch of play, in all and by thread.
 /// </summary>
 sealed class FrameWorkLog
 {
@@ -21,6 +21,7 @@ sealed class FrameWorkLog
     long _cpuFrames;
     TimeSpan _cpuStart;
     bool _cpuRunning;
+    ThreadCpu? _threads;
 
     public FrameWorkLog(int gameScene) => _gameScene = gameScene;
 
@@ -59,6 +60,7 @@ sealed class FrameWorkLog
         {
             _cpuRunning = true;
             _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+            _threads = ThreadCpu.Start();
             return;
         }
         _cpuFrames++;
@@ -70,6 +72,7 @@ sealed class FrameWorkLog
         var work = FormattableString.Invariant(
             $"main-thread work: first game frame {FirstGameFrameMs:F1} ms, longest frame after it {LongestLaterMs:F1} ms, {OverBudget} game frames over {FrameBudgetMs:F1} ms");
         if (_cpuFrames == 0) return work;
-        return work + FormattableString.Invariant($"; CPU of all threads {CpuPerFrameMs:F2} ms per frame over {_cpuFrames} frames of the screen reached");
+        return work + FormattableString.Invariant($"; CPU of all threads {CpuPerFrameMs:F2} ms per frame over {_cpuFrames} frames of the screen reached")
+            + (_threads != null ? " (by thread, ms per frame: " + _threads.PerFrame(_cpuFrames) + ")" : "");
     }
 }
