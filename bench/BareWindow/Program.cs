@@ -1,34 +1,91 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Raylib_cs;
 
 // The yardstick the game's start and frame costs are read against: a bare Raylib-cs window of the game's size
 // that opens, clears and presents, then closes. `--frames N` presents N frames at 60 per second instead of one
-// and prints the CPU time of the whole process per frame.
+// and prints the CPU time of the whole process per frame, and of its threads by name.
+// `--quad` also draws one textured quad over the whole window each frame, smoothly sampled and blended as the
+// game draws its pictures: the least any game that paints its whole view pays, a fair floor under a software
+// renderer, where every pixel painted is work. `--quads K` draws K of them (each one more window of overdraw), and
+// `--opaque` draws them with blending off.
 int frames = 1;
+int quads = 0;
+bool opaque = false;
 for (int i = 0; i < args.Length; i++)
-    if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+{
+    switch (args[i])
+    {
+        case "--frames" when i + 1 < args.Length:
+            frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--quads" when i + 1 < args.Length:
+            quads = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--quad":
+            quads = 1;
+            break;
+        case "--opaque":
+            opaque = true;
+            break;
+        default:
+            Console.Error.WriteLine("usage: BareWindow [--frames N] [--quad | --quads K] [--opaque]");
+            return 2;
+    }
+}
 
+const int Width = 1280, Height = 720;
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-Raylib.InitWindow(1280, 720, "bare window");
+Raylib.InitWindow(Width, Height, "bare window");
 if (frames > 1) Raylib.SetTargetFPS(60);
+
+// A picture of the game's ground size, repeated over the window as the game's ground is.
+Texture2D tile = default;
+if (quads > 0)
+{
+    var image = Raylib.GenImagePerlinNoise(256, 256, 0, 0, 4f);
+    tile = Raylib.LoadTextureFromImage(image);
+    Raylib.UnloadImage(image);
+    Raylib.SetTextureWrap(tile, TextureWrap.Repeat);
+    Raylib.SetTextureFilter(tile, TextureFilter.Bilinear);
+}
+
+var threads = ThreadCpu.Read();
 var cpu = Process.GetCurrentProcess().TotalProcessorTime;
 var wall = Stopwatch.StartNew();
+var window = new Rectangle(0, 0, Width, Height);
+// Half the picture's pixels to the screen's one, as the game's ground is drawn.
+var source = new Rectangle(0, 0, Width / 2f, Height / 2f);
 for (int f = 0; f < frames; f++)
 {
     Raylib.BeginDrawing();
     Raylib.ClearBackground(new Color(0x1B, 0x1F, 0x2A, 0xFF));
+    if (quads > 0)
+    {
+        if (opaque) Rlgl.DisableColorBlend();
+        for (int q = 0; q < quads; q++) Raylib.DrawTexturePro(tile, source, window, Vector2.Zero, 0f, Color.White);
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+    }
     Raylib.EndDrawing();
 }
 if (frames > 1)
 {
     var used = Process.GetCurrentProcess().TotalProcessorTime - cpu;
+    var what = quads == 0 ? "" : FormattableString.Invariant($", {quads} full-window textured quad{(quads == 1 ? "" : "s")}{(opaque ? ", opaque" : "")} a frame");
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"bare window: {frames} frames in {wall.Elapsed.TotalSeconds:F2} s, {used.TotalMilliseconds / frames:F2} ms of CPU (all threads) per frame"));
+        $"bare window{what}: {frames} frames in {wall.Elapsed.TotalSeconds:F2} s, {used.TotalMilliseconds / frames:F2} ms of CPU (all threads) per frame"
+        + $" (by thread, ms per frame: {ThreadCpu.PerFrame(threads, ThreadCpu.Read(), frames)})"));
 }
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare window: peak memory {PeakMemoryMiB():F1} MiB"));
+if (quads > 0) Raylib.UnloadTexture(tile);
 Raylib.CloseWindow();
+return 0;
 
 static double PeakMemoryMiB()
 {

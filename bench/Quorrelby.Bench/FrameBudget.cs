@@ -143,8 +143,15 @@ public static class FrameBudget
             Console.WriteLine("budget: CPU per frame at 60 FPS, a stage 30 view against a bare clear and present ...");
             var view = Child(p.Game, "--smoke --smoke-at hud --start-stage 30", data, "stage 30").Output;
             var bareFrames = Child(p.Bare, "--frames 120", data, "bare frames").Output;
-            rows.Add(Ratio("CPU of all threads per frame at 60 FPS, stage 30 view vs bare clear+present",
-                Number(view, @"CPU of all threads ([0-9.]+) ms per frame"), Number(bareFrames, @"([0-9.]+) ms of CPU"), "ms", 1.5));
+            // What any drawn view pays at the least: one smooth picture over the whole window.
+            var quadFrames = Child(p.Bare, "--frames 120 --quad", data, "bare frames, one quad").Output;
+            double viewCpu = Number(view, @"CPU of all threads ([0-9.]+) ms per frame"), bareCpu = Number(bareFrames, @"([0-9.]+) ms of CPU");
+            double quadCpu = Number(quadFrames, @"([0-9.]+) ms of CPU");
+            rows.Add(Ratio("CPU of all threads per frame at 60 FPS, stage 30 view vs bare clear+present", viewCpu, bareCpu, "ms", 1.5));
+            rows.Add(Ratio("CPU of all threads per frame at 60 FPS, bare window drawing one full-window textured quad vs bare clear+present",
+                quadCpu, bareCpu, "ms", double.NaN));
+            rows.Add(Ratio("CPU of all threads per frame at 60 FPS, stage 30 view vs bare window drawing one full-window textured quad",
+                viewCpu, quadCpu, "ms", double.NaN));
             double overdraw = Number(view, @"pixels drawn in the last frame \(([0-9.]+)x the window\)");
             rows.Add(new Row("pixels drawn per frame, stage 30 view (the clear counts once)", F($"{overdraw:F2}x the window"), "1.00x (a bare clear)",
                 F($"{overdraw:F2}x"), "", ""));
@@ -172,8 +179,10 @@ public static class FrameBudget
     {
         double ratio = ours / reference;
         string format = ours < 10 ? "F3" : "F1";
+        // A reference figure has no goal of its own.
+        bool judged = !double.IsNaN(goal);
         return new Row(what, ours.ToString(format, CultureInfo.InvariantCulture) + " " + unit, reference.ToString(format, CultureInfo.InvariantCulture) + " " + unit,
-            F($"{ratio:F2}x"), F($"<= {goal:F1}x"), ratio <= goal ? "yes" : "no");
+            F($"{ratio:F2}x"), judged ? F($"<= {goal:F1}x") : "", judged ? (ratio <= goal ? "yes" : "no") : "");
     }
 
     static Row Within(string what, double ms) =>
