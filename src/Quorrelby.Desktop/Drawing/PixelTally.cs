@@ -36,21 +36,21 @@ sealed class PixelTally
     float _width;
     float _height;
 
-    /// <summary>Pixels covered by the last whole frame.</summary>
+    /// <summary>Pixels covered by the last whole frame, its clear included when it had one.</summary>
     public long LastFrame { get; private set; }
 
     /// <summary>Window pixels of the last whole frame.</summary>
     public long LastWindow { get; private set; }
 
-    /// <summary>Starts a frame whose clear covers the whole window.</summary>
-    public void BeginFrame(int width, int height)
+    /// <summary>Starts a frame, whose clear (when there is one) covers the whole window.</summary>
+    public void BeginFrame(int width, int height, bool clear = true)
     {
         _width = width;
         _height = height;
         _count = 0;
         _current = 0;
         Into(Kind.Clear, 0, 0, null);
-        Count((long)width * height);
+        if (clear) Count((long)width * height);
     }
 
     /// <summary>What is drawn from now on belongs to this group (consecutive steps mostly share one).</summary>

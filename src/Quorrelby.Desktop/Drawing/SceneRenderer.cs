@@ -33,6 +33,7 @@ sealed class SceneRenderer : IDisposable
     readonly UiPainter _ui;
     readonly DrawSequence _sequence = new();
     readonly PixelTally _pixels = new();
+    readonly ScreenCover _cover = new();
     readonly Action<SceneObject> _preloadObject;
     Scene? _scene;
     int _sceneDraws;
@@ -77,13 +78,14 @@ sealed class SceneRenderer : IDisposable
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var camera = drawing.MainCamera;
         var view = ViewOf(camera, width, height);
-        _pixels.BeginFrame(width, height);
-        Raylib.ClearBackground(camera != null ? Quads.ToRaylib(camera.BackgroundColor with { A = 1f }) : Background);
+        var renderers = drawing.RenderList;
+        renderers.Prepare();
+        bool clear = !OpaqueCoverWindow(renderers, view, width, height);
+        _pixels.BeginFrame(width, height, clear);
+        if (clear) Raylib.ClearBackground(camera != null ? Quads.ToRaylib(camera.BackgroundColor with { A = 1f }) : Background);
         // Mirrored sprites turn their quads over; nothing here is ever seen from behind.
         Rlgl.DisableBackfaceCulling();
 
-        var renderers = drawing.RenderList;
-        renderers.Prepare();
         var ui = world.UI;
         ui.UpdateLayout();
         var canvases = ui.DrawOrder;
@@ -116,6 +118,18 @@ sealed class SceneRenderer : IDisposable
         }
         _pixels.EndFrame();
         if (!preloading) LateUploads += _textures.Uploads - uploadsBefore;
+    }
+
+    /// <summary>
+    /// True when opaque sprites will hide every pixel of the window (a stage's ground and walls do), so the clear
+    /// under them would be a window's worth of work for nothing.
+    /// </summary>
+    bool OpaqueCoverWindow(RenderList renderers, in WorldView view, int width, int height)
+    {
+        _cover.Begin(width, height);
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i] is SpriteRenderer sprite) _cover.AddIfOpaque(sprite, view);
+        return _cover.CoversWindow();
     }
 
     /// <summary>
