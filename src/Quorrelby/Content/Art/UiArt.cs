@@ -111,6 +111,57 @@ public static class UiArt
 
     const int VignetteWidth = 320, VignetteHeight = 180;
 
+    /// <summary>
+    /// The vignette in four parts round its clear middle (top, bottom, left, right), to draw instead of the whole: a
+    /// software renderer pays for every pixel a picture covers, the fully clear ones too.
+    /// </summary>
+    public static readonly Sprite[] VignetteFrame = FrameAround(Vignette);
+
+    static Sprite[] FrameAround(Sprite whole)
+    {
+        var t = whole.Texture;
+        var hole = ClearMiddle(t);
+        RectInt[] parts =
+        [
+            new(0, 0, t.Width, hole.Y),
+            new(0, hole.Y + hole.Height, t.Width, t.Height - hole.Y - hole.Height),
+            new(0, hole.Y, hole.X, hole.Height),
+            new(hole.X + hole.Width, hole.Y, t.Width - hole.X - hole.Width, hole.Height),
+        ];
+        return parts.Where(r => r.Width > 0 && r.Height > 0)
+            .Select((r, i) => new Sprite($"{whole.Name}-{i}", t, r, whole.PixelsPerUnit, new System.Numerics.Vector2(0.5f, 0.5f)))
+            .ToArray();
+    }
+
+    /// <summary>
+    /// The largest rectangle of fully clear pixels grown from the picture's centre, a row or column at a time in
+    /// whichever direction stays clear; empty when the centre itself is not clear.
+    /// </summary>
+    static RectInt ClearMiddle(Texture2D t)
+    {
+        int x0 = t.Width / 2, y0 = t.Height / 2, x1 = x0, y1 = y0; // half-open: [x0, x1) × [y0, y1)
+        if (!Clear(t, x0, y0, x0 + 1, y0 + 1)) return new RectInt(x0, y0, 0, 0);
+        x1++;
+        y1++;
+        for (bool grew = true; grew;)
+        {
+            grew = false;
+            if (x0 > 0 && Clear(t, x0 - 1, y0, x0, y1)) { x0--; grew = true; }
+            if (x1 < t.Width && Clear(t, x1, y0, x1 + 1, y1)) { x1++; grew = true; }
+            if (y0 > 0 && Clear(t, x0, y0 - 1, x1, y0)) { y0--; grew = true; }
+            if (y1 < t.Height && Clear(t, x0, y1, x1, y1 + 1)) { y1++; grew = true; }
+        }
+        return new RectInt(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    static bool Clear(Texture2D t, int x0, int y0, int x1, int y1)
+    {
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (t.Pixels[(y * t.Width + x) * 4 + 3] != 0) return false;
+        return true;
+    }
+
     /// <summary>A soft horizontal line of light, for titles (the level screen's).</summary>
     public static readonly Sprite Flourish = Sprite.Whole("ui-flourish", Paint("ui-flourish", IconSize, (x, y) =>
     {

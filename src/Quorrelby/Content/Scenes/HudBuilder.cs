@@ -239,12 +239,21 @@ public static class HudBuilder
     {
         var o = world.CreateObject("Vignette", camera);
         o.Transform.LocalPosition = new Vector3(0, 0, 1);
-        var sprite = o.AddComponent<SpriteRenderer>();
-        sprite.Sprite = UiArt.Vignette;
-        sprite.SortingLayer = SortingLayerNames.Camera;
-        sprite.SortingOrder = -10;
+        var whole = UiArt.Vignette;
+        // Its parts, each where it lies in the whole picture; the clear middle is not drawn at all.
+        foreach (var part in UiArt.VignetteFrame)
+        {
+            var child = world.CreateObject(part.Name, o.Transform);
+            var r = part.Region;
+            var centre = new Vector2(r.X + r.Width / 2f - whole.Region.Width / 2f, whole.Region.Height / 2f - r.Y - r.Height / 2f) / whole.PixelsPerUnit;
+            child.Transform.LocalPosition = new Vector3(centre, 0f);
+            var sprite = child.AddComponent<SpriteRenderer>();
+            sprite.Sprite = part;
+            sprite.SortingLayer = SortingLayerNames.Camera;
+            sprite.SortingOrder = -10;
+        }
         var vignette = o.AddComponent<ViewVignette>();
-        vignette.picture = sprite;
+        vignette.picture = whole;
         vignette.view = camera.SceneObject.RequireComponent<Camera>();
     }
 

@@ -55,6 +55,31 @@ public class GeneratedArtTests
     }
 
     [Fact]
+    public void TheVignettesPartsHoldEachOfItsPixelsThatShowsOnceAndLeaveOutAClearMiddle()
+    {
+        var whole = UiArt.Vignette;
+        var t = whole.Texture;
+        var times = new int[t.Width * t.Height];
+        foreach (var part in UiArt.VignetteFrame)
+        {
+            Assert.Same(t, part.Texture);
+            var r = part.Region;
+            for (int y = r.Y; y < r.Y + r.Height; y++)
+                for (int x = r.X; x < r.X + r.Width; x++) times[y * t.Width + x]++;
+        }
+        int left = 0;
+        for (int i = 0; i < times.Length; i++)
+        {
+            Assert.True(times[i] <= 1, $"pixel {i % t.Width},{i / t.Width} is in {times[i]} parts");
+            if (times[i] == 1) continue;
+            Assert.True(t.Pixels[i * 4 + 3] == 0, $"pixel {i % t.Width},{i / t.Width} shows but is in no part");
+            left++;
+        }
+        // Worth its three extra quads: a good share of the window is not painted.
+        Assert.True(left > times.Length / 8, $"only {left} of {times.Length} pixels are left out");
+    }
+
+    [Fact]
     public void TheMenusNightSceneIsRepeatableAndWiderThanTheCanvas()
     {
         var scene = MenuArt.Paint(21);
