@@ -12,7 +12,7 @@ namespace Quorrelby.Desktop.Drawing;
 /// Puts sprite renderers on screen: the sprite's region around its pivot at the object's position, rotation
 /// and scale, flipped about the pivot, tinted; in tiled mode the size is filled with repeats of the sprite.
 /// </summary>
-sealed class SpriteDrawer(TextureCache textures, PixelTally pixels)
+sealed class SpriteDrawer(TextureCache textures, SpriteBatch batch, PixelTally pixels)
 {
     /// <summary>Beyond this many repeats along a side, the repeats are stretched instead (a runaway size stays cheap).</summary>
     const int MaxTilesPerSide = 128;
@@ -46,11 +46,22 @@ sealed class SpriteDrawer(TextureCache textures, PixelTally pixels)
         if (!(size.X > 0f && size.Y > 0f)) return;
         float left = -sprite.Pivot.X * size.X, bottom = -sprite.Pivot.Y * size.Y;
         var tint = Quads.ToRaylib(color);
-        if (!tiled && corners == null)
+        if (!tiled)
         {
-            if (!MayShow(position, scale, left, bottom, size, view, out float reach)) return;
+            if (!MayShow(position, scale, left, bottom, size, view, out var at, out float reach)) return;
             var one = textures.Get(sprite.Texture);
-            DrawRectangle(one.Map(UvRect.Of(sprite)), one.Texture, position, rotation, scale, left, bottom, size, view, tint, reach);
+            var quad = SpriteFrame.Of(at, rotation, new Vector2(scale.X, scale.Y), view).Corners(left, bottom, size.X, size.Y);
+            var uv = one.Map(UvRect.Of(sprite));
+            if (corners is { } cc0)
+            {
+                batch.Add(one.Texture, quad, uv, cc0.TopLeft, cc0.BottomLeft, cc0.BottomRight, cc0.TopRight);
+                pixels.Add(quad);
+            }
+            else
+            {
+                batch.Add(one.Texture, quad, uv, tint);
+                pixels.AddRotated(at.X, at.Y, size.X * MathF.Abs(scale.X) * view.PixelsPerUnit, size.Y * MathF.Abs(scale.Y) * view.PixelsPerUnit, reach);
+            }
             DrawnLastFrame++;
             return;
         }
@@ -58,15 +69,6 @@ sealed class SpriteDrawer(TextureCache textures, PixelTally pixels)
         var frame = SpriteFrame.Of(position, rotation, new Vector2(scale.X, scale.Y), view);
         if (!frame.MayShow(left, bottom, size, view)) return;
         var cc = corners ?? new CornerColors(tint);
-        if (!tiled)
-        {
-            var slice = textures.Get(sprite.Texture);
-            var quad = frame.Corners(left, bottom, size.X, size.Y);
-            Quads.Draw(slice.Texture, quad, slice.Map(UvRect.Of(sprite)), cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight);
-            pixels.Add(quad);
-            DrawnLastFrame++;
-            return;
-        }
         if (CoversTexture(sprite))
         {
             Vector2? anchor = null;
@@ -90,36 +92,12 @@ sealed class SpriteDrawer(TextureCache textures, PixelTally pixels)
     /// False when the sprite is surely off screen: a circle round the pivot that holds every rotation of the
     /// rectangle misses the window (no sine or cosine needed for the test).
     /// </summary>
-    static bool MayShow(Vector3 position, Vector3 scale, float left, float bottom, Vector2 size, in WorldView view, out float reach)
+    static bool MayShow(Vector3 position, Vector3 scale, float left, float bottom, Vector2 size, in WorldView view, out Vector2 at, out float reach)
     {
         reach = (MathF.Max(MathF.Abs(left), MathF.Abs(left + size.X)) + MathF.Max(MathF.Abs(bottom), MathF.Abs(bottom + size.Y)))
             * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * view.PixelsPerUnit;
-        var at = view.ToScreen(new Vector2(position.X, position.Y));
+        at = view.ToScreen(new Vector2(position.X, position.Y));
         return at.X + reach >= 0f && at.X - reach <= view.ScreenWidth && at.Y + reach >= 0f && at.Y - reach <= view.ScreenHeight;
-    }
-
-    /// <summary>
-    /// The common case, one rectangle in one colour, in a single call into Raylib (which builds the quad natively):
-    /// crossing into native code once a sprite instead of fifteen times is most of what drawing costs here. The
-    /// texture is passed as 1x1 so the source rectangle is in texture coordinates; a mirrored scale becomes a
-    /// mirrored source, and the pivot moves to the other side with it.
-    /// </summary>
-    void DrawRectangle(UvRect uv, uint texture, Vector3 position, float rotationZ, Vector3 scale,
-        float left, float bottom, Vector2 size, in WorldView view, RlColor tint, float reach)
-    {
-        float ppu = view.PixelsPerUnit;
-        float sx = MathF.Abs(scale.X) * ppu, sy = MathF.Abs(scale.Y) * ppu;
-        var at = view.ToScreen(new Vector2(position.X, position.Y));
-        var dest = new Rectangle(at.X, at.Y, size.X * sx, size.Y * sy);
-        var origin = new Vector2(
-            scale.X >= 0f ? -left * sx : (left + size.X) * sx,
-            scale.Y >= 0f ? (bottom + size.Y) * sy : -bottom * sy);
-        var source = new Rectangle(uv.U0, uv.V0, uv.U1 - uv.U0, uv.V1 - uv.V0);
-        if (scale.X < 0f) source.Width = -source.Width;
-        if (scale.Y < 0f) source.Height = -source.Height;
-        var gpu = new Raylib_cs.Texture2D { Id = texture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.DrawTexturePro(gpu, source, dest, origin, -rotationZ, tint);
-        pixels.AddRotated(at.X, at.Y, dest.Width, dest.Height, reach);
     }
 
     /// <summary>
@@ -139,7 +117,7 @@ sealed class SpriteDrawer(TextureCache textures, PixelTally pixels)
             v0 -= MathF.Floor(v0);
             var own0 = textures.GetRepeating(sprite.Texture);
             var anchored = frame.Corners(left, bottom, size.X, size.Y);
-            Quads.Draw(own0.Texture, anchored, new UvRect(u0, 1f - v0 - vy, u0 + ux, 1f - v0),
+            batch.Add(own0.Texture, anchored, new UvRect(u0, 1f - v0 - vy, u0 + ux, 1f - v0),
                 cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight);
             pixels.Add(anchored);
             DrawnLastFrame++;
@@ -154,7 +132,7 @@ sealed class SpriteDrawer(TextureCache textures, PixelTally pixels)
         // Repeats start at the bottom left; texture v runs from the top, so the bottom edge sits at v = 1.
         var uv = new UvRect(0f, 1f - vy, ux, 1f);
         var quad = frame.Corners(left, bottom, size.X, size.Y);
-        Quads.Draw(own.Texture, quad, uv, cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight);
+        batch.Add(own.Texture, quad, uv, cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight);
         pixels.Add(quad);
         DrawnLastFrame++;
     }
@@ -191,7 +169,7 @@ sealed class SpriteDrawer(TextureCache textures, PixelTally pixels)
                 var part = new UvRect(uv.U0, v0, u1, uv.V1);
                 var quad = frame.Corners(x, y, w, h);
                 pixels.Add(quad);
-                Quads.Draw(texture, quad, part,
+                batch.Add(texture, quad, part,
                     CornerColors.Blend(cc, (x - left) / size.X, (y + h - bottom) / size.Y),
                     CornerColors.Blend(cc, (x - left) / size.X, (y - bottom) / size.Y),
                     CornerColors.Blend(cc, (x + w - left) / size.X, (y - bottom) / size.Y),
@@ -281,7 +259,11 @@ readonly struct SpriteFrame
         _y = y;
     }
 
-    public static SpriteFrame Of(Vector3 position, float rotationZ, Vector2 scale, in WorldView view)
+    public static SpriteFrame Of(Vector3 position, float rotationZ, Vector2 scale, in WorldView view) =>
+        Of(view.ToScreen(new Vector2(position.X, position.Y)), rotationZ, scale, view);
+
+    /// <summary>The frame of an object whose position is already on screen at <paramref name="origin"/>.</summary>
+    public static SpriteFrame Of(Vector2 origin, float rotationZ, Vector2 scale, in WorldView view)
     {
         float r = rotationZ * (MathF.PI / 180f);
         float c = MathF.Cos(r), s = MathF.Sin(r);
@@ -289,7 +271,7 @@ readonly struct SpriteFrame
         // World y grows upwards, the screen's downwards.
         var x = new Vector2(c * scale.X * ppu, -s * scale.X * ppu);
         var y = new Vector2(-s * scale.Y * ppu, -c * scale.Y * ppu);
-        return new SpriteFrame(view.ToScreen(new Vector2(position.X, position.Y)), x, y);
+        return new SpriteFrame(origin, x, y);
     }
 
     public Vector2 At(float lx, float ly) => _origin + _x * lx + _y * ly;

@@ -18,7 +18,7 @@ readonly record struct GpuSlice(uint Texture, float U, float V, float UScale, fl
 /// their own. The edge and padding work goes through two buffers kept from one upload to the next. Everything
 /// is let go before the window closes.
 /// </summary>
-sealed class TextureCache : IDisposable
+sealed class TextureCache(SpriteBatch batch) : IDisposable
 {
     /// <summary>The game's pictures are small: one page this size holds them all, and it costs 4 MiB rather than 16.</summary>
     public const int PageSize = 1024;
@@ -70,13 +70,20 @@ sealed class TextureCache : IDisposable
         var e = Find(texture);
         if (e.Repeats) return e.Slice;
         // What is already batched from this texture was meant clamped, or from the page: draw it first.
-        Rlgl.DrawRenderBatchActive();
+        DrawQueued();
         if (e.Own.Id == 0) e.Own = UploadOwn(texture);
         Raylib.SetTextureWrap(e.Own, TextureWrap.Repeat);
         e.Repeats = true;
         e.Page = -1;
         e.Slice = new GpuSlice(e.Own.Id, 0f, 0f, 1f, 1f);
         return e.Slice;
+    }
+
+    /// <summary>Draws what is queued before a texture changes under it.</summary>
+    void DrawQueued()
+    {
+        batch.Flush();
+        Rlgl.DrawRenderBatchActive();
     }
 
     Entry Find(GameTexture texture)
@@ -121,7 +128,7 @@ sealed class TextureCache : IDisposable
     void Refresh(Entry e, GameTexture texture)
     {
         // Width and height of a game texture never change, so the pixels go back where they were.
-        Rlgl.DrawRenderBatchActive();
+        DrawQueued();
         if (e.Page >= 0) WriteToPage(e, texture);
         if (e.Own.Id != 0) UpdateOwn(e.Own, texture);
         e.Version = texture.Version;
