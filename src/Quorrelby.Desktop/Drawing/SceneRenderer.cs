@@ -177,16 +177,7 @@ sealed class SceneRenderer : IDisposable
 
     void DrawSprite(SpriteRenderer sprite, in WorldView view)
     {
-        var o = sprite.SceneObject;
-        // One pass over the object's few components for both effects (most sprites have neither).
-        GradientEffect? gradient = null;
-        ColorTintEffect? effect = null;
-        for (int i = 0, n = o.ComponentCount; i < n; i++)
-        {
-            var c = o.GetComponentAt(i);
-            if (c is GradientEffect g) gradient ??= g;
-            else if (c is ColorTintEffect e) effect ??= e;
-        }
+        sprite.GetEffects(out var gradient, out var effect);
         CornerColors? corners = null;
         if (gradient != null && gradient.IsActiveAndEnabled)
         {

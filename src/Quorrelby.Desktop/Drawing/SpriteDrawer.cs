@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 
 using Raylib_cs;
@@ -35,11 +34,9 @@ sealed class SpriteDrawer(TextureCache textures, SpriteBatch batch, PixelTally p
         if (color.A <= 0f && corners == null) return;
 
         var t = renderer.Transform;
-        var scale = t.LossyScale;
+        t.GetWorldPose(out var position, out float rotation, out var scale);
         if (renderer.FlipX) scale.X = -scale.X;
         if (renderer.FlipY) scale.Y = -scale.Y;
-        var position = t.Position;
-        float rotation = t.RotationZ;
 
         bool tiled = renderer.DrawMode == SpriteDrawMode.Tiled;
         var size = tiled ? renderer.Size : sprite.Size;
@@ -79,7 +76,7 @@ sealed class SpriteDrawer(TextureCache textures, SpriteBatch batch, PixelTally p
                 left -= AnchoredOverlap;
                 bottom -= AnchoredOverlap;
                 size += new Vector2(2f * AnchoredOverlap);
-                anchor = WorldCorner(t, scale, left, bottom);
+                anchor = WorldCorner(position, scale, left, bottom);
             }
             DrawWrapped(sprite, frame, left, bottom, size, renderer.AdaptiveTiling, cc, anchor);
             return;
@@ -138,11 +135,8 @@ sealed class SpriteDrawer(TextureCache textures, SpriteBatch batch, PixelTally p
     }
 
     /// <summary>The world position of the renderer's bottom-left corner (unrotated tiles, as the stage lays them).</summary>
-    static Vector2 WorldCorner(Quorrelby.Runtime.Core.Transform t, Vector3 scale, float left, float bottom)
-    {
-        var p = t.Position;
-        return new Vector2(p.X + left * scale.X, p.Y + bottom * scale.Y);
-    }
+    static Vector2 WorldCorner(Vector3 position, Vector3 scale, float left, float bottom) =>
+        new(position.X + left * scale.X, position.Y + bottom * scale.Y);
 
     static bool CoversTexture(Sprite sprite)
     {
@@ -265,8 +259,8 @@ readonly struct SpriteFrame
     /// <summary>The frame of an object whose position is already on screen at <paramref name="origin"/>.</summary>
     public static SpriteFrame Of(Vector2 origin, float rotationZ, Vector2 scale, in WorldView view)
     {
-        float r = rotationZ * (MathF.PI / 180f);
-        float c = MathF.Cos(r), s = MathF.Sin(r);
+        // Most sprites stand upright: no sine or cosine for them (the same values, exactly).
+        var (s, c) = rotationZ == 0f ? (0f, 1f) : MathF.SinCos(rotationZ * (MathF.PI / 180f));
         float ppu = view.PixelsPerUnit;
         // World y grows upwards, the screen's downwards.
         var x = new Vector2(c * scale.X * ppu, -s * scale.X * ppu);
