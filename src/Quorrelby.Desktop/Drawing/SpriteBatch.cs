@@ -33,6 +33,8 @@ readonly record struct QuadRun(uint Texture, int First, int Count);
 readonly record struct BatchShading(TintShader? Tint, Vector4 TintColor, float Alpha)
 {
     public static BatchShading Plain => default;
+
+    public bool IsPlain => Tint is null && Alpha == 0f && TintColor == Vector4.Zero;
 }
 
 /// <summary>Puts a flushed range of the batch on screen.</summary>
@@ -77,6 +79,9 @@ sealed unsafe class SpriteBatch
     /// <summary>The vertex array, four a quad; it never moves.</summary>
     public BatchVertex* Vertices => _base;
 
+    /// <summary>The same array, read safely.</summary>
+    public ReadOnlySpan<BatchVertex> VertexSpan => _vertices;
+
     /// <summary>Quads waiting for the next flush.</summary>
     public int Pending => _count - _flushed;
 
@@ -101,7 +106,7 @@ sealed unsafe class SpriteBatch
     /// <summary>Back to plain shading (the common case, checked once a sprite).</summary>
     public void UsePlain()
     {
-        if (_shading.Tint == null) return;
+        if (_shading.IsPlain) return;
         Flush();
         _shading = default;
     }

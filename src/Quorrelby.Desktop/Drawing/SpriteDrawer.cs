@@ -47,7 +47,7 @@ sealed class SpriteDrawer(TextureCache textures, SpriteBatch batch, PixelTally p
         {
             if (!MayShow(position, scale, left, bottom, size, view, out var at, out float reach)) return;
             var one = textures.Get(sprite.Texture);
-            var quad = SpriteFrame.Of(at, rotation, new Vector2(scale.X, scale.Y), view).Corners(left, bottom, size.X, size.Y);
+            var quad = PlainQuad(at, rotation, scale, left, bottom, size, view);
             var uv = one.Map(UvRect.Of(sprite));
             if (corners is { } cc0)
             {
@@ -96,6 +96,13 @@ sealed class SpriteDrawer(TextureCache textures, SpriteBatch batch, PixelTally p
         at = view.ToScreen(new Vector2(position.X, position.Y));
         return at.X + reach >= 0f && at.X - reach <= view.ScreenWidth && at.Y + reach >= 0f && at.Y - reach <= view.ScreenHeight;
     }
+
+    /// <summary>
+    /// The screen corners of a sprite's rectangle (local, from <paramref name="left"/>, <paramref name="bottom"/>) whose
+    /// pivot is on screen at <paramref name="at"/>; a mirrored scale turns the quad over, so its picture mirrors with it.
+    /// </summary>
+    internal static Corners PlainQuad(Vector2 at, float rotation, Vector3 scale, float left, float bottom, Vector2 size, in WorldView view) =>
+        SpriteFrame.Of(at, rotation, new Vector2(scale.X, scale.Y), view).Corners(left, bottom, size.X, size.Y);
 
     /// <summary>
     /// A sprite that is its whole texture tiles as one quad whose texture coordinates run past 1 and wrap, however
