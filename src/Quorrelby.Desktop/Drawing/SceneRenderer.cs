@@ -49,7 +49,7 @@ sealed class SceneRenderer : IDisposable
         _textures = new TextureCache(_batch);
         _fonts = FontLibrary.Load(font);
         _tint = new TintShader();
-        Text = new TextPainter(_fonts);
+        Text = new TextPainter(_fonts, _batch);
         _sprites = new SpriteDrawer(_textures, _batch, _pixels);
         _particles = new ParticleDrawer(_textures, _batch, _pixels);
         _ui = new UiPainter(_textures, Text, _batch, _pixels);
@@ -70,6 +70,9 @@ sealed class SceneRenderer : IDisposable
     /// <summary>Quads of sprites and tiles drawn in the last frame.</summary>
     public int SpritesDrawn => _sprites.DrawnLastFrame;
 
+    /// <summary>Uploads of the sprite batch in the last frame (each also one or more draw calls).</summary>
+    public int UploadsLastFrame { get; private set; }
+
     public void Draw(World world)
     {
         var drawing = world.Drawing;
@@ -80,6 +83,7 @@ sealed class SceneRenderer : IDisposable
         var view = ViewOf(camera, width, height);
         _pixels.BeginFrame(width, height);
         _batch.BeginFrame();
+        int flushesBefore = _batch.Flushes;
         Raylib.ClearBackground(camera != null ? Quads.ToRaylib(camera.BackgroundColor with { A = 1f }) : Background);
         // Mirrored sprites turn their quads over; nothing here is ever seen from behind.
         Rlgl.DisableBackfaceCulling();
@@ -111,6 +115,7 @@ sealed class SceneRenderer : IDisposable
         // Everything is on its way before the frame is shown or read back.
         _batch.UsePlain();
         _batch.Flush();
+        UploadsLastFrame = _batch.Flushes - flushesBefore;
         _pixels.EndFrame();
         if (!preloading) LateUploads += _textures.Uploads - uploadsBefore;
     }

@@ -161,8 +161,6 @@ sealed class UiPainter(TextureCache textures, TextPainter text, SpriteBatch batc
         float size = label.FontSize * scale;
         if (size < 1f) return;
         var lines = label.Lines;
-        // Text goes through Raylib's own batch: what is queued here is drawn first, so the text lands on top.
-        batch.Flush();
         var shadow = label.ShadowColor;
         if (shadow.A > 0f)
         {
