@@ -23,6 +23,14 @@ sealed class SpriteDrawer(TextureCache textures, SpriteBatch batch, PixelTally p
 
     public int DrawnLastFrame { get; private set; }
 
+    // The last simple sprite's place on the GPU: neighbours in drawing order often show the same picture (a run of
+    // tiles, a trail), and a sprite's region never changes, so only a new version or a move of its texture counts.
+    Sprite? _lastSprite;
+    int _lastVersion;
+    int _lastMoves;
+    uint _lastTexture;
+    UvRect _lastUv;
+
     public void BeginFrame() => DrawnLastFrame = 0;
 
     /// <summary>Draws <paramref name="renderer"/> in one colour, or with a colour per corner when <paramref name="corners"/> is given.</summary>
@@ -46,17 +54,16 @@ sealed class SpriteDrawer(TextureCache textures, SpriteBatch batch, PixelTally p
         if (!tiled)
         {
             if (!MayShow(position, scale, left, bottom, size, view, out var at, out float reach)) return;
-            var one = textures.Get(sprite.Texture);
+            var uv = PlaceOf(sprite, out uint texture);
             var quad = PlainQuad(at, rotation, scale, left, bottom, size, view);
-            var uv = one.Map(UvRect.Of(sprite));
             if (corners is { } cc0)
             {
-                batch.Add(one.Texture, quad, uv, cc0.TopLeft, cc0.BottomLeft, cc0.BottomRight, cc0.TopRight);
+                batch.Add(texture, quad, uv, cc0.TopLeft, cc0.BottomLeft, cc0.BottomRight, cc0.TopRight);
                 pixels.Add(quad);
             }
             else
             {
-                batch.Add(one.Texture, quad, uv, tint);
+                batch.Add(texture, quad, uv, tint);
                 pixels.AddRotated(at.X, at.Y, size.X * MathF.Abs(scale.X) * view.PixelsPerUnit, size.Y * MathF.Abs(scale.Y) * view.PixelsPerUnit, reach);
             }
             DrawnLastFrame++;
@@ -83,6 +90,22 @@ sealed class SpriteDrawer(TextureCache textures, SpriteBatch batch, PixelTally p
         }
         var atlas = textures.Get(sprite.Texture);
         DrawTiles(atlas.Texture, frame, atlas.Map(UvRect.Of(sprite)), sprite.Size, left, bottom, size, renderer.AdaptiveTiling, cc);
+    }
+
+    /// <summary>Where the sprite's picture is on the GPU: the texture and the coordinates of its region.</summary>
+    UvRect PlaceOf(Sprite sprite, out uint texture)
+    {
+        if (!ReferenceEquals(sprite, _lastSprite) || sprite.Texture.Version != _lastVersion || textures.Moves != _lastMoves)
+        {
+            var slice = textures.Get(sprite.Texture);
+            _lastUv = slice.Map(UvRect.Of(sprite));
+            _lastTexture = slice.Texture;
+            _lastSprite = sprite;
+            _lastVersion = sprite.Texture.Version;
+            _lastMoves = textures.Moves;
+        }
+        texture = _lastTexture;
+        return _lastUv;
     }
 
     /// <summary>

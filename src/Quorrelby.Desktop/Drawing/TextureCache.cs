@@ -58,6 +58,9 @@ sealed class TextureCache(SpriteBatch batch) : IDisposable
     /// <summary>Textures put on the GPU so far.</summary>
     public int Uploads => _entries.Count;
 
+    /// <summary>Bumped whenever a texture already on the GPU moves (to a texture of its own), so places kept elsewhere are looked up again.</summary>
+    public int Moves { get; private set; }
+
     /// <summary>Where <paramref name="texture"/> is drawn from, up to date with its pixels.</summary>
     public GpuSlice Get(GameTexture texture) => Find(texture).Slice;
 
@@ -75,6 +78,7 @@ sealed class TextureCache(SpriteBatch batch) : IDisposable
         Raylib.SetTextureWrap(e.Own, TextureWrap.Repeat);
         e.Repeats = true;
         e.Page = -1;
+        Moves++;
         e.Slice = new GpuSlice(e.Own.Id, 0f, 0f, 1f, 1f);
         return e.Slice;
     }
@@ -206,5 +210,6 @@ sealed class TextureCache(SpriteBatch batch) : IDisposable
         _pages.Clear();
         _lastTexture = null;
         _lastEntry = null;
+        Moves++;
     }
 }
