@@ -120,7 +120,7 @@ public static class AutoplayTool
         finally
         {
             // The records go to the disk beside the game: the last write before the run reports.
-            world.Store!.Flush();
+            world.Store.Flush();
             Log.Writer = previous;
         }
         // Before the summary, which stays the run's last line.
