@@ -290,7 +290,7 @@ readonly struct SpriteFrame
     public static SpriteFrame Of(Vector2 origin, float rotationZ, Vector2 scale, in WorldView view)
     {
         // Most sprites stand upright: no sine or cosine for them (the same values, exactly).
-        var (s, c) = rotationZ == 0f ? (0f, 1f) : MathF.SinCos(rotationZ * (MathF.PI / 180f));
+        var (s, c) = rotationZ == 0f ? (0f, 1f) : MathF.SinCos(rotationZ * Quorrelby.Runtime.Angles.DegreesToRadians);
         float ppu = view.PixelsPerUnit;
         // World y grows upwards, the screen's downwards.
         var x = new Vector2(c * scale.X * ppu, -s * scale.X * ppu);

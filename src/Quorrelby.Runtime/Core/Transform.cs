@@ -76,7 +76,7 @@ public sealed class Transform
     {
         get
         {
-            var r = RotationZ * (MathF.PI / 180f);
+            var r = RotationZ * Angles.DegreesToRadians;
             return new Vector2(MathF.Cos(r), MathF.Sin(r));
         }
     }
@@ -86,7 +86,7 @@ public sealed class Transform
     {
         get
         {
-            var r = RotationZ * (MathF.PI / 180f);
+            var r = RotationZ * Angles.DegreesToRadians;
             return new Vector2(-MathF.Sin(r), MathF.Cos(r));
         }
     }
@@ -106,7 +106,7 @@ public sealed class Transform
     /// <summary>A local point of a frame at <paramref name="position"/>, turned and scaled as given, in world space.</summary>
     static Vector3 Place(Vector3 local, Vector3 position, float rotationZ, Vector3 scale)
     {
-        var r = rotationZ * (MathF.PI / 180f);
+        var r = rotationZ * Angles.DegreesToRadians;
         float c = MathF.Cos(r), s = MathF.Sin(r);
         float x = local.X * scale.X, y = local.Y * scale.Y;
         return position + new Vector3(x * c - y * s, x * s + y * c, local.Z * scale.Z);
@@ -115,7 +115,7 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var d = world - Position;
-        var r = -RotationZ * (MathF.PI / 180f);
+        var r = -RotationZ * Angles.DegreesToRadians;
         float c = MathF.Cos(r), s = MathF.Sin(r);
         var scale = LossyScale;
         float x = d.X * c - d.Y * s, y = d.X * s + d.Y * c;
