@@ -79,12 +79,21 @@ sealed unsafe class GpuQuadSink : IQuadSink, IDisposable
         Rlgl.EnableVertexArray(_vao);
         Rlgl.UpdateVertexBuffer(_vbo, batch.Vertices + first * 4, (end - first) * 4 * stride, first * 4 * stride);
         Rlgl.ActiveTextureSlot(0);
+        bool blending = true;
         for (int i = 0; i < runs.Length; i++)
         {
             var run = runs[i];
+            if (run.Opaque == blending)
+            {
+                // Opaque runs replace what is under them: the software renderer need not read it back.
+                if (run.Opaque) Rlgl.DisableColorBlend();
+                else Rlgl.EnableColorBlend();
+                blending = !run.Opaque;
+            }
             Rlgl.EnableTexture(run.Texture);
             Rlgl.DrawVertexArrayElements(run.First * 6, run.Count * 6, null);
         }
+        if (!blending) Rlgl.EnableColorBlend();
         Rlgl.DisableTexture();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();

@@ -26,8 +26,8 @@ struct BatchVertex
     }
 }
 
-/// <summary>Quads in a row that share a texture: one draw call.</summary>
-readonly record struct QuadRun(uint Texture, int First, int Count);
+/// <summary>Quads in a row that share a texture and need no blending, or all need it: one draw call.</summary>
+readonly record struct QuadRun(uint Texture, int First, int Count, bool Opaque = false);
 
 /// <summary>How queued quads are shaded: the plain textured colour, or the colour-tint effect with its values.</summary>
 readonly record struct BatchShading(TintShader? Tint, Vector4 TintColor, float Alpha)
@@ -65,6 +65,7 @@ sealed unsafe class SpriteBatch
     readonly IQuadSink _sink;
     int _runCount;
     uint _runTexture;
+    bool _runOpaque;
     int _runFirst;
     int _count;
     int _flushed;
@@ -111,11 +112,24 @@ sealed unsafe class SpriteBatch
         _shading = default;
     }
 
-    public void Add(uint texture, in Corners c, UvRect uv, RlColor color) => Add(texture, c, uv, color, color, color, color);
-
-    public void Add(uint texture, in Corners c, UvRect uv, RlColor topLeft, RlColor bottomLeft, RlColor bottomRight, RlColor topRight)
+    /// <summary>
+    /// A quad in one colour. <paramref name="opaque"/> says its picture is fully opaque; with an opaque colour and
+    /// plain shading it is then drawn without blending, which gives the same pixels for less work.
+    /// </summary>
+    public void Add(uint texture, in Corners c, UvRect uv, RlColor color, bool opaque = false)
     {
-        var v = Reserve(texture);
+        var v = Reserve(texture, opaque && color.A == 255);
+        v[0] = new BatchVertex(c.TopLeft, uv.U0, uv.V0, color);
+        v[1] = new BatchVertex(c.BottomLeft, uv.U0, uv.V1, color);
+        v[2] = new BatchVertex(c.BottomRight, uv.U1, uv.V1, color);
+        v[3] = new BatchVertex(c.TopRight, uv.U1, uv.V0, color);
+    }
+
+    /// <summary>A quad with a colour per corner (a gradient); see <see cref="Add(uint, in Corners, UvRect, RlColor, bool)"/> for <paramref name="opaque"/>.</summary>
+    public void Add(uint texture, in Corners c, UvRect uv, RlColor topLeft, RlColor bottomLeft, RlColor bottomRight, RlColor topRight,
+        bool opaque = false)
+    {
+        var v = Reserve(texture, opaque && (topLeft.A & bottomLeft.A & bottomRight.A & topRight.A) == 255);
         v[0] = new BatchVertex(c.TopLeft, uv.U0, uv.V0, topLeft);
         v[1] = new BatchVertex(c.BottomLeft, uv.U0, uv.V1, bottomLeft);
         v[2] = new BatchVertex(c.BottomRight, uv.U1, uv.V1, bottomRight);
@@ -125,7 +139,7 @@ sealed unsafe class SpriteBatch
     /// <summary>A triangle, as a quad whose last two corners meet (the batch draws only quads).</summary>
     public void AddTriangle(uint texture, Vector2 a, Vector2 ua, Vector2 b, Vector2 ub, Vector2 c, Vector2 uc, RlColor color)
     {
-        var v = Reserve(texture);
+        var v = Reserve(texture, false);
         v[0] = new BatchVertex(a, ua.X, ua.Y, color);
         v[1] = new BatchVertex(b, ub.X, ub.Y, color);
         v[2] = new BatchVertex(c, uc.X, uc.Y, color);
@@ -145,9 +159,11 @@ sealed unsafe class SpriteBatch
         Add(whiteTexture, c, new UvRect(0, 0, 1, 1), color);
     }
 
-    /// <summary>Room for one quad's four vertices, in a run of <paramref name="texture"/>.</summary>
-    public BatchVertex* Reserve(uint texture)
+    /// <summary>Room for one quad's four vertices, in a run of <paramref name="texture"/>, drawn without blending if <paramref name="opaque"/>.</summary>
+    BatchVertex* Reserve(uint texture, bool opaque)
     {
+        // A tinted quad's opacity is the effect's to decide.
+        opaque &= _shading.IsPlain;
         if (_count == Capacity)
         {
             Flush();
@@ -156,20 +172,22 @@ sealed unsafe class SpriteBatch
         if (_count == _flushed)
         {
             _runTexture = texture;
+            _runOpaque = opaque;
             _runFirst = _count;
         }
-        else if (texture != _runTexture)
+        else if (texture != _runTexture || opaque != _runOpaque)
         {
             // The open run takes the last slot when the list is flushed.
             if (_runCount == MaxRuns - 1) Flush();
             else CloseRun();
             _runTexture = texture;
+            _runOpaque = opaque;
             _runFirst = _count;
         }
         return _base + 4 * _count++;
     }
 
-    void CloseRun() => _runs[_runCount++] = new QuadRun(_runTexture, _runFirst, _count - _runFirst);
+    void CloseRun() => _runs[_runCount++] = new QuadRun(_runTexture, _runFirst, _count - _runFirst, _runOpaque);
 
     /// <summary>Draws everything queued, in order, on top of whatever was drawn before.</summary>
     public void Flush()

@@ -29,6 +29,7 @@ sealed class SpriteDrawer(TextureCache textures, SpriteBatch batch, PixelTally p
     int _lastVersion;
     int _lastMoves;
     uint _lastTexture;
+    bool _lastOpaque;
     UvRect _lastUv;
 
     public void BeginFrame() => DrawnLastFrame = 0;
@@ -54,16 +55,16 @@ sealed class SpriteDrawer(TextureCache textures, SpriteBatch batch, PixelTally p
         if (!tiled)
         {
             if (!MayShow(position, scale, left, bottom, size, view, out var at, out float reach)) return;
-            var uv = PlaceOf(sprite, out uint texture);
+            var uv = PlaceOf(sprite, out uint texture, out bool opaque);
             var quad = PlainQuad(at, rotation, scale, left, bottom, size, view);
             if (corners is { } cc0)
             {
-                batch.Add(texture, quad, uv, cc0.TopLeft, cc0.BottomLeft, cc0.BottomRight, cc0.TopRight);
+                batch.Add(texture, quad, uv, cc0.TopLeft, cc0.BottomLeft, cc0.BottomRight, cc0.TopRight, opaque);
                 pixels.Add(quad);
             }
             else
             {
-                batch.Add(texture, quad, uv, tint);
+                batch.Add(texture, quad, uv, tint, opaque);
                 pixels.AddRotated(at.X, at.Y, size.X * MathF.Abs(scale.X) * view.PixelsPerUnit, size.Y * MathF.Abs(scale.Y) * view.PixelsPerUnit, reach);
             }
             DrawnLastFrame++;
@@ -89,22 +90,24 @@ sealed class SpriteDrawer(TextureCache textures, SpriteBatch batch, PixelTally p
             return;
         }
         var atlas = textures.Get(sprite.Texture);
-        DrawTiles(atlas.Texture, frame, atlas.Map(UvRect.Of(sprite)), sprite.Size, left, bottom, size, renderer.AdaptiveTiling, cc);
+        DrawTiles(atlas.Texture, atlas.Opaque, frame, atlas.Map(UvRect.Of(sprite)), sprite.Size, left, bottom, size, renderer.AdaptiveTiling, cc);
     }
 
     /// <summary>Where the sprite's picture is on the GPU: the texture and the coordinates of its region.</summary>
-    UvRect PlaceOf(Sprite sprite, out uint texture)
+    UvRect PlaceOf(Sprite sprite, out uint texture, out bool opaque)
     {
         if (!ReferenceEquals(sprite, _lastSprite) || sprite.Texture.Version != _lastVersion || textures.Moves != _lastMoves)
         {
             var slice = textures.Get(sprite.Texture);
             _lastUv = slice.Map(UvRect.Of(sprite));
             _lastTexture = slice.Texture;
+            _lastOpaque = slice.Opaque;
             _lastSprite = sprite;
             _lastVersion = sprite.Texture.Version;
             _lastMoves = textures.Moves;
         }
         texture = _lastTexture;
+        opaque = _lastOpaque;
         return _lastUv;
     }
 
@@ -145,7 +148,7 @@ sealed class SpriteDrawer(TextureCache textures, SpriteBatch batch, PixelTally p
             var own0 = textures.GetRepeating(sprite.Texture);
             var anchored = frame.Corners(left, bottom, size.X, size.Y);
             batch.Add(own0.Texture, anchored, new UvRect(u0, 1f - v0 - vy, u0 + ux, 1f - v0),
-                cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight);
+                cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight, own0.Opaque);
             pixels.Add(anchored);
             DrawnLastFrame++;
             return;
@@ -159,7 +162,7 @@ sealed class SpriteDrawer(TextureCache textures, SpriteBatch batch, PixelTally p
         // Repeats start at the bottom left; texture v runs from the top, so the bottom edge sits at v = 1.
         var uv = new UvRect(0f, 1f - vy, ux, 1f);
         var quad = frame.Corners(left, bottom, size.X, size.Y);
-        batch.Add(own.Texture, quad, uv, cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight);
+        batch.Add(own.Texture, quad, uv, cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight, own.Opaque);
         pixels.Add(quad);
         DrawnLastFrame++;
     }
@@ -174,7 +177,7 @@ sealed class SpriteDrawer(TextureCache textures, SpriteBatch batch, PixelTally p
         return r.X == 0 && r.Y == 0 && r.Width == sprite.Texture.Width && r.Height == sprite.Texture.Height;
     }
 
-    void DrawTiles(uint texture, in SpriteFrame frame, UvRect uv, Vector2 tile, float left, float bottom, Vector2 size,
+    void DrawTiles(uint texture, bool opaque, in SpriteFrame frame, UvRect uv, Vector2 tile, float left, float bottom, Vector2 size,
         bool adaptive, in CornerColors cc)
     {
         Layout(size.X, tile.X, adaptive, out int nx, out float stepX, out float lastX);
@@ -197,7 +200,7 @@ sealed class SpriteDrawer(TextureCache textures, SpriteBatch batch, PixelTally p
                     CornerColors.Blend(cc, (x - left) / size.X, (y + h - bottom) / size.Y),
                     CornerColors.Blend(cc, (x - left) / size.X, (y - bottom) / size.Y),
                     CornerColors.Blend(cc, (x + w - left) / size.X, (y - bottom) / size.Y),
-                    CornerColors.Blend(cc, (x + w - left) / size.X, (y + h - bottom) / size.Y));
+                    CornerColors.Blend(cc, (x + w - left) / size.X, (y + h - bottom) / size.Y), opaque);
                 DrawnLastFrame++;
             }
         }

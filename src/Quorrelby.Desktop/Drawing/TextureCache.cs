@@ -4,8 +4,11 @@ using GpuTexture = Raylib_cs.Texture2D;
 
 namespace Quorrelby.Desktop.Drawing;
 
-/// <summary>Where a game texture is on the GPU: a texture, and the part of it the picture fills.</summary>
-readonly record struct GpuSlice(uint Texture, float U, float V, float UScale, float VScale)
+/// <summary>
+/// Where a game texture is on the GPU: a texture, and the part of it the picture fills; <see cref="Opaque"/> when
+/// every pixel of the picture is fully opaque (its quads may then be drawn without blending).
+/// </summary>
+readonly record struct GpuSlice(uint Texture, float U, float V, float UScale, float VScale, bool Opaque = false)
 {
     /// <summary>Turns coordinates within the picture (0..1) into coordinates within the GPU texture.</summary>
     public UvRect Map(UvRect uv) => new(U + uv.U0 * UScale, V + uv.V0 * VScale, U + uv.U1 * UScale, V + uv.V1 * VScale);
@@ -33,6 +36,7 @@ sealed class TextureCache(SpriteBatch batch) : IDisposable
     {
         public GpuSlice Slice;
         public int Version;
+        public bool Opaque;
 
         // On a page: which one and where the padded picture starts.
         public int Page = -1;
@@ -79,7 +83,7 @@ sealed class TextureCache(SpriteBatch batch) : IDisposable
         e.Repeats = true;
         e.Page = -1;
         Moves++;
-        e.Slice = new GpuSlice(e.Own.Id, 0f, 0f, 1f, 1f);
+        e.Slice = new GpuSlice(e.Own.Id, 0f, 0f, 1f, 1f, e.Opaque);
         return e.Slice;
     }
 
@@ -110,11 +114,11 @@ sealed class TextureCache(SpriteBatch batch) : IDisposable
 
     Entry Add(GameTexture texture)
     {
-        var e = new Entry { Version = texture.Version };
+        var e = new Entry { Version = texture.Version, Opaque = IsOpaque(texture.Pixels) };
         if (texture.Width > MaxPacked || texture.Height > MaxPacked)
         {
             e.Own = UploadOwn(texture);
-            e.Slice = new GpuSlice(e.Own.Id, 0f, 0f, 1f, 1f);
+            e.Slice = new GpuSlice(e.Own.Id, 0f, 0f, 1f, 1f, e.Opaque);
             return e;
         }
         var (page, x, y) = _packer.Place(texture.Width + 2 * Padding, texture.Height + 2 * Padding);
@@ -125,7 +129,7 @@ sealed class TextureCache(SpriteBatch batch) : IDisposable
         WriteToPage(e, texture);
         e.Slice = new GpuSlice(_pages[page].Id,
             (x + Padding) / (float)PageSize, (y + Padding) / (float)PageSize,
-            texture.Width / (float)PageSize, texture.Height / (float)PageSize);
+            texture.Width / (float)PageSize, texture.Height / (float)PageSize, e.Opaque);
         return e;
     }
 
@@ -136,6 +140,8 @@ sealed class TextureCache(SpriteBatch batch) : IDisposable
         if (e.Page >= 0) WriteToPage(e, texture);
         if (e.Own.Id != 0) UpdateOwn(e.Own, texture);
         e.Version = texture.Version;
+        e.Opaque = IsOpaque(texture.Pixels);
+        e.Slice = e.Slice with { Opaque = e.Opaque };
     }
 
     unsafe void WriteToPage(Entry e, GameTexture texture)
@@ -155,6 +161,15 @@ sealed class TextureCache(SpriteBatch batch) : IDisposable
         Grow(ref _bled, length);
         EdgeBleed.Apply(texture.Pixels, texture.Width, texture.Height, _bled);
         return _bled.AsSpan(0, length);
+    }
+
+    /// <summary>True when every pixel's alpha is 255 (RGBA8, alpha in the top byte of each little-endian word).</summary>
+    internal static bool IsOpaque(ReadOnlySpan<byte> rgba)
+    {
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
+        uint all = 0xFF000000u;
+        for (int i = 0; i < words.Length; i++) all &= words[i];
+        return (all & 0xFF000000u) == 0xFF000000u && words.Length * 4 == rgba.Length;
     }
 
     static void Grow(ref byte[] buffer, int length)

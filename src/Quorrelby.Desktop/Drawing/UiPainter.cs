@@ -59,13 +59,16 @@ sealed class UiPainter(TextureCache textures, TextPainter text, SpriteBatch batc
         var sprite = image.Sprite;
         var rect = image.RectTransform.Rect;
         if (image.PreserveAspect && sprite != null) rect = KeepAspect(rect, sprite.Size);
+        // A plain fill samples Raylib's one white pixel, which is opaque.
         uint texture = Rlgl.GetTextureIdDefault();
         var uv = new UvRect(0, 0, 1, 1);
+        bool opaque = true;
         if (sprite != null)
         {
             var slice = textures.Get(sprite.Texture);
             texture = slice.Texture;
             uv = slice.Map(UvRect.Of(sprite));
+            opaque = slice.Opaque;
         }
         var t = image.Transform;
 
@@ -76,7 +79,7 @@ sealed class UiPainter(TextureCache textures, TextPainter text, SpriteBatch batc
         }
         if (image.ImageType == ImageType.Sliced && sprite != null && sprite.Border != Vector4.Zero)
         {
-            DrawSliced(sprite, rect, t, texture, uv, color, screenHeight);
+            DrawSliced(sprite, rect, t, texture, uv, color, opaque, screenHeight);
             return;
         }
         var (shown, fraction) = image.LinearFill(rect);
@@ -92,7 +95,7 @@ sealed class UiPainter(TextureCache textures, TextPainter text, SpriteBatch batc
             BottomRight = ToScreen(t, shown.XMax, shown.YMin, screenHeight),
             TopRight = ToScreen(t, shown.XMax, shown.YMax, screenHeight),
         };
-        batch.Add(texture, corners, part, color);
+        batch.Add(texture, corners, part, color, opaque);
         pixels.Add(corners);
     }
 
@@ -100,7 +103,7 @@ sealed class UiPainter(TextureCache textures, TextPainter text, SpriteBatch batc
     /// Nine quads: the sprite's border drawn at one canvas unit per pixel (shrunk together when the rectangle is
     /// smaller than the two borders), the edges and middle stretched between.
     /// </summary>
-    void DrawSliced(Sprite sprite, Rect rect, Transform t, uint texture, UvRect uv, RlColor color, int screenHeight)
+    void DrawSliced(Sprite sprite, Rect rect, Transform t, uint texture, UvRect uv, RlColor color, bool opaque, int screenHeight)
     {
         var b = sprite.Border;
         var region = sprite.Region;
@@ -121,7 +124,7 @@ sealed class UiPainter(TextureCache textures, TextPainter text, SpriteBatch batc
                     BottomRight = ToScreen(t, xs[i + 1], ys[j], screenHeight),
                     TopRight = ToScreen(t, xs[i + 1], ys[j + 1], screenHeight),
                 };
-                batch.Add(texture, corners, new UvRect(us[i], vs[j + 1], us[i + 1], vs[j]), color);
+                batch.Add(texture, corners, new UvRect(us[i], vs[j + 1], us[i + 1], vs[j]), color, opaque);
             }
     }
 

@@ -11,6 +11,7 @@ public class SpriteBatchTests
     sealed class RecordingSink : IQuadSink
     {
         public readonly List<(uint Texture, BatchShading Shading, BatchVertex[] Vertices)> Quads = new();
+        public readonly List<bool> Opaque = new();
         public int Draws;
 
         public void Draw(SpriteBatch batch, int first, int end, ReadOnlySpan<QuadRun> runs, in BatchShading shading)
@@ -24,6 +25,7 @@ public class SpriteBatchTests
                 for (int q = run.First; q < run.First + run.Count; q++)
                 {
                     Quads.Add((run.Texture, shading, batch.VertexSpan.Slice(q * 4, 4).ToArray()));
+                    Opaque.Add(run.Opaque);
                 }
                 next = run.First + run.Count;
             }
@@ -94,6 +96,34 @@ public class SpriteBatchTests
         Assert.Equal(2, sink.Draws);
         Assert.Equal(4, sink.Quads.Count);
     }
+
+    [Fact]
+    public void OnlyOpaquePicturesInOpaqueColoursWithPlainShadingSkipBlending()
+    {
+        var sink = new RecordingSink();
+        var batch = new SpriteBatch(sink);
+        var uv = new UvRect(0f, 0f, 1f, 1f);
+        var solid = new RlColor(10, 20, 30, 255);
+        var faded = solid with { A = 254 };
+
+        batch.Add(1, Tagged(0), uv, solid, opaque: true);
+        batch.Add(1, Tagged(1), uv, faded, opaque: true);
+        batch.Add(1, Tagged(2), uv, solid, opaque: false);
+        batch.Add(1, Tagged(3), uv, solid, solid, faded, solid, opaque: true);
+        batch.Add(1, Tagged(4), uv, solid, solid, solid, solid, opaque: true);
+        batch.SetShading(new BatchShading(null, Vector4.Zero, 1f));
+        batch.Add(1, Tagged(5), uv, solid, opaque: true); // a tint may fade it
+        batch.Flush();
+
+        Assert.Equal([true, false, false, false, true, false], sink.Opaque);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 1, 2, 3, 255, 0, 0, 0, 255 }, true)]
+    [InlineData(new byte[] { 1, 2, 3, 255, 255, 255, 255, 254 }, false)]
+    [InlineData(new byte[] { 255, 255, 255, 0 }, false)]
+    public void APictureIsOpaqueOnlyWhenEveryAlphaIsFull(byte[] rgba, bool opaque) =>
+        Assert.Equal(opaque, TextureCache.IsOpaque(rgba));
 
     /// <summary>Raylib's DrawTexturePro corners and texture coordinates, as the host used to draw a plain sprite.</summary>
     static (Vector2 At, Vector2 Uv)[] RaylibQuad(UvRect uv, Vector2 at, float rotationZ, Vector3 scale, float left, float bottom, Vector2 size, float ppu)
