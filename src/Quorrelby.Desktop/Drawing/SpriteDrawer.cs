@@ -1,8 +1,6 @@
 using System.Numerics;
 using Quorrelby.Runtime.Drawing;
 
-using Raylib_cs;
-
 using RlColor = Raylib_cs.Color;
 
 namespace Quorrelby.Desktop.Drawing;
