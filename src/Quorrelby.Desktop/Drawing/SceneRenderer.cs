@@ -70,8 +70,11 @@ sealed class SceneRenderer : IDisposable
     /// <summary>Quads of sprites and tiles drawn in the last frame.</summary>
     public int SpritesDrawn => _sprites.DrawnLastFrame;
 
-    /// <summary>Uploads of the sprite batch in the last frame (each also one or more draw calls).</summary>
+    /// <summary>Uploads of the sprite batch in the last frame.</summary>
     public int UploadsLastFrame { get; private set; }
+
+    /// <summary>Draw calls of the sprite batch in the last frame (a run of quads of one texture and blending each).</summary>
+    public int DrawCallsLastFrame { get; private set; }
 
     public void Draw(World world)
     {
@@ -83,7 +86,7 @@ sealed class SceneRenderer : IDisposable
         var view = ViewOf(camera, width, height);
         _pixels.BeginFrame(width, height);
         _batch.BeginFrame();
-        int flushesBefore = _batch.Flushes;
+        int flushesBefore = _batch.Flushes, runsBefore = _batch.Runs;
         Raylib.ClearBackground(camera != null ? Quads.ToRaylib(camera.BackgroundColor with { A = 1f }) : Background);
         // Mirrored sprites turn their quads over; nothing here is ever seen from behind.
         Rlgl.DisableBackfaceCulling();
@@ -116,6 +119,7 @@ sealed class SceneRenderer : IDisposable
         _batch.UsePlain();
         _batch.Flush();
         UploadsLastFrame = _batch.Flushes - flushesBefore;
+        DrawCallsLastFrame = _batch.Runs - runsBefore;
         _pixels.EndFrame();
         if (!preloading) LateUploads += _textures.Uploads - uploadsBefore;
     }

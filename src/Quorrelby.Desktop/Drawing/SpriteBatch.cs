@@ -89,6 +89,9 @@ sealed unsafe class SpriteBatch
     /// <summary>Flushes so far that drew something (each is one upload).</summary>
     public int Flushes { get; private set; }
 
+    /// <summary>Runs drawn so far (each is one draw call).</summary>
+    public int Runs { get; private set; }
+
     /// <summary>Starts a frame at the front of the array: the last frame's flushes are all on screen by now.</summary>
     public void BeginFrame()
     {
@@ -195,6 +198,7 @@ sealed unsafe class SpriteBatch
         if (_count == _flushed) return;
         CloseRun();
         _sink.Draw(this, _flushed, _count, _runs.AsSpan(0, _runCount), _shading);
+        Runs += _runCount;
         _runCount = 0;
         _flushed = _count;
         _runFirst = _count;
