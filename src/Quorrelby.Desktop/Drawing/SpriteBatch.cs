@@ -49,14 +49,14 @@ interface IQuadSink
 /// time: one upload per flush and one draw call per run of quads with the same texture, instead of a call
 /// into Raylib per quad. Within a frame each flush writes past the last, so nothing the GPU may still read is
 /// overwritten; the array starts over each frame, or when it is full. Anything drawn through Raylib itself
-/// (text, lines) must come after a <see cref="Flush"/>, or it would land under quads queued before it.
+/// (the focus ring's lines) must come after a <see cref="Flush"/>, or it would land under quads queued before it.
 /// </summary>
 sealed unsafe class SpriteBatch
 {
     /// <summary>Quads the array holds: 32768 vertices, so 16-bit indices reach them all.</summary>
     public const int Capacity = 8192;
 
-    /// <summary>Texture changes kept before a flush is forced (a frame of the game has a few dozen).</summary>
+    /// <summary>Runs kept before a flush is forced (a frame of the game has fewer than ten).</summary>
     const int MaxRuns = 512;
 
     readonly BatchVertex[] _vertices = GC.AllocateArray<BatchVertex>(Capacity * 4, pinned: true);
