@@ -130,14 +130,18 @@ public static class FrameBudget
             var over = Child(p.Game, "--smoke --smoke-at gameover", data, "gameover").Output;
             rows.Add(Within("death to the game-over screen, longest frame of main-thread work", Number(over, @"longest frame after it ([0-9.]+) ms")));
 
+            Console.WriteLine("budget: the bot plays 30 stages (no window: the game's own work per frame) ...");
+            var bot = Child(p.Game, "autoplay --stages 30 --seed 1", data, "bot").Output;
+            rows.Add(Within("bot run of 30 stages, game start and stage changes included, longest world frame", Number(bot, @"longest world frame ([0-9.]+) ms")));
+
             Console.WriteLine("budget: drawing 2000 sprites, against Raylib's own call ...");
             var draw = Child(p.Game, "--bench-draw", data, "bench-draw").Output;
             int section = draw.LastIndexOf("one picture", StringComparison.Ordinal);
             var onePicture = section >= 0 ? draw[section..] : draw;
             // The bench's own ratio: frame by frame, which a busy machine disturbs least.
-            double host = Number(onePicture, @"host renderer +issuing the draws ([0-9.]+)"), floor = Number(onePicture, @"\(floor\) +issuing the draws ([0-9.]+)");
-            double pairs = Number(onePicture, @"host/floor issuing: ([0-9.]+)x");
-            rows.Add(new Row("draw submit of 2000 sprites from one atlas, host vs Raylib direct (medians; ratio frame by frame)",
+            double host = Number(onePicture, @"host renderer +issuing and flushing the draws ([0-9.]+)"), floor = Number(onePicture, @"\(floor\) +issuing and flushing the draws ([0-9.]+)");
+            double pairs = Number(onePicture, @"host/floor issuing and flushing: ([0-9.]+)x");
+            rows.Add(new Row("draw submit of 2000 sprites from one atlas, issued and flushed, host vs Raylib direct (medians; ratio frame by frame)",
                 F($"{host:F3} ms"), F($"{floor:F3} ms"), F($"{pairs:F2}x"), "<= 1.2x", pairs <= 1.2 ? "yes" : "no"));
 
             Console.WriteLine("budget: CPU per frame at 60 FPS, a stage 30 view against a bare clear and present ...");
