@@ -113,16 +113,6 @@ sealed class PixelTally
         Count((long)ClippedArea(quad));
     }
 
-    /// <summary>A rectangle of <paramref name="width"/> × <paramref name="height"/> pixels about (<paramref name="x"/>, <paramref name="y"/>), any rotation.</summary>
-    public void AddRotated(float x, float y, float width, float height, float reach)
-    {
-        // Not knowing the turn, count the rectangle's area in the share of its reach that is on screen.
-        float boxArea = 4f * reach * reach;
-        if (!(boxArea > 0f)) return;
-        float visible = MathF.Max(0f, MathF.Min(x + reach, _width) - MathF.Max(x - reach, 0f)) * MathF.Max(0f, MathF.Min(y + reach, _height) - MathF.Max(y - reach, 0f));
-        Count((long)(MathF.Abs(width * height) * MathF.Min(1f, visible / boxArea)));
-    }
-
     void Count(long pixels)
     {
         _current += pixels;

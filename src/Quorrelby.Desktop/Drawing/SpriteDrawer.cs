@@ -52,7 +52,7 @@ sealed class SpriteDrawer(TextureCache textures, SpriteBatch batch, PixelTally p
         var tint = Quads.ToRaylib(color);
         if (!tiled)
         {
-            if (!MayShow(position, scale, left, bottom, size, view, out var at, out float reach)) return;
+            if (!MayShow(position, scale, left, bottom, size, view, out var at, out _)) return;
             var uv = PlaceOf(sprite, out uint texture, out bool opaque);
             var quad = PlainQuad(at, rotation, scale, left, bottom, size, view);
             if (corners is { } cc0)
