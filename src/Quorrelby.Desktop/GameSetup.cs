@@ -9,6 +9,8 @@ static class GameSetup
     /// <summary>Loads the game's content (any thread); a content fault throws with the file and field named.</summary>
     public static GameContent Load(HostOptions options)
     {
+        // The menu's pictures on a worker of their own, beside the data and the opening window.
+        _ = Task.Run(Quorrelby.Content.Art.MenuArt.Prepare);
         var developer = new DeveloperOptions
         {
             deathKey = options.Dev,
@@ -22,6 +24,12 @@ static class GameSetup
         var sounds = new SoundMaking(InBackground: true, cacheDir != null ? new Quorrelby.Content.Audio.SoundCache(cacheDir) : null);
         return GameContent.Load(developer: developer, sounds: sounds);
     }
+
+    /// <summary>
+    /// Once the first screen is up: the pictures no first screen shows (the tutorial's slides), painted on a worker
+    /// before a player can reach them; a scene that asks sooner paints or waits for them itself.
+    /// </summary>
+    public static void PrepareTheRest() => _ = Task.Run(Quorrelby.Content.Art.SlideArt.Prepare);
 
     /// <summary>Registers the game's scenes in a new world.</summary>
     public static void Configure(World world, GameContent content) => GameBoot.Configure(world, content);

@@ -36,6 +36,8 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
     readonly FramePacer _pacer = new();
     long _steadyBytes;
     readonly FrameWorkLog _work = new(SceneIndex.Game);
+    /// <summary>Work that waits until the first screen is on show, so the start does not wait for it.</summary>
+    Action? _afterFirstScreen;
 
     /// <summary>Frames a smoke run lets pass (loading, first uploads) before it counts the bytes frames allocate.</summary>
     const int SettleFrames = 60;
@@ -109,6 +111,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             try
             {
                 GameSetup.Configure(world, content!.GetAwaiter().GetResult());
+                _afterFirstScreen = GameSetup.PrepareTheRest;
             }
             catch (Quorrelby.Content.ContentException ex)
             {
@@ -241,6 +244,11 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             _input.Observe();
 
             NoteFrameShown();
+            if (_afterFirstScreen != null && FirstScreenShown(world) != null)
+            {
+                _afterFirstScreen();
+                _afterFirstScreen = null;
+            }
             if (options.TimeStart && FirstScreenShown(world) is { } screen)
             {
                 Console.WriteLine(System.FormattableString.Invariant(

@@ -16,6 +16,17 @@ public static class MenuArt
 
     public static Sprite NightScene => s_night.Value;
 
+    /// <summary>
+    /// Paints all the menu shows (the interface's icons, the night, the owl) on the calling thread, a worker's at
+    /// start-up, so the menu's first frame finds them ready; a scene that asks sooner waits for the one painting.
+    /// </summary>
+    public static void Prepare()
+    {
+        _ = UiArt.Soul;
+        _ = NightScene;
+        _ = SlideArt.Owl;
+    }
+
     static readonly Color SkyTop = new(0.04f, 0.05f, 0.10f);
     static readonly Color SkyLow = new(0.13f, 0.15f, 0.25f);
     static readonly Color FarHills = new(0.10f, 0.12f, 0.20f);
