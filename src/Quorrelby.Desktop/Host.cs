@@ -36,8 +36,8 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
     readonly FramePacer _pacer = new();
     long _steadyBytes;
     readonly FrameWorkLog _work = new(SceneIndex.Game);
-    /// <summary>Work that waits until the first screen is on show, so the start does not wait for it.</summary>
-    Action? _afterFirstScreen;
+    /// <summary>Over once the first screen is on show (or the first frames have passed): what the start need not wait for follows it.</summary>
+    readonly TaskCompletionSource _firstScreen = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <summary>Frames a smoke run lets pass (loading, first uploads) before it counts the bytes frames allocate.</summary>
     const int SettleFrames = 60;
@@ -51,7 +51,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             // The font carries every letter of the credits and tips, read from their files beside the content.
             var texts = options.BenchDraw || options.Showcase ? null : Quorrelby.Content.GameContent.DrawnTextsIn(Quorrelby.Content.GameContent.DefaultDirectory);
             var font = Task.Run(() => FontLibrary.Rasterise(texts));
-            var content = options.BenchDraw || options.Showcase ? null : Task.Run(() => GameSetup.Load(options));
+            var content = options.BenchDraw || options.Showcase ? null : Task.Run(() => GameSetup.Load(options, _firstScreen.Task));
             _world = NewWorld();
             if (!OpenWindow()) return 1;
             try
@@ -111,7 +111,6 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             try
             {
                 GameSetup.Configure(world, content!.GetAwaiter().GetResult());
-                _afterFirstScreen = GameSetup.PrepareTheRest;
             }
             catch (Quorrelby.Content.ContentException ex)
             {
@@ -244,17 +243,13 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             _input.Observe();
 
             NoteFrameShown();
-            if (_afterFirstScreen != null && FirstScreenShown(world) != null)
-            {
-                _afterFirstScreen();
-                _afterFirstScreen = null;
-            }
             if (options.TimeStart && FirstScreenShown(world) is { } screen)
             {
                 Console.WriteLine(System.FormattableString.Invariant(
                     $"start: first frame on screen {_firstFrameMs:F0} ms after launch, the {screen}'s first frame {SinceLaunchMs():F0} ms, peak memory {PeakMemoryMiB():F1} MiB"));
                 return 0;
             }
+            if (!_firstScreen.Task.IsCompleted && (FirstScreenShown(world) != null || world.Time.FrameCount > SettleFrames)) _firstScreen.TrySetResult();
             if (lastSmokeFrame)
             {
                 if (options.ScreenshotPath != null && !shotTaken) return 1;
@@ -268,7 +263,8 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             }
             int fps = Raylib.IsWindowMinimized() ? MinimisedFrameRate
                 : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
-            _pacer.WaitForNextFrame(fps, _input);
+            // Until the first screen is up the frames only lead to it: none waits for its turn.
+            if (_firstScreen.Task.IsCompleted) _pacer.WaitForNextFrame(fps, _input);
         }
         _faults.Flush();
         // A bot whose window was closed early reports the stages it played, and fails.
