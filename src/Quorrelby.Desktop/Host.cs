@@ -47,12 +47,13 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         Log.Writer = _log;
         try
         {
-            // While the window opens: the font is found and rasterised, and the game's data is read and checked.
+            // The world and the records first, on a quiet main thread (the window's place is among them); then,
+            // while the window opens, the font is found and rasterised and the game's data is read and checked.
             // The font carries every letter of the credits and tips, read from their files beside the content.
+            _world = NewWorld();
             var texts = options.BenchDraw || options.Showcase ? null : Quorrelby.Content.GameContent.DrawnTextsIn(Quorrelby.Content.GameContent.DefaultDirectory);
             var font = Task.Run(() => FontLibrary.Rasterise(texts));
             var content = options.BenchDraw || options.Showcase ? null : Task.Run(() => GameSetup.Load(options, _firstScreen.Task));
-            _world = NewWorld();
             if (!OpenWindow()) return 1;
             try
             {
@@ -234,6 +235,15 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             if (_input!.FullScreenAsked(world.Input)) _window!.ToggleFullScreen();
 
             bool lastSmokeFrame = options.Smoke && (Raylib.GetTime() >= smokeEnd || director?.Ready == true);
+            // On the way to the first screen, a scene already being replaced is not drawn: the clear on screen
+            // stands for it, and the next screen comes a frame's drawing sooner.
+            if (!_firstScreen.Task.IsCompleted && world.Scenes.IsLoading && !lastSmokeFrame && world.Time.FrameCount <= SettleFrames)
+            {
+                _work.Record(scene, workStart);
+                Raylib.PollInputEvents();
+                _input.Observe();
+                continue;
+            }
             Raylib.BeginDrawing();
             DrawFrame(world, renderer);
             _work.Record(scene, workStart);
