@@ -26,7 +26,7 @@ static class BenchGame
     /// <summary>A returning player's game, run frame by frame from scene 0 until the reaper spawns on the first stage.</summary>
     public static void PlayToSpawn(World world, Action frame)
     {
-        world.Store!.SetInt(GameManager.HasPlayedKey, 1);
+        world.Store.SetInt(GameManager.HasPlayedKey, 1);
         world.Scenes.LoadSceneNow(SceneIndex.Preload);
         RunUntil(() => world.Scenes.ActiveScene.BuildIndex == SceneIndex.Menu, frame);
         SceneLoader.instance!.StartGame();

@@ -130,6 +130,10 @@ public static class FrameBudget
             var over = Child(p.Game, "--smoke --smoke-at gameover", data, "gameover").Output;
             rows.Add(Within("death to the game-over screen, longest frame of main-thread work", Number(over, @"longest frame after it ([0-9.]+) ms")));
 
+            Console.WriteLine("budget: the bot plays 30 stages (no window: the game's own work per frame) ...");
+            var bot = Child(p.Game, "autoplay --stages 30 --seed 1", data, "bot").Output;
+            rows.Add(Within("bot run of 30 stages, game start and stage changes included, longest world frame", Number(bot, @"longest world frame ([0-9.]+) ms")));
+
             Console.WriteLine("budget: drawing 2000 sprites, against Raylib's own call ...");
             var draw = Child(p.Game, "--bench-draw", data, "bench-draw").Output;
             int section = draw.LastIndexOf("one picture", StringComparison.Ordinal);

@@ -37,7 +37,7 @@ public sealed class GameOverFrame
         var g = new GameOverFrame(dataDir);
         var frames = new double[gameOvers];
         for (int i = 0; i < gameOvers; i++) frames[i] = g.OneGameOver(souls: i + 1);
-        g._world.Store!.Flush();
+        g._world.Store.Flush();
         return frames;
     }
 

@@ -32,7 +32,8 @@ public sealed class HostOptions
                              tutorial, danger, level, hud, trail, stage, pause, revive, gameover, or stages
                              (three stage changes, then play)
           --bench-draw       measure the cost of drawing 2000 sprites against Raylib's own calls, then exit
-          --time-start       close on the first screen's first frame (the menu, or a first run's consent question) and print how long the start took
+          --time-start       close on the first frame of the first screen (the menu, or a first run's consent
+                             question) and print how long the start took
           --dev              developer keys: F9 forces the reaper's death
           --start-stage N    developer mode: every stage is stage N
           --tail N           developer mode: the soul trail starts with N pieces (on stage 1 unless --start-stage)

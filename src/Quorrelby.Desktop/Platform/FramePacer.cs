@@ -9,8 +9,8 @@ namespace Quorrelby.Desktop.Platform;
 /// </summary>
 sealed class FramePacer
 {
-    /// <summary>Below this much of the frame left, a sleep could overshoot it: spin instead.</summary>
-    const double SpinBelow = 0.0015;
+    /// <summary>Below this much of the frame left, a millisecond's sleep could overshoot it: Raylib's own wait takes the rest.</summary>
+    const double FineWaitBelow = 0.0015;
 
     double _next;
 
@@ -24,8 +24,15 @@ sealed class FramePacer
         {
             double left = _next - Raylib.GetTime();
             if (left <= 0) return;
-            if (left > SpinBelow) Thread.Sleep(1);
-            else Thread.SpinWait(64);
+            if (left <= FineWaitBelow)
+            {
+                // Raylib sleeps most of it and spins only the last few percent; no click is short enough to
+                // begin and end in so little time, so nothing is polled meanwhile (polling while spinning costs
+                // a good share of a core).
+                Raylib.WaitTime(left);
+                return;
+            }
+            Thread.Sleep(1);
             Raylib.PollInputEvents();
             input.Observe();
         }

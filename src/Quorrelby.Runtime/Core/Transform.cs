@@ -57,7 +57,7 @@ public sealed class Transform
     {
         get
         {
-            var r = RotationZ * (MathF.PI / 180f);
+            var r = RotationZ * Angles.DegreesToRadians;
             return new Vector2(MathF.Cos(r), MathF.Sin(r));
         }
     }
@@ -67,7 +67,7 @@ public sealed class Transform
     {
         get
         {
-            var r = RotationZ * (MathF.PI / 180f);
+            var r = RotationZ * Angles.DegreesToRadians;
             return new Vector2(-MathF.Sin(r), MathF.Cos(r));
         }
     }
@@ -81,7 +81,7 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 local)
     {
         var scale = LossyScale;
-        var r = RotationZ * (MathF.PI / 180f);
+        var r = RotationZ * Angles.DegreesToRadians;
         float c = MathF.Cos(r), s = MathF.Sin(r);
         float x = local.X * scale.X, y = local.Y * scale.Y;
         return Position + new Vector3(x * c - y * s, x * s + y * c, local.Z * scale.Z);
@@ -90,7 +90,7 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var d = world - Position;
-        var r = -RotationZ * (MathF.PI / 180f);
+        var r = -RotationZ * Angles.DegreesToRadians;
         float c = MathF.Cos(r), s = MathF.Sin(r);
         var scale = LossyScale;
         float x = d.X * c - d.Y * s, y = d.X * s + d.Y * c;

@@ -80,8 +80,8 @@ public sealed partial class World
 
     public SceneManager Scenes { get; }
 
-    /// <summary>Persistent key-value store; set by the host at start-up.</summary>
-    public PersistentStore? Store { get; set; }
+    /// <summary>Persistent key-value store: in memory until the host sets the device's at start-up.</summary>
+    public PersistentStore Store { get; set; } = new();
 
     /// <summary>The browser, clipboard, network and window of the device; the host sets its own.</summary>
     public Quorrelby.Runtime.Platform.IPlatform Platform { get; set; } = new Quorrelby.Runtime.Platform.HeadlessPlatform();

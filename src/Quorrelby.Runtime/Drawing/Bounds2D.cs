@@ -22,7 +22,7 @@ public readonly record struct Bounds2D(Vector2 Min, Vector2 Max)
     public static Bounds2D AroundRotated(Vector2 origin, Vector2 localMin, Vector2 localMax, float rotationDeg)
     {
         if (rotationDeg == 0f) return new Bounds2D(origin + localMin, origin + localMax);
-        float r = rotationDeg * (MathF.PI / 180f);
+        float r = rotationDeg * Angles.DegreesToRadians;
         float c = MathF.Cos(r), s = MathF.Sin(r);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);

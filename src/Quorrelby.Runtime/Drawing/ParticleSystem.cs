@@ -205,9 +205,7 @@ public sealed class ParticleSystem : Renderer
             var t = Transform;
             var w = t.TransformPoint(new Vector3(local, 0f));
             p.Position = new Vector2(w.X, w.Y);
-            var r = t.RotationZ * (MathF.PI / 180f);
-            float c = MathF.Cos(r), s = MathF.Sin(r);
-            p.Velocity = new Vector2(p.Velocity.X * c - p.Velocity.Y * s, p.Velocity.X * s + p.Velocity.Y * c);
+            p.Velocity = Angles.Rotate(p.Velocity, t.RotationZ);
         }
         _particles[_count++] = p;
     }

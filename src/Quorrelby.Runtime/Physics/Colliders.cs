@@ -95,6 +95,9 @@ public abstract partial class Collider2D : Behaviour
     [NotCopied] internal Body? ownBody;
     [NotCopied] internal Rigidbody2D? attached;
     [NotCopied] internal ShapeKey shapeKey;
+    /// <summary>The fixture last taken off a rigidbody, and its shape: it goes back on when the same shape returns.</summary>
+    [NotCopied] internal Fixture? spareFixture;
+    [NotCopied] internal ShapeKey spareKey;
     [NotCopied] internal int syncedLayer = -1;
     [NotCopied] internal Vector3 syncedPosition;
     [NotCopied] internal float syncedRotation;

@@ -21,12 +21,7 @@ public sealed partial class Physics2D
 
     internal static Vector2 FromAether(AVec v) => new(v.X, v.Y);
 
-    static float Radians(float degrees) => degrees * (MathF.PI / 180f);
+    static float Radians(float degrees) => degrees * Angles.DegreesToRadians;
 
-    static Vector2 Rotate(Vector2 v, float radians)
-    {
-        if (radians == 0f) return v;
-        float c = MathF.Cos(radians), s = MathF.Sin(radians);
-        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
-    }
+    static Vector2 Rotate(Vector2 v, float radians) => Angles.RotateRadians(v, radians);
 }

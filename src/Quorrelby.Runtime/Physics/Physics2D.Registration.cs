@@ -138,6 +138,10 @@ public sealed partial class Physics2D
         {
             c.fixture.Body.Remove(c.fixture);
             c.fixture.Tag = null;
+            // A trail piece or a pooled soul switches its collider off and on again and again: keep the fixture
+            // for its return rather than building a new one each time.
+            c.spareFixture = c.fixture;
+            c.spareKey = c.shapeKey;
         }
         c.fixture = null;
         c.attached = null;

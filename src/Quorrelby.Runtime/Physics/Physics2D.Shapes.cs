@@ -52,9 +52,15 @@ public sealed partial class Physics2D
         }
 
         c.shapeKey = ComputeKey(c);
-        var shape = MakeShape(c.shapeKey, c.IsCircle);
-        if (shape == null) return; // nothing to touch: a box of no area, a circle of no radius
-        var f = body.CreateFixture(shape);
+        var f = c.spareFixture;
+        c.spareFixture = null;
+        if (f != null && c.spareKey.Near(c.shapeKey)) body.Add(f);
+        else
+        {
+            var shape = MakeShape(c.shapeKey, c.IsCircle);
+            if (shape == null) return; // nothing to touch: a box of no area, a circle of no radius
+            f = body.CreateFixture(shape);
+        }
         f.Tag = c;
         f.Friction = 0f; // walls stop a body; they don't grab it
         f.Restitution = 0f;

@@ -75,7 +75,7 @@ public sealed partial class Physics2D
             var bp = body.Position;
             t.Position = new Vector3(bp.X, bp.Y, t.Position.Z);
             if ((!rb.FreezeRotation && rb.BodyType == BodyType.Dynamic) || body.AngularVelocity != 0f)
-                t.RotationZ = body.Rotation * (180f / MathF.PI);
+                t.RotationZ = body.Rotation * Angles.RadiansToDegrees;
             rb.syncedPosition = t.Position;
             rb.syncedRotation = t.RotationZ;
         }

@@ -39,7 +39,7 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunPlayer
 
     SceneObject? IRunPlayer.Player => player;
 
-    PersistentStore Store => World.Store ??= new PersistentStore();
+    PersistentStore Store => World.Store;
 
     protected override void Awake()
     {

@@ -11,7 +11,7 @@ public sealed class AnalyticsManager : SceneSingleton<AnalyticsManager>
     bool analyticsConsent;
 
     protected override void Awake() =>
-        analyticsConsent = (World.Store ??= new PersistentStore()).GetInt(GDPRChecker.ConsentKey) == 1;
+        analyticsConsent = World.Store.GetInt(GDPRChecker.ConsentKey) == 1;
 
     public void AnalyticsInitialize() { }
 

@@ -20,7 +20,7 @@ public sealed class GDPRChecker : Behaviour
     /// <summary>The privacy page, a setting.</summary>
     public string privacyPolicyUrl = "";
 
-    PersistentStore Store => World.Store ??= new PersistentStore();
+    PersistentStore Store => World.Store;
 
     bool Answered => Store.HasKey(ConsentKey);
 

@@ -31,7 +31,7 @@ public static class KeyBindings
         {
             world.Input.DefineButton(b.Button);
             var key = b.Default;
-            var stored = world.Store?.GetString(b.StoreKey);
+            var stored = world.Store.GetString(b.StoreKey);
             if (!string.IsNullOrEmpty(stored))
             {
                 // By name only: Enum.TryParse would also take "12" as the twelfth key.
@@ -48,6 +48,6 @@ public static class KeyBindings
         if (IsReserved(key)) throw new ArgumentException($"{key} cannot be bound", nameof(key));
         var binding = All.First(b => b.Button == button);
         world.Input.BindKey(button, key);
-        world.Store?.SetString(binding.StoreKey, key.ToString());
+        world.Store.SetString(binding.StoreKey, key.ToString());
     }
 }

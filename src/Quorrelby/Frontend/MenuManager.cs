@@ -70,7 +70,7 @@ public sealed class MenuManager : Behaviour
 
     public void ResetRecords()
     {
-        World.Store!.DeleteAll();
+        World.Store.DeleteAll();
         var run = GameManager.instance!;
         run.LoadRecords();
         AssignTutorial();

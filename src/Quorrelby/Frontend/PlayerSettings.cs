@@ -21,7 +21,7 @@ public sealed class PlayerSettings : Behaviour
     /// <summary>The frame-rate display, switched on and off with the setting.</summary>
     public FPSCounter fpsCounter = null!;
 
-    PersistentStore Store => World.Store ??= new PersistentStore();
+    PersistentStore Store => World.Store;
 
     public bool Muted
     {

@@ -25,7 +25,7 @@ public sealed class Rater : Behaviour
 
     SceneObject raterObj = null!;
 
-    PersistentStore Store => World.Store ??= new PersistentStore();
+    PersistentStore Store => World.Store;
 
     protected override void Start() => showAPIRaterFinalX();
 

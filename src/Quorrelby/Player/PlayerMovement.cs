@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorrelby.Runtime;
 using Quorrelby.Generation;
 using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Cameras;
@@ -75,7 +76,7 @@ public sealed class PlayerMovement : Behaviour
         }
         if (!spawning)
         {
-            var world = Rotate(targetDirection, Transform.RotationZ);
+            var world = Angles.Rotate(targetDirection, Transform.RotationZ);
             anim.SetFloat("XMovement", world.X);
             anim.SetFloat("YMovement", world.Y);
         }
@@ -218,11 +219,4 @@ public sealed class PlayerMovement : Behaviour
         return length > MinDirectionLength ? v / length : Vector2.Zero;
     }
 
-    static Vector2 Rotate(Vector2 v, float degrees)
-    {
-        if (degrees == 0f) return v;
-        float r = degrees * (MathF.PI / 180f);
-        float c = MathF.Cos(r), s = MathF.Sin(r);
-        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
-    }
 }

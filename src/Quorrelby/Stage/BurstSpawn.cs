@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorrelby.Runtime;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Physics;
 
@@ -19,17 +20,10 @@ public sealed class BurstSpawn : Behaviour
             var copy = World.Instantiate(spawnObject, Transform.Position, 0f, Transform);
             int x = Random.Range(-force, force);
             int y = Random.Range(-force, force);
-            var d = Rotate(new Vector2(x, y), Transform.RotationZ);
+            var d = Angles.Rotate(new Vector2(x, y), Transform.RotationZ);
             var rb = copy.GetComponent<Rigidbody2D>();
             if (rb != null) rb.Velocity = d * force;
         }
     }
 
-    static Vector2 Rotate(Vector2 v, float degrees)
-    {
-        if (degrees == 0f) return v;
-        float r = degrees * (MathF.PI / 180f);
-        float c = MathF.Cos(r), s = MathF.Sin(r);
-        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
-    }
 }

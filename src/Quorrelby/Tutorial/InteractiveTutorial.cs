@@ -360,7 +360,7 @@ public sealed class InteractiveTutorial : Behaviour
         run.hasPlayed = true;
         hub.runActiveTutorial = false;
         // Kept at once: a player who finished the lesson never meets it again, even without a game over.
-        World.Store?.SetInt(GameManager.HasPlayedKey, 1);
+        World.Store.SetInt(GameManager.HasPlayedKey, 1);
         Enabled = false;
     }
 

@@ -73,7 +73,7 @@ public class SceneFlowTests
         using var folder = new TempStoreFolder("flow");
         var g = new GameFixture(new PersistentStore(folder.Path)).Boot().Play();
         for (int i = 0; i < 4; i++) g.Hub.TriggerItemCollectedEvent(1);
-        int saves = g.World.Store!.SaveCount;
+        int saves = g.World.Store.SaveCount;
         g.Hub.TriggerGameOverEvent();
         Assert.Equal(saves + 1, g.World.Store.SaveCount); // best score, lifetime souls and first-run flag in one write
 

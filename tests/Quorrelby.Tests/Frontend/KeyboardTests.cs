@@ -134,7 +134,7 @@ public class KeyboardTests
         Assert.Equal("MusicSlider", g.Focused());
         g.Press(Key.Left);
         g.Press(Key.Left);
-        Assert.Equal(0.8f, g.World.Store!.GetFloat(PlayerSettings.MusicVolumeKey), 3);
+        Assert.Equal(0.8f, g.World.Store.GetFloat(PlayerSettings.MusicVolumeKey), 3);
         Assert.Equal(0.8f, Quorrelby.Sound.SoundManager.instance!.musicSource.Volume, 3);
 
         while (g.Focused() != "MuteButton") g.Press(Key.Tab);
@@ -147,7 +147,7 @@ public class KeyboardTests
     public void TheQuestionOpensOnNoSoEnterAloneErasesNothing()
     {
         var g = Open("erase");
-        g.World.Store!.SetInt(GameManager.HighScoreKey, 9);
+        g.World.Store.SetInt(GameManager.HighScoreKey, 9);
         g.Press(Key.Tab);
         Assert.Equal("NoButton", g.Focused());
         g.Enter();
@@ -168,7 +168,7 @@ public class KeyboardTests
         g.StepUntil(() => g.Scene() == SceneIndex.SlideTutorial);
         for (int i = 0; i < 4 && g.Scene() == SceneIndex.SlideTutorial; i++) g.Enter();
         g.StepUntil(() => g.Scene() == SceneIndex.Game);
-        Assert.Equal(1, g.World.Store!.GetInt(GDPRChecker.ConsentKey));
+        Assert.Equal(1, g.World.Store.GetInt(GDPRChecker.ConsentKey));
 
         // Stage 0, the lesson: an arrow key sends the reaper off as a drag does.
         g.StepUntil(() => g.Ui.Screen == Quorrelby.Hud.HudScreen.LevelScreen);

@@ -84,7 +84,7 @@ public class InteractiveTutorialTests
     {
         var t = TutorialFixture.Waiting();
         var g = t.G;
-        var store = g.World.Store!;
+        var store = g.World.Store;
         Assert.Equal("Stage: 0", g.LevelText);
         Assert.True(g.Hub.runActiveTutorial);
         Assert.Equal(InteractiveTutorial.DragText, t.Text);

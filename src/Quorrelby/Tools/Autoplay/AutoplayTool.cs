@@ -97,6 +97,7 @@ public static class AutoplayTool
         };
         var bot = new AutoplayBot(options, output, ScreenWidth, ScreenHeight);
         using var soak = options.Soak ? new SoakWatch(bot.Target, options.GameOvers > 0 ? "game over" : "portal") : null;
+        var work = new FrameWorkWatch();
         var watch = Stopwatch.StartNew();
         try
         {
@@ -105,7 +106,7 @@ public static class AutoplayTool
             world.Drawing.SetScreenSize(ScreenWidth, ScreenHeight);
             GameBoot.Configure(world, content);
             world.Scenes.LoadSceneNow(SceneIndex.Preload);
-            while (!bot.Finished) PlayFrame(world, clock, bot, soak);
+            while (!bot.Finished) PlayFrame(world, clock, bot, soak, work);
             if (soak != null && bot.Failure == null)
             {
                 bot.LetGo();
@@ -119,9 +120,11 @@ public static class AutoplayTool
         finally
         {
             // The records go to the disk beside the game: the last write before the run reports.
-            world.Store!.Flush();
+            world.Store.Flush();
             Log.Writer = previous;
         }
+        // Before the summary, which stays the run's last line.
+        output.WriteLine(work.Summary());
         int code = Report(bot, tally.Errors, watch.Elapsed.TotalSeconds, world.Time.GameTime, output, errors);
         if (soak != null && !soak.Report(tally.Errors, bot.Done, output, errors)) code = 1;
         return code;
@@ -130,12 +133,14 @@ public static class AutoplayTool
     // A frame of its own, not inlined into the loop: a stack slot of the loop that still pointed at an object of an
     // unloaded scene would keep the whole scene alive, which the soak would count as memory kept.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    static void PlayFrame(World world, ManualClock clock, AutoplayBot bot, SoakWatch? soak)
+    static void PlayFrame(World world, ManualClock clock, AutoplayBot bot, SoakWatch? soak, FrameWorkWatch work)
     {
         bot.Tick(world);
         soak?.Tick(bot.Done, finished: false);
         clock.Advance(FrameSeconds);
+        work.Begin();
         world.Frame();
+        work.End(bot.Done);
     }
 
     /// <summary>One more game, as a player's play again, so the last memory sample is taken where the first was.</summary>

@@ -133,6 +133,30 @@ public class ContactTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AColliderSwitchedOffAndOnTouchesWithTheShapeItHasThen(bool grownWhileOff)
+    {
+        var f = new PhysicsFixture();
+        var portal = f.Box("portal", new(0, 0), new(1, 1), trigger: true);
+        var piece = f.Circle("piece", new(0.8f, 0), radius: 0.5f, body: BodyType.Kinematic);
+        var collider = piece.GetComponent<CircleCollider2D>()!;
+        f.Steps(2);
+        Assert.Equal(new[] { "TriggerEnter:piece", "TriggerStay:piece" }, Log(portal).Take());
+
+        collider.Enabled = false;
+        f.Steps();
+        Log(portal).Take();
+        // Moved out of reach of its old size: only the new one reaches the portal again.
+        PhysicsFixture.MoveTo(piece, grownWhileOff ? 1.6f : 0.8f, 0f);
+        if (grownWhileOff) collider.Radius = 1.2f;
+        collider.Enabled = true;
+        f.Steps(3);
+        Assert.Equal(new[] { "TriggerEnter:piece", "TriggerStay:piece" }, Log(portal).Take().Take(2));
+        Assert.Same(collider, f.Physics.OverlapCircle(new(grownWhileOff ? 0.6f : 1.2f, 0f), 0.05f));
+    }
+
     /// <summary>Releases whatever it bumps into, the way the reaper collects a soul.</summary>
     public sealed class Collector : Behaviour
     {
