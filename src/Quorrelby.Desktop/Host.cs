@@ -259,7 +259,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
                     $"start: first frame on screen {_firstFrameMs:F0} ms after launch, the {screen}'s first frame {SinceLaunchMs():F0} ms, peak memory {PeakMemoryMiB():F1} MiB"));
                 return 0;
             }
-            if (!_firstScreen.Task.IsCompleted && (FirstScreenShown(world) != null || world.Time.FrameCount > SettleFrames)) _firstScreen.TrySetResult();
+            if (!_firstScreen.Task.IsCompleted && PastTheStart(world)) _firstScreen.TrySetResult();
             if (lastSmokeFrame)
             {
                 if (options.ScreenshotPath != null && !shotTaken) return 1;
@@ -317,6 +317,15 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         var consent = world.Find(Quorrelby.Content.Scenes.PreloadScene.ConsentName);
         return consent is { ActiveInHierarchy: true } && !world.Scenes.IsLoading ? "consent screen" : null;
     }
+
+    /// <summary>
+    /// The first screen is on show, or a scene after the preload is (a developer's start straight into one), or
+    /// the first frames have passed: what the start held back may begin.
+    /// </summary>
+    bool PastTheStart(World world) =>
+        FirstScreenShown(world) != null
+        || world.Scenes.ActiveScene.BuildIndex != SceneIndex.Preload && !world.Scenes.IsLoading
+        || world.Time.FrameCount > SettleFrames;
 
     void NoteFrameShown()
     {
