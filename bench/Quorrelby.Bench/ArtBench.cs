@@ -36,11 +36,11 @@ public class ArtBench
     {
         var b = new ArtBench();
         var sw = Stopwatch.StartNew();
-        b.PaintMenuNight();
-        Console.WriteLine($"painting the menu's night: {sw.Elapsed.TotalMilliseconds:F0} ms on one thread");
-        sw.Restart();
         b.PaintStageSprites();
         Console.WriteLine($"painting every stage sprite: {sw.Elapsed.TotalMilliseconds:F0} ms on one thread");
+        sw.Restart();
+        b.PaintMenuNight();
+        Console.WriteLine($"painting the menu's night: {sw.Elapsed.TotalMilliseconds:F0} ms on one thread");
         sw.Restart();
         b.SynthesiseEveryClip();
         Console.WriteLine($"synthesising every clip: {sw.Elapsed.TotalMilliseconds:F0} ms on one thread");
