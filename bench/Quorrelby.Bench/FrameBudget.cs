@@ -139,9 +139,9 @@ public static class FrameBudget
             int section = draw.LastIndexOf("one picture", StringComparison.Ordinal);
             var onePicture = section >= 0 ? draw[section..] : draw;
             // The bench's own ratio: frame by frame, which a busy machine disturbs least.
-            double host = Number(onePicture, @"host renderer +issuing the draws ([0-9.]+)"), floor = Number(onePicture, @"\(floor\) +issuing the draws ([0-9.]+)");
-            double pairs = Number(onePicture, @"host/floor issuing: ([0-9.]+)x");
-            rows.Add(new Row("draw submit of 2000 sprites from one atlas, host vs Raylib direct (medians; ratio frame by frame)",
+            double host = Number(onePicture, @"host renderer +issuing and flushing the draws ([0-9.]+)"), floor = Number(onePicture, @"\(floor\) +issuing and flushing the draws ([0-9.]+)");
+            double pairs = Number(onePicture, @"host/floor issuing and flushing: ([0-9.]+)x");
+            rows.Add(new Row("draw submit of 2000 sprites from one atlas, issued and flushed, host vs Raylib direct (medians; ratio frame by frame)",
                 F($"{host:F3} ms"), F($"{floor:F3} ms"), F($"{pairs:F2}x"), "<= 1.2x", pairs <= 1.2 ? "yes" : "no"));
 
             Console.WriteLine("budget: CPU per frame at 60 FPS, a stage 30 view against a bare clear and present ...");

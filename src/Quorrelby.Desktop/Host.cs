@@ -356,7 +356,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             return 1;
         }
         Console.WriteLine($"smoke run: {world.Time.FrameCount} frames in {world.Time.RealtimeSinceStartup:F1} s, "
-            + $"{world.Drawing.RenderList.Count} renderers, {_renderer?.SpritesDrawn ?? 0} sprite quads and "
+            + $"{world.Drawing.RenderList.Count} renderers, {_renderer?.SpritesDrawn ?? 0} sprite quads in {_renderer?.UploadsLastFrame ?? 0} uploads and {_renderer?.DrawCallsLastFrame ?? 0} draw calls, "
             + $"{_renderer?.PixelsDrawn ?? 0} pixels drawn in the last frame ({Overdraw():F2}x the window), "
             + (_audio != null ? $"{_audio.PlayingVoices} voices playing" : "no sound device")
             + $", {_steadyBytes} bytes allocated by frames after the first {SettleFrames}, no errors");

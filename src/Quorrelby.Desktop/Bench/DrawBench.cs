@@ -15,8 +15,10 @@ namespace Quorrelby.Desktop.Bench;
 /// What drawing costs the host: 2000 sprites drawn through the scene renderer, next to Raylib drawing the same
 /// 2000 quads with its own call from the same atlas page the host draws from (the floor). Runs in a window with
 /// the frame cap and vsync off. The two take turns frame by frame after a warm-up long enough for the JIT's
-/// second tier, so a drift of the machine's speed reaches both alike; medians are quoted. Also counts the bytes
-/// steady frames allocate (world frame plus drawing), which should be none.
+/// second tier, so a drift of the machine's speed reaches both alike; medians are quoted. Each side's timed
+/// region is the same work: issuing its draws and flushing them to GL (the host's own batch and Raylib's, or
+/// Raylib's batch for the floor), as otherwise the floor's flush would fall in the untimed end of the frame.
+/// Also counts the bytes steady frames allocate (world frame plus drawing), which should be none.
 /// </summary>
 static class DrawBench
 {
@@ -68,10 +70,10 @@ static class DrawBench
         for (int i = 0; i < MeasuredFrames; i++) ratios[i] = hostMs[i] / floorMs[i];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"draw bench, {Sprites} sprites, {what}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {MeasuredFrames} frames each, taking turns:"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  host renderer          issuing the draws {h:F3} ms/frame (median)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  raylib direct (floor)  issuing the draws {f:F3} ms/frame (median)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  host renderer          issuing and flushing the draws {h:F3} ms/frame (median)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  raylib direct (floor)  issuing and flushing the draws {f:F3} ms/frame (median)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  host/floor issuing: {Median(ratios):F2}x (median of the frame-by-frame ratios; of the medians {h / f:F2}x); {renderer.PixelsDrawn} pixels drawn by the host in its last frame; allocated over steady frames (world frame + draw): {allocated} bytes"));
+            $"  host/floor issuing and flushing: {Median(ratios):F2}x (median of the frame-by-frame ratios; of the medians {h / f:F2}x); {renderer.PixelsDrawn} pixels drawn by the host in its last frame; allocated over steady frames (world frame + draw): {allocated} bytes"));
     }
 
     static long Unused;
@@ -83,7 +85,7 @@ static class DrawBench
         return sorted[sorted.Length / 2];
     }
 
-    /// <summary>The time to issue the draws (batches that fill up on the way are flushed inside it, as in play).</summary>
+    /// <summary>The time to issue the draws and flush them to GL (what is left in Raylib's batch included).</summary>
     static void Frame(World world, Action draw, out double submitMs, bool countBytes, ref long bytes)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -92,6 +94,7 @@ static class DrawBench
         Raylib.BeginDrawing();
         long drawStart = Stopwatch.GetTimestamp();
         draw();
+        Rlgl.DrawRenderBatchActive();
         long drawEnd = Stopwatch.GetTimestamp();
         if (countBytes) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         Raylib.EndDrawing();

@@ -4,7 +4,7 @@ using Quorrelby.Runtime.Drawing;
 namespace Quorrelby.Desktop.Drawing;
 
 /// <summary>Draws a particle system's live particles as soft round dots, each its size and colour of the moment.</summary>
-sealed class ParticleDrawer(TextureCache textures, PixelTally pixels)
+sealed class ParticleDrawer(TextureCache textures, SpriteBatch batch, PixelTally pixels)
 {
     const int DotSize = 32;
 
@@ -37,7 +37,7 @@ sealed class ParticleDrawer(TextureCache textures, PixelTally pixels)
                 BottomRight = new Vector2(at.X + half, at.Y + half),
                 TopRight = new Vector2(at.X + half, at.Y - half),
             };
-            Quads.Draw(texture, c, uv, color);
+            batch.Add(texture, c, uv, color);
             pixels.Add(c);
         }
     }

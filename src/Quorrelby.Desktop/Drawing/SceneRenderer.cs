@@ -25,7 +25,9 @@ sealed class SceneRenderer : IDisposable
     /// <summary>The night over the graveyard, behind everything when no camera says otherwise.</summary>
     public static readonly RlColor Background = new(0x1B, 0x1F, 0x2A, 0xFF);
 
-    readonly TextureCache _textures = new();
+    readonly GpuQuadSink _gpu = new();
+    readonly SpriteBatch _batch;
+    readonly TextureCache _textures;
     readonly FontLibrary _fonts;
     readonly TintShader _tint;
     readonly SpriteDrawer _sprites;
@@ -43,12 +45,14 @@ sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(FontLibrary.Rasterised? font)
     {
+        _batch = new SpriteBatch(_gpu);
+        _textures = new TextureCache(_batch);
         _fonts = FontLibrary.Load(font);
         _tint = new TintShader();
-        Text = new TextPainter(_fonts);
-        _sprites = new SpriteDrawer(_textures, _pixels);
-        _particles = new ParticleDrawer(_textures, _pixels);
-        _ui = new UiPainter(_textures, Text, _pixels);
+        Text = new TextPainter(_fonts, _batch);
+        _sprites = new SpriteDrawer(_textures, _batch, _pixels);
+        _particles = new ParticleDrawer(_textures, _batch, _pixels);
+        _ui = new UiPainter(_textures, Text, _batch, _pixels);
         _preloadObject = PreloadObject;
     }
 
@@ -66,6 +70,12 @@ sealed class SceneRenderer : IDisposable
     /// <summary>Quads of sprites and tiles drawn in the last frame.</summary>
     public int SpritesDrawn => _sprites.DrawnLastFrame;
 
+    /// <summary>Uploads of the sprite batch in the last frame.</summary>
+    public int UploadsLastFrame { get; private set; }
+
+    /// <summary>Draw calls of the sprite batch in the last frame (a run of quads of one texture and blending each).</summary>
+    public int DrawCallsLastFrame { get; private set; }
+
     public void Draw(World world)
     {
         var drawing = world.Drawing;
@@ -75,6 +85,8 @@ sealed class SceneRenderer : IDisposable
         var camera = drawing.MainCamera;
         var view = ViewOf(camera, width, height);
         _pixels.BeginFrame(width, height);
+        _batch.BeginFrame();
+        int flushesBefore = _batch.Flushes, runsBefore = _batch.Runs;
         Raylib.ClearBackground(camera != null ? Quads.ToRaylib(camera.BackgroundColor with { A = 1f }) : Background);
         // Mirrored sprites turn their quads over; nothing here is ever seen from behind.
         Rlgl.DisableBackfaceCulling();
@@ -96,9 +108,18 @@ sealed class SceneRenderer : IDisposable
         {
             var step = steps[i];
             if (step.Renderer != null) DrawRenderer(step.Renderer, view);
-            else if (step.Canvas != null) _ui.Draw(step.Canvas, height);
-            else TransitionPainter.Draw(transition, width, height, _pixels);
+            else
+            {
+                _batch.UsePlain();
+                if (step.Canvas != null) _ui.Draw(step.Canvas, height);
+                else TransitionPainter.Draw(transition, width, height, _batch, _pixels);
+            }
         }
+        // Everything is on its way before the frame is shown or read back.
+        _batch.UsePlain();
+        _batch.Flush();
+        UploadsLastFrame = _batch.Flushes - flushesBefore;
+        DrawCallsLastFrame = _batch.Runs - runsBefore;
         _pixels.EndFrame();
         if (!preloading) LateUploads += _textures.Uploads - uploadsBefore;
     }
@@ -157,6 +178,7 @@ sealed class SceneRenderer : IDisposable
                 DrawSprite(sprite, view);
                 break;
             case ParticleSystem particles:
+                _batch.UsePlain();
                 _particles.Draw(particles, view);
                 break;
         }
@@ -164,16 +186,7 @@ sealed class SceneRenderer : IDisposable
 
     void DrawSprite(SpriteRenderer sprite, in WorldView view)
     {
-        var o = sprite.SceneObject;
-        // One pass over the object's few components for both effects (most sprites have neither).
-        GradientEffect? gradient = null;
-        ColorTintEffect? effect = null;
-        for (int i = 0, n = o.ComponentCount; i < n; i++)
-        {
-            var c = o.GetComponentAt(i);
-            if (c is GradientEffect g) gradient ??= g;
-            else if (c is ColorTintEffect e) effect ??= e;
-        }
+        sprite.GetEffects(out var gradient, out var effect);
         CornerColors? corners = null;
         if (gradient != null && gradient.IsActiveAndEnabled)
         {
@@ -183,11 +196,13 @@ sealed class SceneRenderer : IDisposable
         if (effect != null && effect.IsActiveAndEnabled && effect.Alpha <= 0f) return; // faded out entirely
         if (effect == null || !effect.IsActiveAndEnabled)
         {
+            _batch.UsePlain();
             _sprites.Draw(sprite, view, corners);
             return;
         }
         if (!_tint.Available)
         {
+            _batch.UsePlain();
             // Without the shader: towards black is a plain darkening, and the opacity still fades.
             var k = 1f - effect.Color.A;
             var dim = new Runtime.Drawing.Color(k, k, k, effect.Alpha);
@@ -195,9 +210,9 @@ sealed class SceneRenderer : IDisposable
             _sprites.Draw(sprite, view, corners ?? new CornerColors(c));
             return;
         }
-        _tint.Begin(effect);
+        // Tinted sprites in a row with the same values share one draw.
+        _batch.SetShading(_tint.ShadingFor(effect));
         _sprites.Draw(sprite, view, corners);
-        TintShader.End();
     }
 
     static RlColor Mul(Runtime.Drawing.Color a, Runtime.Drawing.Color b) =>
@@ -213,6 +228,7 @@ sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _textures.Dispose();
+        _gpu.Dispose();
         _tint.Dispose();
         _fonts.Dispose();
     }

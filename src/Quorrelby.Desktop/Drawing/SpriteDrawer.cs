@@ -1,8 +1,5 @@
 using System.Numerics;
-using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
-
-using Raylib_cs;
 
 using RlColor = Raylib_cs.Color;
 
@@ -12,7 +9,7 @@ namespace Quorrelby.Desktop.Drawing;
 /// Puts sprite renderers on screen: the sprite's region around its pivot at the object's position, rotation
 /// and scale, flipped about the pivot, tinted; in tiled mode the size is filled with repeats of the sprite.
 /// </summary>
-sealed class SpriteDrawer(TextureCache textures, PixelTally pixels)
+sealed class SpriteDrawer(TextureCache textures, SpriteBatch batch, PixelTally pixels)
 {
     /// <summary>Beyond this many repeats along a side, the repeats are stretched instead (a runaway size stays cheap).</summary>
     const int MaxTilesPerSide = 128;
@@ -23,6 +20,15 @@ sealed class SpriteDrawer(TextureCache textures, PixelTally pixels)
     const float SliverFraction = 1e-3f;
 
     public int DrawnLastFrame { get; private set; }
+
+    // The last simple sprite's place on the GPU: neighbours in drawing order often show the same picture (a run of
+    // tiles, a trail), and a sprite's region never changes, so only a new version or a move of its texture counts.
+    Sprite? _lastSprite;
+    int _lastVersion;
+    int _lastMoves;
+    uint _lastTexture;
+    bool _lastOpaque;
+    UvRect _lastUv;
 
     public void BeginFrame() => DrawnLastFrame = 0;
 
@@ -35,22 +41,30 @@ sealed class SpriteDrawer(TextureCache textures, PixelTally pixels)
         if (color.A <= 0f && corners == null) return;
 
         var t = renderer.Transform;
-        var scale = t.LossyScale;
+        t.GetWorldPose(out var position, out float rotation, out var scale);
         if (renderer.FlipX) scale.X = -scale.X;
         if (renderer.FlipY) scale.Y = -scale.Y;
-        var position = t.Position;
-        float rotation = t.RotationZ;
 
         bool tiled = renderer.DrawMode == SpriteDrawMode.Tiled;
         var size = tiled ? renderer.Size : sprite.Size;
         if (!(size.X > 0f && size.Y > 0f)) return;
         float left = -sprite.Pivot.X * size.X, bottom = -sprite.Pivot.Y * size.Y;
         var tint = Quads.ToRaylib(color);
-        if (!tiled && corners == null)
+        if (!tiled)
         {
-            if (!MayShow(position, scale, left, bottom, size, view, out float reach)) return;
-            var one = textures.Get(sprite.Texture);
-            DrawRectangle(one.Map(UvRect.Of(sprite)), one.Texture, position, rotation, scale, left, bottom, size, view, tint, reach);
+            if (!MayShow(position, scale, left, bottom, size, view, out var at, out float reach)) return;
+            var uv = PlaceOf(sprite, out uint texture, out bool opaque);
+            var quad = PlainQuad(at, rotation, scale, left, bottom, size, view);
+            if (corners is { } cc0)
+            {
+                batch.Add(texture, quad, uv, cc0.TopLeft, cc0.BottomLeft, cc0.BottomRight, cc0.TopRight, opaque);
+                pixels.Add(quad);
+            }
+            else
+            {
+                batch.Add(texture, quad, uv, tint, opaque);
+                pixels.AddRotated(at.X, at.Y, size.X * MathF.Abs(scale.X) * view.PixelsPerUnit, size.Y * MathF.Abs(scale.Y) * view.PixelsPerUnit, reach);
+            }
             DrawnLastFrame++;
             return;
         }
@@ -58,15 +72,6 @@ sealed class SpriteDrawer(TextureCache textures, PixelTally pixels)
         var frame = SpriteFrame.Of(position, rotation, new Vector2(scale.X, scale.Y), view);
         if (!frame.MayShow(left, bottom, size, view)) return;
         var cc = corners ?? new CornerColors(tint);
-        if (!tiled)
-        {
-            var slice = textures.Get(sprite.Texture);
-            var quad = frame.Corners(left, bottom, size.X, size.Y);
-            Quads.Draw(slice.Texture, quad, slice.Map(UvRect.Of(sprite)), cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight);
-            pixels.Add(quad);
-            DrawnLastFrame++;
-            return;
-        }
         if (CoversTexture(sprite))
         {
             Vector2? anchor = null;
@@ -77,50 +82,51 @@ sealed class SpriteDrawer(TextureCache textures, PixelTally pixels)
                 left -= AnchoredOverlap;
                 bottom -= AnchoredOverlap;
                 size += new Vector2(2f * AnchoredOverlap);
-                anchor = WorldCorner(t, scale, left, bottom);
+                anchor = WorldCorner(position, scale, left, bottom);
             }
             DrawWrapped(sprite, frame, left, bottom, size, renderer.AdaptiveTiling, cc, anchor);
             return;
         }
         var atlas = textures.Get(sprite.Texture);
-        DrawTiles(atlas.Texture, frame, atlas.Map(UvRect.Of(sprite)), sprite.Size, left, bottom, size, renderer.AdaptiveTiling, cc);
+        DrawTiles(atlas.Texture, atlas.Opaque, frame, atlas.Map(UvRect.Of(sprite)), sprite.Size, left, bottom, size, renderer.AdaptiveTiling, cc);
+    }
+
+    /// <summary>Where the sprite's picture is on the GPU: the texture and the coordinates of its region.</summary>
+    UvRect PlaceOf(Sprite sprite, out uint texture, out bool opaque)
+    {
+        if (!ReferenceEquals(sprite, _lastSprite) || sprite.Texture.Version != _lastVersion || textures.Moves != _lastMoves)
+        {
+            var slice = textures.Get(sprite.Texture);
+            _lastUv = slice.Map(UvRect.Of(sprite));
+            _lastTexture = slice.Texture;
+            _lastOpaque = slice.Opaque;
+            _lastSprite = sprite;
+            _lastVersion = sprite.Texture.Version;
+            _lastMoves = textures.Moves;
+        }
+        texture = _lastTexture;
+        opaque = _lastOpaque;
+        return _lastUv;
     }
 
     /// <summary>
     /// False when the sprite is surely off screen: a circle round the pivot that holds every rotation of the
     /// rectangle misses the window (no sine or cosine needed for the test).
     /// </summary>
-    static bool MayShow(Vector3 position, Vector3 scale, float left, float bottom, Vector2 size, in WorldView view, out float reach)
+    static bool MayShow(Vector3 position, Vector3 scale, float left, float bottom, Vector2 size, in WorldView view, out Vector2 at, out float reach)
     {
         reach = (MathF.Max(MathF.Abs(left), MathF.Abs(left + size.X)) + MathF.Max(MathF.Abs(bottom), MathF.Abs(bottom + size.Y)))
             * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * view.PixelsPerUnit;
-        var at = view.ToScreen(new Vector2(position.X, position.Y));
+        at = view.ToScreen(new Vector2(position.X, position.Y));
         return at.X + reach >= 0f && at.X - reach <= view.ScreenWidth && at.Y + reach >= 0f && at.Y - reach <= view.ScreenHeight;
     }
 
     /// <summary>
-    /// The common case, one rectangle in one colour, in a single call into Raylib (which builds the quad natively):
-    /// crossing into native code once a sprite instead of fifteen times is most of what drawing costs here. The
-    /// texture is passed as 1x1 so the source rectangle is in texture coordinates; a mirrored scale becomes a
-    /// mirrored source, and the pivot moves to the other side with it.
+    /// The screen corners of a sprite's rectangle (local, from <paramref name="left"/>, <paramref name="bottom"/>) whose
+    /// pivot is on screen at <paramref name="at"/>; a mirrored scale turns the quad over, so its picture mirrors with it.
     /// </summary>
-    void DrawRectangle(UvRect uv, uint texture, Vector3 position, float rotationZ, Vector3 scale,
-        float left, float bottom, Vector2 size, in WorldView view, RlColor tint, float reach)
-    {
-        float ppu = view.PixelsPerUnit;
-        float sx = MathF.Abs(scale.X) * ppu, sy = MathF.Abs(scale.Y) * ppu;
-        var at = view.ToScreen(new Vector2(position.X, position.Y));
-        var dest = new Rectangle(at.X, at.Y, size.X * sx, size.Y * sy);
-        var origin = new Vector2(
-            scale.X >= 0f ? -left * sx : (left + size.X) * sx,
-            scale.Y >= 0f ? (bottom + size.Y) * sy : -bottom * sy);
-        var source = new Rectangle(uv.U0, uv.V0, uv.U1 - uv.U0, uv.V1 - uv.V0);
-        if (scale.X < 0f) source.Width = -source.Width;
-        if (scale.Y < 0f) source.Height = -source.Height;
-        var gpu = new Raylib_cs.Texture2D { Id = texture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.DrawTexturePro(gpu, source, dest, origin, -rotationZ, tint);
-        pixels.AddRotated(at.X, at.Y, dest.Width, dest.Height, reach);
-    }
+    internal static Corners PlainQuad(Vector2 at, float rotation, Vector3 scale, float left, float bottom, Vector2 size, in WorldView view) =>
+        SpriteFrame.Of(at, rotation, new Vector2(scale.X, scale.Y), view).Corners(left, bottom, size.X, size.Y);
 
     /// <summary>
     /// A sprite that is its whole texture tiles as one quad whose texture coordinates run past 1 and wrap, however
@@ -139,8 +145,8 @@ sealed class SpriteDrawer(TextureCache textures, PixelTally pixels)
             v0 -= MathF.Floor(v0);
             var own0 = textures.GetRepeating(sprite.Texture);
             var anchored = frame.Corners(left, bottom, size.X, size.Y);
-            Quads.Draw(own0.Texture, anchored, new UvRect(u0, 1f - v0 - vy, u0 + ux, 1f - v0),
-                cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight);
+            batch.Add(own0.Texture, anchored, new UvRect(u0, 1f - v0 - vy, u0 + ux, 1f - v0),
+                cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight, own0.Opaque);
             pixels.Add(anchored);
             DrawnLastFrame++;
             return;
@@ -154,17 +160,14 @@ sealed class SpriteDrawer(TextureCache textures, PixelTally pixels)
         // Repeats start at the bottom left; texture v runs from the top, so the bottom edge sits at v = 1.
         var uv = new UvRect(0f, 1f - vy, ux, 1f);
         var quad = frame.Corners(left, bottom, size.X, size.Y);
-        Quads.Draw(own.Texture, quad, uv, cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight);
+        batch.Add(own.Texture, quad, uv, cc.TopLeft, cc.BottomLeft, cc.BottomRight, cc.TopRight, own.Opaque);
         pixels.Add(quad);
         DrawnLastFrame++;
     }
 
     /// <summary>The world position of the renderer's bottom-left corner (unrotated tiles, as the stage lays them).</summary>
-    static Vector2 WorldCorner(Quorrelby.Runtime.Core.Transform t, Vector3 scale, float left, float bottom)
-    {
-        var p = t.Position;
-        return new Vector2(p.X + left * scale.X, p.Y + bottom * scale.Y);
-    }
+    static Vector2 WorldCorner(Vector3 position, Vector3 scale, float left, float bottom) =>
+        new(position.X + left * scale.X, position.Y + bottom * scale.Y);
 
     static bool CoversTexture(Sprite sprite)
     {
@@ -172,7 +175,7 @@ sealed class SpriteDrawer(TextureCache textures, PixelTally pixels)
         return r.X == 0 && r.Y == 0 && r.Width == sprite.Texture.Width && r.Height == sprite.Texture.Height;
     }
 
-    void DrawTiles(uint texture, in SpriteFrame frame, UvRect uv, Vector2 tile, float left, float bottom, Vector2 size,
+    void DrawTiles(uint texture, bool opaque, in SpriteFrame frame, UvRect uv, Vector2 tile, float left, float bottom, Vector2 size,
         bool adaptive, in CornerColors cc)
     {
         Layout(size.X, tile.X, adaptive, out int nx, out float stepX, out float lastX);
@@ -191,11 +194,11 @@ sealed class SpriteDrawer(TextureCache textures, PixelTally pixels)
                 var part = new UvRect(uv.U0, v0, u1, uv.V1);
                 var quad = frame.Corners(x, y, w, h);
                 pixels.Add(quad);
-                Quads.Draw(texture, quad, part,
+                batch.Add(texture, quad, part,
                     CornerColors.Blend(cc, (x - left) / size.X, (y + h - bottom) / size.Y),
                     CornerColors.Blend(cc, (x - left) / size.X, (y - bottom) / size.Y),
                     CornerColors.Blend(cc, (x + w - left) / size.X, (y - bottom) / size.Y),
-                    CornerColors.Blend(cc, (x + w - left) / size.X, (y + h - bottom) / size.Y));
+                    CornerColors.Blend(cc, (x + w - left) / size.X, (y + h - bottom) / size.Y), opaque);
                 DrawnLastFrame++;
             }
         }
@@ -281,15 +284,19 @@ readonly struct SpriteFrame
         _y = y;
     }
 
-    public static SpriteFrame Of(Vector3 position, float rotationZ, Vector2 scale, in WorldView view)
+    public static SpriteFrame Of(Vector3 position, float rotationZ, Vector2 scale, in WorldView view) =>
+        Of(view.ToScreen(new Vector2(position.X, position.Y)), rotationZ, scale, view);
+
+    /// <summary>The frame of an object whose position is already on screen at <paramref name="origin"/>.</summary>
+    public static SpriteFrame Of(Vector2 origin, float rotationZ, Vector2 scale, in WorldView view)
     {
-        float r = rotationZ * (MathF.PI / 180f);
-        float c = MathF.Cos(r), s = MathF.Sin(r);
+        // Most sprites stand upright: no sine or cosine for them (the same values, exactly).
+        var (s, c) = rotationZ == 0f ? (0f, 1f) : MathF.SinCos(rotationZ * Quorrelby.Runtime.Angles.DegreesToRadians);
         float ppu = view.PixelsPerUnit;
         // World y grows upwards, the screen's downwards.
         var x = new Vector2(c * scale.X * ppu, -s * scale.X * ppu);
         var y = new Vector2(-s * scale.Y * ppu, -c * scale.Y * ppu);
-        return new SpriteFrame(view.ToScreen(new Vector2(position.X, position.Y)), x, y);
+        return new SpriteFrame(origin, x, y);
     }
 
     public Vector2 At(float lx, float ly) => _origin + _x * lx + _y * ly;

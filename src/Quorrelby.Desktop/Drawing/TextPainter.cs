@@ -6,9 +6,10 @@ namespace Quorrelby.Desktop.Drawing;
 
 /// <summary>
 /// Draws and measures runs of text in the loaded font, a glyph at a time, with no strings made on the way.
-/// Line breaking and alignment are the UI's; this draws one line where it is told.
+/// Line breaking and alignment are the UI's; this draws one line where it is told. Glyphs go into the sprite
+/// batch as the quads Raylib's own glyph call would make, so text keeps its place among the other quads.
 /// </summary>
-sealed class TextPainter(FontLibrary fonts)
+sealed class TextPainter(FontLibrary fonts, SpriteBatch batch)
 {
     /// <summary>Distance between baselines as a multiple of the font size.</summary>
     public const float LineHeightFactor = 1.2f;
@@ -43,9 +44,30 @@ sealed class TextPainter(FontLibrary fonts)
         {
             int cp = Next(text, ref i);
             if (cp == '\n') continue;
-            if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(font, cp, pen, fontSize, color);
+            if (cp != ' ' && cp != '\t') Glyph(font, Raylib.GetGlyphIndex(font, cp), pen, scale, color);
             pen.X += Advance(font, cp) * scale + spacing;
         }
+    }
+
+    /// <summary>One glyph with its padding, its box placed from <paramref name="pen"/> by the glyph's offsets.</summary>
+    unsafe void Glyph(Font font, int index, Vector2 pen, float scale, RlColor color)
+    {
+        var rec = font.Recs[index];
+        var glyph = font.Glyphs[index];
+        float pad = font.GlyphPadding;
+        float x = pen.X + glyph.OffsetX * scale - pad * scale;
+        float y = pen.Y + glyph.OffsetY * scale - pad * scale;
+        float w = (rec.Width + 2f * pad) * scale, h = (rec.Height + 2f * pad) * scale;
+        float srcX = rec.X - pad, srcY = rec.Y - pad, srcW = rec.Width + 2f * pad, srcH = rec.Height + 2f * pad;
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        var corners = new Corners
+        {
+            TopLeft = new Vector2(x, y),
+            BottomLeft = new Vector2(x, y + h),
+            BottomRight = new Vector2(x + w, y + h),
+            TopRight = new Vector2(x + w, y),
+        };
+        batch.Add(font.Texture.Id, corners, new UvRect(srcX / tw, srcY / th, (srcX + srcW) / tw, (srcY + srcH) / th), color);
     }
 
     static int Next(ReadOnlySpan<char> text, ref int i)

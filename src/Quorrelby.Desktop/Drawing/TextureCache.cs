@@ -4,8 +4,11 @@ using GpuTexture = Raylib_cs.Texture2D;
 
 namespace Quorrelby.Desktop.Drawing;
 
-/// <summary>Where a game texture is on the GPU: a texture, and the part of it the picture fills.</summary>
-readonly record struct GpuSlice(uint Texture, float U, float V, float UScale, float VScale)
+/// <summary>
+/// Where a game texture is on the GPU: a texture, and the part of it the picture fills; <see cref="Opaque"/> when
+/// every pixel of the picture is fully opaque (its quads may then be drawn without blending).
+/// </summary>
+readonly record struct GpuSlice(uint Texture, float U, float V, float UScale, float VScale, bool Opaque = false)
 {
     /// <summary>Turns coordinates within the picture (0..1) into coordinates within the GPU texture.</summary>
     public UvRect Map(UvRect uv) => new(U + uv.U0 * UScale, V + uv.V0 * VScale, U + uv.U1 * UScale, V + uv.V1 * VScale);
@@ -18,7 +21,7 @@ readonly record struct GpuSlice(uint Texture, float U, float V, float UScale, fl
 /// their own. The edge and padding work goes through two buffers kept from one upload to the next. Everything
 /// is let go before the window closes.
 /// </summary>
-sealed class TextureCache : IDisposable
+sealed class TextureCache(SpriteBatch batch) : IDisposable
 {
     /// <summary>The game's pictures are small: one page this size holds them all, and it costs 4 MiB rather than 16.</summary>
     public const int PageSize = 1024;
@@ -33,6 +36,7 @@ sealed class TextureCache : IDisposable
     {
         public GpuSlice Slice;
         public int Version;
+        public bool Opaque;
 
         // On a page: which one and where the padded picture starts.
         public int Page = -1;
@@ -58,6 +62,9 @@ sealed class TextureCache : IDisposable
     /// <summary>Textures put on the GPU so far.</summary>
     public int Uploads => _entries.Count;
 
+    /// <summary>Bumped whenever a texture already on the GPU moves (to a texture of its own), so places kept elsewhere are looked up again.</summary>
+    public int Moves { get; private set; }
+
     /// <summary>Where <paramref name="texture"/> is drawn from, up to date with its pixels.</summary>
     public GpuSlice Get(GameTexture texture) => Find(texture).Slice;
 
@@ -70,13 +77,21 @@ sealed class TextureCache : IDisposable
         var e = Find(texture);
         if (e.Repeats) return e.Slice;
         // What is already batched from this texture was meant clamped, or from the page: draw it first.
-        Rlgl.DrawRenderBatchActive();
+        DrawQueued();
         if (e.Own.Id == 0) e.Own = UploadOwn(texture);
         Raylib.SetTextureWrap(e.Own, TextureWrap.Repeat);
         e.Repeats = true;
         e.Page = -1;
-        e.Slice = new GpuSlice(e.Own.Id, 0f, 0f, 1f, 1f);
+        Moves++;
+        e.Slice = new GpuSlice(e.Own.Id, 0f, 0f, 1f, 1f, e.Opaque);
         return e.Slice;
+    }
+
+    /// <summary>Draws what is queued before a texture changes under it.</summary>
+    void DrawQueued()
+    {
+        batch.Flush();
+        Rlgl.DrawRenderBatchActive();
     }
 
     Entry Find(GameTexture texture)
@@ -99,11 +114,11 @@ sealed class TextureCache : IDisposable
 
     Entry Add(GameTexture texture)
     {
-        var e = new Entry { Version = texture.Version };
+        var e = new Entry { Version = texture.Version, Opaque = IsOpaque(texture.Pixels) };
         if (texture.Width > MaxPacked || texture.Height > MaxPacked)
         {
             e.Own = UploadOwn(texture);
-            e.Slice = new GpuSlice(e.Own.Id, 0f, 0f, 1f, 1f);
+            e.Slice = new GpuSlice(e.Own.Id, 0f, 0f, 1f, 1f, e.Opaque);
             return e;
         }
         var (page, x, y) = _packer.Place(texture.Width + 2 * Padding, texture.Height + 2 * Padding);
@@ -114,17 +129,19 @@ sealed class TextureCache : IDisposable
         WriteToPage(e, texture);
         e.Slice = new GpuSlice(_pages[page].Id,
             (x + Padding) / (float)PageSize, (y + Padding) / (float)PageSize,
-            texture.Width / (float)PageSize, texture.Height / (float)PageSize);
+            texture.Width / (float)PageSize, texture.Height / (float)PageSize, e.Opaque);
         return e;
     }
 
     void Refresh(Entry e, GameTexture texture)
     {
         // Width and height of a game texture never change, so the pixels go back where they were.
-        Rlgl.DrawRenderBatchActive();
+        DrawQueued();
         if (e.Page >= 0) WriteToPage(e, texture);
         if (e.Own.Id != 0) UpdateOwn(e.Own, texture);
         e.Version = texture.Version;
+        e.Opaque = IsOpaque(texture.Pixels);
+        e.Slice = e.Slice with { Opaque = e.Opaque };
     }
 
     unsafe void WriteToPage(Entry e, GameTexture texture)
@@ -144,6 +161,15 @@ sealed class TextureCache : IDisposable
         Grow(ref _bled, length);
         EdgeBleed.Apply(texture.Pixels, texture.Width, texture.Height, _bled);
         return _bled.AsSpan(0, length);
+    }
+
+    /// <summary>True when every pixel's alpha is 255 (RGBA8, alpha in the top byte of each little-endian word).</summary>
+    internal static bool IsOpaque(ReadOnlySpan<byte> rgba)
+    {
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
+        uint all = 0xFF000000u;
+        for (int i = 0; i < words.Length; i++) all &= words[i];
+        return (all & 0xFF000000u) == 0xFF000000u && words.Length * 4 == rgba.Length;
     }
 
     static void Grow(ref byte[] buffer, int length)
@@ -199,5 +225,6 @@ sealed class TextureCache : IDisposable
         _pages.Clear();
         _lastTexture = null;
         _lastEntry = null;
+        Moves++;
     }
 }

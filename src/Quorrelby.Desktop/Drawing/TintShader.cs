@@ -72,19 +72,25 @@ sealed class TintShader : IDisposable
 
     static bool IsUsable(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
 
-    /// <summary>Starts drawing with the effect's values; what is drawn until <see cref="End"/> is tinted.</summary>
-    public unsafe void Begin(ColorTintEffect effect)
+    /// <summary>The GL program, for the sprite batch to draw with.</summary>
+    public uint Program => _shader.Id;
+
+    /// <summary>Raylib's table of the program's uniform places (the transform among them).</summary>
+    public unsafe int* Locations => _shader.Locs;
+
+    /// <summary>The shading the batch draws an effect's sprites with; sprites in a row with equal values share a draw.</summary>
+    public BatchShading ShadingFor(ColorTintEffect effect)
     {
         var c = effect.Color;
-        var tint = new Vector4(c.R, c.G, c.B, c.A);
-        float alpha = effect.Alpha;
-        Raylib.BeginShaderMode(_shader);
-        Raylib.SetShaderValue(_shader, _tintLocation, &tint, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _alphaLocation, &alpha, ShaderUniformDataType.Float);
+        return new BatchShading(this, new Vector4(c.R, c.G, c.B, c.A), effect.Alpha);
     }
 
-    /// <summary>Draws what was queued with this effect's values, before the next tinted sprite changes them.</summary>
-    public static void End() => Raylib.EndShaderMode();
+    /// <summary>Sets the effect's values on the program, which must be the one in use.</summary>
+    public unsafe void SetValues(Vector4 tint, float alpha)
+    {
+        Rlgl.SetUniform(_tintLocation, &tint, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(_alphaLocation, &alpha, (int)ShaderUniformDataType.Float, 1);
+    }
 
     public void Dispose()
     {

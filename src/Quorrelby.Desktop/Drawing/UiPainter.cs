@@ -15,7 +15,7 @@ namespace Quorrelby.Desktop.Drawing;
 /// horizontally, vertically or radially) and texts line by line. Under a canvas, world space is screen pixels
 /// with y up; Raylib's y runs down, so every point is turned over on the way.
 /// </summary>
-sealed class UiPainter(TextureCache textures, TextPainter text, PixelTally pixels)
+sealed class UiPainter(TextureCache textures, TextPainter text, SpriteBatch batch, PixelTally pixels)
 {
     const int RadialPoints = 12;
 
@@ -36,7 +36,7 @@ sealed class UiPainter(TextureCache textures, TextPainter text, PixelTally pixel
     }
 
     /// <summary>A ring around the control the keys act on, drawn with the canvas that holds it.</summary>
-    static void DrawFocus(Canvas canvas, int screenHeight)
+    void DrawFocus(Canvas canvas, int screenHeight)
     {
         var events = canvas.SceneObject.World?.UI.EventSystem;
         if (events is not { FocusVisible: true, Selected: { } selected }) return;
@@ -45,6 +45,8 @@ sealed class UiPainter(TextureCache textures, TextPainter text, PixelTally pixel
         var r = selected.RectTransform.ScreenRect;
         const float Gap = 6f, Thickness = 5f;
         var ring = new Rectangle(r.X - Gap, screenHeight - r.YMax - Gap, r.Width + 2 * Gap, r.Height + 2 * Gap);
+        // Raylib draws the ring itself, so the quads under it go first.
+        batch.Flush();
         Raylib.DrawRectangleRoundedLinesEx(ring, 0.25f, 8, Thickness, FocusColor);
     }
 
@@ -57,13 +59,16 @@ sealed class UiPainter(TextureCache textures, TextPainter text, PixelTally pixel
         var sprite = image.Sprite;
         var rect = image.RectTransform.Rect;
         if (image.PreserveAspect && sprite != null) rect = KeepAspect(rect, sprite.Size);
+        // A plain fill samples Raylib's one white pixel, which is opaque.
         uint texture = Rlgl.GetTextureIdDefault();
         var uv = new UvRect(0, 0, 1, 1);
+        bool opaque = true;
         if (sprite != null)
         {
             var slice = textures.Get(sprite.Texture);
             texture = slice.Texture;
             uv = slice.Map(UvRect.Of(sprite));
+            opaque = slice.Opaque;
         }
         var t = image.Transform;
 
@@ -74,7 +79,7 @@ sealed class UiPainter(TextureCache textures, TextPainter text, PixelTally pixel
         }
         if (image.ImageType == ImageType.Sliced && sprite != null && sprite.Border != Vector4.Zero)
         {
-            DrawSliced(sprite, rect, t, texture, uv, color, screenHeight);
+            DrawSliced(sprite, rect, t, texture, uv, color, opaque, screenHeight);
             return;
         }
         var (shown, fraction) = image.LinearFill(rect);
@@ -90,7 +95,7 @@ sealed class UiPainter(TextureCache textures, TextPainter text, PixelTally pixel
             BottomRight = ToScreen(t, shown.XMax, shown.YMin, screenHeight),
             TopRight = ToScreen(t, shown.XMax, shown.YMax, screenHeight),
         };
-        Quads.Draw(texture, corners, part, color);
+        batch.Add(texture, corners, part, color, opaque);
         pixels.Add(corners);
     }
 
@@ -98,7 +103,7 @@ sealed class UiPainter(TextureCache textures, TextPainter text, PixelTally pixel
     /// Nine quads: the sprite's border drawn at one canvas unit per pixel (shrunk together when the rectangle is
     /// smaller than the two borders), the edges and middle stretched between.
     /// </summary>
-    static void DrawSliced(Sprite sprite, Rect rect, Transform t, uint texture, UvRect uv, RlColor color, int screenHeight)
+    void DrawSliced(Sprite sprite, Rect rect, Transform t, uint texture, UvRect uv, RlColor color, bool opaque, int screenHeight)
     {
         var b = sprite.Border;
         var region = sprite.Region;
@@ -119,36 +124,33 @@ sealed class UiPainter(TextureCache textures, TextPainter text, PixelTally pixel
                     BottomRight = ToScreen(t, xs[i + 1], ys[j], screenHeight),
                     TopRight = ToScreen(t, xs[i + 1], ys[j + 1], screenHeight),
                 };
-                Quads.Draw(texture, corners, new UvRect(us[i], vs[j + 1], us[i + 1], vs[j]), color);
+                batch.Add(texture, corners, new UvRect(us[i], vs[j + 1], us[i + 1], vs[j]), color, opaque);
             }
     }
 
-    static void DrawRadial(Image image, Rect rect, Transform t, uint texture, UvRect uv, RlColor color, int screenHeight)
+    void DrawRadial(Image image, Rect rect, Transform t, uint texture, UvRect uv, RlColor color, int screenHeight)
     {
         Span<Vector2> fan = stackalloc Vector2[RadialPoints];
         int n = image.RadialFill(rect, fan);
         if (n < 3) return;
         var centre = fan[0];
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(texture);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var uc = TexCoord(rect, uv, centre);
         for (int i = 1; i < n - 1; i++)
         {
             // Screen y runs down, so the fan's winding turns over; list each triangle so it faces the viewer.
-            Vertex(t, rect, uv, centre, screenHeight);
-            Vertex(t, rect, uv, fan[i + 1], screenHeight);
-            Vertex(t, rect, uv, fan[i], screenHeight);
+            batch.AddTriangle(texture,
+                ToScreen(t, centre.X, centre.Y, screenHeight), uc,
+                ToScreen(t, fan[i + 1].X, fan[i + 1].Y, screenHeight), TexCoord(rect, uv, fan[i + 1]),
+                ToScreen(t, fan[i].X, fan[i].Y, screenHeight), TexCoord(rect, uv, fan[i]),
+                color);
         }
-        Rlgl.End();
     }
 
-    static void Vertex(Transform t, Rect rect, UvRect uv, Vector2 local, int screenHeight)
+    static Vector2 TexCoord(Rect rect, UvRect uv, Vector2 local)
     {
         float fx = rect.Width > 0f ? (local.X - rect.X) / rect.Width : 0f;
         float fy = rect.Height > 0f ? (local.Y - rect.Y) / rect.Height : 0f;
-        Rlgl.TexCoord2f(Lerp(uv.U0, uv.U1, fx), Lerp(uv.V1, uv.V0, fy));
-        var p = ToScreen(t, local.X, local.Y, screenHeight);
-        Rlgl.Vertex2f(p.X, p.Y);
+        return new Vector2(Lerp(uv.U0, uv.U1, fx), Lerp(uv.V1, uv.V0, fy));
     }
 
     void DrawText(Text label, int screenHeight)

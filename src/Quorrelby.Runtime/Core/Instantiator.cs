@@ -64,6 +64,7 @@ internal sealed class Instantiator : IReferenceMap
             var made = CopyPlan.For(c.GetType()).Create();
             made.Attach(copy);
             copy.components.Add(made);
+            copy.componentsVersion++;
             _map[c] = made;
             _pairs.Add((c, made));
         }

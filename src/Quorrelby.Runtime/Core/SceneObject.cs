@@ -9,6 +9,9 @@ public sealed class SceneObject
     static int s_nextId;
 
     internal readonly List<Component> components = new();
+
+    /// <summary>Bumped whenever a component comes or goes, so what is looked up among them can be kept until then (never 0).</summary>
+    internal int componentsVersion = 1;
     bool _live;
 
     SceneObject(string name, World? world)
@@ -93,6 +96,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         c.Attach(this);
         components.Add(c);
+        componentsVersion++;
         World?.HierarchyChanged();
         if (ActiveInHierarchy) c.ObjectActivated();
         return c;
@@ -241,5 +245,6 @@ public sealed class SceneObject
         c.ObjectDeactivated();
         c.ObjectDestroyed();
         components.Remove(c);
+        componentsVersion++;
     }
 }

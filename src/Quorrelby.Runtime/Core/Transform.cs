@@ -52,6 +52,25 @@ public sealed class Transform
 
     public Vector3 LossyScale => _parent == null ? LocalScale : _parent.LossyScale * LocalScale;
 
+    /// <summary>
+    /// <see cref="Position"/>, <see cref="RotationZ"/> and <see cref="LossyScale"/> in one walk up the parents (the same
+    /// values; reading the three apart walks the chain once for each, and again for every parent's position).
+    /// </summary>
+    public void GetWorldPose(out Vector3 position, out float rotationZ, out Vector3 scale)
+    {
+        if (_parent == null)
+        {
+            position = LocalPosition;
+            rotationZ = LocalRotationZ;
+            scale = LocalScale;
+            return;
+        }
+        _parent.GetWorldPose(out var p, out var r, out var s);
+        position = Place(LocalPosition, p, r, s);
+        rotationZ = r + LocalRotationZ;
+        scale = s * LocalScale;
+    }
+
     /// <summary>The object's local x axis in world space.</summary>
     public Vector2 Right
     {
@@ -80,11 +99,17 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var scale = LossyScale;
-        var r = RotationZ * Angles.DegreesToRadians;
+        GetWorldPose(out var position, out var rotationZ, out var scale);
+        return Place(local, position, rotationZ, scale);
+    }
+
+    /// <summary>A local point of a frame at <paramref name="position"/>, turned and scaled as given, in world space.</summary>
+    static Vector3 Place(Vector3 local, Vector3 position, float rotationZ, Vector3 scale)
+    {
+        var r = rotationZ * Angles.DegreesToRadians;
         float c = MathF.Cos(r), s = MathF.Sin(r);
         float x = local.X * scale.X, y = local.Y * scale.Y;
-        return Position + new Vector3(x * c - y * s, x * s + y * c, local.Z * scale.Z);
+        return position + new Vector3(x * c - y * s, x * s + y * c, local.Z * scale.Z);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)

@@ -15,13 +15,15 @@ public sealed class RenderList
         public long Sequence;
     }
 
-    static readonly Comparison<Entry> s_compare = static (a, b) =>
+    static readonly Comparison<Entry> s_compare = static (a, b) => Compare(a, b);
+
+    static int Compare(in Entry a, in Entry b)
     {
         int c = a.Layer.CompareTo(b.Layer);
         if (c != 0) return c;
         c = a.Order.CompareTo(b.Order);
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-    };
+    }
 
     readonly SortingLayers _layers;
     Renderer?[] _registered = new Renderer?[64];
@@ -84,7 +86,8 @@ public sealed class RenderList
             ref var e = ref _sorted[i];
             e.Layer = e.Renderer.SortingLayerIndex(_layers);
             e.Order = e.Renderer.SortingOrder;
-            if (inOrder && i > 0 && s_compare(_sorted[i - 1], e) > 0) inOrder = false;
+            // Checked without the sort's delegate: this runs for every renderer every frame.
+            if (inOrder && i > 0 && Compare(_sorted[i - 1], e) > 0) inOrder = false;
         }
         // The sequence makes every key distinct, so any sort gives the one stable order.
         if (!inOrder) _sorted.AsSpan(0, _sortedCount).Sort(s_compare);

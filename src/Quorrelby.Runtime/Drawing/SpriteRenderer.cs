@@ -14,6 +14,10 @@ public interface IAnimatedColor
 /// <summary>Draws a sprite at its object's transform. The host draws all renderers in sorting order.</summary>
 public sealed class SpriteRenderer : Renderer, IAnimatedColor
 {
+    [NotCopied] int _effectsVersion;
+    [NotCopied] GradientEffect? _gradient;
+    [NotCopied] ColorTintEffect? _tint;
+
     public Sprite? Sprite { get; set; }
 
     public Color Color { get; set; } = Color.White;
@@ -38,6 +42,23 @@ public sealed class SpriteRenderer : Renderer, IAnimatedColor
 
     /// <summary>Size in world units before the transform's scale: the sprite's own, or <see cref="Size"/> when tiled.</summary>
     public Vector2 DrawnSize => DrawMode == SpriteDrawMode.Tiled ? Size : Sprite?.Size ?? Vector2.Zero;
+
+    /// <summary>
+    /// The first gradient and tint effect on this renderer's object, enabled or not. Looked up again only when the
+    /// object's components change, since the host asks for every sprite every frame.
+    /// </summary>
+    public void GetEffects(out GradientEffect? gradient, out ColorTintEffect? tint)
+    {
+        var o = SceneObject;
+        if (_effectsVersion != o.componentsVersion)
+        {
+            _gradient = o.GetComponent<GradientEffect>();
+            _tint = o.GetComponent<ColorTintEffect>();
+            _effectsVersion = o.componentsVersion;
+        }
+        gradient = _gradient;
+        tint = _tint;
+    }
 
     public override bool TryGetBounds(out Bounds2D bounds)
     {
