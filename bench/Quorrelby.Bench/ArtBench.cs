@@ -5,10 +5,16 @@ using Quorrelby.Content.Audio;
 
 namespace Quorrelby.Bench;
 
-/// <summary>What the generated content costs at start-up: painting every stage sprite and the reaper, and synthesising every clip.</summary>
+/// <summary>
+/// What the generated content costs at start-up: painting the menu's night (the largest picture, on the way to the
+/// menu's first frame), every stage sprite and the reaper, and synthesising every clip.
+/// </summary>
 [MemoryDiagnoser]
 public class ArtBench
 {
+    [Benchmark]
+    public int PaintMenuNight() => MenuArt.Paint(seed: 21).Texture.Pixels.Length;
+
     [Benchmark]
     public int PaintStageSprites()
     {
@@ -32,6 +38,9 @@ public class ArtBench
         var sw = Stopwatch.StartNew();
         b.PaintStageSprites();
         Console.WriteLine($"painting every stage sprite: {sw.Elapsed.TotalMilliseconds:F0} ms on one thread");
+        sw.Restart();
+        b.PaintMenuNight();
+        Console.WriteLine($"painting the menu's night: {sw.Elapsed.TotalMilliseconds:F0} ms on one thread");
         sw.Restart();
         b.SynthesiseEveryClip();
         Console.WriteLine($"synthesising every clip: {sw.Elapsed.TotalMilliseconds:F0} ms on one thread");

@@ -6,9 +6,15 @@ namespace Quorrelby.Desktop;
 /// <summary>Turns the command line's developer switches into the game's developer options, loads the content and boots the game in a new world.</summary>
 static class GameSetup
 {
-    /// <summary>Loads the game's content (any thread); a content fault throws with the file and field named.</summary>
-    public static GameContent Load(HostOptions options)
+    /// <summary>
+    /// Loads the game's content (any thread); a content fault throws with the file and field named. What no first
+    /// screen needs (the sounds after the menu's theme, the tutorial's slides) is made on workers once
+    /// <paramref name="firstScreen"/> is over; a scene that asks sooner waits for it or paints it itself.
+    /// </summary>
+    public static GameContent Load(HostOptions options, Task firstScreen)
     {
+        // The menu's pictures on a worker of their own, beside the data and the opening window.
+        _ = Task.Run(Quorrelby.Content.Art.MenuArt.Prepare);
         var developer = new DeveloperOptions
         {
             deathKey = options.Dev,
@@ -19,7 +25,8 @@ static class GameSetup
         // The sounds are made on worker threads while the window opens (or read from the cache of an earlier
         // start); the music waits for its clip, so nothing on screen waits for the synthesiser.
         var cacheDir = Quorrelby.Content.Audio.SoundCache.DefaultDirectory();
-        var sounds = new SoundMaking(InBackground: true, cacheDir != null ? new Quorrelby.Content.Audio.SoundCache(cacheDir) : null);
+        var sounds = new SoundMaking(InBackground: true, cacheDir != null ? new Quorrelby.Content.Audio.SoundCache(cacheDir) : null, firstScreen);
+        firstScreen.ContinueWith(_ => Quorrelby.Content.Art.SlideArt.Prepare(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         return GameContent.Load(developer: developer, sounds: sounds);
     }
 

@@ -36,6 +36,8 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
     readonly FramePacer _pacer = new();
     long _steadyBytes;
     readonly FrameWorkLog _work = new(SceneIndex.Game);
+    /// <summary>Over once the first screen is on show (or the first frames have passed): what the start need not wait for follows it.</summary>
+    readonly TaskCompletionSource _firstScreen = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <summary>Frames a smoke run lets pass (loading, first uploads) before it counts the bytes frames allocate.</summary>
     const int SettleFrames = 60;
@@ -45,12 +47,13 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         Log.Writer = _log;
         try
         {
-            // While the window opens: the font is found and rasterised, and the game's data is read and checked.
+            // The world and the records first, on a quiet main thread (the window's place is among them); then,
+            // while the window opens, the font is found and rasterised and the game's data is read and checked.
             // The font carries every letter of the credits and tips, read from their files beside the content.
+            _world = NewWorld();
             var texts = options.BenchDraw || options.Showcase ? null : Quorrelby.Content.GameContent.DrawnTextsIn(Quorrelby.Content.GameContent.DefaultDirectory);
             var font = Task.Run(() => FontLibrary.Rasterise(texts));
-            var content = options.BenchDraw || options.Showcase ? null : Task.Run(() => GameSetup.Load(options));
-            _world = NewWorld();
+            var content = options.BenchDraw || options.Showcase ? null : Task.Run(() => GameSetup.Load(options, _firstScreen.Task));
             if (!OpenWindow()) return 1;
             try
             {
@@ -232,6 +235,15 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             if (_input!.FullScreenAsked(world.Input)) _window!.ToggleFullScreen();
 
             bool lastSmokeFrame = options.Smoke && (Raylib.GetTime() >= smokeEnd || director?.Ready == true);
+            // On the way to the first screen, a scene already being replaced is not drawn: the clear on screen
+            // stands for it, and the next screen comes a frame's drawing sooner.
+            if (!_firstScreen.Task.IsCompleted && world.Scenes.IsLoading && !lastSmokeFrame && world.Time.FrameCount <= SettleFrames)
+            {
+                _work.Record(scene, workStart);
+                Raylib.PollInputEvents();
+                _input.Observe();
+                continue;
+            }
             Raylib.BeginDrawing();
             DrawFrame(world, renderer);
             _work.Record(scene, workStart);
@@ -247,6 +259,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
                     $"start: first frame on screen {_firstFrameMs:F0} ms after launch, the {screen}'s first frame {SinceLaunchMs():F0} ms, peak memory {PeakMemoryMiB():F1} MiB"));
                 return 0;
             }
+            if (!_firstScreen.Task.IsCompleted && PastTheStart(world)) _firstScreen.TrySetResult();
             if (lastSmokeFrame)
             {
                 if (options.ScreenshotPath != null && !shotTaken) return 1;
@@ -260,7 +273,8 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             }
             int fps = Raylib.IsWindowMinimized() ? MinimisedFrameRate
                 : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
-            _pacer.WaitForNextFrame(fps, _input);
+            // Until the first screen is up the frames only lead to it: none waits for its turn.
+            if (_firstScreen.Task.IsCompleted) _pacer.WaitForNextFrame(fps, _input);
         }
         _faults.Flush();
         // A bot whose window was closed early reports the stages it played, and fails.
@@ -303,6 +317,15 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         var consent = world.Find(Quorrelby.Content.Scenes.PreloadScene.ConsentName);
         return consent is { ActiveInHierarchy: true } && !world.Scenes.IsLoading ? "consent screen" : null;
     }
+
+    /// <summary>
+    /// The first screen is on show, or a scene after the preload is (a developer's start straight into one), or
+    /// the first frames have passed: what the start held back may begin.
+    /// </summary>
+    bool PastTheStart(World world) =>
+        FirstScreenShown(world) != null
+        || world.Scenes.ActiveScene.BuildIndex != SceneIndex.Preload && !world.Scenes.IsLoading
+        || world.Time.FrameCount > SettleFrames;
 
     void NoteFrameShown()
     {

@@ -105,6 +105,7 @@ sealed class FontLibrary : IDisposable
                         glyphs[i].Image = default;
                     }
                     fonts[made] = new Font { BaseSize = size, GlyphCount = letters.Length, GlyphPadding = GlyphPadding, Recs = recs, Glyphs = glyphs };
+                    CropToGlyphs(ref atlas, recs, letters.Length);
                     atlases[made] = atlas;
                 }
             }
@@ -116,6 +117,19 @@ sealed class FontLibrary : IDisposable
             Raylib.UnloadFont(fonts[i]);
         }
         return new Rasterised(path, [], []);
+    }
+
+    /// <summary>
+    /// The atlas is made square, and the glyphs fill it row by row from the top, often not much past half way: the
+    /// empty rows below the last glyph are cut off, so neither this process nor the GPU holds them.
+    /// </summary>
+    static unsafe void CropToGlyphs(ref Image atlas, Rectangle* recs, int count)
+    {
+        float bottom = 0f;
+        for (int i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        int height = Math.Min(atlas.Height, (int)MathF.Ceiling(bottom) + GlyphPadding);
+        if (height >= atlas.Height) return;
+        fixed (Image* image = &atlas) Raylib.ImageCrop(image, new Rectangle(0, 0, atlas.Width, height));
     }
 
     /// <summary>Puts a rasterised font on the GPU, or takes Raylib's own when there is none; call after the window opened.</summary>

@@ -75,15 +75,19 @@ public sealed class AudioClip
     }
 
     /// <summary>
-    /// A clip whose samples <paramref name="make"/> produces on a worker thread; the array it returns becomes the
+    /// A clip whose samples <paramref name="make"/> produces on a worker thread, at once or, given
+    /// <paramref name="after"/>, once that task is over (however it ended); the array it returns becomes the
     /// clip's own (values outside -1..1 or not a number are made safe there too). Until then the clip is empty.
     /// </summary>
-    public static AudioClip LoadInBackground(string name, int channels, int sampleRate, Func<float[]> make)
+    public static AudioClip LoadInBackground(string name, int channels, int sampleRate, Func<float[]> make, Task? after = null)
     {
         Check(name, 0, channels, sampleRate);
         ArgumentNullException.ThrowIfNull(make);
         var clip = new AudioClip(name, [], channels, sampleRate);
-        clip._loading = Task.Run(() =>
+        clip._loading = after == null ? Task.Run(Make) : after.ContinueWith(_ => Make(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        return clip;
+
+        float[] Make()
         {
             var samples = make();
             if (samples.Length % channels != 0)
@@ -94,8 +98,7 @@ public sealed class AudioClip
                 samples[i] = float.IsNaN(v) ? 0f : Math.Clamp(v, -1f, 1f);
             }
             return samples;
-        });
-        return clip;
+        }
     }
 
     /// <summary>Blocks until a background load is over (tools and tests that need every clip at once).</summary>

@@ -78,13 +78,17 @@ public sealed class GameContent
     public static GameContent? Gather(string directory, List<ContentException> problems, DeveloperOptions? developer = null, SoundMaking? sounds = null)
     {
         int before = problems.Count;
+        // The map's templates paint the stage's sprites, the longest part: on a worker beside the small files.
+        var mapProblems = new List<ContentException>();
+        var mapLoading = Task.Run(() => MapContent.Gather(directory, mapProblems));
         var sound = ContentException.Collect(problems, () => SoundDataAsset.Load(directory, sounds));
-        var map = MapContent.Gather(directory, problems);
+        int mapAt = problems.Count;
         var credits = ContentException.Collect(problems, () => LoadCredits(directory));
         var frontend = ContentException.Collect(problems, () => FrontendAsset.Load(directory));
-        // The tutorial's pictures are painted here, beside the rest of the loading, not in a scene's first frame.
-        Art.SlideArt.Prepare();
         var tips = ContentException.Collect(problems, () => LoadTips(directory));
+        var map = mapLoading.GetAwaiter().GetResult();
+        // Told in the order the files are listed, whichever finished first.
+        problems.InsertRange(mapAt, mapProblems);
         if (problems.Count > before) return null;
         return new GameContent
         {

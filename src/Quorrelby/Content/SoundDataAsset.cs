@@ -11,8 +11,10 @@ namespace Quorrelby.Content;
 /// <summary>
 /// How the generated clips are made: all at once before the call returns (tools, tests), or on worker threads while
 /// the game starts, each clip silent until it is ready; either way through the cache on disk when one is given.
+/// In the background, the first clip (the menu's theme) is under way at once and the others follow
+/// <see cref="Rest"/> when one is given, so the start is not spent on sounds its first screen does not play.
 /// </summary>
-public sealed record SoundMaking(bool InBackground, SoundCache? Cache)
+public sealed record SoundMaking(bool InBackground, SoundCache? Cache, Task? Rest = null)
 {
     public static readonly SoundMaking Now = new(false, null);
 }
@@ -67,7 +69,7 @@ public static class SoundDataAsset
                 for (int i = 0; i < distinct.Length; i++)
                 {
                     var name = distinct[i];
-                    made[i] = AudioClip.LoadInBackground(name, 1, rate, () => samplesOf(name));
+                    made[i] = AudioClip.LoadInBackground(name, 1, rate, () => samplesOf(name), i == 0 ? null : making.Rest);
                 }
             }
             else

@@ -25,4 +25,33 @@ public class DesktopPlatformTests
         Assert.Contains((int)'é', glyphs);
         Assert.Equal(glyphs.Count, FontLibrary.WithLettersOf([credits]).Length); // each once
     }
+
+    [Fact]
+    public unsafe void EveryGlyphLiesWithinItsAtlasOnceTheEmptyRowsAreCut()
+    {
+        var font = FontLibrary.Rasterise(Quorrelby.Content.GameContent.DrawnTextsIn(Quorrelby.Content.GameContent.DefaultDirectory));
+        if (font is not { Fonts.Length: > 0 }) return; // no system font here: the built-in one has no atlas of ours
+        try
+        {
+            for (int f = 0; f < font.Fonts.Length; f++)
+            {
+                var atlas = font.Atlases[f];
+                var recs = font.Fonts[f].Recs;
+                float bottom = 0f;
+                for (int g = 0; g < font.Fonts[f].GlyphCount; g++)
+                {
+                    Assert.True(recs[g].X >= 0 && recs[g].X + recs[g].Width <= atlas.Width, $"size {font.Fonts[f].BaseSize}, glyph {g}");
+                    Assert.True(recs[g].Y >= 0 && recs[g].Y + recs[g].Height <= atlas.Height, $"size {font.Fonts[f].BaseSize}, glyph {g}");
+                    bottom = MathF.Max(bottom, recs[g].Y + recs[g].Height);
+                }
+                // Nothing but the padding below the lowest glyph.
+                Assert.True(atlas.Height - bottom <= 8, $"size {font.Fonts[f].BaseSize}: {atlas.Height - bottom} empty rows kept");
+            }
+        }
+        finally
+        {
+            foreach (var atlas in font.Atlases) Raylib_cs.Raylib.UnloadImage(atlas);
+            foreach (var f in font.Fonts) Raylib_cs.Raylib.UnloadFont(f);
+        }
+    }
 }

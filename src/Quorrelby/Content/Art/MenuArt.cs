@@ -16,6 +16,17 @@ public static class MenuArt
 
     public static Sprite NightScene => s_night.Value;
 
+    /// <summary>
+    /// Paints all the menu shows (the interface's icons, the night, the owl) on the calling thread, a worker's at
+    /// start-up, so the menu's first frame finds them ready; a scene that asks sooner waits for the one painting.
+    /// </summary>
+    public static void Prepare()
+    {
+        _ = UiArt.Soul;
+        _ = NightScene;
+        _ = SlideArt.Owl;
+    }
+
     static readonly Color SkyTop = new(0.04f, 0.05f, 0.10f);
     static readonly Color SkyLow = new(0.13f, 0.15f, 0.25f);
     static readonly Color FarHills = new(0.10f, 0.12f, 0.20f);
@@ -27,7 +38,7 @@ public static class MenuArt
     {
         var p = new Painter(Width, Height);
         var rng = new Random(seed);
-        p.Map((_, y, _) => Color.Lerp(SkyTop, SkyLow, Painter.Smooth(y / (Height * 0.75f))));
+        p.FillRows(y => Color.Lerp(SkyTop, SkyLow, Painter.Smooth(y / (Height * 0.75f))));
         for (int i = 0; i < 260; i++)
         {
             float x = (float)rng.NextDouble() * Width, y = (float)rng.NextDouble() * Height * 0.6f;
@@ -48,8 +59,10 @@ public static class MenuArt
             p.Stamp(mx + cx, my + cy, cr + 2f, (dx, dy) => Painter.Circle(dx, dy, 0f, 0f, cr), new Color(0.74f, 0.78f, 0.88f, 0.22f));
         }
         Hills(p, FarHills, baseY: 360f, amplitude: 40f, cells: 3, seed: seed + 1);
-        // Mist lying in the valley, lit by the moon.
-        p.Map((_, y, c) => Color.Lerp(c, new Color(0.30f, 0.34f, 0.48f), 0.22f * Painter.Smooth(1f - MathF.Abs(y - 395f) / 45f)));
+        // Mist lying in the valley, lit by the moon; the rows beyond its reach are left as they are.
+        const float mistY = 395f, mistReach = 45f;
+        p.Map((_, y, c) => Color.Lerp(c, new Color(0.30f, 0.34f, 0.48f), 0.22f * Painter.Smooth(1f - MathF.Abs(y - mistY) / mistReach)),
+            (int)(mistY - mistReach), (int)(mistY + mistReach) + 1);
         Hills(p, NearHills, baseY: 420f, amplitude: 28f, cells: 5, seed: seed + 2);
         Hills(p, Ground, baseY: 468f, amplitude: 10f, cells: 8, seed: seed + 3);
         // Stones, crosses and a tree along the ground, kept to the sides of the middle.
@@ -65,18 +78,25 @@ public static class MenuArt
         }
         Tree(p, 980f, 480f);
         Fence(p, y: 505f);
-        p.Map((_, y, c) => y > 500 ? Color.Lerp(c, Ground, Painter.Smooth((y - 500f) / 20f)) : c);
+        p.Map((_, y, c) => Color.Lerp(c, Ground, Painter.Smooth((y - 500f) / 20f)), fromY: 501);
         return p.ToSprite("menu-night", 1f);
     }
 
     static void Hills(Painter p, Color colour, float baseY, float amplitude, int cells, int seed)
     {
+        // The ridge depends on the column alone: found once per column, and the rows above its highest point are sky.
+        var tops = new float[Width];
+        float highest = float.MaxValue;
+        for (int x = 0; x < Width; x++)
+        {
+            tops[x] = baseY - amplitude * Painter.Fbm(x, 0f, Width, cells, 3, seed) * 2f + amplitude * 0.5f;
+            highest = MathF.Min(highest, tops[x]);
+        }
         p.Map((x, y, c) =>
         {
-            float top = baseY - amplitude * Painter.Fbm(x, 0f, Width, cells, 3, seed) * 2f + amplitude * 0.5f;
-            float cover = Math.Clamp(y + 0.5f - top, 0f, 1f);
+            float cover = Math.Clamp(y + 0.5f - tops[x], 0f, 1f);
             return cover <= 0f ? c : Color.Lerp(c, colour, cover);
-        });
+        }, fromY: Math.Max(0, (int)MathF.Floor(highest) - 1));
     }
 
     static void Stone(Painter p, float x, float baseY, float w, float h, float tilt)
@@ -122,7 +142,8 @@ public static class MenuArt
     static void Fence(Painter p, float y)
     {
         var iron = new Color(0.015f, 0.02f, 0.04f);
-        p.Map((x, py, c) => MathF.Abs(py - (y - 20f)) < 1.5f || MathF.Abs(py - (y - 6f)) < 1.5f ? iron : c);
+        // The two rails; no row outside them changes.
+        p.Map((x, py, c) => MathF.Abs(py - (y - 20f)) < 1.5f || MathF.Abs(py - (y - 6f)) < 1.5f ? iron : c, (int)(y - 22f), (int)(y - 4f));
         for (float x = 6f; x < Width; x += 14f)
         {
             float px = x;

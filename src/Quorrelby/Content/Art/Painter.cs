@@ -126,10 +126,14 @@ public sealed class Painter
             }
     }
 
-    /// <summary>Applies <paramref name="f"/> to every pixel, given its position and colour.</summary>
-    public void Map(Func<int, int, Color, Color> f)
+    /// <summary>
+    /// Applies <paramref name="f"/> to every pixel, given its position and colour; with a band of rows
+    /// (<paramref name="fromY"/> up to, not including, <paramref name="toY"/>), to the pixels of those rows only.
+    /// </summary>
+    public void Map(Func<int, int, Color, Color> f, int fromY = 0, int toY = int.MaxValue)
     {
-        for (int y = 0; y < Height; y++)
+        int y0 = Math.Max(0, fromY), y1 = Math.Min(Height, toY);
+        for (int y = y0; y < y1; y++)
             for (int x = 0; x < Width; x++)
             {
                 int i = (y * Width + x) * 4;
@@ -139,6 +143,23 @@ public sealed class Painter
                 _px[i + 2] = c.B;
                 _px[i + 3] = c.A;
             }
+    }
+
+    /// <summary>Paints every row in one colour, <paramref name="colourOf"/> its row, over nothing (for skies).</summary>
+    public void FillRows(Func<int, Color> colourOf)
+    {
+        for (int y = 0; y < Height; y++)
+        {
+            var c = colourOf(y);
+            var row = _px.AsSpan(y * Width * 4, Width * 4);
+            for (int i = 0; i < row.Length; i += 4)
+            {
+                row[i] = c.R;
+                row[i + 1] = c.G;
+                row[i + 2] = c.B;
+                row[i + 3] = c.A;
+            }
+        }
     }
 
     /// <summary>A pale one-pixel rim round everything opaque, so dark figures read on the night ground.</summary>

@@ -19,8 +19,8 @@ public static class SlideArt
     static readonly Color TrailTint = new(0.55f, 0.95f, 0.92f);
 
     /// <summary>
-    /// Paints every picture now (any thread): called while the content loads, so no scene's first frame waits for
-    /// the brush.
+    /// Paints every picture now (any thread): called on a worker once the first screen is up, so no scene's first
+    /// frame waits for the brush and the start does not wait for pictures it does not show.
     /// </summary>
     public static void Prepare()
     {

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Reflection;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Quorrelby.Content.Audio;
@@ -10,14 +10,17 @@ namespace Quorrelby.Content.Audio;
 /// The generated sounds kept on disk between runs, so a start does not synthesise them again. A file is keyed by
 /// the sound's name, the sample rate and the build of the program (the recipes are code, so the build stands for
 /// their parameters): a new build, a changed file or a cut-off one is rebuilt from the recipe and written anew,
-/// never played as it is. Safe to use from several threads at once, one sound per call.
+/// never played as it is. The key and the check over the samples are 128-bit xxHash: they tell one build and an
+/// intact file from any other, and need no cryptography (which would load the system's crypto library at start).
+/// Safe to use from several threads at once, one sound per call.
 /// </summary>
 public sealed class SoundCache
 {
     const uint Magic = 0x444E5351; // "QSND"
-    const int FormatVersion = 1;
-    const int HeaderBytes = 4 + 4 + 32 + 4 + 4 + 4;
-    const int HashBytes = 32;
+    const int FormatVersion = 2;
+    const int KeyBytes = 16;
+    const int HeaderBytes = 4 + 4 + KeyBytes + 4 + 4 + 4;
+    const int HashBytes = 16;
     const string Extension = ".pcm";
 
     readonly string _directory;
@@ -74,7 +77,7 @@ public sealed class SoundCache
     }
 
     byte[] Key(string name) =>
-        SHA256.HashData(Encoding.UTF8.GetBytes($"{name}|{GeneratedSounds.SampleRate}|{FormatVersion}|{_build}"));
+        XxHash128.Hash(Encoding.UTF8.GetBytes($"{name}|{GeneratedSounds.SampleRate}|{FormatVersion}|{_build}"));
 
     string PathOf(string name, byte[] key) =>
         Path.Combine(_directory, "sounds", $"{name}-{Convert.ToHexString(key, 0, 8).ToLowerInvariant()}{Extension}");
@@ -91,10 +94,10 @@ public sealed class SoundCache
             file.ReadExactly(header);
             if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic) return null;
             if (BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != FormatVersion) return null;
-            if (!header.Slice(8, 32).SequenceEqual(key)) return null;
-            int rate = BinaryPrimitives.ReadInt32LittleEndian(header[40..]);
-            int channels = BinaryPrimitives.ReadInt32LittleEndian(header[44..]);
-            int count = BinaryPrimitives.ReadInt32LittleEndian(header[48..]);
+            if (!header.Slice(8, KeyBytes).SequenceEqual(key)) return null;
+            int rate = BinaryPrimitives.ReadInt32LittleEndian(header[(8 + KeyBytes)..]);
+            int channels = BinaryPrimitives.ReadInt32LittleEndian(header[(12 + KeyBytes)..]);
+            int count = BinaryPrimitives.ReadInt32LittleEndian(header[(16 + KeyBytes)..]);
             if (rate != GeneratedSounds.SampleRate || channels != 1 || count < 0) return null;
             if (length != HeaderBytes + (long)count * sizeof(float) + HashBytes) return null;
             var samples = new float[count];
@@ -104,7 +107,7 @@ public sealed class SoundCache
             Span<byte> stored = stackalloc byte[HashBytes];
             file.ReadExactly(stored);
             Span<byte> actual = stackalloc byte[HashBytes];
-            SHA256.HashData(bytes, actual);
+            XxHash128.Hash(bytes, actual);
             return actual.SequenceEqual(stored) ? samples : null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -126,11 +129,11 @@ public sealed class SoundCache
             BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
             BinaryPrimitives.WriteInt32LittleEndian(header[4..], FormatVersion);
             key.CopyTo(header[8..]);
-            BinaryPrimitives.WriteInt32LittleEndian(header[40..], GeneratedSounds.SampleRate);
-            BinaryPrimitives.WriteInt32LittleEndian(header[44..], 1);
-            BinaryPrimitives.WriteInt32LittleEndian(header[48..], samples.Length);
+            BinaryPrimitives.WriteInt32LittleEndian(header[(8 + KeyBytes)..], GeneratedSounds.SampleRate);
+            BinaryPrimitives.WriteInt32LittleEndian(header[(12 + KeyBytes)..], 1);
+            BinaryPrimitives.WriteInt32LittleEndian(header[(16 + KeyBytes)..], samples.Length);
             Span<byte> hash = stackalloc byte[HashBytes];
-            SHA256.HashData(bytes, hash);
+            XxHash128.Hash(bytes, hash);
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1))
             {
                 file.Write(header);

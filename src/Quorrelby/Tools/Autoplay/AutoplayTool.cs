@@ -79,6 +79,9 @@ public static class AutoplayTool
         try
         {
             content = GameContent.Load(developer: Developer(options));
+            // As the window's start does beside the opening window: the pictures of the screens before play.
+            Content.Art.MenuArt.Prepare();
+            Content.Art.SlideArt.Prepare();
         }
         catch (ContentException ex)
         {

@@ -110,4 +110,17 @@ public sealed class SoundCacheTests : IDisposable
         var again = SoundDataAsset.Load(GameContent.DefaultDirectory, new SoundMaking(InBackground: false, new SoundCache(_dir)));
         Assert.Equal(clip.Samples, again.mainMenuTheme.Samples);
     }
+
+    [Fact]
+    public void HeldBackClipsWaitForTheirSignalWhileTheMenuThemeIsMadeAtOnceAndNoneIsLost()
+    {
+        var firstScreen = new TaskCompletionSource();
+        var data = SoundDataAsset.Load(GameContent.DefaultDirectory, new SoundMaking(InBackground: true, new SoundCache(_dir), firstScreen.Task));
+        var clips = typeof(Quorrelby.Sound.SoundData).GetFields().Select(f => (Quorrelby.Runtime.Audio.AudioClip)f.GetValue(data)!).ToList();
+        Assert.NotEmpty(data.mainMenuTheme.WaitUntilReady().Samples);
+        Assert.All(clips.Where(c => c.Name != data.mainMenuTheme.Name), c => Assert.False(c.IsReady, c.Name));
+
+        firstScreen.SetResult();
+        Assert.All(clips, c => Assert.NotEmpty(c.WaitUntilReady().Samples));
+    }
 }
