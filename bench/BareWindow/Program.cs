@@ -4,7 +4,8 @@ using System.Numerics;
 using Raylib_cs;
 
 // The yardstick the game's start and frame costs are read against: a bare Raylib-cs window of the game's size
-// that opens, clears and presents, then closes. `--frames N` presents N frames at 60 per second instead of one
+// that opens, clears and presents, then closes, and prints when its first frame was presented (from the process's
+// launch, as the game's own start figure) and its peak memory. `--frames N` presents N frames at 60 per second instead of one
 // and prints the CPU time of the whole process per frame, and of its threads by name.
 // `--quad` also draws one textured quad over the whole window each frame, smoothly sampled and blended as the
 // game draws its pictures: the least any game that paints its whole view pays, a fair floor under a software
@@ -58,6 +59,7 @@ var wall = Stopwatch.StartNew();
 var window = new Rectangle(0, 0, Width, Height);
 // Half the picture's pixels to the screen's one, as the game's ground is drawn.
 var source = new Rectangle(0, 0, Width / 2f, Height / 2f);
+double firstFrameMs = -1;
 for (int f = 0; f < frames; f++)
 {
     Raylib.BeginDrawing();
@@ -73,6 +75,8 @@ for (int f = 0; f < frames; f++)
         }
     }
     Raylib.EndDrawing();
+    // On the same clock as the game's own start figure: from the process's launch to the frame's present.
+    if (f == 0) firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 }
 if (frames > 1)
 {
@@ -82,7 +86,7 @@ if (frames > 1)
         $"bare window{what}: {frames} frames in {wall.Elapsed.TotalSeconds:F2} s, {used.TotalMilliseconds / frames:F2} ms of CPU (all threads) per frame"
         + $" (by thread, ms per frame: {ThreadCpu.PerFrame(threads, ThreadCpu.Read(), frames)})"));
 }
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare window: peak memory {PeakMemoryMiB():F1} MiB"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare window: first frame {firstFrameMs:F0} ms after launch, peak memory {PeakMemoryMiB():F1} MiB"));
 if (quads > 0) Raylib.UnloadTexture(tile);
 Raylib.CloseWindow();
 return 0;

@@ -100,23 +100,39 @@ public static class FrameBudget
             Child(p.Bare, "", data, "warm-up");
             var gameWall = new double[StartRuns];
             var bareWall = new double[StartRuns];
+            var gameFirst = new double[StartRuns];
+            var bareFirst = new double[StartRuns];
             var gamePeak = new double[StartRuns];
             var barePeak = new double[StartRuns];
+            var quadFirst = new double[StartRuns];
+            var quadPeak = new double[StartRuns];
             for (int i = 0; i < StartRuns; i++)
             {
                 var game = Child(p.Game, "--time-start", data, "returning");
                 if (!game.Output.Contains("the menu's first frame", StringComparison.Ordinal))
                     Console.WriteLine("budget: a start did not reach the menu: " + game.Output.Trim());
                 gameWall[i] = game.WallMs;
+                gameFirst[i] = Number(game.Output, @"the menu's first frame ([0-9.]+) ms");
                 gamePeak[i] = Number(game.Output, @"peak memory ([0-9.]+) MiB");
                 var bare = Child(p.Bare, "", data, "bare " + i);
                 bareWall[i] = bare.WallMs;
+                bareFirst[i] = Number(bare.Output, @"first frame ([0-9.]+) ms after launch");
                 barePeak[i] = Number(bare.Output, @"peak memory ([0-9.]+) MiB");
+                // The least a first screen with a picture pays: the software renderer builds its textured, blended
+                // drawing on the first such draw, which a bare clear never makes.
+                var quad = Child(p.Bare, "--quad", data, "bare quad " + i);
+                quadFirst[i] = Number(quad.Output, @"first frame ([0-9.]+) ms after launch");
+                quadPeak[i] = Number(quad.Output, @"peak memory ([0-9.]+) MiB");
             }
             var rows = new List<Row>
             {
-                Ratio("launch to the menu's first frame, wall (median of 5)", Median(gameWall), Median(bareWall), "ms", 1.3),
+                Ratio("launch to the menu's first frame on screen (each process's own clock from its launch; median of 5)", Median(gameFirst), Median(bareFirst), "ms", 1.3),
+                Ratio("the same start as whole processes, wall, closing included (median of 5)", Median(gameWall), Median(bareWall), "ms", 1.3),
                 Ratio("peak memory to the menu's first frame", Median(gamePeak), Median(barePeak), "MiB", 1.3),
+                Ratio("launch to the first frame on screen, bare window drawing one textured quad vs bare clear", Median(quadFirst), Median(bareFirst), "ms", double.NaN),
+                Ratio("launch to the menu's first frame vs bare window drawing one textured quad", Median(gameFirst), Median(quadFirst), "ms", double.NaN),
+                Ratio("peak memory, bare window drawing one textured quad vs bare clear", Median(quadPeak), Median(barePeak), "MiB", double.NaN),
+                Ratio("peak memory to the menu's first frame vs bare window drawing one textured quad", Median(gamePeak), Median(quadPeak), "MiB", double.NaN),
             };
 
             Console.WriteLine("budget: a game's first frames and three stage changes ...");
