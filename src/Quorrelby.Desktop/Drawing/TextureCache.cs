@@ -78,7 +78,7 @@ sealed class TextureCache(SpriteBatch batch) : IDisposable
         if (e.Repeats) return e.Slice;
         // What is already batched from this texture was meant clamped, or from the page: draw it first.
         DrawQueued();
-        if (e.Own.Id == 0) e.Own = UploadOwn(texture);
+        if (e.Own.Id == 0) e.Own = UploadOwn(texture, e.Opaque);
         Raylib.SetTextureWrap(e.Own, TextureWrap.Repeat);
         e.Repeats = true;
         e.Page = -1;
@@ -118,7 +118,7 @@ sealed class TextureCache(SpriteBatch batch) : IDisposable
         // The pages are sampled smoothly; a picture drawn by its nearest pixels needs a texture of its own.
         if (texture.Width > MaxPacked || texture.Height > MaxPacked || !texture.Smooth)
         {
-            e.Own = UploadOwn(texture);
+            e.Own = UploadOwn(texture, e.Opaque);
             e.Slice = new GpuSlice(e.Own.Id, 0f, 0f, 1f, 1f, e.Opaque);
             return e;
         }
@@ -138,16 +138,16 @@ sealed class TextureCache(SpriteBatch batch) : IDisposable
     {
         // Width and height of a game texture never change, so the pixels go back where they were.
         DrawQueued();
-        if (e.Page >= 0) WriteToPage(e, texture);
-        if (e.Own.Id != 0) UpdateOwn(e.Own, texture);
-        e.Version = texture.Version;
         e.Opaque = IsOpaque(texture.Pixels);
+        if (e.Page >= 0) WriteToPage(e, texture);
+        if (e.Own.Id != 0) UpdateOwn(e.Own, texture, e.Opaque);
+        e.Version = texture.Version;
         e.Slice = e.Slice with { Opaque = e.Opaque };
     }
 
     unsafe void WriteToPage(Entry e, GameTexture texture)
     {
-        var bled = Bled(texture);
+        var bled = Bled(texture, e.Opaque);
         int w = texture.Width + 2 * Padding, h = texture.Height + 2 * Padding;
         Grow(ref _padded, w * h * 4);
         AtlasPacker.Extrude(bled, texture.Width, texture.Height, Padding, _padded);
@@ -155,10 +155,14 @@ sealed class TextureCache(SpriteBatch batch) : IDisposable
         fixed (byte* p = _padded) Raylib.UpdateTextureRec(_pages[e.Page], rect, p);
     }
 
-    /// <summary>The texture's pixels with bled edges, in the kept buffer (valid until the next upload).</summary>
-    Span<byte> Bled(GameTexture texture)
+    /// <summary>
+    /// The texture's pixels with bled edges, in the kept buffer (valid until the next upload); an opaque picture has no
+    /// edge to bleed and is sent as it is, so the buffer never grows to the size of a full-screen backdrop.
+    /// </summary>
+    Span<byte> Bled(GameTexture texture, bool opaque)
     {
         int length = texture.Width * texture.Height * 4;
+        if (opaque) return texture.Pixels.AsSpan(0, length);
         Grow(ref _bled, length);
         EdgeBleed.Apply(texture.Pixels, texture.Width, texture.Height, _bled);
         return _bled.AsSpan(0, length);
@@ -192,9 +196,9 @@ sealed class TextureCache(SpriteBatch batch) : IDisposable
         return gpu;
     }
 
-    unsafe GpuTexture UploadOwn(GameTexture texture)
+    unsafe GpuTexture UploadOwn(GameTexture texture, bool opaque)
     {
-        fixed (byte* pixels = Bled(texture))
+        fixed (byte* pixels = Bled(texture, opaque))
         {
             var image = new Image
             {
@@ -212,9 +216,9 @@ sealed class TextureCache(SpriteBatch batch) : IDisposable
         }
     }
 
-    unsafe void UpdateOwn(GpuTexture gpu, GameTexture texture)
+    unsafe void UpdateOwn(GpuTexture gpu, GameTexture texture, bool opaque)
     {
-        fixed (byte* pixels = Bled(texture)) Raylib.UpdateTexture(gpu, pixels);
+        fixed (byte* pixels = Bled(texture, opaque)) Raylib.UpdateTexture(gpu, pixels);
     }
 
     public void Dispose()

@@ -33,10 +33,30 @@ public static class MenuArt
     static readonly Color NearHills = new(0.07f, 0.08f, 0.14f);
     static readonly Color Ground = new(0.025f, 0.03f, 0.055f);
 
-    /// <summary>Paints the scene afresh from <paramref name="seed"/>.</summary>
-    public static Sprite Paint(int seed)
+    /// <summary>Rows painted at a time: the whole canvas in floats would hold four times the picture's bytes.</summary>
+    const int BandRows = Height / 4;
+
+    /// <summary>Paints the scene afresh from <paramref name="seed"/>, band by band (each band replays every stroke, clipped to its rows).</summary>
+    public static Sprite Paint(int seed) => Paint(seed, BandRows);
+
+    internal static Sprite Paint(int seed, int bandRows)
     {
-        var p = new Painter(Width, Height);
+        var bytes = new byte[Width * Height * 4];
+        // The last band ends at the bottom row, overlapping the one before it when the height is no multiple of the band.
+        bandRows = Math.Min(bandRows, Height);
+        var band = new Painter(Width, Height, 0, bandRows);
+        for (int top = 0; top < Height; top += bandRows)
+        {
+            int from = Math.Min(top, Height - bandRows);
+            if (from > 0) band.StartBand(from);
+            Draw(band, seed);
+            band.WriteBytes(bytes.AsSpan(from * Width * 4, bandRows * Width * 4));
+        }
+        return Sprite.Whole("menu-night", new Texture2D("menu-night", Width, Height, bytes), 1f);
+    }
+
+    static void Draw(Painter p, int seed)
+    {
         var rng = new Random(seed);
         p.FillRows(y => Color.Lerp(SkyTop, SkyLow, Painter.Smooth(y / (Height * 0.75f))));
         for (int i = 0; i < 260; i++)
@@ -79,7 +99,6 @@ public static class MenuArt
         Tree(p, 980f, 480f);
         Fence(p, y: 505f);
         p.Map((_, y, c) => Color.Lerp(c, Ground, Painter.Smooth((y - 500f) / 20f)), fromY: 501);
-        return p.ToSprite("menu-night", 1f);
     }
 
     static void Hills(Painter p, Color colour, float baseY, float amplitude, int cells, int seed)

@@ -13,18 +13,51 @@ public sealed class Painter
     public readonly int Height;
     readonly float[] _px;
 
-    public Painter(int width, int height)
+    /// <summary>The rows held: a band of a tall picture paints only those, and clips every shape to them.</summary>
+    int _top;
+    readonly int _rows;
+
+    public Painter(int width, int height) : this(width, height, 0, height)
     {
+    }
+
+    /// <summary>
+    /// Holds only rows <paramref name="top"/> to <paramref name="top"/> + <paramref name="rows"/> of the picture. A large
+    /// picture painted band by band, the same strokes each time, comes out pixel for pixel as painted whole, in a
+    /// fraction of the memory (a float canvas is four times its bytes). Strokes that read their neighbours need the whole.
+    /// </summary>
+    public Painter(int width, int height, int top, int rows)
+    {
+        if (top < 0 || rows <= 0 || top + rows > height) throw new ArgumentOutOfRangeException(nameof(rows), $"rows {top}..{top + rows} are not within a picture {height} tall");
         Width = width;
         Height = height;
-        _px = new float[width * height * 4];
+        _top = top;
+        _rows = rows;
+        _px = new float[width * rows * 4];
     }
+
+    bool Banded => _rows != Height;
+
+    /// <summary>Clears the canvas for the band starting at row <paramref name="top"/>, as tall as the first: one canvas serves every band.</summary>
+    public void StartBand(int top)
+    {
+        if (top < 0 || top + _rows > Height) throw new ArgumentOutOfRangeException(nameof(top), $"rows {top}..{top + _rows} are not within a picture {Height} tall");
+        _top = top;
+        Array.Clear(_px);
+    }
+
+    int At(int x, int y) => ((y - _top) * Width + x) * 4;
+
+    int FirstRow(int y) => Math.Max(_top, y);
+
+    /// <summary>One past the last row held, or <paramref name="y"/> when that is sooner.</summary>
+    int EndRow(int y) => Math.Min(_top + _rows, y);
 
     public Color this[int x, int y]
     {
         get
         {
-            int i = (y * Width + x) * 4;
+            int i = At(x, y);
             return new Color(_px[i], _px[i + 1], _px[i + 2], _px[i + 3]);
         }
     }
@@ -32,10 +65,10 @@ public sealed class Painter
     /// <summary>Lays <paramref name="c"/> over the pixel with <paramref name="cover"/> (0..1) of its alpha.</summary>
     public void Blend(int x, int y, Color c, float cover = 1f)
     {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        if ((uint)x >= (uint)Width || (uint)(y - _top) >= (uint)_rows) return;
         float a = Math.Clamp(c.A * cover, 0f, 1f);
         if (a <= 0f) return;
-        int i = (y * Width + x) * 4;
+        int i = At(x, y);
         float da = _px[i + 3];
         float oa = a + da * (1f - a);
         if (oa <= 0f) return;
@@ -50,8 +83,8 @@ public sealed class Painter
     /// <summary>Adds light: brightens the colour and raises alpha, for glows over what is already painted.</summary>
     public void Add(int x, int y, Color c, float amount)
     {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height || amount <= 0f) return;
-        int i = (y * Width + x) * 4;
+        if ((uint)x >= (uint)Width || (uint)(y - _top) >= (uint)_rows || amount <= 0f) return;
+        int i = At(x, y);
         float a = Math.Clamp(amount * c.A, 0f, 1f);
         float da = _px[i + 3];
         float oa = Math.Min(1f, da + a);
@@ -65,7 +98,7 @@ public sealed class Painter
     /// <summary>Fills every pixel whose centre's distance (in pixels, negative inside) is below 0, softly over one pixel.</summary>
     public void Shape(Func<float, float, float> distance, Color c)
     {
-        for (int y = 0; y < Height; y++)
+        for (int y = _top; y < _top + _rows; y++)
             for (int x = 0; x < Width; x++)
             {
                 float d = distance(x + 0.5f, y + 0.5f);
@@ -77,7 +110,7 @@ public sealed class Painter
     /// <summary>Fills a shape with a colour that depends on the pixel (for shading).</summary>
     public void Shape(Func<float, float, float> distance, Func<float, float, Color> shade)
     {
-        for (int y = 0; y < Height; y++)
+        for (int y = _top; y < _top + _rows; y++)
             for (int x = 0; x < Width; x++)
             {
                 float px = x + 0.5f, py = y + 0.5f;
@@ -96,6 +129,12 @@ public sealed class Painter
     {
         int x0 = (int)MathF.Floor(cx - reach), x1 = (int)MathF.Ceiling(cx + reach);
         int y0 = (int)MathF.Floor(cy - reach), y1 = (int)MathF.Ceiling(cy + reach);
+        // Rows outside the band are never written (a wrapped stroke may come round into it, so it keeps them all).
+        if (!wrap)
+        {
+            y0 = FirstRow(y0);
+            y1 = EndRow(y1 + 1) - 1;
+        }
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
@@ -115,7 +154,7 @@ public sealed class Painter
     public void Glow(float cx, float cy, float radius, Color c, float strength = 1f)
     {
         int x0 = Math.Max(0, (int)(cx - radius)), x1 = Math.Min(Width - 1, (int)(cx + radius) + 1);
-        int y0 = Math.Max(0, (int)(cy - radius)), y1 = Math.Min(Height - 1, (int)(cy + radius) + 1);
+        int y0 = FirstRow((int)(cy - radius)), y1 = EndRow((int)(cy + radius) + 2) - 1;
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
@@ -132,11 +171,11 @@ public sealed class Painter
     /// </summary>
     public void Map(Func<int, int, Color, Color> f, int fromY = 0, int toY = int.MaxValue)
     {
-        int y0 = Math.Max(0, fromY), y1 = Math.Min(Height, toY);
+        int y0 = FirstRow(fromY), y1 = EndRow(toY);
         for (int y = y0; y < y1; y++)
             for (int x = 0; x < Width; x++)
             {
-                int i = (y * Width + x) * 4;
+                int i = At(x, y);
                 var c = f(x, y, new Color(_px[i], _px[i + 1], _px[i + 2], _px[i + 3]));
                 _px[i] = c.R;
                 _px[i + 1] = c.G;
@@ -148,10 +187,10 @@ public sealed class Painter
     /// <summary>Paints every row in one colour, <paramref name="colourOf"/> its row, over nothing (for skies).</summary>
     public void FillRows(Func<int, Color> colourOf)
     {
-        for (int y = 0; y < Height; y++)
+        for (int y = _top; y < _top + _rows; y++)
         {
             var c = colourOf(y);
-            var row = _px.AsSpan(y * Width * 4, Width * 4);
+            var row = _px.AsSpan(At(0, y), Width * 4);
             for (int i = 0; i < row.Length; i += 4)
             {
                 row[i] = c.R;
@@ -165,6 +204,7 @@ public sealed class Painter
     /// <summary>A pale one-pixel rim round everything opaque, so dark figures read on the night ground.</summary>
     public void Rim(Color rim, float threshold = 0.5f)
     {
+        WholeOnly();
         var solid = new bool[Width * Height];
         for (int i = 0; i < solid.Length; i++) solid[i] = _px[i * 4 + 3] > threshold;
         for (int y = 0; y < Height; y++)
@@ -183,6 +223,7 @@ public sealed class Painter
     /// <summary>A soft dark shadow under what is painted, offset down by <paramref name="dy"/> pixels.</summary>
     public void DropShadow(int dx, int dy, float alpha, int blur = 2)
     {
+        WholeOnly();
         var shadow = new float[Width * Height];
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
@@ -209,14 +250,29 @@ public sealed class Painter
             }
     }
 
+    void WholeOnly()
+    {
+        if (Banded) throw new InvalidOperationException("this stroke reads neighbouring pixels: it needs the whole picture, not a band");
+    }
+
     public byte[] ToBytes()
     {
         var bytes = new byte[_px.Length];
-        for (int i = 0; i < _px.Length; i++) bytes[i] = (byte)Math.Clamp((int)MathF.Round(_px[i] * 255f), 0, 255);
+        WriteBytes(bytes);
         return bytes;
     }
 
-    public Texture2D ToTexture(string name) => new(name, Width, Height, ToBytes());
+    /// <summary>The rows held as RGBA8, into <paramref name="into"/> (a band's place in the whole picture's bytes).</summary>
+    public void WriteBytes(Span<byte> into)
+    {
+        for (int i = 0; i < _px.Length; i++) into[i] = (byte)Math.Clamp((int)MathF.Round(_px[i] * 255f), 0, 255);
+    }
+
+    public Texture2D ToTexture(string name)
+    {
+        WholeOnly();
+        return new(name, Width, Height, ToBytes());
+    }
 
     public Sprite ToSprite(string name, float pixelsPerUnit) => Sprite.Whole(name, ToTexture(name), pixelsPerUnit);
 

@@ -89,6 +89,14 @@ public class GeneratedArtTests
         AssertVisible(scene);
     }
 
+    [Theory]
+    [InlineData(MenuArt.Height / 4)]
+    [InlineData(7)]
+    public void TheNightPaintedInBandsIsThePicturePaintedWhole(int bandRows)
+    {
+        Assert.Equal(MenuArt.Paint(21, MenuArt.Height).Texture.Pixels, MenuArt.Paint(21, bandRows).Texture.Pixels);
+    }
+
     /// <summary>
     /// Every sprite a stage template draws, and every frame its animations switch to, is painted and not empty, so
     /// no object of the game is invisible or falls back to a blank.
