@@ -52,7 +52,13 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             // The font carries every letter of the credits and tips, read from their files beside the content.
             _world = NewWorld();
             var texts = options.BenchDraw || options.Showcase ? null : Quorrelby.Content.GameContent.DrawnTextsIn(Quorrelby.Content.GameContent.DefaultDirectory);
-            var font = Task.Run(() => FontLibrary.Rasterise(texts));
+            var font = Task.Run(() =>
+            {
+                var rasterised = FontLibrary.Rasterise(FontLibrary.Choice(Quorrelby.Content.Audio.SoundCache.DefaultDirectory()), texts, out var later);
+                // Whether fontconfig still names the same font is asked once the first screen is up, for the next start.
+                if (later != null) _firstScreen.Task.ContinueWith(_ => later(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+                return rasterised;
+            });
             var content = options.BenchDraw || options.Showcase ? null : Task.Run(() => GameSetup.Load(options, _firstScreen.Task));
             if (!OpenWindow()) return 1;
             try
@@ -244,6 +250,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
                 _input.Observe();
                 continue;
             }
+            if (!_startGarbageReturned && FirstScreenShown(world) != null) ReturnStartGarbage();
             Raylib.BeginDrawing();
             DrawFrame(world, renderer);
             _work.Record(scene, workStart);
@@ -309,6 +316,19 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
     }
 
     double _firstFrameMs = -1;
+    bool _startGarbageReturned;
+
+    /// <summary>
+    /// Once, before the first screen's first frame: the start painted and read many large arrays (canvases, files,
+    /// scratch) that are garbage now, and the collector would keep their pages until its next full collection. Given
+    /// back here, in about 3 ms, they are not still held when the screen's pictures go to the GPU and its first draw
+    /// compiles its shaders (some 8 MiB off the start's peak). Play allocates nothing a frame, so this is the only one.
+    /// </summary>
+    void ReturnStartGarbage()
+    {
+        _startGarbageReturned = true;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
 
     /// <summary>The first screen a player can answer: the menu, or the consent question of a first run.</summary>
     static string? FirstScreenShown(World world)

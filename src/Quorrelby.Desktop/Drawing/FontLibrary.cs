@@ -68,10 +68,22 @@ sealed class FontLibrary : IDisposable
     /// letters of <paramref name="texts"/> besides the usual ones; null when there is none or it cannot be read.
     /// Any thread.
     /// </summary>
-    public static Rasterised? Rasterise(IEnumerable<string>? texts = null)
+    public static Rasterised? Rasterise(IEnumerable<string>? texts = null) => Rasterise(FindSystemFont(), texts);
+
+    /// <summary>As <see cref="Rasterise(IEnumerable{string}?)"/>, the font chosen by <paramref name="choice"/>; <paramref name="later"/> gets its check of the choice, to run when the start allows.</summary>
+    public static Rasterised? Rasterise(FontChoice choice, IEnumerable<string>? texts, out Action? later)
+    {
+        var (path, checkLater) = choice.Pick();
+        later = checkLater ? () => choice.Check(path) : null;
+        return Rasterise(path, texts);
+    }
+
+    /// <summary>A font for a new choice: fontconfig's answer, remembered in <paramref name="cacheDirectory"/>.</summary>
+    public static FontChoice Choice(string? cacheDirectory) => new(cacheDirectory, FindSystemFont);
+
+    static Rasterised? Rasterise(string? path, IEnumerable<string>? texts)
     {
         var letters = WithLettersOf(texts);
-        var path = FindSystemFont();
         if (path == null) return null;
         byte[] data;
         try
