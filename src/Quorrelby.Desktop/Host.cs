@@ -250,7 +250,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
                 _input.Observe();
                 continue;
             }
-            if (!_startGarbageReturned && FirstScreenShown(world) != null) ReturnStartGarbage();
+            if (!_startGarbageReturned && !_firstScreen.Task.IsCompleted && FirstScreenShown(world) != null) ReturnStartGarbage();
             Raylib.BeginDrawing();
             DrawFrame(world, renderer);
             _work.Record(scene, workStart);
