@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Quorrelby.Desktop;
 using Raylib_cs;
 
 // The yardstick the game's start and frame costs are read against: a bare Raylib-cs window of the game's size
@@ -53,7 +54,7 @@ if (quads > 0)
     Raylib.SetTextureFilter(tile, TextureFilter.Bilinear);
 }
 
-var threads = ThreadCpu.Read();
+var threads = ThreadCpu.Start();
 var cpu = Process.GetCurrentProcess().TotalProcessorTime;
 var wall = Stopwatch.StartNew();
 var window = new Rectangle(0, 0, Width, Height);
@@ -84,7 +85,7 @@ if (frames > 1)
     var what = quads == 0 ? "" : FormattableString.Invariant($", {quads} full-window textured quad{(quads == 1 ? "" : "s")}{(opaque ? ", opaque" : "")} a frame");
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"bare window{what}: {frames} frames in {wall.Elapsed.TotalSeconds:F2} s, {used.TotalMilliseconds / frames:F2} ms of CPU (all threads) per frame"
-        + $" (by thread, ms per frame: {ThreadCpu.PerFrame(threads, ThreadCpu.Read(), frames)})"));
+        + $" (by thread, ms per frame: {threads?.PerFrame(frames) ?? "not readable here"})"));
 }
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare window: first frame {firstFrameMs:F0} ms after launch, peak memory {PeakMemoryMiB():F1} MiB"));
 if (quads > 0) Raylib.UnloadTexture(tile);
