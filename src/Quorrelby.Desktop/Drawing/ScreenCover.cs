@@ -39,10 +39,9 @@ sealed class ScreenCover
         if (renderer.Sprite is not { } sprite || !sprite.IsOpaque) return;
         if (renderer.Color.A < 1f || renderer.Transform.RotationZ != 0f) return;
         // Repeats of a part of a texture are laid one by one, and a sliver at the end may be dropped.
-        if (renderer.DrawMode == SpriteDrawMode.Tiled && !CoversTexture(sprite)) return;
-        var o = renderer.SceneObject;
-        for (int i = 0, n = o.ComponentCount; i < n; i++)
-            if (o.GetComponentAt(i) is ColorTintEffect or GradientEffect) return;
+        if (renderer.DrawMode == SpriteDrawMode.Tiled && !sprite.CoversTexture) return;
+        renderer.GetEffects(out var gradient, out var tint);
+        if (gradient != null || tint != null) return;
         if (!renderer.TryGetBounds(out var b)) return;
         var topLeft = view.ToScreen(new Vector2(b.Min.X, b.Max.Y));
         var bottomRight = view.ToScreen(new Vector2(b.Max.X, b.Min.Y));
@@ -126,10 +125,4 @@ sealed class ScreenCover
     }
 
     static float FirstCentreAtOrAfter(float v) => MathF.Ceiling(v - 0.5f) + 0.5f;
-
-    static bool CoversTexture(Sprite sprite)
-    {
-        var r = sprite.Region;
-        return r.X == 0 && r.Y == 0 && r.Width == sprite.Texture.Width && r.Height == sprite.Texture.Height;
-    }
 }

@@ -72,7 +72,7 @@ sealed class SpriteDrawer(TextureCache textures, SpriteBatch batch, PixelTally p
         var frame = SpriteFrame.Of(position, rotation, new Vector2(scale.X, scale.Y), view);
         if (!frame.MayShow(left, bottom, size, view)) return;
         var cc = corners ?? new CornerColors(tint);
-        if (CoversTexture(sprite))
+        if (sprite.CoversTexture)
         {
             Vector2? anchor = null;
             if (renderer.WorldAnchoredTiles)
@@ -168,12 +168,6 @@ sealed class SpriteDrawer(TextureCache textures, SpriteBatch batch, PixelTally p
     /// <summary>The world position of the renderer's bottom-left corner (unrotated tiles, as the stage lays them).</summary>
     static Vector2 WorldCorner(Vector3 position, Vector3 scale, float left, float bottom) =>
         new(position.X + left * scale.X, position.Y + bottom * scale.Y);
-
-    static bool CoversTexture(Sprite sprite)
-    {
-        var r = sprite.Region;
-        return r.X == 0 && r.Y == 0 && r.Width == sprite.Texture.Width && r.Height == sprite.Texture.Height;
-    }
 
     void DrawTiles(uint texture, bool opaque, in SpriteFrame frame, UvRect uv, Vector2 tile, float left, float bottom, Vector2 size,
         bool adaptive, in CornerColors cc)

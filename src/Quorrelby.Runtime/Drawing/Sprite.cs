@@ -78,6 +78,9 @@ public sealed class Sprite(string name, Texture2D texture, RectInt region, float
         return true;
     }
 
+    /// <summary>The region is the whole texture, so repeats of it can wrap the texture's coordinates.</summary>
+    public bool CoversTexture => Region.X == 0 && Region.Y == 0 && Region.Width == Texture.Width && Region.Height == Texture.Height;
+
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Region.Width / PixelsPerUnit, Region.Height / PixelsPerUnit);
 
