@@ -71,7 +71,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
                 int refused = AddScenes(_world, content);
                 if (refused != 0) return refused;
                 OpenAudio(_world);
-                _renderer = new SceneRenderer(font.Result);
+                _renderer = new SceneRenderer(font.Result) { CountsPixels = options.Smoke || options.BenchDraw };
                 _world.Platform = new DesktopPlatform(_window!);
                 _input = new RaylibInputSource();
                 // The bot's hand replaces the player's; the window's own events still go through the host's source.

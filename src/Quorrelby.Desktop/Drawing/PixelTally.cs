@@ -37,6 +37,9 @@ sealed class PixelTally
     float _height;
 
     /// <summary>Pixels covered by the last whole frame, its clear included when it had one.</summary>
+    /// <summary>Off, quads are not counted: play has no reader for the figures, only smoke runs and benches do.</summary>
+    public bool Counting { get; set; } = true;
+
     public long LastFrame { get; private set; }
 
     /// <summary>Window pixels of the last whole frame.</summary>
@@ -56,6 +59,7 @@ sealed class PixelTally
     /// <summary>What is drawn from now on belongs to this group (consecutive steps mostly share one).</summary>
     public void Into(Kind kind, int layer, int order, string? example)
     {
+        if (!Counting) return;
         if (_count > 0)
         {
             ref var g = ref _groups[_group];
@@ -89,6 +93,7 @@ sealed class PixelTally
 
     public void Add(in Corners c)
     {
+        if (!Counting) return;
         Span<Vector2> quad = [c.TopLeft, c.BottomLeft, c.BottomRight, c.TopRight];
         Count((long)ClippedArea(quad));
     }
@@ -99,6 +104,7 @@ sealed class PixelTally
     /// </summary>
     public void AddRectangle(Raylib_cs.Rectangle dest, Vector2 origin, float degrees)
     {
+        if (!Counting) return;
         float left = -origin.X, top = -origin.Y, right = left + dest.Width, bottom = top + dest.Height;
         var at = new Vector2(dest.X, dest.Y);
         if (degrees == 0f)

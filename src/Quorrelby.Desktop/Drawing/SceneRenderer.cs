@@ -68,6 +68,13 @@ sealed class SceneRenderer : IDisposable
     /// <summary>Screen pixels covered by what the last frame drew, the clear included (overdraw = this / window pixels).</summary>
     public long PixelsDrawn => _pixels.LastFrame;
 
+    /// <summary>Whether <see cref="PixelsDrawn"/> is counted (the smoke report and the draw bench read it; play does not).</summary>
+    public bool CountsPixels
+    {
+        get => _pixels.Counting;
+        set => _pixels.Counting = value;
+    }
+
     /// <summary>The last frame's <see cref="PixelsDrawn"/> by sorting layer and order, in windows' worth, largest first.</summary>
     public string PixelBreakdown(World world) => _pixels.Breakdown(world.Drawing.SortingLayers.Names);
 
