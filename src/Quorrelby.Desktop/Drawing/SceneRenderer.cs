@@ -121,7 +121,7 @@ sealed class SceneRenderer : IDisposable
             var step = steps[i];
             if (step.Renderer is { } r)
             {
-                _pixels.Into(PixelTally.Kind.World, r.SortingLayerIndex(layers), r.SortingOrder, r.SceneObject.Name);
+                if (_pixels.Counting) _pixels.Into(PixelTally.Kind.World, r.SortingLayerIndex(layers), r.SortingOrder, r.SceneObject.Name);
                 DrawRenderer(r, view);
             }
             else
