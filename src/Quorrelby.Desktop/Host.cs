@@ -250,7 +250,8 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
                 _input.Observe();
                 continue;
             }
-            if (!_startGarbageReturned && !_firstScreen.Task.IsCompleted && FirstScreenShown(world) != null) ReturnStartGarbage();
+            // The first screen's frame also ends the start (below), so this runs once.
+            if (!_firstScreen.Task.IsCompleted && FirstScreenShown(world) != null) ReturnStartGarbage();
             Raylib.BeginDrawing();
             DrawFrame(world, renderer);
             _work.Record(scene, workStart);
@@ -316,7 +317,6 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
     }
 
     double _firstFrameMs = -1;
-    bool _startGarbageReturned;
 
     /// <summary>
     /// Once, before the first screen's first frame: the start painted and read many large arrays (canvases, files,
@@ -324,11 +324,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
     /// back here, in about 3 ms, they are not still held when the screen's pictures go to the GPU and its first draw
     /// compiles its shaders (some 8 MiB off the start's peak). Play allocates nothing a frame, so this is the only one.
     /// </summary>
-    void ReturnStartGarbage()
-    {
-        _startGarbageReturned = true;
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-    }
+    static void ReturnStartGarbage() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>The first screen a player can answer: the menu, or the consent question of a first run.</summary>
     static string? FirstScreenShown(World world)
