@@ -24,7 +24,7 @@ static class GameSetup
         };
         // The sounds are made on worker threads while the window opens (or read from the cache of an earlier
         // start); the music waits for its clip, so nothing on screen waits for the synthesiser.
-        var cacheDir = Quorrelby.Content.Audio.SoundCache.DefaultDirectory();
+        var cacheDir = CacheFolder.Default();
         var sounds = new SoundMaking(InBackground: true, cacheDir != null ? new Quorrelby.Content.Audio.SoundCache(cacheDir) : null, firstScreen);
         firstScreen.ContinueWith(_ => Quorrelby.Content.Art.SlideArt.Prepare(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         return GameContent.Load(developer: developer, sounds: sounds);

@@ -54,7 +54,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             var texts = options.BenchDraw || options.Showcase ? null : Quorrelby.Content.GameContent.DrawnTextsIn(Quorrelby.Content.GameContent.DefaultDirectory);
             var font = Task.Run(() =>
             {
-                var rasterised = FontLibrary.Rasterise(FontLibrary.Choice(Quorrelby.Content.Audio.SoundCache.DefaultDirectory()), texts, out var later);
+                var rasterised = FontLibrary.Rasterise(FontLibrary.Choice(Quorrelby.Content.CacheFolder.Default()), texts, out var later);
                 // Whether fontconfig still names the same font is asked once the first screen is up, for the next start.
                 if (later != null) _firstScreen.Task.ContinueWith(_ => later(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
                 return rasterised;

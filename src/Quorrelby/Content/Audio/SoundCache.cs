@@ -32,15 +32,6 @@ public sealed class SoundCache
         _build = build ?? ProgramBuild;
     }
 
-    /// <summary>The cache folder: $XDG_CACHE_HOME/quorrelby, else ~/.cache/quorrelby; null when neither can be named.</summary>
-    public static string? DefaultDirectory()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "quorrelby");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".cache", "quorrelby");
-    }
-
     /// <summary>This build of the game: its module's identity, which changes with any change to the code.</summary>
     static string ProgramBuild
     {
