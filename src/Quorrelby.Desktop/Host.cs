@@ -48,9 +48,11 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         Log.Writer = _log;
         try
         {
-            // The font is found and rasterised, the game's data read and checked and the world made on workers, while
-            // the main thread reads the records (the window's place is among them) and opens the window. The font
-            // carries every letter of the credits and tips, read from their files beside the content.
+            // The records first, on a quiet main thread (the window's place is among them; read beside the workers
+            // below they took twice as long); then the font is found and rasterised, the game's data read and checked
+            // and the world made on workers while the window opens. The font carries every letter of the credits and
+            // tips, read from their files beside the content.
+            var store = NewStore();
             var texts = options.BenchDraw || options.Showcase ? null : Quorrelby.Content.GameContent.DrawnTextsIn(Quorrelby.Content.GameContent.DefaultDirectory);
             var font = Task.Run(() =>
             {
@@ -61,7 +63,6 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             });
             var content = options.BenchDraw || options.Showcase ? null : Task.Run(() => GameSetup.Load(options, _firstScreen.Task));
             var world = Task.Run(NewWorld);
-            var store = NewStore();
             if (!OpenWindow(store)) return 1;
             try
             {
