@@ -128,9 +128,13 @@ public static class UiArt
             new(0, hole.Y, hole.X, hole.Height),
             new(hole.X + hole.Width, hole.Y, t.Width - hole.X - hole.Width, hole.Height),
         ];
-        return parts.Where(r => r.Width > 0 && r.Height > 0)
-            .Select((r, i) => new Sprite($"{whole.Name}-{i}", t, r, whole.PixelsPerUnit, new System.Numerics.Vector2(0.5f, 0.5f)))
-            .ToArray();
+        // A plain loop: query operators over a struct of ours are compiled at start, not ahead of time, and cost the
+        // menu's preparation 4-12 ms.
+        var frame = new List<Sprite>(parts.Length);
+        foreach (var r in parts)
+            if (r.Width > 0 && r.Height > 0)
+                frame.Add(new Sprite(whole.Name + "-" + frame.Count, t, r, whole.PixelsPerUnit, new System.Numerics.Vector2(0.5f, 0.5f)));
+        return frame.ToArray();
     }
 
     /// <summary>
