@@ -13,8 +13,11 @@ static class GameSetup
     /// </summary>
     public static GameContent Load(HostOptions options, Task firstScreen)
     {
-        // The menu's pictures on a worker of their own, beside the data and the opening window.
-        _ = Task.Run(Quorrelby.Content.Art.MenuArt.Prepare);
+        // The menu's pictures on a worker of their own, beside the data and the opening window: read from the cache of
+        // an earlier start, or painted and written there once the first screen is up.
+        var cacheDir = CacheFolder.Default();
+        var pictures = cacheDir != null ? new GeneratedCache(Path.Combine(cacheDir, "pictures"), ".rgba", firstScreen) : null;
+        _ = Task.Run(() => Quorrelby.Content.Art.MenuArt.Prepare(pictures));
         var developer = new DeveloperOptions
         {
             deathKey = options.Dev,
@@ -24,8 +27,7 @@ static class GameSetup
         };
         // The sounds are made on worker threads while the window opens (or read from the cache of an earlier
         // start); the music waits for its clip, so nothing on screen waits for the synthesiser.
-        var cacheDir = CacheFolder.Default();
-        var sounds = new SoundMaking(InBackground: true, cacheDir != null ? new Quorrelby.Content.Audio.SoundCache(cacheDir) : null, firstScreen);
+        var sounds = new SoundMaking(InBackground: true, cacheDir != null ? new Quorrelby.Content.Audio.SoundCache(cacheDir, writeAfter: firstScreen) : null, firstScreen);
         firstScreen.ContinueWith(_ => Quorrelby.Content.Art.SlideArt.Prepare(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         return GameContent.Load(developer: developer, sounds: sounds);
     }

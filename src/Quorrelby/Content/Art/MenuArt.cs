@@ -5,26 +5,31 @@ namespace Quorrelby.Content.Art;
 /// <summary>
 /// The menu's backdrop: the graveyard at night seen from the ground, a full moon at the upper left, hills in
 /// the mist and a row of stones, crosses, a dead tree and an iron fence against the sky. Dark in the middle, where
-/// the title and buttons stand. Painted once, the first time the menu asks for it.
+/// the title and buttons stand. Painted once, the first time the menu asks for it, or read from the cache on disk.
 /// </summary>
 public static class MenuArt
 {
     /// <summary>Wider than the 16:9 canvas, so a wide window still finds sky at its sides.</summary>
     public const int Width = 1280, Height = 540;
 
-    static readonly Lazy<Sprite> s_night = new(() => Paint(seed: 21));
+    const int Seed = 21;
 
-    public static Sprite NightScene => s_night.Value;
+    static readonly CachedPicture s_night = new("menu-night", Width, Height, () => PaintPixels(Seed, BandRows), Dress);
+
+    public static Sprite NightScene => s_night.Get();
+
+    /// <summary>The menu's pictures that are slower to paint than to read, kept in the cache on disk between runs.</summary>
+    public static IReadOnlyList<CachedPicture> Kept => [s_night, SlideArt.OwlPicture];
 
     /// <summary>
-    /// Paints all the menu shows (the interface's icons, the night, the owl) on the calling thread, a worker's at
+    /// Makes all the menu shows (the interface's icons, the night, the owl) on the calling thread, a worker's at
     /// start-up, so the menu's first frame finds them ready; a scene that asks sooner waits for the one painting.
+    /// The larger pictures are read from <paramref name="cache"/> when it holds them, else painted and written to it.
     /// </summary>
-    public static void Prepare()
+    public static void Prepare(GeneratedCache? cache = null)
     {
         _ = UiArt.Soul;
-        _ = NightScene;
-        _ = SlideArt.Owl;
+        foreach (var picture in Kept) picture.Get(cache);
     }
 
     static readonly Color SkyTop = new(0.04f, 0.05f, 0.10f);
@@ -39,7 +44,11 @@ public static class MenuArt
     /// <summary>Paints the scene afresh from <paramref name="seed"/>, band by band (each band replays every stroke, clipped to its rows).</summary>
     public static Sprite Paint(int seed) => Paint(seed, BandRows);
 
-    internal static Sprite Paint(int seed, int bandRows)
+    internal static Sprite Paint(int seed, int bandRows) => Dress(new Texture2D("menu-night", Width, Height, PaintPixels(seed, bandRows)));
+
+    static Sprite Dress(Texture2D texture) => Sprite.Whole("menu-night", texture, 1f);
+
+    static byte[] PaintPixels(int seed, int bandRows)
     {
         var bytes = new byte[Width * Height * 4];
         // The last band ends at the bottom row, overlapping the one before it when the height is no multiple of the band.
@@ -52,7 +61,7 @@ public static class MenuArt
             Draw(band, seed);
             band.WriteBytes(bytes.AsSpan(from * Width * 4, bandRows * Width * 4));
         }
-        return Sprite.Whole("menu-night", new Texture2D("menu-night", Width, Height, bytes), 1f);
+        return bytes;
     }
 
     static void Draw(Painter p, int seed)

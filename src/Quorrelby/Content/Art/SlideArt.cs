@@ -102,9 +102,14 @@ public static class SlideArt
     }));
 
     /// <summary>A round owl with big eyes, for the menu's corner.</summary>
-    public static Sprite Owl => s_owl.Value;
+    public static Sprite Owl => s_owl.Get();
 
-    static readonly Lazy<Sprite> s_owl = new(() => Paint("menu-owl", p =>
+    /// <summary>The owl as the menu keeps it, read from the cache on disk when that holds it.</summary>
+    internal static CachedPicture OwlPicture => s_owl;
+
+    const int OwlWidth = 320, OwlHeight = 360;
+
+    static readonly CachedPicture s_owl = new("menu-owl", OwlWidth, OwlHeight, () => PaintPixels(OwlWidth, OwlHeight, p =>
     {
         var body = new Vector2(160, 200);
         p.Capsule(body + new Vector2(0, -30), body + new Vector2(0, 60), 100f, new Color(0.37f, 0.3f, 0.27f));
@@ -119,7 +124,7 @@ public static class SlideArt
             p.Disc(eye + new Vector2(-6, -6), 5f, Face);
         }
         p.Capsule(body + new Vector2(0, -18), body + new Vector2(0, 2), 9f, new Color(0.95f, 0.62f, 0.3f));
-    }, 320, 360));
+    }), texture => Sprite.Whole("menu-owl", texture, OwlHeight));
 
     /// <summary>A pointing finger for the tutorial's gestures, its tip at the top left of the picture.</summary>
     public static Sprite Finger => s_finger.Value;
@@ -169,11 +174,14 @@ public static class SlideArt
 
     static Vector2 Bezier(Vector2 a, Vector2 b, Vector2 c, float t) => Vector2.Lerp(Vector2.Lerp(a, b, t), Vector2.Lerp(b, c, t), t);
 
-    static Sprite Paint(string name, Action<Painter> draw, int width = Width, int height = Height, float pixelsPerUnit = 0f)
+    static Sprite Paint(string name, Action<Painter> draw, int width = Width, int height = Height, float pixelsPerUnit = 0f) =>
+        Sprite.Whole(name, new Texture2D(name, width, height, PaintPixels(width, height, draw)), pixelsPerUnit > 0f ? pixelsPerUnit : height);
+
+    static byte[] PaintPixels(int width, int height, Action<Painter> draw)
     {
         var painter = new Painter(width, height);
         draw(painter);
-        return Sprite.Whole(name, new Texture2D(name, width, height, painter.Pixels()), pixelsPerUnit > 0f ? pixelsPerUnit : height);
+        return painter.Pixels();
     }
 
     /// <summary>Shapes laid one over the other, with soft edges a pixel wide; y runs down the picture.</summary>
