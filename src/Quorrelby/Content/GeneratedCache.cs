@@ -13,8 +13,8 @@ namespace Quorrelby.Content;
 /// the program (the makers are code, so the build stands for all they depend on): a new build, a changed file or a
 /// cut-off one is a miss, made again by the caller and written anew, never used as it is. What the values mean (a
 /// picture's size, a sound's rate) stays with the code that asks; the file holds the values alone.
-/// The key and the check over the file are 128-bit xxHash: they tell one build and an intact file from any other, and
-/// need no cryptography (which would load the system's crypto library at start).
+/// The key is a 128-bit xxHash and the check over the file a 64-bit one: they tell one build and an intact file from
+/// any other, and need no cryptography (which would load the system's crypto library at start).
 /// Safe to use from several threads at once, one entry per call.
 /// </summary>
 public sealed class GeneratedCache
@@ -24,7 +24,7 @@ public sealed class GeneratedCache
     const int KeyBytes = 16;
     /// <summary>Magic, format, key, the size of one value and their count.</summary>
     const int HeaderBytes = 4 + 4 + KeyBytes + 4 + 4;
-    const int HashBytes = 16;
+    const int CheckBytes = 8;
 
     readonly string _folder;
     readonly string _extension;
@@ -120,7 +120,7 @@ public sealed class GeneratedCache
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
             long length = file.Length;
-            if (length < HeaderBytes + HashBytes) return null;
+            if (length < HeaderBytes + CheckBytes) return null;
             Span<byte> header = stackalloc byte[HeaderBytes];
             file.ReadExactly(header);
             if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic) return null;
@@ -129,15 +129,13 @@ public sealed class GeneratedCache
             if (BinaryPrimitives.ReadInt32LittleEndian(header[(8 + KeyBytes)..]) != Unsafe.SizeOf<T>()) return null;
             int count = BinaryPrimitives.ReadInt32LittleEndian(header[(12 + KeyBytes)..]);
             if (count < 0 || (expected >= 0 && count != expected)) return null;
-            if (length != HeaderBytes + (long)count * Unsafe.SizeOf<T>() + HashBytes) return null;
+            if (length != HeaderBytes + (long)count * Unsafe.SizeOf<T>() + CheckBytes) return null;
             var values = new T[count];
             var bytes = MemoryMarshal.AsBytes(values.AsSpan());
             file.ReadExactly(bytes);
-            Span<byte> stored = stackalloc byte[HashBytes];
+            Span<byte> stored = stackalloc byte[CheckBytes];
             file.ReadExactly(stored);
-            Span<byte> actual = stackalloc byte[HashBytes];
-            Hash(header, bytes, actual);
-            return actual.SequenceEqual(stored) ? values : null;
+            return BinaryPrimitives.ReadUInt64LittleEndian(stored) == Check(header, bytes) ? values : null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -145,14 +143,12 @@ public sealed class GeneratedCache
         }
     }
 
-    /// <summary>Over the header too, so no field of it can change unseen.</summary>
-    static void Hash(ReadOnlySpan<byte> header, ReadOnlySpan<byte> data, Span<byte> into)
-    {
-        var hash = new XxHash128();
-        hash.Append(header);
-        hash.Append(data);
-        hash.GetCurrentHash(into);
-    }
+    /// <summary>
+    /// The check over the file: the values' 64-bit xxHash3, seeded with the header's, so no field of the header can
+    /// change unseen either. Enough to find a damaged file, and several times quicker here than the 128-bit hash.
+    /// </summary>
+    static ulong Check(ReadOnlySpan<byte> header, ReadOnlySpan<byte> data) =>
+        XxHash3.HashToUInt64(data, unchecked((long)XxHash3.HashToUInt64(header)));
 
     /// <summary>Writes beside the final name and renames over it, so a reader sees the old file or the new one, never half.</summary>
     void Write<T>(string name, string path, byte[] key, T[] values) where T : unmanaged
@@ -169,13 +165,13 @@ public sealed class GeneratedCache
             key.CopyTo(header[8..]);
             BinaryPrimitives.WriteInt32LittleEndian(header[(8 + KeyBytes)..], Unsafe.SizeOf<T>());
             BinaryPrimitives.WriteInt32LittleEndian(header[(12 + KeyBytes)..], values.Length);
-            Span<byte> hash = stackalloc byte[HashBytes];
-            Hash(header, bytes, hash);
+            Span<byte> check = stackalloc byte[CheckBytes];
+            BinaryPrimitives.WriteUInt64LittleEndian(check, Check(header, bytes));
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1))
             {
                 file.Write(header);
                 file.Write(bytes);
-                file.Write(hash);
+                file.Write(check);
             }
             File.Move(temp, path, overwrite: true);
             RemoveOtherBuilds(name, path);
