@@ -278,7 +278,11 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
                     $"start: first frame on screen {_firstFrameMs:F0} ms after launch, the {screen}'s first frame {SinceLaunchMs():F0} ms, peak memory {PeakMemoryMiB():F1} MiB"));
                 return 0;
             }
-            if (!_firstScreen.Task.IsCompleted && PastTheStart(world)) _firstScreen.TrySetResult();
+            if (!_firstScreen.Task.IsCompleted && PastTheStart(world))
+            {
+                _firstScreen.TrySetResult();
+                JitProfile.BeginPlay();
+            }
             if (lastSmokeFrame)
             {
                 if (options.ScreenshotPath != null && !shotTaken) return 1;
