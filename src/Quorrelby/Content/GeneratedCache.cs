@@ -13,7 +13,7 @@ namespace Quorrelby.Content;
 /// the program (the makers are code, so the build stands for all they depend on): a new build, a changed file or a
 /// cut-off one is a miss, made again by the caller and written anew, never used as it is. What the values mean (a
 /// picture's size, a sound's rate) stays with the code that asks; the file holds the values alone.
-/// The key is a 128-bit xxHash and the check over the file a 64-bit one: they tell one build and an intact file from
+/// The key is a 128-bit xxHash and the check over the file a 64-bit CRC: they tell one build and an intact file from
 /// any other, and need no cryptography (which would load the system's crypto library at start).
 /// Safe to use from several threads at once, one entry per call.
 /// </summary>
@@ -130,7 +130,8 @@ public sealed class GeneratedCache
             int count = BinaryPrimitives.ReadInt32LittleEndian(header[(12 + KeyBytes)..]);
             if (count < 0 || (expected >= 0 && count != expected)) return null;
             if (length != HeaderBytes + (long)count * Unsafe.SizeOf<T>() + CheckBytes) return null;
-            var values = new T[count];
+            // Every byte is read over, so the array need not be cleared first.
+            var values = GC.AllocateUninitializedArray<T>(count);
             var bytes = MemoryMarshal.AsBytes(values.AsSpan());
             file.ReadExactly(bytes);
             Span<byte> stored = stackalloc byte[CheckBytes];
@@ -144,11 +145,17 @@ public sealed class GeneratedCache
     }
 
     /// <summary>
-    /// The check over the file: the values' 64-bit xxHash3, seeded with the header's, so no field of the header can
-    /// change unseen either. Enough to find a damaged file, and several times quicker here than the 128-bit hash.
+    /// The check over the file, header included so no field of it changes unseen: a 64-bit CRC, enough to find a damaged
+    /// file. The xxHash family's vector code is compiled at run time, and its first pass over the night's bytes took up
+    /// to 10 ms at start; the CRC's is compiled ahead and reads them in a fraction of a millisecond.
     /// </summary>
-    static ulong Check(ReadOnlySpan<byte> header, ReadOnlySpan<byte> data) =>
-        XxHash3.HashToUInt64(data, unchecked((long)XxHash3.HashToUInt64(header)));
+    static ulong Check(ReadOnlySpan<byte> header, ReadOnlySpan<byte> data)
+    {
+        var crc = new Crc64();
+        crc.Append(header);
+        crc.Append(data);
+        return crc.GetCurrentHashAsUInt64();
+    }
 
     /// <summary>Writes beside the final name and renames over it, so a reader sees the old file or the new one, never half.</summary>
     void Write<T>(string name, string path, byte[] key, T[] values) where T : unmanaged
