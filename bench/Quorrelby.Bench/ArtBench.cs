@@ -72,7 +72,7 @@ public class ArtBench
             double painted = sw.Elapsed.TotalMilliseconds;
             sw.Restart();
             picture.Make(new GeneratedCache(b._cacheDir, ".rgba"));
-            Console.WriteLine($"the menu's {picture.Name}: painted (and written) {painted:F1} ms, read from the cache {sw.Elapsed.TotalMilliseconds:F1} ms, one thread");
+            Console.WriteLine($"kept picture {picture.Name}: painted and written {painted:F1} ms, read back from the cache {sw.Elapsed.TotalMilliseconds:F1} ms, one thread");
         }
         b.ClearTheCache();
         sw.Restart();
