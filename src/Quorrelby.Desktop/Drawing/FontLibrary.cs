@@ -123,6 +123,7 @@ sealed class FontLibrary : IDisposable
         for (int i = 0; i < letters.Length; i++) sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
         // Raylib's font unloading frees the places, so they live in its memory.
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(letters.Length * sizeof(Rectangle)));
+        if (recs == null) throw new OutOfMemoryException($"no memory for the places of {letters.Length} glyphs");
         var (width, height) = GlyphAtlas.Layout(sizes, size, GlyphPadding, new Span<Rectangle>(recs, letters.Length));
         atlas = GlyphAtlas.Paint(glyphs, letters.Length, recs, width, height);
         // Text is drawn from the atlas alone: the glyphs' own images (which Raylib keeps for drawing text into
@@ -137,10 +138,10 @@ sealed class FontLibrary : IDisposable
     }
 
     /// <summary>
-    /// The letters of the largest size, which only text drawn bigger than the size below serves (in a window of
-    /// the usual sizes the titles, all in plain letters): the plain ones. A letter it lacks comes from the size
-    /// below, a little soft but there, and the largest atlas, on the GPU before the first screen, is well under
-    /// half as large as with every letter.
+    /// The letters of the largest size: the plain ones. Only text drawn bigger than the size below uses it, and in
+    /// windows of the usual sizes that is the titles, all in plain letters; with them alone its atlas, which goes to
+    /// the GPU before the first screen, is well under half as large. A letter it lacks is drawn from the size
+    /// below: a little soft, but there.
     /// </summary>
     static int[] LargestSizeLetters(int[] letters) => Array.FindAll(letters, cp => cp < 127);
 
