@@ -1,8 +1,8 @@
 namespace Quorrelby.Content;
 
 /// <summary>
-/// Where the game keeps what it can make again (the sounds it synthesised, the font file it found), so a later start
-/// is quicker: deleting the folder is always safe.
+/// Where the game keeps what it can make again (the sounds it synthesised, the pictures it painted, the font file it
+/// found, what the runtime compiled), so a later start is quicker: deleting the folder is always safe.
 /// </summary>
 public static class CacheFolder
 {
