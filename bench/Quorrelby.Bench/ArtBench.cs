@@ -6,8 +6,9 @@ using Quorrelby.Content.Audio;
 namespace Quorrelby.Bench;
 
 /// <summary>
-/// What the generated content costs at start-up: painting the menu's night (the largest picture, on the way to the
-/// menu's first frame), every stage sprite and the reaper, and synthesising every clip.
+/// What the generated content costs: painting the menu's night (the largest picture, on the way to the menu's first
+/// frame), every stage picture (ground, props, souls, the reaper; on a worker once the first screen is up), and
+/// synthesising every clip.
 /// </summary>
 [MemoryDiagnoser]
 public class ArtBench
@@ -19,7 +20,7 @@ public class ArtBench
     public int PaintStageSprites()
     {
         int pixels = 0;
-        foreach (var name in PlaceholderArt.Names) pixels += PlaceholderArt.Paint(name).Texture.Pixels.Length;
+        foreach (var sprite in StageArt.Afresh()) pixels += sprite.Texture.Pixels.Length;
         return pixels;
     }
 

@@ -24,11 +24,7 @@ public static class SlideArt
     /// </summary>
     public static void Prepare()
     {
-        _ = Steer;
-        _ = Collect;
-        _ = Avoid;
-        _ = Owl;
-        _ = Finger;
+        foreach (var sprite in new[] { Steer, Collect, Avoid, Owl, Finger }) sprite.Texture.Paint();
     }
 
     /// <summary>The reaper turning towards a finger that drags, along a dotted bend.</summary>
@@ -104,7 +100,8 @@ public static class SlideArt
     /// <summary>A round owl with big eyes, for the menu's corner.</summary>
     public static Sprite Owl => s_owl.Value;
 
-    static readonly Lazy<Sprite> s_owl = new(() => Paint("menu-owl", p =>
+    // The menu shows the owl at once: painted when first asked for (by the menu's pictures' worker), not at its first draw.
+    static readonly Lazy<Sprite> s_owl = new(() => PaintedNow(Paint("menu-owl", p =>
     {
         var body = new Vector2(160, 200);
         p.Capsule(body + new Vector2(0, -30), body + new Vector2(0, 60), 100f, new Color(0.37f, 0.3f, 0.27f));
@@ -119,7 +116,13 @@ public static class SlideArt
             p.Disc(eye + new Vector2(-6, -6), 5f, Face);
         }
         p.Capsule(body + new Vector2(0, -18), body + new Vector2(0, 2), 9f, new Color(0.95f, 0.62f, 0.3f));
-    }, 320, 360));
+    }, 320, 360)));
+
+    static Sprite PaintedNow(Sprite sprite)
+    {
+        sprite.Texture.Paint();
+        return sprite;
+    }
 
     /// <summary>A pointing finger for the tutorial's gestures, its tip at the top left of the picture.</summary>
     public static Sprite Finger => s_finger.Value;
@@ -169,12 +172,14 @@ public static class SlideArt
 
     static Vector2 Bezier(Vector2 a, Vector2 b, Vector2 c, float t) => Vector2.Lerp(Vector2.Lerp(a, b, t), Vector2.Lerp(b, c, t), t);
 
-    static Sprite Paint(string name, Action<Painter> draw, int width = Width, int height = Height, float pixelsPerUnit = 0f)
-    {
-        var painter = new Painter(width, height);
-        draw(painter);
-        return Sprite.Whole(name, new Texture2D(name, width, height, painter.Pixels()), pixelsPerUnit > 0f ? pixelsPerUnit : height);
-    }
+    /// <summary>A picture of this size that <paramref name="draw"/> paints the first time its pixels are read.</summary>
+    static Sprite Paint(string name, Action<Painter> draw, int width = Width, int height = Height, float pixelsPerUnit = 0f) =>
+        Sprite.Whole(name, new Texture2D(name, width, height, () =>
+        {
+            var painter = new Painter(width, height);
+            draw(painter);
+            return painter.Pixels();
+        }), pixelsPerUnit > 0f ? pixelsPerUnit : height);
 
     /// <summary>Shapes laid one over the other, with soft edges a pixel wide; y runs down the picture.</summary>
     sealed class Painter(int width, int height)
