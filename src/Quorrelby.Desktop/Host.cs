@@ -33,6 +33,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
     RaylibAudioOutput? _audio;
     GameWindow? _window;
     RaylibInputSource? _input;
+    DisplayCheck? _display;
     readonly FramePacer _pacer = new();
     long _steadyBytes;
     readonly FrameWorkLog _work = new(SceneIndex.Game);
@@ -47,10 +48,11 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         Log.Writer = _log;
         try
         {
-            // The world and the records first, on a quiet main thread (the window's place is among them); then,
-            // while the window opens, the font is found and rasterised and the game's data is read and checked.
-            // The font carries every letter of the credits and tips, read from their files beside the content.
-            _world = NewWorld();
+            // The records first, on a quiet main thread (the window's place is among them; read beside the workers
+            // below they took twice as long); then the font is found and rasterised, the game's data read and checked
+            // and the world made on workers while the window opens. The font carries every letter of the credits and
+            // tips, read from their files beside the content.
+            var store = NewStore();
             var texts = options.BenchDraw || options.Showcase ? null : Quorrelby.Content.GameContent.DrawnTextsIn(Quorrelby.Content.GameContent.DefaultDirectory);
             var font = Task.Run(() =>
             {
@@ -60,7 +62,8 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
                 return rasterised;
             });
             var content = options.BenchDraw || options.Showcase ? null : Task.Run(() => GameSetup.Load(options, _firstScreen.Task));
-            if (!OpenWindow()) return 1;
+            var world = Task.Run(NewWorld);
+            if (!OpenWindow(store)) return 1;
             try
             {
                 // Something on screen at once, in the colour the first scene shows, before fonts and audio.
@@ -68,10 +71,14 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
                 Raylib.ClearBackground(SceneRenderer.Background);
                 Raylib.EndDrawing();
                 NoteFrameShown();
+                _world = world.GetAwaiter().GetResult();
+                _world.MakeCurrent();
+                _world.Store = store;
+                // What needs only the window comes before the wait for the content.
+                _renderer = new SceneRenderer(font.Result) { CountsPixels = options.Smoke || options.BenchDraw };
+                OpenAudio(_world);
                 int refused = AddScenes(_world, content);
                 if (refused != 0) return refused;
-                OpenAudio(_world);
-                _renderer = new SceneRenderer(font.Result) { CountsPixels = options.Smoke || options.BenchDraw };
                 _world.Platform = new DesktopPlatform(_window!);
                 _input = new RaylibInputSource();
                 // The bot's hand replaces the player's; the window's own events still go through the host's source.
@@ -85,7 +92,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             {
                 CloseWindow();
                 // The records go to the disk off the main thread: the last of them before the program ends.
-                if (_world?.Store is { } store && !store.Flush()) Log.Warning($"the last records may not have reached {store.Path}: the disk did not answer in time.");
+                if (!store.Flush()) Log.Warning($"the last records may not have reached {store.Path}: the disk did not answer in time.");
             }
         }
         catch (Exception ex)
@@ -103,10 +110,11 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
     {
         // Play goes on past a behaviour's fault; the log keeps it, and a smoke run fails on it.
         RethrowExceptions = false,
-        // Says at once, in one line, when the records cannot be read or saved; play goes on either way.
-        Store = bot != null ? AutoplayTool.Store(bot.Options)
-            : new PersistentStore(PersistentStore.ResolveDirectory(options.DataDirectory)),
     };
+
+    /// <summary>The records; says at once, in one line, when they cannot be read or saved; play goes on either way.</summary>
+    PersistentStore NewStore() => bot != null ? AutoplayTool.Store(bot.Options)
+        : new PersistentStore(PersistentStore.ResolveDirectory(options.DataDirectory));
 
     /// <summary>The game's (or the showcase's) scenes, once the content loaded beside the window is in; 0, or the exit code when it cannot start.</summary>
     int AddScenes(World world, Task<Quorrelby.Content.GameContent>? content)
@@ -152,20 +160,21 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         if (world.Scenes.DefinitionCount > 0) world.Scenes.LoadSceneNow(options.Scene);
     }
 
-    bool OpenWindow()
+    bool OpenWindow(PersistentStore store)
     {
         // The native window layer crashes outright without a display; say what is missing instead.
-        var noDisplay = DisplayCheck.Problem();
+        var noDisplay = DisplayCheck.Problem(out _display);
         if (noDisplay != null)
         {
             Console.Error.WriteLine("quorrelby: " + noDisplay);
             return false;
         }
         // A smoke run opens alike every time: it neither reads nor keeps the window's place.
-        _window = new GameWindow(options.Smoke ? null : _world!.Store);
+        _window = new GameWindow(options.Smoke ? null : store);
         if (!_window.Open())
         {
             Console.Error.WriteLine("quorrelby: the window could not be opened (the display refused an OpenGL window)");
+            _display?.Dispose();
             return false;
         }
         // Raylib's own wait would poll input once a frame; the pacer waits and polls in between.
@@ -202,6 +211,8 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             Raylib.CloseAudioDevice();
         }
         Raylib.CloseWindow();
+        _display?.Dispose();
+        _display = null;
     }
 
     int Loop(World world, SceneRenderer renderer)
@@ -267,7 +278,11 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
                     $"start: first frame on screen {_firstFrameMs:F0} ms after launch, the {screen}'s first frame {SinceLaunchMs():F0} ms, peak memory {PeakMemoryMiB():F1} MiB"));
                 return 0;
             }
-            if (!_firstScreen.Task.IsCompleted && PastTheStart(world)) _firstScreen.TrySetResult();
+            if (!_firstScreen.Task.IsCompleted && PastTheStart(world))
+            {
+                _firstScreen.TrySetResult();
+                JitProfile.BeginPlay();
+            }
             if (lastSmokeFrame)
             {
                 if (options.ScreenshotPath != null && !shotTaken) return 1;

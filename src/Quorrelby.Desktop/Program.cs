@@ -13,4 +13,6 @@ if (options.Help)
     return 0;
 }
 if (options.Verb != null) return Verbs.Run(options.Verb, options.VerbArguments);
+// What the last run compiled at run time is compiled ahead of its first call, beside the start.
+JitProfile.BeginStart(Quorrelby.Content.CacheFolder.Default());
 return new Host(options).Run();

@@ -10,10 +10,7 @@ namespace Quorrelby.Desktop.Drawing;
 /// </summary>
 sealed class FontLibrary : IDisposable
 {
-    /// <summary>
-    /// Glyphs are rasterised at a few sizes; each text is drawn from the smallest that is not much below its own
-    /// size, so small labels stay crisp and big titles stay sharp.
-    /// </summary>
+    /// <summary>The sizes glyphs are rasterised at; which one a text is drawn from is <see cref="GlyphLookup"/>'s.</summary>
     static readonly int[] RasterSizes = [32, 64, 128];
     const int LookupTimeoutMs = 3000;
 
@@ -27,14 +24,19 @@ sealed class FontLibrary : IDisposable
     {
         _fonts = fonts;
         _ownsFont = owns;
+        Glyphs = new GlyphLookup(Array.ConvertAll(fonts, f => f.BaseSize), Array.ConvertAll(fonts, LettersOf));
     }
 
-    /// <summary>The font to draw text of <paramref name="pixelSize"/> with.</summary>
-    public Font For(float pixelSize)
+    public GlyphLookup Glyphs { get; }
+
+    /// <summary>The font of one of <see cref="Glyphs"/>'s sizes.</summary>
+    public Font Size(int size) => _fonts[size];
+
+    static unsafe int[] LettersOf(Font font)
     {
-        for (int i = 0; i < _fonts.Length; i++)
-            if (_fonts[i].BaseSize >= pixelSize * 0.9f) return _fonts[i];
-        return _fonts[^1];
+        var letters = new int[font.GlyphCount];
+        for (int i = 0; i < letters.Length; i++) letters[i] = font.Glyphs[i].Value;
+        return letters;
     }
 
     /// <summary>Raylib's own bitmap font wants a little space between letters; a TrueType font's advances carry it.</summary>
@@ -83,8 +85,8 @@ sealed class FontLibrary : IDisposable
 
     static Rasterised? Rasterise(string? path, IEnumerable<string>? texts)
     {
-        var letters = WithLettersOf(texts);
         if (path == null) return null;
+        var letters = Plan(texts).Letters;
         byte[] data;
         try
         {
@@ -97,31 +99,7 @@ sealed class FontLibrary : IDisposable
         var fonts = new Font[RasterSizes.Length];
         var atlases = new Image[RasterSizes.Length];
         int made = 0;
-        unsafe
-        {
-            fixed (byte* file = data)
-            fixed (int* codepoints = letters)
-            {
-                for (; made < RasterSizes.Length; made++)
-                {
-                    int size = RasterSizes[made];
-                    var glyphs = Raylib.LoadFontData(file, data.Length, size, codepoints, letters.Length, FontType.Default);
-                    if (glyphs == null) break;
-                    Rectangle* recs = null;
-                    var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, letters.Length, size, GlyphPadding, 0);
-                    // Text is drawn from the atlas alone: the glyphs' own images (which Raylib keeps for drawing
-                    // text into images) would only hold memory.
-                    for (int i = 0; i < letters.Length; i++)
-                    {
-                        Raylib.UnloadImage(glyphs[i].Image);
-                        glyphs[i].Image = default;
-                    }
-                    fonts[made] = new Font { BaseSize = size, GlyphCount = letters.Length, GlyphPadding = GlyphPadding, Recs = recs, Glyphs = glyphs };
-                    CropToGlyphs(ref atlas, recs, letters.Length);
-                    atlases[made] = atlas;
-                }
-            }
-        }
+        while (made < RasterSizes.Length && RasteriseSize(data, RasterSizes[made], letters[made], out fonts[made], out atlases[made])) made++;
         if (made == RasterSizes.Length) return new Rasterised(path, fonts, atlases);
         for (int i = 0; i < made; i++)
         {
@@ -131,17 +109,49 @@ sealed class FontLibrary : IDisposable
         return new Rasterised(path, [], []);
     }
 
-    /// <summary>
-    /// The atlas is made square, and the glyphs fill it row by row from the top, often not much past half way: the
-    /// empty rows below the last glyph are cut off, so neither this process nor the GPU holds them.
-    /// </summary>
-    static unsafe void CropToGlyphs(ref Image atlas, Rectangle* recs, int count)
+    /// <summary>One size's glyphs and their atlas (one channel of coverage); false when the font file cannot be read.</summary>
+    static unsafe bool RasteriseSize(byte[] data, int size, int[] letters, out Font font, out Image atlas)
     {
-        float bottom = 0f;
-        for (int i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
-        int height = Math.Min(atlas.Height, (int)MathF.Ceiling(bottom) + GlyphPadding);
-        if (height >= atlas.Height) return;
-        fixed (Image* image = &atlas) Raylib.ImageCrop(image, new Rectangle(0, 0, atlas.Width, height));
+        font = default;
+        atlas = default;
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* codepoints = letters)
+            glyphs = Raylib.LoadFontData(file, data.Length, size, codepoints, letters.Length, FontType.Default);
+        if (glyphs == null) return false;
+        var sizes = new (int, int)[letters.Length];
+        for (int i = 0; i < letters.Length; i++) sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
+        // Raylib's font unloading frees the places, so they live in its memory.
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(letters.Length * sizeof(Rectangle)));
+        if (recs == null) throw new OutOfMemoryException($"no memory for the places of {letters.Length} glyphs");
+        var (width, height) = GlyphAtlas.Layout(sizes, size, GlyphPadding, new Span<Rectangle>(recs, letters.Length));
+        atlas = GlyphAtlas.Paint(glyphs, letters.Length, recs, width, height);
+        // Text is drawn from the atlas alone: the glyphs' own images (which Raylib keeps for drawing text into
+        // images) would only hold memory.
+        for (int i = 0; i < letters.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        font = new Font { BaseSize = size, GlyphCount = letters.Length, GlyphPadding = GlyphPadding, Recs = recs, Glyphs = glyphs };
+        return true;
+    }
+
+    /// <summary>
+    /// The letters of the largest size: the plain ones. Only text drawn bigger than the size below uses it, and in
+    /// windows of the usual sizes that is the titles, all in plain letters; with them alone its atlas, which goes to
+    /// the GPU before the first screen, is well under half as large. A letter it lacks is drawn from the size
+    /// below: a little soft, but there.
+    /// </summary>
+    static int[] LargestSizeLetters(int[] letters) => Array.FindAll(letters, cp => cp < 127);
+
+    /// <summary>The sizes glyphs are rasterised at, smallest first, and the letters of each (<see cref="WithLettersOf"/> for texts).</summary>
+    internal static (int[] Sizes, int[][] Letters) Plan(IEnumerable<string>? texts)
+    {
+        var all = WithLettersOf(texts);
+        var letters = new int[RasterSizes.Length][];
+        for (int i = 0; i < letters.Length; i++) letters[i] = i == letters.Length - 1 ? LargestSizeLetters(all) : all;
+        return (RasterSizes, letters);
     }
 
     /// <summary>Puts a rasterised font on the GPU, or takes Raylib's own when there is none; call after the window opened.</summary>
@@ -152,8 +162,7 @@ sealed class FontLibrary : IDisposable
             var fonts = rasterised.Fonts;
             for (int i = 0; i < fonts.Length; i++)
             {
-                fonts[i].Texture = Raylib.LoadTextureFromImage(rasterised.Atlases[i]);
-                Raylib.UnloadImage(rasterised.Atlases[i]);
+                fonts[i].Texture = CoverageTexture.Load(rasterised.Atlases[i]);
                 Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
             }
             return new FontLibrary(fonts, owns: true);

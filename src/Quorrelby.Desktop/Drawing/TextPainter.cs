@@ -18,15 +18,16 @@ sealed class TextPainter(FontLibrary fonts, SpriteBatch batch)
 
     public float Measure(ReadOnlySpan<char> text, float fontSize)
     {
-        var font = fonts.For(fontSize);
-        float scale = fontSize / font.BaseSize, spacing = fontSize * fonts.SpacingPerSize;
+        float spacing = fontSize * fonts.SpacingPerSize;
         float width = 0f;
         int glyphs = 0;
         for (int i = 0; i < text.Length; i++)
         {
             int cp = Next(text, ref i);
             if (cp == '\n') continue;
-            width += Advance(font, cp) * scale;
+            var (size, glyph) = fonts.Glyphs.Find(cp, fontSize);
+            var font = fonts.Size(size);
+            width += Advance(font, glyph) * (fontSize / font.BaseSize);
             glyphs++;
         }
         return glyphs > 1 ? width + spacing * (glyphs - 1) : width;
@@ -36,16 +37,18 @@ sealed class TextPainter(FontLibrary fonts, SpriteBatch batch)
     public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, RlColor color)
     {
         if (color.A == 0 || fontSize <= 0f) return;
-        var font = fonts.For(fontSize);
-        float scale = fontSize / font.BaseSize, spacing = fontSize * fonts.SpacingPerSize;
+        float spacing = fontSize * fonts.SpacingPerSize;
         // The glyph box is one font size tall; centre it in the taller line box.
         var pen = new Vector2(topLeft.X, topLeft.Y + fontSize * (LineHeightFactor - 1f) * 0.5f);
         for (int i = 0; i < text.Length; i++)
         {
             int cp = Next(text, ref i);
             if (cp == '\n') continue;
-            if (cp != ' ' && cp != '\t') Glyph(font, Raylib.GetGlyphIndex(font, cp), pen, scale, color);
-            pen.X += Advance(font, cp) * scale + spacing;
+            var (size, glyph) = fonts.Glyphs.Find(cp, fontSize);
+            var font = fonts.Size(size);
+            float scale = fontSize / font.BaseSize;
+            if (cp != ' ') Glyph(font, glyph, pen, scale, color);
+            pen.X += Advance(font, glyph) * scale + spacing;
         }
     }
 
@@ -78,9 +81,8 @@ sealed class TextPainter(FontLibrary fonts, SpriteBatch batch)
         return c == '\t' ? ' ' : c;
     }
 
-    static unsafe float Advance(Font font, int codepoint)
+    static unsafe float Advance(Font font, int index)
     {
-        int index = Raylib.GetGlyphIndex(font, codepoint);
         int advance = font.Glyphs[index].AdvanceX;
         return advance != 0 ? advance : font.Recs[index].Width;
     }

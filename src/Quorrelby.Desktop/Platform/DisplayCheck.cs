@@ -5,14 +5,21 @@ namespace Quorrelby.Desktop.Platform;
 /// <summary>
 /// Whether there is a display to open the window on. The window layer is built for X11 and crashes outright
 /// (no message, a segmentation fault) when it cannot reach one, so the host asks first and says what is missing.
+/// The connection the question made is kept until the window has closed: closed just before the window opens, it
+/// made the opening about 15 ms slower (measured under Xvfb), and an idle connection costs nothing.
 /// </summary>
-static partial class DisplayCheck
+sealed partial class DisplayCheck : IDisposable
 {
-    /// <summary>What keeps the window from opening, for the player; null when the display answers.</summary>
-    public static string? Problem() => Problem(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());
+    nint _connection;
 
-    public static string? Problem(Func<string, string?> environment, bool usesX11)
+    DisplayCheck(nint connection) => _connection = connection;
+
+    /// <summary>What keeps the window from opening, for the player; null when the display answers, with its connection in <paramref name="held"/> (none off X11).</summary>
+    public static string? Problem(out DisplayCheck? held) => Problem(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), out held);
+
+    public static string? Problem(Func<string, string?> environment, bool usesX11, out DisplayCheck? held)
     {
+        held = null;
         if (!usesX11) return null;
         var display = environment("DISPLAY");
         if (string.IsNullOrEmpty(display))
@@ -26,13 +33,20 @@ static partial class DisplayCheck
             nint connection = XOpenDisplay(display);
             if (connection == 0)
                 return $"no display found: the X display \"{display}\" does not answer. Is it running, and may you use it?";
-            XCloseDisplay(connection);
+            held = new DisplayCheck(connection);
             return null;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
             return "no display found: the X11 client library (libX11.so.6) is not installed.";
         }
+    }
+
+    public void Dispose()
+    {
+        if (_connection == 0) return;
+        XCloseDisplay(_connection);
+        _connection = 0;
     }
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
