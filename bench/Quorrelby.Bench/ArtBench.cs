@@ -7,9 +7,10 @@ using Quorrelby.Content.Audio;
 namespace Quorrelby.Bench;
 
 /// <summary>
-/// What the generated content costs at start-up: painting the menu's night (the largest picture, on the way to the
-/// menu's first frame), every stage sprite and the reaper, and synthesising every clip; and reading the menu's kept
-/// pictures back from the cache on disk, against painting them, which a returning player's start is spared.
+/// What the generated content costs: painting the menu's night (the largest picture, on the way to the menu's first
+/// frame), every stage picture (ground, props, souls, the reaper; on a worker once the first screen is up), and
+/// synthesising every clip; and reading the menu's kept pictures back from the cache on disk, against painting them,
+/// which a returning player's start is spared.
 /// </summary>
 [MemoryDiagnoser]
 public class ArtBench
@@ -42,7 +43,7 @@ public class ArtBench
     public int PaintStageSprites()
     {
         int pixels = 0;
-        foreach (var name in PlaceholderArt.Names) pixels += PlaceholderArt.Paint(name).Texture.Pixels.Length;
+        foreach (var sprite in StageArt.Afresh()) pixels += sprite.Texture.Pixels.Length;
         return pixels;
     }
 

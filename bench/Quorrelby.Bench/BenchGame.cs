@@ -20,6 +20,8 @@ static class BenchGame
         world.Audio.Output = new RecordingAudioOutput();
         var shipped = GameContent.Load();
         GameBoot.Configure(world, new GameContent { Sound = shipped.Sound, Credits = shipped.Credits, Tips = shipped.Tips, Frontend = shipped.Frontend.WithoutConsent(), Map = MapContent.LoadDefault() });
+        // The window's start paints the stage's pictures on a worker before play: no measured frame paints them.
+        Quorrelby.Content.Art.StageArt.Prepare();
         return world;
     }
 

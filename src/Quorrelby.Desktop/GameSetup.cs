@@ -8,8 +8,8 @@ static class GameSetup
 {
     /// <summary>
     /// Loads the game's content (any thread); a content fault throws with the file and field named. What no first
-    /// screen needs (the sounds after the menu's theme, the tutorial's slides) is made on workers once
-    /// <paramref name="firstScreen"/> is over; a scene that asks sooner waits for it or paints it itself.
+    /// screen needs (the sounds after the menu's theme, the tutorial's slides, the stage's pictures) is made on
+    /// workers once <paramref name="firstScreen"/> is over; a scene that asks sooner waits for it or paints it itself.
     /// </summary>
     public static GameContent Load(HostOptions options, Task firstScreen)
     {
@@ -29,6 +29,7 @@ static class GameSetup
         // start); the music waits for its clip, so nothing on screen waits for the synthesiser.
         var sounds = new SoundMaking(InBackground: true, cacheDir != null ? new Quorrelby.Content.Audio.SoundCache(cacheDir, writeAfter: firstScreen) : null, firstScreen);
         firstScreen.ContinueWith(_ => Quorrelby.Content.Art.SlideArt.Prepare(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        firstScreen.ContinueWith(_ => Quorrelby.Content.Art.StageArt.Prepare(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         return GameContent.Load(developer: developer, sounds: sounds);
     }
 

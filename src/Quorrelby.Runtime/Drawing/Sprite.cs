@@ -2,19 +2,67 @@ using System.Numerics;
 
 namespace Quorrelby.Runtime.Drawing;
 
-/// <summary>An image in memory (RGBA8, row 0 at the top); the host uploads it to the GPU when first drawn.</summary>
-public sealed class Texture2D(string name, int width, int height, byte[] pixels)
+/// <summary>
+/// An image in memory (RGBA8, row 0 at the top); the host uploads it to the GPU when first drawn. Its pixels are given,
+/// or painted by a painter given with the size the first time anything reads them: a picture no screen has shown yet
+/// costs no time and no memory, and a worker can paint it ahead of the scene that needs it.
+/// </summary>
+public sealed class Texture2D
 {
-    public string Name { get; } = name;
+    byte[]? _pixels;
+    Func<byte[]>? _paint;
+    /// <summary>Held while the painter runs: a second reader waits for that painting instead of making another.</summary>
+    readonly Lock? _painting;
 
-    public int Width { get; } = width;
+    public Texture2D(string name, int width, int height, byte[] pixels)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        _pixels = Checked(pixels);
+    }
 
-    public int Height { get; } = height;
+    /// <summary>A picture of this size that <paramref name="paint"/> makes on the first read of its pixels, once, on the reading thread.</summary>
+    public Texture2D(string name, int width, int height, Func<byte[]> paint)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        _paint = paint;
+        _painting = new Lock();
+    }
 
-    /// <summary>RGBA8, Width × Height × 4 bytes, rows from the top.</summary>
-    public byte[] Pixels { get; } = pixels.Length == width * height * 4
+    public string Name { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>RGBA8, Width × Height × 4 bytes, rows from the top; painted first if they are not yet.</summary>
+    public byte[] Pixels => Volatile.Read(ref _pixels) ?? PaintOnce();
+
+    /// <summary>Whether the pixels are made (given, or painted), so reading them costs nothing.</summary>
+    public bool IsPainted => Volatile.Read(ref _pixels) != null;
+
+    /// <summary>Makes the pixels now if they are not yet made (any thread): for a worker that paints ahead of need.</summary>
+    public void Paint() => _ = Pixels;
+
+    byte[] PaintOnce()
+    {
+        lock (_painting!)
+        {
+            if (_pixels != null) return _pixels;
+            var made = Checked(_paint!());
+            Volatile.Write(ref _pixels, made);
+            // The painter's captures (and what they hold) are not needed again.
+            _paint = null;
+            return made;
+        }
+    }
+
+    byte[] Checked(byte[] pixels) => pixels.Length == Width * Height * 4
         ? pixels
-        : throw new ArgumentException($"texture '{name}' needs {width * height * 4} bytes, got {pixels.Length}");
+        : throw new ArgumentException($"texture '{Name}' needs {Width * Height * 4} bytes, got {pixels.Length}");
 
     /// <summary>Bumped when pixels change so the host re-uploads.</summary>
     public int Version { get; set; }

@@ -78,7 +78,7 @@ public sealed class GameContent
     public static GameContent? Gather(string directory, List<ContentException> problems, DeveloperOptions? developer = null, SoundMaking? sounds = null)
     {
         int before = problems.Count;
-        // The map's templates paint the stage's sprites, the longest part: on a worker beside the small files.
+        // The map's templates, the longest part, on a worker beside the small files (their pictures are painted later).
         var mapProblems = new List<ContentException>();
         var mapLoading = Task.Run(() => MapContent.Gather(directory, mapProblems));
         var sound = ContentException.Collect(problems, () => SoundDataAsset.Load(directory, sounds));

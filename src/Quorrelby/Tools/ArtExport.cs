@@ -41,14 +41,7 @@ public static class ArtExport
     /// <summary>Every sprite the game paints, each once.</summary>
     public static IEnumerable<Sprite> Every()
     {
-        foreach (var name in PlaceholderArt.Names) yield return PlaceholderArt.Get(name);
-        foreach (var name in new[] { SoulArt.Wisp, SoulArt.Spark, SoulArt.Hooded, SoulArt.Ring, SoulArt.Golden, SoulArt.Glow })
-            yield return SoulArt.Get(name);
-        foreach (var facing in Enum.GetValues<ReaperArt.Facing>())
-            for (int step = 0; step < 2; step++) yield return ReaperArt.Reaper(facing, step);
-        for (int i = 0; i < ReaperArt.DeathFrames; i++) yield return ReaperArt.Death(i);
-        yield return ReaperArt.Piece;
-        yield return ReaperArt.LostSoul;
+        foreach (var s in StageArt.All) yield return s;
         foreach (var s in UiArt.All) yield return s;
         yield return MenuArt.NightScene;
     }

@@ -276,6 +276,19 @@ public sealed class Painter
 
     public Sprite ToSprite(string name, float pixelsPerUnit) => Sprite.Whole(name, ToTexture(name), pixelsPerUnit);
 
+    /// <summary>
+    /// A whole-picture sprite of this size whose pixels <paramref name="strokes"/> paint on a fresh canvas the first
+    /// time anything reads them: its size and pivot are known at once, and its painting waits for a worker or the
+    /// scene that shows it.
+    /// </summary>
+    public static Sprite Deferred(string name, int width, int height, float pixelsPerUnit, Action<Painter> strokes) =>
+        Sprite.Whole(name, new Texture2D(name, width, height, () =>
+        {
+            var p = new Painter(width, height);
+            strokes(p);
+            return p.ToBytes();
+        }), pixelsPerUnit);
+
     // ---- distances (pixels; negative inside) ----
 
     public static float Circle(float x, float y, float cx, float cy, float r) =>

@@ -6,7 +6,8 @@ namespace Quorrelby.Content.Art;
 
 /// <summary>
 /// The stage's sprites by name, painted in code (ground, walls, props, hazards, portal), so the game ships no image
-/// files. Each sprite is made once per run and thread; the map data and the templates refer to these names.
+/// files. Each sprite is made once per run, its pixels painted when first read; the map data and the templates refer
+/// to these names.
 /// </summary>
 public static class PlaceholderArt
 {
@@ -33,27 +34,20 @@ public static class PlaceholderArt
         ["PortalOpen"] = () => PropArt.Portal("PortalOpen", open: true),
     };
 
-    /// <summary>Paints the sprite of that name afresh, bypassing the cache (tests compare two paintings).</summary>
+    /// <summary>The sprite of that name afresh, unpainted, bypassing the cache (tests compare two paintings).</summary>
     public static Sprite Paint(string name) =>
         s_painters.TryGetValue(name, out var paint) ? paint() : throw new KeyNotFoundException($"no sprite named '{name}'");
 
-    [ThreadStatic] static Dictionary<string, Sprite>? s_made;
+    /// <summary>Every sprite, made once for the process: each one's pixels are painted by whichever thread reads them first.</summary>
+    static readonly Dictionary<string, Sprite> s_made = s_painters.ToDictionary(p => p.Key, p => p.Value(), StringComparer.Ordinal);
 
     public static IEnumerable<string> Names => s_painters.Keys;
 
     public static bool Has(string name) => s_painters.ContainsKey(name);
 
     /// <summary>The sprite of that name; an unknown name is a fault of the content and is named.</summary>
-    public static Sprite Get(string name)
-    {
-        var made = s_made ??= new Dictionary<string, Sprite>();
-        if (made.TryGetValue(name, out var sprite)) return sprite;
-        if (!s_painters.TryGetValue(name, out var paint))
-            throw new KeyNotFoundException($"no sprite named '{name}'");
-        sprite = paint();
-        made[name] = sprite;
-        return sprite;
-    }
+    public static Sprite Get(string name) =>
+        s_made.TryGetValue(name, out var sprite) ? sprite : throw new KeyNotFoundException($"no sprite named '{name}'");
 
     /// <summary>The colour that stands for a sprite where a picture is too small to read (map previews).</summary>
     public static Color Average(Sprite sprite)

@@ -29,34 +29,31 @@ public static class ReaperArt
     static readonly Color Blade = new(0.86f, 0.89f, 0.96f);
     static readonly Color Shaft = new(0.42f, 0.30f, 0.22f);
 
-    [ThreadStatic] static Dictionary<(Facing, int), Sprite>? s_reaper;
-    [ThreadStatic] static Sprite[]? s_death;
-    [ThreadStatic] static Sprite? s_piece;
-    [ThreadStatic] static Sprite? s_lostSoul;
+    // Made once for the process and cheap to make: each frame's pixels are painted by whichever thread reads them first.
+    static readonly Sprite[] s_walk = [.. Enum.GetValues<Facing>().SelectMany(f => new[] { PaintReaper(f, 0, 0f), PaintReaper(f, 1, 0f) })];
+    static readonly Sprite[] s_death = [.. Enumerable.Range(0, DeathFrames).Select(PaintDeath)];
 
     /// <summary>The reaper facing <paramref name="facing"/>, step 0 or 1 of its walk.</summary>
-    public static Sprite Reaper(Facing facing, int step)
-    {
-        var made = s_reaper ??= new Dictionary<(Facing, int), Sprite>();
-        if (!made.TryGetValue((facing, step & 1), out var sprite))
-            made[(facing, step & 1)] = sprite = PaintReaper(facing, step & 1, 0f);
-        return sprite;
-    }
+    public static Sprite Reaper(Facing facing, int step) => s_walk[(int)facing * 2 + (step & 1)];
 
     /// <summary>Frame <paramref name="frame"/> of the fall: the robe sinks, the eyes go out, the scythe drops.</summary>
-    public static Sprite Death(int frame)
-    {
-        var frames = s_death ??= new Sprite[DeathFrames];
-        frame = Math.Clamp(frame, 0, DeathFrames - 1);
-        return frames[frame] ??= PaintReaper(Facing.Down, 0, (frame + 1f) / DeathFrames);
-    }
+    public static Sprite Death(int frame) => s_death[Math.Clamp(frame, 0, DeathFrames - 1)];
 
     /// <summary>A trail piece: a small soul, white (only a breath of blue) so the colour wave tints it true, with a dark edge so each piece reads.</summary>
-    public static Sprite Piece => s_piece ??= Soul("TrailPiece", new Color(0.86f, 0.95f, 1f), PieceSize, edge: true);
+    public static Sprite Piece { get; } = PaintPiece();
 
-    public static Sprite LostSoul => s_lostSoul ??= Soul("LostSoul", new Color(0.72f, 0.78f, 0.92f), 24, edge: false);
+    public static Sprite LostSoul { get; } = PaintLostSoul();
 
-    /// <summary>Paints one frame afresh (tests compare two paintings of the same frame).</summary>
+    /// <summary>Frame <paramref name="frame"/> of the fall afresh, unpainted.</summary>
+    public static Sprite PaintDeath(int frame) => PaintReaper(Facing.Down, 0, (Math.Clamp(frame, 0, DeathFrames - 1) + 1f) / DeathFrames);
+
+    /// <summary>The trail piece afresh, unpainted (tests and benchmarks compare paintings).</summary>
+    public static Sprite PaintPiece() => Soul("TrailPiece", new Color(0.86f, 0.95f, 1f), PieceSize, edge: true);
+
+    /// <summary>The lost soul afresh, unpainted.</summary>
+    public static Sprite PaintLostSoul() => Soul("LostSoul", new Color(0.72f, 0.78f, 0.92f), 24, edge: false);
+
+    /// <summary>One frame afresh, unpainted (tests compare two paintings of the same frame).</summary>
     public static Sprite Paint(Facing facing, int step, float fallen = 0f) => PaintReaper(facing, step & 1, fallen);
 
     /// <summary>
@@ -65,7 +62,12 @@ public static class ReaperArt
     /// </summary>
     static Sprite PaintReaper(Facing facing, int step, float fallen)
     {
-        var p = new Painter(ReaperSize, ReaperSize);
+        string name = fallen > 0f ? $"ReaperDeath{(int)MathF.Round(fallen * DeathFrames) - 1}" : $"Reaper{facing}{step}";
+        return Painter.Deferred(name, ReaperSize, ReaperSize, ReaperPixelsPerUnit, p => Strokes(p, facing, step, fallen));
+    }
+
+    static void Strokes(Painter p, Facing facing, int step, float fallen)
+    {
         bool side = facing is Facing.Left or Facing.Right;
         float dir = facing == Facing.Left ? -1f : 1f;
         float sway = step == 0 ? -1f : 1f;
@@ -147,8 +149,6 @@ public static class ReaperArt
             p.Shape((x, y) => MathF.Max(Painter.Circle(x, y, lx + 4f, 44f, 9f), -Painter.Circle(x, y, lx + 1f, 42f, 8f)), Blade.WithAlpha(1f - fallen * 0.4f));
         }
         p.Rim(Rim);
-        string name = fallen > 0f ? $"ReaperDeath{(int)MathF.Round(fallen * DeathFrames) - 1}" : $"Reaper{facing}{step}";
-        return p.ToSprite(name, ReaperPixelsPerUnit);
     }
 
     static void EyeAt(Painter p, float x, float y, Color eye)
@@ -178,14 +178,12 @@ public static class ReaperArt
         p.Shape(BladeShape, (x, y) => Color.Lerp(Color.White, Blade, Math.Clamp((y - top + 4f) / 10f, 0f, 1f)));
     }
 
-    static Sprite Soul(string name, Color core, int size, bool edge)
+    static Sprite Soul(string name, Color core, int size, bool edge) => Painter.Deferred(name, size, size, PiecePixelsPerUnit, p =>
     {
-        var p = new Painter(size, size);
         float c = size / 2f;
         if (edge) p.Shape((x, y) => Painter.Circle(x, y, c, c, size * 0.40f), new Color(0.05f, 0.08f, 0.14f, 0.55f));
         p.Glow(c, c, size * 0.42f, core, 1f);
         p.Shape((x, y) => Painter.Circle(x, y, c, c, size * 0.26f), (x, y) =>
             Color.Lerp(Color.White, core, Math.Clamp(MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / (size * 0.26f), 0f, 1f)));
-        return p.ToSprite(name, PiecePixelsPerUnit);
-    }
+    });
 }

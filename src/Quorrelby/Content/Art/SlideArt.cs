@@ -24,11 +24,7 @@ public static class SlideArt
     /// </summary>
     public static void Prepare()
     {
-        _ = Steer;
-        _ = Collect;
-        _ = Avoid;
-        _ = Owl;
-        _ = Finger;
+        foreach (var sprite in new[] { Steer, Collect, Avoid, Owl, Finger }) sprite.Texture.Paint();
     }
 
     /// <summary>The reaper turning towards a finger that drags, along a dotted bend.</summary>
@@ -174,8 +170,9 @@ public static class SlideArt
 
     static Vector2 Bezier(Vector2 a, Vector2 b, Vector2 c, float t) => Vector2.Lerp(Vector2.Lerp(a, b, t), Vector2.Lerp(b, c, t), t);
 
+    /// <summary>A picture of this size that <paramref name="draw"/> paints the first time its pixels are read.</summary>
     static Sprite Paint(string name, Action<Painter> draw, int width = Width, int height = Height, float pixelsPerUnit = 0f) =>
-        Sprite.Whole(name, new Texture2D(name, width, height, PaintPixels(width, height, draw)), pixelsPerUnit > 0f ? pixelsPerUnit : height);
+        Sprite.Whole(name, new Texture2D(name, width, height, () => PaintPixels(width, height, draw)), pixelsPerUnit > 0f ? pixelsPerUnit : height);
 
     static byte[] PaintPixels(int width, int height, Action<Painter> draw)
     {

@@ -30,30 +30,33 @@ public static class SoulArt
 
     static readonly Color Eye = new(0.08f, 0.08f, 0.16f);
 
-    [ThreadStatic] static Dictionary<string, Sprite>? s_made;
+    public static IReadOnlyList<string> Names { get; } = [Wisp, Spark, Hooded, Ring, Golden, Glow];
 
-    public static Sprite Get(string name)
+    /// <summary>Every soul picture, made once for the process: each one's pixels are painted by whichever thread reads them first.</summary>
+    static readonly Dictionary<string, Sprite> s_made = Names.ToDictionary(n => n, Paint, StringComparer.Ordinal);
+
+    public static Sprite Get(string name) =>
+        s_made.TryGetValue(name, out var sprite) ? sprite : throw new KeyNotFoundException($"no soul picture named '{name}'");
+
+    /// <summary>The soul picture of that name afresh, unpainted (tests and benchmarks compare paintings).</summary>
+    public static Sprite Paint(string name) => name switch
     {
-        var made = s_made ??= new Dictionary<string, Sprite>();
-        if (made.TryGetValue(name, out var sprite)) return sprite;
-        sprite = name switch
-        {
-            Wisp => Paint(name, Size, WispShape),
-            Spark => Paint(name, Size, SparkShape),
-            Hooded => Paint(name, Size, HoodedShape),
-            Ring => Paint(name, Size, RingShape),
-            Golden => Paint(name, Size, GoldenShape),
-            Glow => Paint(name, GlowSize, GlowShape, GlowPixelsPerUnit),
-            _ => throw new KeyNotFoundException($"no soul picture named '{name}'"),
-        };
-        made[name] = sprite;
-        return sprite;
-    }
+        Wisp => Paint(name, Size, WispShape),
+        Spark => Paint(name, Size, SparkShape),
+        Hooded => Paint(name, Size, HoodedShape),
+        Ring => Paint(name, Size, RingShape),
+        Golden => Paint(name, Size, GoldenShape),
+        Glow => Paint(name, GlowSize, GlowShape, GlowPixelsPerUnit),
+        _ => throw new KeyNotFoundException($"no soul picture named '{name}'"),
+    };
 
     delegate Color Shape(float x, float y);
 
     /// <summary>Paints with 4 samples a pixel, so the edges are soft. x and y run from -1 to 1, y upwards.</summary>
-    static Sprite Paint(string name, int size, Shape shape, float pixelsPerUnit = PixelsPerUnit)
+    static Sprite Paint(string name, int size, Shape shape, float pixelsPerUnit = PixelsPerUnit) =>
+        Sprite.Whole(name, new Texture2D(name, size, size, () => Pixels(size, shape)), pixelsPerUnit);
+
+    static byte[] Pixels(int size, Shape shape)
     {
         var pixels = new byte[size * size * 4];
         for (int py = 0; py < size; py++)
@@ -79,7 +82,7 @@ public static class SoulArt
                 }
                 pixels[i + 3] = ToByte(a / 4f);
             }
-        return Sprite.Whole(name, new Texture2D(name, size, size, pixels), pixelsPerUnit);
+        return pixels;
     }
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -79,9 +79,11 @@ public static class AutoplayTool
         try
         {
             content = GameContent.Load(developer: Developer(options));
-            // As the window's start does beside the opening window: the pictures of the screens before play.
+            // As the window's start does on its workers: the pictures of the screens before play, and the stage's,
+            // so the first stage's build does not paint them.
             Content.Art.MenuArt.Prepare();
             Content.Art.SlideArt.Prepare();
+            Content.Art.StageArt.Prepare();
         }
         catch (ContentException ex)
         {

@@ -1,3 +1,6 @@
+using System.Reflection;
+using System.Runtime.Loader;
+using Quorrelby.Content;
 using Quorrelby.Content.Art;
 using Quorrelby.Content.Templates;
 using Quorrelby.Runtime.Animation;
@@ -19,6 +22,62 @@ public class GeneratedArtTests
         var again = PlaceholderArt.Paint(name);
         Assert.Equal(first.Texture.Pixels, again.Texture.Pixels);
         AssertVisible(first);
+    }
+
+    /// <summary>
+    /// Every stage picture is known by size before it is painted; painted ahead of need by workers (several at once, as
+    /// the slides' and the stage's workers may race for one), it comes out pixel for pixel as painted afresh on the
+    /// thread that asks.
+    /// </summary>
+    [Fact]
+    public void EveryStagePicturePaintedAheadByWorkersIsThePicturePaintedAfreshOnDemand()
+    {
+        var shared = StageArt.All.ToList();
+        var fresh = StageArt.Afresh().ToList();
+        Assert.Equal(shared.Select(s => s.Name), fresh.Select(s => s.Name));
+        Assert.All(fresh, s => Assert.False(s.Texture.IsPainted, s.Name));
+        var known = fresh.Select(s => (s.Texture.Width, s.Texture.Height, s.Region, s.Pivot, s.PixelsPerUnit)).ToList();
+
+        Parallel.For(0, 4, _ => StageArt.Prepare());
+        for (int i = 0; i < shared.Count; i++)
+        {
+            Assert.True(shared[i].Texture.IsPainted, shared[i].Name);
+            Assert.Equal(fresh[i].Texture.Pixels, shared[i].Texture.Pixels);
+            Assert.Equal(known[i], (shared[i].Texture.Width, shared[i].Texture.Height, shared[i].Region, shared[i].Pivot, shared[i].PixelsPerUnit));
+        }
+    }
+
+    /// <summary>
+    /// The start loads and checks the map content while the window opens; the stage's pictures are not painted by it
+    /// (the menu shows none of them). A fresh copy of the game's code, so no other test has painted them yet.
+    /// </summary>
+    [Fact]
+    public void LoadingTheShippedMapContentPaintsNoStagePicture()
+    {
+        var fresh = new FreshGameCode();
+        try
+        {
+            var game = fresh.LoadFromAssemblyPath(typeof(MapContent).Assembly.Location);
+            Type Fresh(Type t) => game.GetType(t.FullName!, throwOnError: true)!;
+            var map = Fresh(typeof(MapContent)).GetMethod(nameof(MapContent.LoadDefault))!.Invoke(null, null);
+            Assert.NotNull(map);
+            var pictures = ((IEnumerable<Sprite>)Fresh(typeof(StageArt)).GetProperty(nameof(StageArt.All))!.GetValue(null)!).ToList();
+            pictures.Add((Sprite)Fresh(typeof(SlideArt)).GetProperty(nameof(SlideArt.Finger))!.GetValue(null)!);
+            Assert.NotEmpty(pictures);
+            Assert.Empty(pictures.Where(s => s.Texture.IsPainted).Select(s => s.Name));
+            // Asked for, they are painted.
+            Assert.All(pictures, s => AssertVisible(s));
+        }
+        finally
+        {
+            fresh.Unload();
+        }
+    }
+
+    /// <summary>The game's assembly loaded anew, its statics unshared; the runtime and the libraries are the test's own.</summary>
+    sealed class FreshGameCode() : AssemblyLoadContext(isCollectible: true)
+    {
+        protected override Assembly? Load(AssemblyName name) => null;
     }
 
     [Fact]

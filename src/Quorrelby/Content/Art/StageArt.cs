@@ -1,0 +1,47 @@
+using Quorrelby.Runtime.Drawing;
+
+namespace Quorrelby.Content.Art;
+
+/// <summary>
+/// Every picture a stage shows: the ground, walls and props by name, the souls, the reaper's frames and its trail.
+/// The templates are built with them at start-up, when only their sizes are known; their pixels are painted later.
+/// </summary>
+public static class StageArt
+{
+    /// <summary>Each stage picture once.</summary>
+    public static IEnumerable<Sprite> All
+    {
+        get
+        {
+            foreach (var name in PlaceholderArt.Names) yield return PlaceholderArt.Get(name);
+            foreach (var name in SoulArt.Names) yield return SoulArt.Get(name);
+            foreach (var facing in Enum.GetValues<ReaperArt.Facing>())
+                for (int step = 0; step < 2; step++) yield return ReaperArt.Reaper(facing, step);
+            for (int i = 0; i < ReaperArt.DeathFrames; i++) yield return ReaperArt.Death(i);
+            yield return ReaperArt.Piece;
+            yield return ReaperArt.LostSoul;
+        }
+    }
+
+    /// <summary>Each stage picture made anew and not yet painted, in the order of <see cref="All"/> (tests and benchmarks compare paintings).</summary>
+    public static IEnumerable<Sprite> Afresh()
+    {
+        foreach (var name in PlaceholderArt.Names) yield return PlaceholderArt.Paint(name);
+        foreach (var name in SoulArt.Names) yield return SoulArt.Paint(name);
+        foreach (var facing in Enum.GetValues<ReaperArt.Facing>())
+            for (int step = 0; step < 2; step++) yield return ReaperArt.Paint(facing, step);
+        for (int i = 0; i < ReaperArt.DeathFrames; i++) yield return ReaperArt.PaintDeath(i);
+        yield return ReaperArt.PaintPiece();
+        yield return ReaperArt.PaintLostSoul();
+    }
+
+    /// <summary>
+    /// Paints every stage picture not painted yet (any thread): on a worker once the first screen is up, so the menu
+    /// pays for none of them and the first stage finds them ready. A scene that needs one sooner paints it itself, or
+    /// waits for the painting already under way.
+    /// </summary>
+    public static void Prepare()
+    {
+        foreach (var sprite in All) sprite.Texture.Paint();
+    }
+}
