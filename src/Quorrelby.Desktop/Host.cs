@@ -262,7 +262,12 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
                 continue;
             }
             // The first screen's frame also ends the start (below), so this runs once.
-            if (!_firstScreen.Task.IsCompleted && FirstScreenShown(world) != null) ReturnStartGarbage();
+            if (!_firstScreen.Task.IsCompleted && FirstScreenShown(world) != null)
+            {
+                // The first screen's pictures go to the GPU first: the copies large ones let go of then leave with the garbage.
+                renderer.UploadScene(world);
+                ReturnStartGarbage();
+            }
             Raylib.BeginDrawing();
             DrawFrame(world, renderer);
             _work.Record(scene, workStart);

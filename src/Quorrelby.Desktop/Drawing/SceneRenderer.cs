@@ -174,12 +174,18 @@ sealed class SceneRenderer : IDisposable
         }
         if (_sceneDraws >= PreloadDraws) return false;
         _sceneDraws++;
+        UploadScene(world);
+        return true;
+    }
+
+    /// <summary>Puts the active scene's pictures on the GPU now, ahead of its draws (which then find them there).</summary>
+    public void UploadScene(World world)
+    {
         _preloading = world;
         world.ForEachObject(_preloadObject);
         _preloading = null;
         var later = world.Drawing.ShownLater;
         for (int i = 0; i < later.Count; i++) _textures.Preload(later[i]);
-        return true;
     }
 
     void PreloadObject(SceneObject o)

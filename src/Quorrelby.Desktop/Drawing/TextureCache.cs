@@ -114,12 +114,14 @@ sealed class TextureCache(SpriteBatch batch) : IDisposable
 
     Entry Add(GameTexture texture)
     {
-        var e = new Entry { Version = texture.Version, Opaque = IsOpaque(texture.Pixels) };
+        var e = new Entry { Version = texture.Version, Opaque = texture.IsOpaque };
         // The pages are sampled smoothly; a picture drawn by its nearest pixels needs a texture of its own.
         if (texture.Width > MaxPacked || texture.Height > MaxPacked || !texture.Smooth)
         {
             e.Own = UploadOwn(texture, e.Opaque);
             e.Slice = new GpuSlice(e.Own.Id, 0f, 0f, 1f, 1f, e.Opaque);
+            // A large picture is held by the GPU now: its pixels go, when they can be made again.
+            texture.Forget();
             return e;
         }
         var (page, x, y) = _packer.Place(texture.Width + 2 * Padding, texture.Height + 2 * Padding);
@@ -138,7 +140,7 @@ sealed class TextureCache(SpriteBatch batch) : IDisposable
     {
         // Width and height of a game texture never change, so the pixels go back where they were.
         DrawQueued();
-        e.Opaque = IsOpaque(texture.Pixels);
+        e.Opaque = texture.IsOpaque;
         if (e.Page >= 0) WriteToPage(e, texture);
         if (e.Own.Id != 0) UpdateOwn(e.Own, texture, e.Opaque);
         e.Version = texture.Version;
@@ -166,15 +168,6 @@ sealed class TextureCache(SpriteBatch batch) : IDisposable
         Grow(ref _bled, length);
         EdgeBleed.Apply(texture.Pixels, texture.Width, texture.Height, _bled);
         return _bled.AsSpan(0, length);
-    }
-
-    /// <summary>True when every pixel's alpha is 255 (RGBA8, alpha in the top byte of each little-endian word).</summary>
-    internal static bool IsOpaque(ReadOnlySpan<byte> rgba)
-    {
-        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
-        uint all = 0xFF000000u;
-        for (int i = 0; i < words.Length; i++) all &= words[i];
-        return (all & 0xFF000000u) == 0xFF000000u && words.Length * 4 == rgba.Length;
     }
 
     static void Grow(ref byte[] buffer, int length)

@@ -44,20 +44,71 @@ public sealed class Texture2D
     /// <summary>Whether the pixels are made (given, or painted), so reading them costs nothing.</summary>
     public bool IsPainted => Volatile.Read(ref _pixels) != null;
 
-    /// <summary>Makes the pixels now if they are not yet made (any thread): for a worker that paints ahead of need.</summary>
-    public void Paint() => _ = Pixels;
+    /// <summary>
+    /// Makes the pixels now if they were never made (any thread): for a worker that paints ahead of need. A picture
+    /// that let go of its pixels is on the GPU already and is not painted again here.
+    /// </summary>
+    public void Paint()
+    {
+        if (!Volatile.Read(ref _forgotten)) _ = Pixels;
+    }
+
+    bool _forgotten;
 
     byte[] PaintOnce()
     {
         lock (_painting!)
         {
             if (_pixels != null) return _pixels;
+            // The painter is kept: a picture that let go of its pixels (see Forget) is painted again from it.
             var made = Checked(_paint!());
             Volatile.Write(ref _pixels, made);
-            // The painter's captures (and what they hold) are not needed again.
-            _paint = null;
             return made;
         }
+    }
+
+    /// <summary>
+    /// Lets go of the pixels of a picture its painter can make again, never changed since (the host calls this once the
+    /// GPU holds them: a large picture would otherwise be held twice); a later read paints them again. Its opacity is
+    /// found first and kept. False, and nothing let go, for given pixels or changed ones.
+    /// </summary>
+    public bool Forget()
+    {
+        if (_painting == null || Version != 0) return false;
+        lock (_painting)
+        {
+            if (_pixels == null) return true;
+            _ = IsOpaque;
+            Volatile.Write(ref _forgotten, true);
+            Volatile.Write(ref _pixels, null);
+            return true;
+        }
+    }
+
+    int _opaqueVersion = -1;
+    bool _opaque;
+
+    /// <summary>Every pixel is fully opaque (found from the pixels once per version, and kept when they are let go).</summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (_opaqueVersion != Version)
+            {
+                _opaque = AllOpaque(Pixels);
+                _opaqueVersion = Version;
+            }
+            return _opaque;
+        }
+    }
+
+    /// <summary>True when every pixel's alpha is 255 (RGBA8: alpha is the top byte of each little-endian word).</summary>
+    public static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
+        uint all = 0xFF000000u;
+        for (int i = 0; i < words.Length; i++) all &= words[i];
+        return (all & 0xFF000000u) == 0xFF000000u && words.Length * 4 == rgba.Length;
     }
 
     byte[] Checked(byte[] pixels) => pixels.Length == Width * Height * 4
@@ -101,12 +152,13 @@ public sealed class Sprite(string name, Texture2D texture, RectInt region, float
 
     /// <summary>
     /// Every pixel of the region is fully opaque, so the sprite hides whatever it is drawn over (found from the
-    /// pixels, once per version of the texture).
+    /// pixels, once per version of the texture; the texture's own answer when the region is all of it).
     /// </summary>
     public bool IsOpaque
     {
         get
         {
+            if (CoversTexture) return Texture.IsOpaque;
             if (_opaqueVersion != Texture.Version)
             {
                 _opaque = AllOpaque(Texture, Region);

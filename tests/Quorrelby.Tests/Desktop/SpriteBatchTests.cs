@@ -118,12 +118,6 @@ public class SpriteBatchTests
         Assert.Equal([true, false, false, false, true, false], sink.Opaque);
     }
 
-    [Theory]
-    [InlineData(new byte[] { 1, 2, 3, 255, 0, 0, 0, 255 }, true)]
-    [InlineData(new byte[] { 1, 2, 3, 255, 255, 255, 255, 254 }, false)]
-    [InlineData(new byte[] { 255, 255, 255, 0 }, false)]
-    public void APictureIsOpaqueOnlyWhenEveryAlphaIsFull(byte[] rgba, bool opaque) =>
-        Assert.Equal(opaque, TextureCache.IsOpaque(rgba));
 
     /// <summary>Raylib's DrawTexturePro corners and texture coordinates, as the host used to draw a plain sprite.</summary>
     static (Vector2 At, Vector2 Uv)[] RaylibQuad(UvRect uv, Vector2 at, float rotationZ, Vector3 scale, float left, float bottom, Vector2 size, float ppu)

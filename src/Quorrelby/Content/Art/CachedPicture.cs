@@ -30,7 +30,9 @@ public sealed class CachedPicture(string name, int width, int height, Func<byte[
     /// <summary>A new copy of the picture, read or painted, not kept (the checks compare one with the other).</summary>
     public Sprite Make(GeneratedCache? cache)
     {
-        var pixels = cache != null ? cache.Get(name, paint, width * height * 4) : paint();
-        return dress(new Texture2D(name, width, height, pixels) { Smooth = smooth });
+        // Made now, and again from the cache (or the painting) should the texture let go of its pixels once drawn.
+        var texture = new Texture2D(name, width, height, () => cache != null ? cache.Get(name, paint, width * height * 4) : paint()) { Smooth = smooth };
+        texture.Paint();
+        return dress(texture);
     }
 }

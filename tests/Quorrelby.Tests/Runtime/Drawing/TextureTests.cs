@@ -80,4 +80,43 @@ public class TextureTests
         Assert.Same(first, second);
         Assert.Equal([1, 2, 3, 4], first);
     }
+
+    [Theory]
+    [InlineData(new byte[] { 1, 2, 3, 255, 0, 0, 0, 255 }, true)]
+    [InlineData(new byte[] { 1, 2, 3, 255, 255, 255, 255, 254 }, false)]
+    [InlineData(new byte[] { 255, 255, 255, 0 }, false)]
+    public void APictureIsOpaqueOnlyWhenEveryAlphaIsFull(byte[] rgba, bool opaque) =>
+        Assert.Equal(opaque, Texture2D.AllOpaque(rgba));
+
+    /// <summary>
+    /// A painted picture the GPU holds lets go of its pixels: its opacity is still known without painting, and a
+    /// later read paints the same pixels again. Given pixels, and pixels changed since their painting, are never let
+    /// go (nothing could make them again).
+    /// </summary>
+    [Fact]
+    public void APaintedPictureLetsGoOfItsPixelsAndPaintsThemAgainWhenRead()
+    {
+        int paintings = 0;
+        var painted = new Texture2D("night", 1, 1, () => { paintings++; return [9, 8, 7, 255]; });
+        var sprite = Sprite.Whole("night", painted, 1f);
+        _ = painted.Pixels;
+
+        Assert.True(painted.Forget());
+        Assert.False(painted.IsPainted);
+        Assert.True(sprite.IsOpaque);
+        painted.Paint(); // a worker painting ahead leaves it alone: the GPU holds it
+        Assert.Equal(1, paintings);
+        Assert.Equal([9, 8, 7, 255], painted.Pixels);
+        Assert.Equal(2, paintings);
+
+        var given = new Texture2D("given", 1, 1, [1, 2, 3, 4]);
+        Assert.False(given.Forget());
+        Assert.True(given.IsPainted);
+
+        var changed = new Texture2D("changed", 1, 1, () => [0, 0, 0, 255]);
+        changed.Pixels[0] = 200;
+        changed.Version++;
+        Assert.False(changed.Forget());
+        Assert.Equal(200, changed.Pixels[0]);
+    }
 }
