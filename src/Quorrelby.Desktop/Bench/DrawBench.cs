@@ -105,9 +105,9 @@ static class DrawBench
     {
         var slice = renderer.Textures.Get(sprite.Texture);
         var uv = slice.Map(UvRect.Of(sprite));
-        var page = new Raylib_cs.Texture2D { Id = slice.Texture, Width = TextureCache.PageSize, Height = TextureCache.PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        float p = TextureCache.PageSize;
-        return new FloorQuad(page, new Rectangle(uv.U0 * p, uv.V0 * p, (uv.U1 - uv.U0) * p, (uv.V1 - uv.V0) * p));
+        var (w, h) = renderer.Textures.PageSizeOf(slice.Texture) ?? throw new InvalidOperationException("the bench's pictures are packed on a page");
+        var page = new Raylib_cs.Texture2D { Id = slice.Texture, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return new FloorQuad(page, new Rectangle(uv.U0 * w, uv.V0 * h, (uv.U1 - uv.U0) * w, (uv.V1 - uv.V0) * h));
     }
 
     static List<SpriteRenderer> Populate(World world)

@@ -29,6 +29,9 @@ sealed class TextureCache(SpriteBatch batch) : IDisposable
     /// <summary>Textures up to this size on a side go on a page.</summary>
     const int MaxPacked = 256;
 
+    /// <summary>The height a page starts at: the tallest packed picture, so any first shelf fits.</summary>
+    const int ShortPage = MaxPacked + 2 * Padding;
+
     /// <summary>Edge pixels repeated round each packed picture, wider than any filtering reach.</summary>
     const int Padding = 2;
 
@@ -124,16 +127,52 @@ sealed class TextureCache(SpriteBatch batch) : IDisposable
             texture.Forget();
             return e;
         }
-        var (page, x, y) = _packer.Place(texture.Width + 2 * Padding, texture.Height + 2 * Padding);
-        while (_pages.Count <= page) _pages.Add(NewPage());
+        int h = texture.Height + 2 * Padding;
+        var (page, x, y) = _packer.Place(texture.Width + 2 * Padding, h);
+        while (_pages.Count <= page) _pages.Add(NewPage(ShortPage));
+        // Shelves fill a page from the top: a short page grows to full height the first time one goes below it.
+        if (y + h > _pages[page].Height) GrowPage(page);
         e.Page = page;
         e.X = x;
         e.Y = y;
         WriteToPage(e, texture);
-        e.Slice = new GpuSlice(_pages[page].Id,
-            (x + Padding) / (float)PageSize, (y + Padding) / (float)PageSize,
-            texture.Width / (float)PageSize, texture.Height / (float)PageSize, e.Opaque);
+        e.Slice = PageSlice(e, texture);
         return e;
+    }
+
+    GpuSlice PageSlice(Entry e, GameTexture texture)
+    {
+        float height = _pages[e.Page].Height;
+        return new GpuSlice(_pages[e.Page].Id,
+            (e.X + Padding) / (float)PageSize, (e.Y + Padding) / height,
+            texture.Width / (float)PageSize, texture.Height / height, e.Opaque);
+    }
+
+    /// <summary>
+    /// Makes a short page full height: a new texture, the pictures on the old one written into it where they were
+    /// (their pixels are kept: packed pictures never let go of them), and every place of theirs looked up again.
+    /// </summary>
+    void GrowPage(int page)
+    {
+        DrawQueued();
+        var old = _pages[page];
+        _pages[page] = NewPage(PageSize);
+        foreach (var (texture, e) in _entries)
+        {
+            if (e.Page != page) continue;
+            WriteToPage(e, texture);
+            e.Slice = PageSlice(e, texture);
+        }
+        Raylib.UnloadTexture(old);
+        Moves++;
+    }
+
+    /// <summary>The size of the GPU texture a slice is drawn from, when it is one of the pages.</summary>
+    public (int Width, int Height)? PageSizeOf(uint texture)
+    {
+        foreach (var page in _pages)
+            if (page.Id == texture) return (page.Width, page.Height);
+        return null;
     }
 
     void Refresh(Entry e, GameTexture texture)
@@ -176,14 +215,15 @@ sealed class TextureCache(SpriteBatch batch) : IDisposable
     }
 
     /// <summary>
-    /// A page with no pixels sent: only the padded rectangles written into it are ever sampled, so the driver need
-    /// not be handed (nor this process hold) a blank page's worth of memory.
+    /// A page with no pixels sent: only the padded rectangles written into it are ever sampled. The driver still
+    /// holds all of it at once (a full page is 4 MiB), so a page starts short (the interface's pictures fill the
+    /// first screens' within it) and grows when a scene's pictures need the rest.
     /// </summary>
-    static unsafe GpuTexture NewPage()
+    static unsafe GpuTexture NewPage(int height)
     {
-        uint id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
-        if (id == 0) throw new InvalidOperationException($"a {PageSize}x{PageSize} texture page could not be made");
-        var gpu = new GpuTexture { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        uint id = Rlgl.LoadTexture(null, PageSize, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0) throw new InvalidOperationException($"a {PageSize}x{height} texture page could not be made");
+        var gpu = new GpuTexture { Id = id, Width = PageSize, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         return gpu;
