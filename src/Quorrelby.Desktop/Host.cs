@@ -34,6 +34,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
     GameWindow? _window;
     RaylibInputSource? _input;
     DisplayCheck? _display;
+    Task<bool>? _audioDevice;
     readonly FramePacer _pacer = new();
     long _steadyBytes;
     readonly FrameWorkLog _work = new(SceneIndex.Game);
@@ -63,6 +64,10 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             });
             var content = options.BenchDraw || options.Showcase ? null : Task.Run(() => GameSetup.Load(options, _firstScreen.Task));
             var world = Task.Run(NewWorld);
+            // The sound device opens beside the window too (a desktop's sound server can take tens of ms to answer).
+            // Raylib's log level is shared by both: only its errors are shown until both are open.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            _audioDevice = Task.Run(OpenAudioDevice);
             if (!OpenWindow(store)) return 1;
             try
             {
@@ -76,7 +81,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
                 _world.Store = store;
                 // What needs only the window comes before the wait for the content.
                 _renderer = new SceneRenderer(font.Result) { CountsPixels = options.Smoke || options.BenchDraw };
-                OpenAudio(_world);
+                OpenAudio(_world, _audioDevice.GetAwaiter().GetResult());
                 int refused = AddScenes(_world, content);
                 if (refused != 0) return refused;
                 _world.Platform = new DesktopPlatform(_window!);
@@ -182,13 +187,18 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         return true;
     }
 
-    void OpenAudio(World world)
+    /// <summary>Opens the sound device (any thread); false when there is none.</summary>
+    static bool OpenAudioDevice()
     {
-        // Without a sound card the native layers complain at length; one warning line below says it.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // Without a sound card the native layers complain at length; one warning line says it (see OpenAudio).
         using (NativeStderrMute.Begin()) Raylib.InitAudioDevice();
+        return Raylib.IsAudioDeviceReady();
+    }
+
+    void OpenAudio(World world, bool deviceOpen)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!Raylib.IsAudioDeviceReady())
+        if (!deviceOpen)
         {
             Log.Warning("no audio device could be opened; playing silently.");
             return;
@@ -208,8 +218,9 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             if (_world != null) _world.Audio.Output = new SilentAudioOutput();
             _audio.Dispose();
             _audio = null;
-            Raylib.CloseAudioDevice();
         }
+        // The device may have opened on its worker even when the start stopped before it was used.
+        if (_audioDevice != null && _audioDevice.GetAwaiter().GetResult()) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
         _display?.Dispose();
         _display = null;

@@ -40,7 +40,6 @@ sealed class GameWindow
     {
         int width = Remembered(WidthKey, DefaultWidth, MinWidth);
         int height = Remembered(HeightKey, DefaultHeight, MinHeight);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) return false;
