@@ -94,8 +94,10 @@ public static class FrameBudget
         try
         {
             Console.WriteLine("budget: the start, against the bare window, taking turns ...");
-            // A returning player's start: a first run answers the consent question, so later starts reach the menu.
-            Child(p.Game, "--smoke --smoke-at menu", data, "returning");
+            // A returning player's start: a first run answers the consent question and plays a game, so later starts
+            // reach the menu, and the caches (sounds, pictures, the runtime's record of what it compiled while the game
+            // ran) hold what a player's earlier session left.
+            Child(p.Game, "--smoke --smoke-at stages", data, "returning");
             Child(p.Game, "--time-start", data, "returning");
             Child(p.Bare, "", data, "warm-up");
             var gameWall = new double[StartRuns];
