@@ -90,6 +90,8 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
                 _world.Input.Source = bot != null ? bot.Input : _input;
                 _world.UI.TextMeasurer = new FontTextMeasurer(_renderer.Text);
                 if (options.BenchDraw) return Bench.DrawBench.Run(_world, _renderer);
+                // The game's record of run-time compiling begins with its first stage's build.
+                _world.Scenes.SceneLoading += index => { if (index == SceneIndex.Game) JitProfile.BeginGame(); };
                 StartScenes(_world);
                 return Loop(_world, _renderer);
             }
@@ -297,7 +299,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             if (!_firstScreen.Task.IsCompleted && PastTheStart(world))
             {
                 _firstScreen.TrySetResult();
-                JitProfile.BeginPlay();
+                JitProfile.BeginFirstScreen();
             }
             if (lastSmokeFrame)
             {

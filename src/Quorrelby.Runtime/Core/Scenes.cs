@@ -79,6 +79,9 @@ public sealed class SceneManager
     /// <summary>Raised after every load, with the new scene.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised with a scene's build index just before that scene is built (the old one still stands).</summary>
+    public event Action<int>? SceneLoading;
+
     public Scene ActiveScene { get; private set; }
 
     /// <summary>The scene that holds objects kept alive across loads.</summary>
@@ -143,6 +146,7 @@ public sealed class SceneManager
 
     void Load(SceneDefinition def)
     {
+        SceneLoading?.Invoke(def.BuildIndex);
         var old = ActiveScene;
         foreach (var root in old.roots.ToArray()) root.DestroyNow();
         old.IsLoaded = false;

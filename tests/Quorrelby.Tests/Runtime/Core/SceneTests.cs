@@ -20,6 +20,24 @@ public class SceneTests
         return t;
     }
 
+    /// <summary>A scene about to load is told before it is built, while the old scene still stands.</summary>
+    [Fact]
+    public void ALoadIsAnnouncedBeforeTheSceneIsBuilt()
+    {
+        var loads = new List<int>();
+        var t = WithScenes(loads);
+        var w = t.World;
+        var told = new List<(int Index, int Active, bool Built)>();
+        w.Scenes.SceneLoading += index => told.Add((index, w.Scenes.ActiveScene.BuildIndex, w.Find("GameThing") != null));
+        w.Scenes.LoadSceneNow(1);
+        w.Scenes.LoadScene("Game");
+        t.Step();
+
+        Assert.Equal([1, 2], told.Select(x => x.Index));
+        Assert.Equal((2, 1, false), told[1]);
+        Assert.Equal([1, 2], loads);
+    }
+
     [Fact]
     public void SurvivorsOutliveLoadsAndPlainLoadSwitchesAtTheEndOfTheFrame()
     {
