@@ -64,10 +64,6 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             });
             var content = options.BenchDraw || options.Showcase ? null : Task.Run(() => GameSetup.Load(options, _firstScreen.Task));
             var world = Task.Run(NewWorld);
-            // The sound device opens beside the window too (a desktop's sound server can take tens of ms to answer).
-            // Raylib's log level is shared by both: only its errors are shown until both are open.
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            _audioDevice = Task.Run(OpenAudioDevice);
             if (!OpenWindow(store)) return 1;
             try
             {
@@ -81,7 +77,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
                 _world.Store = store;
                 // What needs only the window comes before the wait for the content.
                 _renderer = new SceneRenderer(font.Result) { CountsPixels = options.Smoke || options.BenchDraw };
-                OpenAudio(_world, _audioDevice.GetAwaiter().GetResult());
+                OpenAudio(_world, _audioDevice!.GetAwaiter().GetResult());
                 int refused = AddScenes(_world, content);
                 if (refused != 0) return refused;
                 _world.Platform = new DesktopPlatform(_window!);
@@ -176,6 +172,10 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             Console.Error.WriteLine("quorrelby: " + noDisplay);
             return false;
         }
+        // The sound device opens beside the window (a desktop's sound server can take tens of ms to answer). Raylib's
+        // log level is shared by both: only its errors are shown until both are open.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        _audioDevice = Task.Run(OpenAudioDevice);
         // A smoke run opens alike every time: it neither reads nor keeps the window's place.
         _window = new GameWindow(options.Smoke ? null : store);
         if (!_window.Open())

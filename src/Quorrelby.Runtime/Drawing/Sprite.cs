@@ -13,6 +13,8 @@ public sealed class Texture2D
     Func<byte[]>? _paint;
     /// <summary>Held while the painter runs: a second reader waits for that painting instead of making another.</summary>
     readonly Lock? _painting;
+    /// <summary>Set once the pixels were let go (see Forget): the GPU holds the picture.</summary>
+    bool _forgotten;
 
     public Texture2D(string name, int width, int height, byte[] pixels)
     {
@@ -52,8 +54,6 @@ public sealed class Texture2D
     {
         if (!Volatile.Read(ref _forgotten)) _ = Pixels;
     }
-
-    bool _forgotten;
 
     byte[] PaintOnce()
     {
