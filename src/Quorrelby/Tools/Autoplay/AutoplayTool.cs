@@ -79,11 +79,13 @@ public static class AutoplayTool
         try
         {
             content = GameContent.Load(developer: Developer(options));
-            // As the window's start does on its workers: the pictures of the screens before play, and the stage's,
-            // so the first stage's build does not paint them.
+            // As the window's start does on its workers while the first screen is up: the pictures of the screens
+            // before play, and the stage's, so the first stage's build does not paint them; and a stage built
+            // aside, so it does not run on cold code either.
             Content.Art.MenuArt.Prepare();
             Content.Art.SlideArt.Prepare();
             Content.Art.StageArt.Prepare();
+            Content.Scenes.StageWarmup.Start(GameContent.DefaultDirectory).Wait();
         }
         catch (ContentException ex)
         {
