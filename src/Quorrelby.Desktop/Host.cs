@@ -35,6 +35,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
     RaylibInputSource? _input;
     DisplayCheck? _display;
     Task<bool>? _audioDevice;
+    Task<nint>? _mouseHook;
     readonly FramePacer _pacer = new();
     long _steadyBytes;
     readonly FrameWorkLog _work = new(SceneIndex.Game);
@@ -81,7 +82,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
                 int refused = AddScenes(_world, content);
                 if (refused != 0) return refused;
                 _world.Platform = new DesktopPlatform(_window!);
-                _input = new RaylibInputSource();
+                _input = new RaylibInputSource(_mouseHook!.GetAwaiter().GetResult());
                 // The bot's hand replaces the player's; the window's own events still go through the host's source.
                 _world.Input.Source = bot != null ? bot.Input : _input;
                 _world.UI.TextMeasurer = new FontTextMeasurer(_renderer.Text);
@@ -176,6 +177,8 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         // log level is shared by both: only its errors are shown until both are open.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         _audioDevice = Task.Run(OpenAudioDevice);
+        // The mouse hook's place is read from Raylib's library file meanwhile; it goes in once the window is open.
+        _mouseHook = Task.Run(MouseButtonHook.Locate);
         // A smoke run opens alike every time: it neither reads nor keeps the window's place.
         _window = new GameWindow(options.Smoke ? null : store);
         if (!_window.Open())

@@ -25,32 +25,42 @@ static unsafe class MouseButtonHook
 
     public static bool Installed { get; private set; }
 
-    /// <summary>Installs the hook on the open window; false (and nothing changed) when it cannot.</summary>
-    public static bool TryInstall()
+    /// <summary>
+    /// Where the window layer's callback setter is in this process, or 0 where it cannot be found. Needs no window
+    /// (it reads the library's symbol table from its file), so it runs on a worker while the window opens.
+    /// </summary>
+    public static nint Locate()
     {
-        if (Installed) return true;
-        if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess) return false;
+        if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess) return 0;
         try
         {
-            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return false;
+            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return 0;
             nint anchor = NativeLibrary.GetExport(library, "GetWindowHandle");
             var path = MappedFileOf(anchor);
-            if (path == null) return false;
-            var symbols = ElfSymbols.Find(File.ReadAllBytes(path), "GetWindowHandle", "glfwSetMouseButtonCallback");
-            if (symbols == null) return false;
+            if (path == null) return 0;
+            var symbols = ElfSymbols.Find(path, "GetWindowHandle", "glfwSetMouseButtonCallback");
+            if (symbols == null) return 0;
             nint loadBase = anchor - (nint)symbols[0];
-            var setCallback = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)(loadBase + (nint)symbols[1]);
-            // On Linux Raylib's window handle is the window layer's own window object.
-            nint window = (nint)Raylib.GetWindowHandle();
-            if (window == 0) return false;
-            s_raylibCallback = setCallback(window, &OnMouseButton);
-            Installed = true;
-            return true;
+            return loadBase + (nint)symbols[1];
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or EntryPointNotFoundException or DllNotFoundException or ArgumentException)
         {
-            return false;
+            return 0;
         }
+    }
+
+    /// <summary>Installs the hook on the open window through the setter <see cref="Locate"/> found; false (and nothing changed) when it cannot.</summary>
+    public static bool TryInstall(nint setter)
+    {
+        if (Installed) return true;
+        if (setter == 0) return false;
+        var setCallback = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)setter;
+        // On Linux Raylib's window handle is the window layer's own window object.
+        nint window = (nint)Raylib.GetWindowHandle();
+        if (window == 0) return false;
+        s_raylibCallback = setCallback(window, &OnMouseButton);
+        Installed = true;
+        return true;
     }
 
     /// <summary>Presses of the left button since the last call.</summary>
@@ -93,44 +103,84 @@ static class ElfSymbols
     const int SymbolTable = 2;
     const int SymbolSize = 24;
 
-    /// <summary>The value of each name in order, or null when the file is not such an ELF file or lacks one.</summary>
-    public static ulong[]? Find(byte[] elf, params string[] names)
+    const int HeaderSize = 64;
+
+    /// <summary>
+    /// The value of each name in order, or null when the file is not such an ELF file or lacks one. Only the file's
+    /// headers and its symbol and name tables are read (a few hundred KB of a library of some MB).
+    /// </summary>
+    public static ulong[]? Find(string path, params string[] names)
     {
-        var span = elf.AsSpan();
-        // "\x7fELF", 64-bit, little-endian.
-        if (span.Length < 64 || span[0] != 0x7F || span[1] != (byte)'E' || span[2] != (byte)'L' || span[3] != (byte)'F' || span[4] != 2 || span[5] != 1) return null;
-        long sectionsAt = (long)BinaryPrimitives.ReadUInt64LittleEndian(span[0x28..]);
-        int sectionSize = BinaryPrimitives.ReadUInt16LittleEndian(span[0x3A..]);
-        int sectionCount = BinaryPrimitives.ReadUInt16LittleEndian(span[0x3C..]);
-        var found = new ulong[names.Length];
-        var seen = new bool[names.Length];
-        var wanted = names.Select(n => Encoding.ASCII.GetBytes(n)).ToArray();
+        using var file = File.OpenHandle(path);
+        long length = RandomAccess.GetLength(file);
+        var header = Read(file, 0, HeaderSize, length);
+        if (header == null || !IsElf64(header)) return null;
+        long sectionsAt = (long)BinaryPrimitives.ReadUInt64LittleEndian(header.AsSpan(0x28));
+        int sectionSize = BinaryPrimitives.ReadUInt16LittleEndian(header.AsSpan(0x3A));
+        int sectionCount = BinaryPrimitives.ReadUInt16LittleEndian(header.AsSpan(0x3C));
+        if (sectionSize < 0x40) return null;
+        var sections = Read(file, sectionsAt, (long)sectionSize * sectionCount, length);
+        if (sections == null) return null;
+        var finder = new Finder(names);
         for (int s = 0; s < sectionCount; s++)
         {
-            var header = Section(span, sectionsAt, sectionSize, s);
-            if (BinaryPrimitives.ReadUInt32LittleEndian(header[4..]) != SymbolTable) continue;
-            long symbolsAt = (long)BinaryPrimitives.ReadUInt64LittleEndian(header[0x18..]);
-            long symbolsSize = (long)BinaryPrimitives.ReadUInt64LittleEndian(header[0x20..]);
-            int link = (int)BinaryPrimitives.ReadUInt32LittleEndian(header[0x28..]);
-            var strings = Section(span, sectionsAt, sectionSize, link);
-            long stringsAt = (long)BinaryPrimitives.ReadUInt64LittleEndian(strings[0x18..]);
-            for (long at = symbolsAt; at + SymbolSize <= symbolsAt + symbolsSize; at += SymbolSize)
-            {
-                var symbol = span.Slice((int)at, SymbolSize);
-                long nameAt = stringsAt + BinaryPrimitives.ReadUInt32LittleEndian(symbol);
-                var name = span[(int)nameAt..];
-                name = name[..name.IndexOf((byte)0)];
-                for (int i = 0; i < wanted.Length; i++)
-                {
-                    if (seen[i] || !name.SequenceEqual(wanted[i])) continue;
-                    found[i] = BinaryPrimitives.ReadUInt64LittleEndian(symbol[8..]);
-                    seen[i] = found[i] != 0;
-                }
-            }
+            var section = sections.AsSpan(s * sectionSize, sectionSize);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(section[4..]) != SymbolTable) continue;
+            int link = (int)BinaryPrimitives.ReadUInt32LittleEndian(section[0x28..]);
+            if (link >= sectionCount) return null;
+            var strings = sections.AsSpan(link * sectionSize, sectionSize);
+            var symbols = Read(file, (long)BinaryPrimitives.ReadUInt64LittleEndian(section[0x18..]), (long)BinaryPrimitives.ReadUInt64LittleEndian(section[0x20..]), length);
+            var text = Read(file, (long)BinaryPrimitives.ReadUInt64LittleEndian(strings[0x18..]), (long)BinaryPrimitives.ReadUInt64LittleEndian(strings[0x20..]), length);
+            if (symbols == null || text == null) return null;
+            if (!finder.Look(symbols, text)) return null;
         }
-        return seen.All(x => x) ? found : null;
+        return finder.Result;
     }
 
-    static ReadOnlySpan<byte> Section(ReadOnlySpan<byte> elf, long sectionsAt, int sectionSize, int index) =>
-        elf.Slice((int)(sectionsAt + (long)index * sectionSize), sectionSize);
+    /// <summary>Bytes [at, at + count) of the file, or null when they lie outside it.</summary>
+    static byte[]? Read(Microsoft.Win32.SafeHandles.SafeFileHandle file, long at, long count, long length)
+    {
+        if (at < 0 || count < 0 || count > int.MaxValue || at > length - count) return null;
+        var bytes = new byte[count];
+        int done = 0;
+        while (done < bytes.Length)
+        {
+            int n = RandomAccess.Read(file, bytes.AsSpan(done), at + done);
+            if (n <= 0) return null;
+            done += n;
+        }
+        return bytes;
+    }
+
+    static bool IsElf64(ReadOnlySpan<byte> span) =>
+        // "\x7fELF", 64-bit, little-endian.
+        span.Length >= HeaderSize && span[0] == 0x7F && span[1] == (byte)'E' && span[2] == (byte)'L' && span[3] == (byte)'F' && span[4] == 2 && span[5] == 1;
+
+    /// <summary>Looks the names up in symbol tables, one table at a time.</summary>
+    sealed class Finder(string[] names)
+    {
+        readonly byte[][] _wanted = Array.ConvertAll(names, n => Encoding.ASCII.GetBytes(n));
+        readonly ulong[] _found = new ulong[names.Length];
+
+        /// <summary>The value of each name, or null while one is missing.</summary>
+        public ulong[]? Result => Array.IndexOf(_found, 0UL) < 0 ? _found : null;
+
+        /// <summary>Takes in one table and its names; false when a name lies outside them (a broken file).</summary>
+        public bool Look(byte[] symbols, byte[] text)
+        {
+            for (int at = 0; at + SymbolSize <= symbols.Length; at += SymbolSize)
+            {
+                var symbol = symbols.AsSpan(at, SymbolSize);
+                uint nameAt = BinaryPrimitives.ReadUInt32LittleEndian(symbol);
+                if (nameAt >= text.Length) return false;
+                var name = text.AsSpan((int)nameAt);
+                int end = name.IndexOf((byte)0);
+                if (end < 0) return false;
+                name = name[..end];
+                for (int i = 0; i < _wanted.Length; i++)
+                    if (_found[i] == 0 && name.SequenceEqual(_wanted[i])) _found[i] = BinaryPrimitives.ReadUInt64LittleEndian(symbol[8..]);
+            }
+            return true;
+        }
+    }
 }

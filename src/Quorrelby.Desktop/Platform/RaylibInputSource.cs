@@ -42,8 +42,8 @@ sealed class RaylibInputSource : IInputSource
         (GamepadButton.LeftFaceLeft, Key.Left), (GamepadButton.LeftFaceRight, Key.Right),
     ];
 
-    /// <summary>Looks at the window that is open now.</summary>
-    public RaylibInputSource() => MouseButtonHook.TryInstall();
+    /// <summary>Looks at the window that is open now; <paramref name="mouseHook"/> is what <see cref="MouseButtonHook.Locate"/> found.</summary>
+    public RaylibInputSource(nint mouseHook) => MouseButtonHook.TryInstall(mouseHook);
 
     /// <summary>The game's own pause and full-screen buttons, whose keys the player may choose.</summary>
     const string PauseButton = "Pause";
