@@ -77,7 +77,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
                 _world.MakeCurrent();
                 _world.Store = store;
                 // What needs only the window comes before the wait for the content.
-                _renderer = new SceneRenderer(font.Result) { CountsPixels = options.Smoke || options.BenchDraw };
+                _renderer = new SceneRenderer(font.Result) { CountsPixels = options.BenchDraw };
                 OpenAudio(_world, _audioDevice!.GetAwaiter().GetResult());
                 int refused = AddScenes(_world, content);
                 if (refused != 0) return refused;
@@ -284,6 +284,8 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
                 renderer.UploadScene(world);
                 ReturnStartGarbage();
             }
+            // A smoke run reports the pixels of its last frame; the frames before it cost what play's do.
+            if (options.Smoke) renderer.CountsPixels = lastSmokeFrame;
             Raylib.BeginDrawing();
             DrawFrame(world, renderer);
             _work.Record(scene, workStart);

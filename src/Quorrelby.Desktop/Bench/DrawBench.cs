@@ -49,6 +49,9 @@ static class DrawBench
         for (int i = 0; i < sprites.Count; i++) floorQuads[i] = FloorQuadOf(renderer, sprites[i].Sprite!);
         Action host = () => renderer.Draw(world);
         Action floor = () => DrawDirect(sprites, floorQuads);
+        // Timed as in play, where nothing counts pixels; one frame after the timing counts them for the report.
+        bool counting = renderer.CountsPixels;
+        renderer.CountsPixels = false;
 
         var warm = Stopwatch.StartNew();
         while (warm.Elapsed.TotalSeconds < WarmupSeconds)
@@ -64,6 +67,8 @@ static class DrawBench
             Frame(world, host, out hostMs[i], countBytes: true, ref allocated);
             Frame(world, floor, out floorMs[i], countBytes: false, ref Unused);
         }
+        renderer.CountsPixels = counting;
+        Frame(world, host, out _, countBytes: false, ref Unused);
         double h = Median(hostMs), f = Median(floorMs);
         // Frame by frame: a host frame and the floor frame right after it see the same state of a busy machine.
         var ratios = new double[MeasuredFrames];

@@ -36,10 +36,10 @@ sealed class PixelTally
     float _width;
     float _height;
 
-    /// <summary>Pixels covered by the last whole frame, its clear included when it had one.</summary>
     /// <summary>Off, quads are not counted: play has no reader for the figures, only smoke runs and benches do.</summary>
     public bool Counting { get; set; } = true;
 
+    /// <summary>Pixels covered by the last whole frame, its clear included when it had one.</summary>
     public long LastFrame { get; private set; }
 
     /// <summary>Window pixels of the last whole frame.</summary>
