@@ -7,9 +7,10 @@ namespace Quorrelby.Desktop;
 static class GameSetup
 {
     /// <summary>
-    /// Loads the game's content (any thread); a content fault throws with the file and field named. What no first
-    /// screen needs (the sounds after the menu's theme, the tutorial's slides, the stage's pictures) is made on
-    /// workers once <paramref name="firstScreen"/> is over; a scene that asks sooner waits for it or paints it itself.
+    /// Loads the game's content (any thread); a content fault throws with the file and field named. What the first
+    /// screen's first frame does not need (the sounds, the menu's theme first; the tutorial's slides; the stage's
+    /// pictures) is made on workers once <paramref name="firstScreen"/> is over; a scene that asks sooner waits for
+    /// it or paints it itself.
     /// </summary>
     public static GameContent Load(HostOptions options, Task firstScreen)
     {
@@ -25,7 +26,7 @@ static class GameSetup
             startStage = options.StartStage ?? 1,
             tailStartCount = options.TailStart ?? 0,
         };
-        // The sounds are made on worker threads while the window opens (or read from the cache of an earlier
+        // The sounds are made on worker threads once the first screen is up (or read from the cache of an earlier
         // start); the music waits for its clip, so nothing on screen waits for the synthesiser.
         var sounds = new SoundMaking(InBackground: true, cacheDir != null ? new Quorrelby.Content.Audio.SoundCache(cacheDir, writeAfter: firstScreen) : null, firstScreen);
         firstScreen.ContinueWith(_ => Quorrelby.Content.Art.SlideArt.Prepare(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);

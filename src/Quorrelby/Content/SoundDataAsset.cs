@@ -11,8 +11,9 @@ namespace Quorrelby.Content;
 /// <summary>
 /// How the generated clips are made: all at once before the call returns (tools, tests), or on worker threads while
 /// the game starts, each clip silent until it is ready; either way through the cache on disk when one is given.
-/// In the background, the first clip (the menu's theme) is under way at once and the others follow
-/// <see cref="Rest"/> when one is given, so the start is not spent on sounds its first screen does not play.
+/// In the background every clip waits for <see cref="Rest"/> when one is given (the first screen being up), the
+/// first (the menu's theme) first in line: the start and its peak of memory are not spent on sound, and the theme,
+/// which the music waits for, begins a moment after the menu shows.
 /// </summary>
 public sealed record SoundMaking(bool InBackground, SoundCache? Cache, Task? Rest = null)
 {
@@ -58,7 +59,7 @@ public static class SoundDataAsset
                 if (!GeneratedSounds.Names.Contains(name)) throw new ContentException(file, slot.Name, $"names no known sound ('{name}')");
                 names[i] = name;
             }
-            // In slot order, so the menu theme (the first slot) is the first one under way.
+            // In slot order, so the menu theme (the first slot) is the first one queued.
             var distinct = names.Distinct().ToArray();
             var made = new AudioClip[distinct.Length];
             var cache = making.Cache;
@@ -69,7 +70,7 @@ public static class SoundDataAsset
                 for (int i = 0; i < distinct.Length; i++)
                 {
                     var name = distinct[i];
-                    made[i] = AudioClip.LoadInBackground(name, 1, rate, () => samplesOf(name), i == 0 ? null : making.Rest);
+                    made[i] = AudioClip.LoadInBackground(name, 1, rate, () => samplesOf(name), making.Rest);
                 }
             }
             else

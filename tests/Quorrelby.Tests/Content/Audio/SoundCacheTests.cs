@@ -112,15 +112,18 @@ public sealed class SoundCacheTests : IDisposable
     }
 
     [Fact]
-    public void HeldBackClipsWaitForTheirSignalWhileTheMenuThemeIsMadeAtOnceAndNoneIsLost()
+    public void EveryClipWaitsForItsSignalAndNoneIsLost()
     {
+        // Every file in the cache first, so a clip that did not wait would be read back within a moment.
+        SoundDataAsset.Load(GameContent.DefaultDirectory, new SoundMaking(InBackground: false, new SoundCache(_dir)));
         var firstScreen = new TaskCompletionSource();
         var data = SoundDataAsset.Load(GameContent.DefaultDirectory, new SoundMaking(InBackground: true, new SoundCache(_dir), firstScreen.Task));
         var clips = typeof(Quorrelby.Sound.SoundData).GetFields().Select(f => (Quorrelby.Runtime.Audio.AudioClip)f.GetValue(data)!).ToList();
-        Assert.NotEmpty(data.mainMenuTheme.WaitUntilReady().Samples);
-        Assert.All(clips.Where(c => c.Name != data.mainMenuTheme.Name), c => Assert.False(c.IsReady, c.Name));
+        Thread.Sleep(200);
+        Assert.All(clips, c => Assert.False(c.IsReady, c.Name));
 
         firstScreen.SetResult();
         Assert.All(clips, c => Assert.NotEmpty(c.WaitUntilReady().Samples));
+        Assert.Equal(GeneratedSounds.Make("menu-theme"), data.mainMenuTheme.Samples);
     }
 }
