@@ -26,7 +26,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
     /// <summary>A minimised window is paused and unseen: a few frames a second keep it answering.</summary>
     const int MinimisedFrameRate = 10;
 
-    readonly ErrorCountingWriter _log = new(Console.Out);
+    readonly ErrorCountingWriter _log = new(new StandardOutput());
     readonly FaultLog _faults = new();
     World? _world;
     SceneRenderer? _renderer;
@@ -48,14 +48,23 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
     public int Run()
     {
         Log.Writer = _log;
+        StandardOutput.Prepare();
         try
         {
-            // The records first, on a quiet main thread (the window's place is among them; read beside the workers
-            // below they took twice as long); then the font is found and rasterised, the game's data read and checked
-            // and the world made on workers while the window opens. The font carries every letter of the credits and
+            // The records first, on a worker of their own while the main thread finds the display and reads the
+            // texts the font must carry (the window's place is among the records; read beside the workers below
+            // they took twice as long); then the font is found and rasterised, the game's data read and checked and
+            // the world made on workers while the window opens. The font carries every letter of the credits and
             // tips, read from their files beside the content.
-            var store = NewStore();
+            var records = Task.Run(() =>
+            {
+                // The records' warnings go to the host's log, as they did on the main thread.
+                using (Log.Use(_log)) return NewStore();
+            });
             var texts = options.BenchDraw || options.Showcase ? null : Quorrelby.Content.GameContent.DrawnTextsIn(Quorrelby.Content.GameContent.DefaultDirectory);
+            bool displayFound = FindDisplay();
+            var store = records.GetAwaiter().GetResult();
+            if (!displayFound) return 1;
             var font = Task.Run(() =>
             {
                 var rasterised = FontLibrary.Rasterise(FontLibrary.Choice(Quorrelby.Content.CacheFolder.Default()), texts, out var later);
@@ -164,15 +173,19 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         if (world.Scenes.DefinitionCount > 0) world.Scenes.LoadSceneNow(options.Scene);
     }
 
-    bool OpenWindow(PersistentStore store)
+    /// <summary>False, having said what is missing, when there is no display to open a window on.</summary>
+    bool FindDisplay()
     {
         // The native window layer crashes outright without a display; say what is missing instead.
         var noDisplay = DisplayCheck.Problem(out _display);
-        if (noDisplay != null)
-        {
-            Console.Error.WriteLine("quorrelby: " + noDisplay);
-            return false;
-        }
+        if (noDisplay == null) return true;
+        Console.Error.WriteLine("quorrelby: " + noDisplay);
+        return false;
+    }
+
+    /// <summary>Opens the window on the display found; false, having said why, when it cannot be.</summary>
+    bool OpenWindow(PersistentStore store)
+    {
         // The sound device opens beside the window (a desktop's sound server can take tens of ms to answer). Raylib's
         // log level is shared by both: only its errors are shown until both are open.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -297,8 +310,9 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             NoteFrameShown();
             if (options.TimeStart && FirstScreenShown(world) is { } screen)
             {
+                long shownAt = System.Diagnostics.Stopwatch.GetTimestamp();
                 Console.WriteLine(System.FormattableString.Invariant(
-                    $"start: first frame on screen {_firstFrameMs:F0} ms after launch, the {screen}'s first frame {SinceLaunchMs():F0} ms, peak memory {PeakMemoryMiB():F1} MiB"));
+                    $"start: first frame on screen {SinceLaunchMs(_firstFrameAt):F0} ms after launch, the {screen}'s first frame {SinceLaunchMs(shownAt):F0} ms, peak memory {PeakMemoryMiB():F1} MiB"));
                 return 0;
             }
             if (!_firstScreen.Task.IsCompleted && PastTheStart(world))
@@ -354,7 +368,8 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         }
     }
 
-    double _firstFrameMs = -1;
+    /// <summary>When the first frame was on screen (a stopwatch reading: the launch's clock is read only after the start, it is slow to reach).</summary>
+    long _firstFrameAt = -1;
 
     /// <summary>
     /// Once, before the first screen's first frame: the start painted and read many large arrays (canvases, files,
@@ -383,7 +398,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
 
     void NoteFrameShown()
     {
-        if (options.TimeStart && _firstFrameMs < 0) _firstFrameMs = SinceLaunchMs();
+        if (options.TimeStart && _firstFrameAt < 0) _firstFrameAt = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     /// <summary>The most memory the process has held (the kernel's high-water mark of its resident set), or -1 where it cannot tell.</summary>
@@ -399,7 +414,13 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         return -1;
     }
 
-    static double SinceLaunchMs() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    /// <summary>Milliseconds from the process's launch to the stopwatch reading <paramref name="at"/>.</summary>
+    static double SinceLaunchMs(long at)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        double sinceLaunch = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        return sinceLaunch - System.Diagnostics.Stopwatch.GetElapsedTime(at, now).TotalMilliseconds;
+    }
 
     int ReportSmoke(World world)
     {

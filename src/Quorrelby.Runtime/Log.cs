@@ -14,6 +14,27 @@ public static class Log
         set => t_writer = value;
     }
 
+    /// <summary>
+    /// This thread's lines go to <paramref name="writer"/> until the scope is disposed, then to what they went to
+    /// before. Unlike reading <see cref="Writer"/> first, it does not make the console's output when none was set.
+    /// </summary>
+    public static WriterScope Use(TextWriter writer)
+    {
+        var scope = new WriterScope(t_writer);
+        t_writer = writer;
+        return scope;
+    }
+
+    /// <summary>The scope of <see cref="Use"/>; dispose it once, on the thread that began it.</summary>
+    public readonly struct WriterScope : IDisposable
+    {
+        readonly TextWriter? _previous;
+
+        internal WriterScope(TextWriter? previous) => _previous = previous;
+
+        public void Dispose() => t_writer = _previous;
+    }
+
     public static void Info(string line) => Writer.WriteLine(line);
 
     public static void Warning(string line) => Writer.WriteLine("warning: " + line);

@@ -51,9 +51,7 @@ public static class StageWarmup
     /// <summary>Builds and steps the stage from the map data in <paramref name="directory"/> on this thread. False when the data would not load.</summary>
     public static bool Run(string directory)
     {
-        var previous = Log.Writer;
-        Log.Writer = TextWriter.Null;
-        try
+        using (Log.Use(TextWriter.Null))
         {
             var map = MapContent.Gather(directory, new List<ContentException>());
             if (map == null) return false;
@@ -68,10 +66,6 @@ public static class StageWarmup
             manager.SpawnItems();
             Step(world, clock, FramesAfter);
             return true;
-        }
-        finally
-        {
-            Log.Writer = previous;
         }
     }
 
