@@ -51,22 +51,23 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         StandardOutput.Prepare();
         try
         {
-            // The records first, on a worker of their own while the main thread finds the display and reads the
-            // texts the font must carry (the window's place is among the records; read beside the workers below
-            // they took twice as long); then the font is found and rasterised, the game's data read and checked and
-            // the world made on workers while the window opens. The font carries every letter of the credits and
-            // tips, read from their files beside the content.
+            // The display is found and the window opened at once, hidden; meanwhile workers read the records (the
+            // window's place is among them: it is put there and shown once they are in), find and rasterise the
+            // font, read and check the game's data and make the world. The font carries every letter of the credits
+            // and tips, read from their files beside the content.
             var records = Task.Run(() =>
             {
-                // The records' warnings go to the host's log, as they did on the main thread.
+                // The records' warnings go to the host's log, as on the main thread.
                 using (Log.Use(_log)) return NewStore();
             });
-            var texts = options.BenchDraw || options.Showcase ? null : Quorrelby.Content.GameContent.DrawnTextsIn(Quorrelby.Content.GameContent.DefaultDirectory);
-            bool displayFound = FindDisplay();
-            var store = records.GetAwaiter().GetResult();
-            if (!displayFound) return 1;
+            if (!FindDisplay())
+            {
+                records.Wait();
+                return 1;
+            }
             var font = Task.Run(() =>
             {
+                var texts = options.BenchDraw || options.Showcase ? null : Quorrelby.Content.GameContent.DrawnTextsIn(Quorrelby.Content.GameContent.DefaultDirectory);
                 var rasterised = FontLibrary.Rasterise(FontLibrary.Choice(Quorrelby.Content.CacheFolder.Default()), texts, out var later);
                 // Whether fontconfig still names the same font is asked once the first screen is up, for the next start.
                 if (later != null) _firstScreen.Task.ContinueWith(_ => later(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
@@ -74,9 +75,17 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             });
             var content = options.BenchDraw || options.Showcase ? null : Task.Run(() => GameSetup.Load(options, _firstScreen.Task));
             var world = Task.Run(NewWorld);
-            if (!OpenWindow(store)) return 1;
+            if (!OpenWindow())
+            {
+                records.Wait();
+                return 1;
+            }
+            PersistentStore? store = null;
             try
             {
+                store = records.GetAwaiter().GetResult();
+                // A smoke run opens alike every time: it neither reads nor keeps the window's place.
+                _window!.Show(options.Smoke ? null : store);
                 // Something on screen at once, in the colour the first scene shows, before fonts and audio.
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(SceneRenderer.Background);
@@ -105,7 +114,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             {
                 CloseWindow();
                 // The records go to the disk off the main thread: the last of them before the program ends.
-                if (!store.Flush()) Log.Warning($"the last records may not have reached {store.Path}: the disk did not answer in time.");
+                if (store != null && !store.Flush()) Log.Warning($"the last records may not have reached {store.Path}: the disk did not answer in time.");
             }
         }
         catch (Exception ex)
@@ -184,7 +193,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
     }
 
     /// <summary>Opens the window on the display found; false, having said why, when it cannot be.</summary>
-    bool OpenWindow(PersistentStore store)
+    bool OpenWindow()
     {
         // The sound device opens beside the window (a desktop's sound server can take tens of ms to answer). Raylib's
         // log level is shared by both: only its errors are shown until both are open.
@@ -192,8 +201,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         _audioDevice = Task.Run(OpenAudioDevice);
         // The mouse hook's place is read from Raylib's library file meanwhile; it goes in once the window is open.
         _mouseHook = Task.Run(MouseButtonHook.Locate);
-        // A smoke run opens alike every time: it neither reads nor keeps the window's place.
-        _window = new GameWindow(options.Smoke ? null : store);
+        _window = new GameWindow();
         if (!_window.Open())
         {
             Console.Error.WriteLine("quorrelby: the window could not be opened (the display refused an OpenGL window)");

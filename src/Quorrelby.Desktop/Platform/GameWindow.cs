@@ -27,33 +27,50 @@ sealed class GameWindow
     public const string HeightKey = "windowHeight";
     public const string FullScreenKey = "windowFullScreen";
 
-    readonly PersistentStore? _memory;
+    PersistentStore? _memory;
     (Vector2 position, int width, int height) _windowed;
-
-    /// <summary>A window that remembers its place in <paramref name="memory"/>, or none (smoke runs start alike).</summary>
-    public GameWindow(PersistentStore? memory) => _memory = memory;
 
     public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>Opens the window; false when it could not be.</summary>
+    /// <summary>
+    /// Opens the window, hidden and of the default size, so it need not wait for the records that say where it
+    /// was left (<see cref="Show"/> puts it there); false when it could not be opened.
+    /// </summary>
     public bool Open()
     {
-        int width = Remembered(WidthKey, DefaultWidth, MinWidth);
-        int height = Remembered(HeightKey, DefaultHeight, MinHeight);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(width, height, Title);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon();
+        return true;
+    }
+
+    /// <summary>
+    /// Gives the window the place and size kept in <paramref name="memory"/> (none: smoke runs start alike), then
+    /// shows it; it remembers its place there from now on.
+    /// </summary>
+    public void Show(PersistentStore? memory)
+    {
+        _memory = memory;
+        int width = Remembered(WidthKey, DefaultWidth, MinWidth);
+        int height = Remembered(HeightKey, DefaultHeight, MinHeight);
+        if (width != DefaultWidth || height != DefaultHeight)
+        {
+            // Centred where the window layer centred the default size, unless a kept place says otherwise below.
+            var at = Raylib.GetWindowPosition();
+            Raylib.SetWindowSize(width, height);
+            Raylib.SetWindowPosition(Math.Max(0, (int)at.X + (DefaultWidth - width) / 2), Math.Max(0, (int)at.Y + (DefaultHeight - height) / 2));
+        }
         if (_memory != null && _memory.HasKey(XKey) && _memory.HasKey(YKey))
         {
             int x = _memory.GetInt(XKey), y = _memory.GetInt(YKey);
             if (OnAMonitor(x, y)) Raylib.SetWindowPosition(x, y);
         }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (_memory?.GetInt(FullScreenKey) == 1) ToggleFullScreen();
-        return true;
     }
 
     public void ToggleFullScreen()
