@@ -53,8 +53,12 @@ interface IQuadSink
 /// </summary>
 sealed unsafe class SpriteBatch
 {
-    /// <summary>Quads the array holds: 32768 vertices, so 16-bit indices reach them all.</summary>
-    public const int Capacity = 8192;
+    /// <summary>
+    /// Quads the array holds: more than a frame of the game draws (the longest trail with a stage's souls and
+    /// hazards, or the 2000 sprites of the draw yardstick); a frame past it is drawn in more than one call. The
+    /// array and the GPU's copy of it are held from the first screen on, so no larger than that.
+    /// </summary>
+    public const int Capacity = 2048;
 
     /// <summary>Runs kept before a flush is forced (a frame of the game has fewer than ten).</summary>
     const int MaxRuns = 512;
