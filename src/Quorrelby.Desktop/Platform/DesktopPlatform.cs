@@ -45,20 +45,21 @@ sealed class DesktopPlatform(GameWindow window) : IPlatform
         return true;
     }
 
-    public bool IsNetworkReachable
+    public bool IsNetworkReachable =>
+        (OperatingSystem.IsLinux() ? NetworkLinks.AnyUp(NetworkLinks.LinuxFolder) : null) ?? AnyInterfaceUp();
+
+    /// <summary>The framework's answer, where the links cannot be read directly.</summary>
+    static bool AnyInterfaceUp()
     {
-        get
+        try
         {
-            try
-            {
-                foreach (var n in NetworkInterface.GetAllNetworkInterfaces())
-                    if (n.OperationalStatus == OperationalStatus.Up && n.NetworkInterfaceType != NetworkInterfaceType.Loopback) return true;
-                return false;
-            }
-            catch (NetworkInformationException)
-            {
-                return false;
-            }
+            foreach (var n in NetworkInterface.GetAllNetworkInterfaces())
+                if (n.OperationalStatus == OperationalStatus.Up && n.NetworkInterfaceType != NetworkInterfaceType.Loopback) return true;
+            return false;
+        }
+        catch (NetworkInformationException)
+        {
+            return false;
         }
     }
 
