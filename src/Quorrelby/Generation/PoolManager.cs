@@ -85,6 +85,10 @@ public sealed class PoolManager : SceneSingleton<PoolManager>
             MakeCopy(pool);
             left--;
         }
+        // The pools are a game's largest set of objects, all new. Collected once they are full, while the level
+        // screen shows, they leave the youngest generation there (a few ms), not in a collection that would fall
+        // in play and carry them with a stage's worth of other work (10-18 ms).
+        if (filling.Count == 0) GC.Collect(0, GCCollectionMode.Forced, blocking: true, compacting: false);
     }
 
     /// <summary>Makes the rest of a template's pool now, for a caller that reads the copies under its holder.</summary>
