@@ -303,7 +303,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             {
                 // The first screen's pictures go to the GPU first: the copies large ones let go of then leave with the garbage.
                 renderer.UploadScene(world);
-                ReturnStartGarbage();
+                Quorrelby.Content.GameBoot.ReturnStartGarbage();
             }
             // A smoke run reports the pixels of its last frame; the frames before it cost what play's do.
             if (options.Smoke) renderer.CountsPixels = lastSmokeFrame;
@@ -378,14 +378,6 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
 
     /// <summary>When the first frame was on screen (a stopwatch reading: the launch's clock is read only after the start, it is slow to reach).</summary>
     long _firstFrameAt = -1;
-
-    /// <summary>
-    /// Once, before the first screen's first frame: the start painted and read many large arrays (canvases, files,
-    /// scratch) that are garbage now, and the collector would keep their pages until its next full collection. Given
-    /// back here, in about 3 ms, they are not still held when the screen's pictures go to the GPU and its first draw
-    /// compiles its shaders (some 8 MiB off the start's peak). Play allocates nothing a frame, so this is the only one.
-    /// </summary>
-    static void ReturnStartGarbage() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>The first screen a player can answer: the menu, or the consent question of a first run.</summary>
     static string? FirstScreenShown(World world)

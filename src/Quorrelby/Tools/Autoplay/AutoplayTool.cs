@@ -113,9 +113,8 @@ public static class AutoplayTool
             world.Drawing.SetScreenSize(ScreenWidth, ScreenHeight);
             GameBoot.Configure(world, content);
             world.Scenes.LoadSceneNow(SceneIndex.Preload);
-            // As the window collects once its first screen is up: the start's garbage goes, and what lives on (the
-            // content, the managers) leaves the youngest generation, so play's first collection does not carry it.
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            // As the window does once its first screen is up.
+            GameBoot.ReturnStartGarbage();
             while (!bot.Finished) PlayFrame(world, clock, bot, soak, work);
             if (soak != null && bot.Failure == null)
             {
