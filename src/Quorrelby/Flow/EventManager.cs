@@ -38,12 +38,24 @@ public sealed class EventManager : SceneSingleton<EventManager>
     public int tailStartCount;
     public string? tailStartCountDebug;
 
+    // The run state and the sound outlive the scene, so they are there as the hub wakes; the HUD is one of this
+    // scene's objects, found once they have all woken.
+    GameManager run = null!;
+    SoundManager sounds = null!;
+    UIManager ui = null!;
+
     protected override void Awake()
     {
-        if (!runActiveTutorial) GameManager.instance!.hasPlayed = true;
+        run = GameManager.instance!;
+        sounds = SoundManager.instance!;
+        if (!runActiveTutorial) run.hasPlayed = true;
     }
 
-    protected override void Start() => SetStage();
+    protected override void Start()
+    {
+        ui = UIManager.instance!;
+        SetStage();
+    }
 
     protected override void OnDisable()
     {
@@ -82,8 +94,7 @@ public sealed class EventManager : SceneSingleton<EventManager>
             ReviveEvent.Invoke();
             return;
         }
-        SoundManager.instance!.ToggleMute(true);
-        var run = GameManager.instance!;
+        sounds.ToggleMute(true);
         run.Advertisement();
         run.ReviveWindowSetup();
     }
@@ -96,7 +107,6 @@ public sealed class EventManager : SceneSingleton<EventManager>
             DebuggingMode();
             return;
         }
-        var run = GameManager.instance!;
         if (!run.hasPlayed) run.stageNum = 0;
         TriggerSetDataEvent(run.stageNum);
         TriggerPreLoadDataEvent();
@@ -104,7 +114,6 @@ public sealed class EventManager : SceneSingleton<EventManager>
 
     void DebuggingMode()
     {
-        var run = GameManager.instance!;
         run.stageNum = startStage;
         if (run.soulCount < tailStartCount) run.AddSoul(1);
         TriggerSetDataEvent(run.stageNum);
@@ -116,9 +125,8 @@ public sealed class EventManager : SceneSingleton<EventManager>
     IEnumerator LevelScreen()
     {
         CameraTransitions.Enter(World);
-        var ui = UIManager.instance!;
         ui.levelScreenUI.SetActive(true);
-        ui.levelScreenText.Value = "Stage: " + GameManager.instance!.stageNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ui.levelScreenText.Value = "Stage: " + run.stageNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
         yield return Wait.Seconds(startGameTransitionTime);
         ui.levelScreenUI.SetActive(false);
         TriggerStartGameEvent();
@@ -128,7 +136,7 @@ public sealed class EventManager : SceneSingleton<EventManager>
     public void LevelCompleted()
     {
         StartRoutine(Transition());
-        UIManager.instance!.TriggerPauseButton(false);
+        ui.TriggerPauseButton(false);
     }
 
     IEnumerator Transition()

@@ -35,6 +35,14 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunPlayer
     int totalStages;
     bool reviveScreenWasUp;
 
+    // The loader and the sound live on this object for the whole program. The HUD and the hub belong to the
+    // loaded scene: they are found again after every load and forgotten before the next one is built, so neither
+    // ever points at a scene that is gone.
+    SceneLoader loader = null!;
+    SoundManager sounds = null!;
+    UIManager? ui;
+    EventManager? hub;
+
     public int TotalStages => totalStages;
 
     SceneObject? IRunPlayer.Player => player;
@@ -47,11 +55,24 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunPlayer
         defaultTimer = timer;
     }
 
-    protected override void OnEnable() => World.Scenes.SceneLoaded += OnSceneLoaded;
+    protected override void OnEnable()
+    {
+        World.Scenes.SceneLoading += OnSceneLoading;
+        World.Scenes.SceneLoaded += OnSceneLoaded;
+    }
 
-    protected override void OnDisable() => World.Scenes.SceneLoaded -= OnSceneLoaded;
+    protected override void OnDisable()
+    {
+        World.Scenes.SceneLoading -= OnSceneLoading;
+        World.Scenes.SceneLoaded -= OnSceneLoaded;
+    }
 
-    protected override void Start() => SceneLoader.instance!.Menu();
+    protected override void Start()
+    {
+        loader = SceneLoader.instance!;
+        sounds = SoundManager.instance!;
+        loader.Menu();
+    }
 
     public void LoadRecords()
     {
@@ -63,8 +84,16 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunPlayer
     /// <summary>For wiring: forgets every record of the device.</summary>
     public void ResetData() => Store.DeleteAll();
 
+    void OnSceneLoading(int buildIndex)
+    {
+        ui = null;
+        hub = null;
+    }
+
     void OnSceneLoaded(Scene scene)
     {
+        ui = UIManager.instance;
+        hub = EventManager.instance;
         totalStages = 1;
         stageNum = 1;
         World.Time.TimeScale = 1f;
@@ -72,10 +101,8 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunPlayer
         soulCount = 0;
         revives = 3;
         if (scene.BuildIndex != SceneIndex.Game) return;
-        var ui = UIManager.instance;
         if (ui != null) ui.run = this;
-        var hub = EventManager.instance!;
-        hub.GameOverEvent.AddListener(GameOver);
+        hub!.GameOverEvent.AddListener(GameOver);
         hub.ItemCollectedEvent.AddListener(AddSoul);
         if (tailAsHealth) hub.DamagedEvent.AddListener(SubtractSoul);
     }
@@ -105,7 +132,7 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunPlayer
     {
         // The records of one game over reach the disk as one write.
         using var records = Store.BeginBatch();
-        var ui = UIManager.instance!;
+        var ui = this.ui!;
         if (soulCount > highScore)
         {
             highScore = soulCount;
@@ -117,9 +144,8 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunPlayer
         ui.soulTotal.Value = "x " + Decimal(totalSoulCount);
         ui.stageTotalText.Value = Decimal(totalStages);
         ui.highScoreText.Value = Decimal(highScore);
-        var sound = SoundManager.instance!;
-        sound.ToggleMute(false);
-        if (!EventManager.instance!.runActiveTutorial) sound.PlayMusic(sound.soundData.deathLullaby);
+        sounds.ToggleMute(false);
+        if (!hub!.runActiveTutorial) sounds.PlayMusic(sounds.soundData.deathLullaby);
         Store.SetInt(HasPlayedKey, 1);
     }
 
@@ -133,7 +159,7 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunPlayer
     public void DecrementRevive()
     {
         revives -= 1;
-        UIManager.instance!.SetReviveCount(revives);
+        ui!.SetReviveCount(revives);
         revivesUsed += 1;
     }
 
@@ -144,7 +170,7 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunPlayer
     // starts full again each time the offer opens.
     protected override void Update()
     {
-        var ui = UIManager.instance;
+        var ui = this.ui;
         bool up = ui != null && ui.Screen == HudScreen.ReviveOffer;
         if (!up)
         {
@@ -169,11 +195,10 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunPlayer
     {
         timer = defaultTimer;
         reviveScreenWasUp = true;
-        var ui = UIManager.instance;
         if (ui != null) ui.adBar.FillAmount = Math.Min(1f, timer / ReviveBarSeconds);
     }
 
-    void ShowSoulCount() => UIManager.instance!.soulCountText.Value = Decimal(soulCount);
+    void ShowSoulCount() => ui!.soulCountText.Value = Decimal(soulCount);
 
     static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -12,11 +12,14 @@ public sealed class ReviveOffer : Behaviour
     public EventManager hub = null!;
     public UIManager ui = null!;
 
+    GameManager run = null!;
+
+    protected override void Awake() => run = GameManager.instance!;
+
     /// <summary>Wired to the game-over channel; the tutorial revives on its own.</summary>
     public void OnGameOver()
     {
         if (hub.runActiveTutorial) return;
-        var run = GameManager.instance!;
         if (run.revives > 0)
         {
             run.RestartReviveCountdown();
@@ -32,7 +35,6 @@ public sealed class ReviveOffer : Behaviour
     public void Revive()
     {
         if (ui.Screen != HudScreen.ReviveOffer) return;
-        var run = GameManager.instance!;
         run.DecrementRevive();
         hub.TriggerReviveEvent();
         ui.TriggerAdScreen(false);
@@ -49,6 +51,6 @@ public sealed class ReviveOffer : Behaviour
 
     protected override void Update()
     {
-        if (ui.Screen == HudScreen.ReviveOffer && GameManager.instance!.ReviveTimeLeft <= 0f) Decline();
+        if (ui.Screen == HudScreen.ReviveOffer && run.ReviveTimeLeft <= 0f) Decline();
     }
 }

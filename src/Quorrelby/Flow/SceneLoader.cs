@@ -9,16 +9,10 @@ namespace Quorrelby.Flow;
 /// Moves between the five scenes and, after every load, hooks the loaded scene's buttons that lead elsewhere.
 /// Lives on the managers object that survives every load.
 /// </summary>
-public sealed class SceneLoader : Behaviour
+/// <remarks>Its <c>instance</c> is the first loader created; later ones do not replace it.</remarks>
+[FirstOneWins]
+public sealed class SceneLoader : SceneSingleton<SceneLoader>
 {
-
-    [ThreadStatic] static SceneLoader? s_instance;
-
-    /// <summary>The first loader created; later ones do not replace it.</summary>
-#pragma warning disable IDE1006
-    public static SceneLoader instance => s_instance!;
-#pragma warning restore IDE1006
-
     public int sceneNumber;
 
     /// <summary>
@@ -26,12 +20,6 @@ public sealed class SceneLoader : Behaviour
     /// screen asks for the menu itself once answered, so the menu loads once and never over an open question.
     /// </summary>
     public bool holdMenu;
-
-
-    protected override void Awake()
-    {
-        if (s_instance == null || s_instance.IsDestroyed || s_instance.SceneObject.World != World) s_instance = this;
-    }
 
     protected override void OnEnable() => World.Scenes.SceneLoaded += OnSceneLoaded;
 

@@ -24,10 +24,16 @@ public sealed class GDPRChecker : Behaviour
 
     bool Answered => Store.HasKey(ConsentKey);
 
+    // Both live on the managers object, which the launch's scene builds before this screen.
+    SceneLoader loader = null!;
+    AnalyticsManager analytics = null!;
+
     // Before any first frame, so the run state's request for the menu finds the hold in place.
     protected override void Awake()
     {
-        if (enableChecker && !Answered) SceneLoader.instance!.holdMenu = true;
+        loader = SceneLoader.instance!;
+        analytics = AnalyticsManager.instance!;
+        if (enableChecker && !Answered) loader.holdMenu = true;
     }
 
     protected override void Start()
@@ -44,7 +50,7 @@ public sealed class GDPRChecker : Behaviour
         Store.SetInt(ConsentKey, confirm ? 1 : 0);
         if (confirm)
         {
-            AnalyticsManager.instance!.AnalyticsInitialize();
+            analytics.AnalyticsInitialize();
             Log.Info(ConsentedLine);
         }
         Leave();
@@ -52,10 +58,9 @@ public sealed class GDPRChecker : Behaviour
 
     void Leave()
     {
-        var loader = SceneLoader.instance!;
         loader.holdMenu = false;
         loader.Menu();
-        AnalyticsManager.instance!.AnalyticsInitialize();
+        analytics.AnalyticsInitialize();
         loadingText.SetActive(true);
         SceneObject.SetActive(false);
     }

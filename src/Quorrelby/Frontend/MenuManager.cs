@@ -2,6 +2,7 @@ using System.Globalization;
 using Quorrelby.Flow;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.UI;
+using Quorrelby.Sound;
 
 namespace Quorrelby.Frontend;
 
@@ -26,6 +27,16 @@ public sealed class MenuManager : Behaviour
     public ConfirmDialog confirm = null!;
 
     Action? tutorialListener;
+    GameManager run = null!;
+    SceneLoader loader = null!;
+    SoundManager sounds = null!;
+
+    protected override void Awake()
+    {
+        run = GameManager.instance!;
+        loader = SceneLoader.instance!;
+        sounds = SoundManager.instance!;
+    }
 
     protected override void Start()
     {
@@ -46,18 +57,17 @@ public sealed class MenuManager : Behaviour
         var (music, sound) = Settings.StoredVolumes();
         musicSlider.Value = music;
         soundSlider.Value = sound;
-        var sounds = Sound.SoundManager.instance!;
         sounds.musicSource.Volume = musicSlider.Value;
         sounds.soundSource.Volume = soundSlider.Value;
-        soulAmount.Value = GameManager.instance!.totalSoulsCollected.ToString(CultureInfo.InvariantCulture);
+        soulAmount.Value = run.totalSoulsCollected.ToString(CultureInfo.InvariantCulture);
     }
 
     public void AssignTutorial()
     {
-        if (GameManager.instance!.hasPlayed || !runSlideTutorial) return;
+        if (run.hasPlayed || !runSlideTutorial) return;
         var click = startButton.RequireComponent<Button>().OnClick;
         click.RemoveAllListeners();
-        tutorialListener ??= () => SceneLoader.instance!.Tutorial();
+        tutorialListener ??= () => loader.Tutorial();
         click.AddListener(tutorialListener);
     }
 
@@ -71,7 +81,6 @@ public sealed class MenuManager : Behaviour
     public void ResetRecords()
     {
         World.Store.DeleteAll();
-        var run = GameManager.instance!;
         run.LoadRecords();
         AssignTutorial();
         soulAmount.Value = run.totalSoulsCollected.ToString(CultureInfo.InvariantCulture);

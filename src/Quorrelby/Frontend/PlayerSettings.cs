@@ -21,6 +21,9 @@ public sealed class PlayerSettings : Behaviour
     /// <summary>The frame-rate display, switched on and off with the setting.</summary>
     public FPSCounter fpsCounter = null!;
 
+    // On this same object, ahead of it; absent only where a world is built without sound.
+    SoundManager? sounds;
+
     PersistentStore Store => World.Store;
 
     public bool Muted
@@ -80,13 +83,13 @@ public sealed class PlayerSettings : Behaviour
 
     public void SetMusicVolume(float volume)
     {
-        SoundManager.instance!.musicSource.Volume = volume;
+        sounds!.musicSource.Volume = volume;
         Store.SetFloat(MusicVolumeKey, volume);
     }
 
     public void SetSoundVolume(float volume)
     {
-        SoundManager.instance!.soundSource.Volume = volume;
+        sounds!.soundSource.Volume = volume;
         Store.SetFloat(SoundVolumeKey, volume);
     }
 
@@ -94,7 +97,6 @@ public sealed class PlayerSettings : Behaviour
     public void ApplyAll()
     {
         var (music, sound) = StoredVolumes();
-        var sounds = SoundManager.instance;
         if (sounds != null)
         {
             sounds.musicSource.Volume = music;
@@ -104,6 +106,8 @@ public sealed class PlayerSettings : Behaviour
         fpsCounter.SceneObject.SetActive(ShowFps);
         ApplyShake();
     }
+
+    protected override void Awake() => sounds = SoundManager.instance;
 
     protected override void Start() => ApplyAll();
 

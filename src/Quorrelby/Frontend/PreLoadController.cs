@@ -17,9 +17,11 @@ public sealed class PreLoadController : Behaviour
 
     bool active;
     Animator loadAnimator = null!;
+    SceneLoader loader = null!;
 
     protected override void Start()
     {
+        loader = SceneLoader.instance!;
         loadAnimator = SceneObject.RequireComponent<Animator>();
         active = false;
         loadText.Value = LoadingText;
@@ -33,7 +35,7 @@ public sealed class PreLoadController : Behaviour
             if (!IsInvoking(Boom)) Invoke(Boom, RemoveAfter);
             loadAnimator.SetBool("loadDone", true);
         }
-        if (SceneLoader.instance.sceneNumber == SceneIndex.Menu) active = true;
+        if (loader.sceneNumber == SceneIndex.Menu) active = true;
     }
 
     public void Truth() => active = true;

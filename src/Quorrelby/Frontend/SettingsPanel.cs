@@ -24,6 +24,14 @@ public sealed class SettingsPanel : Behaviour
     public const string ReplayQuestion = "Leave this run and replay the tutorial?";
 
     PlayerSettings? settings;
+    GameManager run = null!;
+    SceneLoader loader = null!;
+
+    protected override void Awake()
+    {
+        run = GameManager.instance!;
+        loader = SceneLoader.instance!;
+    }
 
     PlayerSettings Settings => settings ??= World.FindObjectOfType<PlayerSettings>()!;
 
@@ -71,10 +79,10 @@ public sealed class SettingsPanel : Behaviour
     }
 
     /// <summary>The first-run lessons again, from the slides on; the records stay as they are.</summary>
-    static void StartTutorial()
+    void StartTutorial()
     {
-        GameManager.instance!.hasPlayed = false;
-        SceneLoader.instance!.Tutorial();
+        run.hasPlayed = false;
+        loader.Tutorial();
     }
 
     public void Close() => SceneObject.SetActive(false);

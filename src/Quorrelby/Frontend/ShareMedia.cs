@@ -15,8 +15,11 @@ public sealed class ShareMedia : Behaviour
     public Text feedback = null!;
 
     string m_shareMessage = "";
+    GameManager run = null!;
 
     public string ShareMessage => m_shareMessage;
+
+    protected override void Awake() => run = GameManager.instance!;
 
     protected override void Start() => m_shareMessage = Message();
 
@@ -32,6 +35,6 @@ public sealed class ShareMedia : Behaviour
         feedback.SceneObject.SetActive(true);
     }
 
-    static string Message() =>
-        "I scored " + GameManager.instance!.totalSoulCount.ToString(CultureInfo.InvariantCulture) + " on #Quorrelby. Try to beat my score!";
+    string Message() =>
+        "I scored " + run.totalSoulCount.ToString(CultureInfo.InvariantCulture) + " on #Quorrelby. Try to beat my score!";
 }

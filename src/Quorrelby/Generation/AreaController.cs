@@ -34,6 +34,16 @@ public sealed class AreaController : Behaviour
 
     BoxCollider2D? boxColl;
     bool spawned;
+    // Areas are made while a stage is built, so both are there as an area wakes; tools and previews build maps
+    // with neither.
+    GameManager? run;
+    PoolManager? pools;
+
+    protected override void Awake()
+    {
+        run = GameManager.instance;
+        pools = PoolManager.instance;
+    }
 
     protected override void Start()
     {
@@ -61,11 +71,7 @@ public sealed class AreaController : Behaviour
     }
 
     /// <summary>The run state's first-run flag; a map built without one (tools, previews) counts as a normal run.</summary>
-    static bool HasPlayed()
-    {
-        var run = GameManager.instance;
-        return run == null || run.hasPlayed;
-    }
+    bool HasPlayed() => run == null || run.hasPlayed;
 
     public void SpawnObject(SceneObject prefab, int count)
     {
@@ -110,7 +116,7 @@ public sealed class AreaController : Behaviour
 
     void PoolRandomSpawn(int count, SceneObject prefab, Vector2 centre, Vector2 distance)
     {
-        var pool = PoolManager.instance!;
+        var pool = pools!;
         for (int i = 0; i < count; i++)
         {
             var p = RandomPoint(centre, distance);
@@ -160,7 +166,7 @@ public sealed class AreaController : Behaviour
         if (!World.IsPlaying)
             copy = World.Instantiate(tile, Transform.Position, 0f, Transform);
         else
-            copy = PoolManager.instance!.ReturnReuseObject(tile, Transform.Position, 0f);
+            copy = pools!.ReturnReuseObject(tile, Transform.Position, 0f);
         if (copy == null) return false;
 
         var renderer = copy.RequireComponent<SpriteRenderer>();

@@ -20,20 +20,25 @@ public sealed class SpawnManager : SceneSingleton<SpawnManager>
     List<SceneObject> playableAreas = new();
     bool[,] boolArrayMap = new bool[0, 0];
     Coord startCell;
+    // The scene makes the pool ahead of the map's object, and the map fills its pools before this one starts;
+    // a preview built outside play has none.
+    PoolManager? pools;
+
+    protected override void Awake() => pools = PoolManager.instance;
 
     public void PoolCreation(List<ObjectProperties> rows, int itemsAmount)
     {
-        foreach (var row in rows) PoolManager.instance!.CreatePool(row.item, itemsAmount);
+        foreach (var row in rows) pools!.CreatePool(row.item, itemsAmount);
     }
 
-    public void PoolCreation(SceneObject prefab, int itemsAmount) => PoolManager.instance!.CreatePool(prefab, itemsAmount);
+    public void PoolCreation(SceneObject prefab, int itemsAmount) => pools!.CreatePool(prefab, itemsAmount);
 
     public void DeactivatePool(List<ObjectProperties> rows)
     {
-        foreach (var row in rows) PoolManager.instance!.DeactivatePool(row.item);
+        foreach (var row in rows) pools!.DeactivatePool(row.item);
     }
 
-    public void DeactivatePool(SceneObject prefab) => PoolManager.instance!.DeactivatePool(prefab);
+    public void DeactivatePool(SceneObject prefab) => pools!.DeactivatePool(prefab);
 
     /// <summary>A uniformly random playable cell; the grid's centre plays no part.</summary>
     public void SpawnPlayer(MapGenerator generator)

@@ -13,6 +13,10 @@ public sealed class DeathDrill : Behaviour
     /// <summary>Whether the key works; the host turns it on with --dev.</summary>
     public bool keyEnabled;
 
+    GameManager run = null!;
+
+    protected override void Awake() => run = GameManager.instance!;
+
     protected override void Update()
     {
         if (keyEnabled && World.Input.GetKeyDown(Key.F9)) Die();
@@ -21,7 +25,7 @@ public sealed class DeathDrill : Behaviour
     /// <summary>Nothing happens while there is no reaper, or while it is already dying.</summary>
     public void Die()
     {
-        var events = GameManager.instance!.player?.GetComponent<PlayerEvents>();
+        var events = run.player?.GetComponent<PlayerEvents>();
         if (events == null || events.DeathCause != null) return;
         events.Hurt(int.MaxValue, "forced");
     }

@@ -49,6 +49,12 @@ public sealed class PlayerEvents : Behaviour
     Vector3 camPos;
     Routine? collectedRoutine;
     string? hitCause;
+    // The reaper is made once its scene stands, so the managers are all there as it wakes.
+    EventManager hub = null!;
+    GameManager run = null!;
+    SoundManager sounds = null!;
+    UIManager ui = null!;
+    PowerUpManager? magnet;
 
     /// <summary>What the fatal hit was ("wall", "trail", "hazard", ...); null while the reaper lives.</summary>
     public string? DeathCause { get; private set; }
@@ -58,12 +64,20 @@ public sealed class PlayerEvents : Behaviour
     public int GoldenTotal => goldenTotal;
     public int TeleportTotal => teleportTotal;
 
+    protected override void Awake()
+    {
+        hub = EventManager.instance!;
+        run = GameManager.instance!;
+        sounds = SoundManager.instance!;
+        ui = UIManager.instance!;
+        magnet = PowerUpManager.instance;
+    }
+
     protected override void OnEnable()
     {
         movement = SceneObject.RequireComponent<PlayerMovement>();
         tailScript = SceneObject.RequireComponent<PlayerTail>();
         coll = SceneObject.RequireComponent<CircleCollider2D>();
-        var hub = EventManager.instance!;
         hub.LevelCompletedEvent.AddListener(ResetPlayer);
         hub.LevelCompletedEvent.AddListener(FreezePlayer);
         hub.PreLoadDataEvent.AddListener(FreezePlayer);
@@ -80,7 +94,7 @@ public sealed class PlayerEvents : Behaviour
     {
         FreezePlayer();
         tailFeedbackText.SceneObject.SetActive(false);
-        GameManager.instance!.player = SceneObject;
+        run.player = SceneObject;
         mainCam = World.FindWithTag(Tags.MainCamera);
         if (mainCam != null) camPos = mainCam.Transform.Position;
         var ring = MagnetRing;
@@ -112,7 +126,6 @@ public sealed class PlayerEvents : Behaviour
         collidedObj = collision;
         var other = collision.SceneObject;
         var tag = other.Tag;
-        var hub = EventManager.instance!;
         if (tag == Tags.Item || tag == Tags.Bonus)
         {
             CollectSoul(other.RequireComponent<SoulBehavior>());
@@ -151,13 +164,12 @@ public sealed class PlayerEvents : Behaviour
     public void Hurt(int pieces, string cause)
     {
         hitCause = cause;
-        EventManager.instance!.TriggerDamagedEvent(pieces);
+        hub.TriggerDamagedEvent(pieces);
         hitCause = null;
     }
 
     void CollectSoul(SoulBehavior soul)
     {
-        var sounds = SoundManager.instance!;
         int value = 0;
         switch (soul.movementType)
         {
@@ -184,14 +196,13 @@ public sealed class PlayerEvents : Behaviour
         }
         var glow = soul.lightRenderer.Color;
         addTailsColor = glow;
-        EventManager.instance!.TriggerItemCollectedEvent(value);
+        hub.TriggerItemCollectedEvent(value);
         if (tailScript.collectedEffect) tailScript.StartCollectedEffect(glow);
         soul.Destroy();
     }
 
     void PickUp(SceneObject bell)
     {
-        var magnet = PowerUpManager.instance;
         magnet?.Ability(bell.RequireComponent<PowerUp>().powerUpType);
         var ring = MagnetRing;
         if (ring != null)
@@ -240,7 +251,7 @@ public sealed class PlayerEvents : Behaviour
             tailScript.CutTail(length);
         }
         DeathCause = hitCause ?? "damage";
-        EventManager.instance!.TriggerDeathEvent();
+        hub.TriggerDeathEvent();
     }
 
     public void Death()
@@ -248,7 +259,6 @@ public sealed class PlayerEvents : Behaviour
         coll.IsTrigger = true;
         movement.anim.Play(DeathState);
         Camera.Main?.SceneObject.GetComponent<CameraController>()?.Shake(ShakeNames.Death);
-        var sounds = SoundManager.instance!;
         sounds.PlaySound(sounds.soundData.death);
         StartRoutine(WaitEndScreen());
     }
@@ -256,7 +266,6 @@ public sealed class PlayerEvents : Behaviour
     IEnumerator WaitEndScreen()
     {
         yield return Wait.Seconds(EndScreenDelay);
-        var hub = EventManager.instance!;
         hub.TriggerGameOverEvent();
         if (!hub.runActiveTutorial) World.Time.TimeScale = 0f;
     }
@@ -287,7 +296,7 @@ public sealed class PlayerEvents : Behaviour
         World.Time.TimeScale = 1f;
         Invincible(true);
         DeathCause = null;
-        SoundManager.instance!.ToggleMute(false);
+        sounds.ToggleMute(false);
     }
 
     public void StartSpawn() => StartRoutine(Spawning());
@@ -299,7 +308,7 @@ public sealed class PlayerEvents : Behaviour
         tailScript.TailReset();
         if (mainCam != null) camPos = mainCam.Transform.Position;
         FreezePlayer();
-        UIManager.instance!.TriggerPauseButton(true);
+        ui.TriggerPauseButton(true);
         yield return Wait.Seconds(spawningTime);
         movement.spawning = true;
         anim.SetFloat("Spawn", 0f);
@@ -309,7 +318,6 @@ public sealed class PlayerEvents : Behaviour
         movement.targetDirection = Vector2.Zero;
         coll.IsTrigger = false;
         Invincible(true);
-        var magnet = PowerUpManager.instance;
         if (magnet != null && magnet.magnetCollected)
         {
             magnet.Magnet(magnet.magnetCollected);
@@ -338,7 +346,6 @@ public sealed class PlayerEvents : Behaviour
 
     IEnumerator CollectedRoutine()
     {
-        var ui = UIManager.instance!;
         ui.moveUI = true;
         movement.anim.SetBool("Collected", true);
         yield return Wait.Seconds(CollectedFlash);

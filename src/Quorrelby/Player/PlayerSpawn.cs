@@ -22,7 +22,7 @@ public sealed class PlayerSpawn : Behaviour
 
     protected override void Start()
     {
-        var run = GameManager.instance!;
+        var run = GameManager.instance;
         // Map previews build stages with no run going: there is nobody to spawn.
         if (run == null) return;
         // Outside developer mode a stage after the first moves the reaper of the earlier stages; a game scene

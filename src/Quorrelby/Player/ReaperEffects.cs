@@ -25,11 +25,13 @@ public sealed class ReaperEffects : Behaviour
     public int spawnCount = 30;
 
     PlayerEvents? events;
+    EventManager? hub;
+
+    protected override void Awake() => hub = EventManager.instance;
 
     protected override void OnEnable()
     {
         events = SceneObject.GetComponent<PlayerEvents>();
-        var hub = EventManager.instance;
         if (hub == null) return;
         hub.ItemCollectedEvent.AddListener(Collected);
         hub.DamagedEvent.AddListener(Damaged);
@@ -40,7 +42,6 @@ public sealed class ReaperEffects : Behaviour
 
     protected override void OnDisable()
     {
-        var hub = EventManager.instance;
         if (hub == null) return;
         hub.ItemCollectedEvent.RemoveListener(Collected);
         hub.DamagedEvent.RemoveListener(Damaged);

@@ -53,15 +53,29 @@ public sealed class Goal : Behaviour
     /// <summary>The collection bonus has been paid.</summary>
     public bool BonusPaid => displayOnce;
 
+    // The portal is made while a stage is built, so its scene's managers are all there as it wakes.
+    EventManager? hub;
+    UIManager ui = null!;
+    GameManager run = null!;
+    MapManager map = null!;
+    SoundManager sounds = null!;
+    PowerUpManager magnet = null!;
+
     // A map built outside the game scene (tools, benchmarks) has no stage loop: its portal is only a picture.
     protected override void Awake()
     {
-        if (!EventManager.Exists) Enabled = false;
+        hub = EventManager.instance;
+        ui = UIManager.instance!;
+        run = GameManager.instance!;
+        map = MapManager.instance!;
+        sounds = SoundManager.instance!;
+        magnet = PowerUpManager.instance!;
+        if (hub == null) Enabled = false;
     }
 
     protected override void OnEnable()
     {
-        var hub = EventManager.instance!;
+        var hub = this.hub!;
         updateGate ??= UpdateGateRequirement;
         resetCollected ??= ResetAmountCollected;
         addCollected ??= AddAmountCollected;
@@ -72,7 +86,6 @@ public sealed class Goal : Behaviour
 
     protected override void OnDisable()
     {
-        var hub = EventManager.instance;
         if (hub == null) return;
         hub.StartGameEvent.RemoveListener(updateGate!);
         hub.StartGameEvent.RemoveListener(resetCollected!);
@@ -81,11 +94,9 @@ public sealed class Goal : Behaviour
 
     protected override void Start()
     {
-        var ui = UIManager.instance!;
         ui.soulBar.FillAmount = 0f;
         ui.TriggerGoalText(false);
         ui.TriggerGoalIcon(false);
-        var run = GameManager.instance!;
         bonus = run.collectionBonus + run.stageNum - 1;
         goalSpriteAnim = SceneObject.RequireComponent<Animator>();
         goalTextAnimator = ui.goalText.SceneObject.RequireComponent<Animator>();
@@ -94,14 +105,13 @@ public sealed class Goal : Behaviour
 
     public void UpdateGateRequirement()
     {
-        amountNeeded = (int)(percentageNeeded * MapManager.instance!.collectibleAmount);
+        amountNeeded = (int)(percentageNeeded * map.collectibleAmount);
     }
 
     public void ResetAmountCollected()
     {
         amountCollected = 0;
-        var hub = EventManager.instance!;
-        if (hub.debug && hub.infiniteGate) amountCollected = amountNeeded;
+        if (hub!.debug && hub.infiniteGate) amountCollected = amountNeeded;
     }
 
     public void AddAmountCollected(int noneNum) => amountCollected += 1;
@@ -114,7 +124,6 @@ public sealed class Goal : Behaviour
 
     void CheckGateStatus()
     {
-        var ui = UIManager.instance!;
         float target = (float)amountCollected / amountNeeded;
         float fill = ui.soulBar.FillAmount;
         float step = BarSpeed * Time.DeltaTime;
@@ -129,7 +138,7 @@ public sealed class Goal : Behaviour
         ui.SetGoalText(OpenText);
         if (playOnce) return;
         ui.TriggerGoalText(true);
-        PlaySound(SoundManager.instance!.soundData.gateOpen);
+        PlaySound(sounds.soundData.gateOpen);
         goalSpriteAnim.Play("GoalOpen");
         goalTextAnimator.Play("GoalTextZoomIn");
         playOnce = true;
@@ -137,11 +146,9 @@ public sealed class Goal : Behaviour
 
     void CheckStageComplete()
     {
-        if (amountCollected < MapManager.instance!.collectibleAmount) return;
-        var ui = UIManager.instance!;
+        if (amountCollected < map.collectibleAmount) return;
         ui.SetGoalText(BonusLine(bonus));
         if (displayOnce) return;
-        var run = GameManager.instance!;
         bonus = run.collectionBonus + run.stageNum - 1;
         ui.SetGoalText(BonusLine(bonus));
         ui.TriggerGoalText(true);
@@ -166,15 +173,12 @@ public sealed class Goal : Behaviour
     {
         var entering = other.SceneObject;
         if (!entering.CompareTag(Tags.Player)) return;
-        var ui = UIManager.instance!;
         if (amountCollected >= amountNeeded)
         {
-            var run = GameManager.instance!;
-            run.StageUp();
-            EventManager.instance!.TriggerLevelCompletedEvent();
-            PlaySound(SoundManager.instance!.soundData.gateEnter);
+                run.StageUp();
+            hub!.TriggerLevelCompletedEvent();
+            PlaySound(sounds.soundData.gateEnter);
             ui.moveUI = false;
-            var magnet = PowerUpManager.instance!;
             if (magnet.magnetCollected)
             {
                 // The souls let go, but the magnet is still held when the next stage is set up.
@@ -202,5 +206,5 @@ public sealed class Goal : Behaviour
     // The reaper's movement animates through the animation controller on its object.
     static void PlayEnterPortal(SceneObject reaper) => reaper.RequireComponent<Animator>().Play("ReaperEnterPortal");
 
-    static void PlaySound(Runtime.Audio.AudioClip clip) => SoundManager.instance!.PlaySound(clip);
+    void PlaySound(Runtime.Audio.AudioClip clip) => sounds.PlaySound(clip);
 }

@@ -41,10 +41,12 @@ public sealed class ObstacleBehavior : Behaviour
     SpriteRenderer rend = null!;
     bool playOnce;
     Collider2D? transColl;
+    SoundManager sounds = null!;
 
     // A map built outside the game scene (tools, benchmarks) has no tips to report to: its hazards stay still.
     protected override void Awake()
     {
+        sounds = SoundManager.instance!;
         if (!RandomTip.Exists) Enabled = false;
     }
 
@@ -66,8 +68,7 @@ public sealed class ObstacleBehavior : Behaviour
             {
                 if (!playOnce)
                 {
-                    var sound = SoundManager.instance!;
-                    sound.PlaySound(sound.soundData.growl);
+                    sounds.PlaySound(sounds.soundData.growl);
                     playOnce = true;
                 }
             }

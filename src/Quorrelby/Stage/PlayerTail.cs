@@ -38,6 +38,7 @@ public sealed class PlayerTail : Behaviour
     readonly List<TailPiece> pieces = new();
     bool pooled;
     bool reportedFull;
+    PoolManager pools = null!;
 
     public IReadOnlyList<TailPiece> Pieces => pieces;
 
@@ -52,7 +53,8 @@ public sealed class PlayerTail : Behaviour
             return;
         }
         pooled = true;
-        PoolManager.instance!.CreatePool(tailPrefab, PoolSize);
+        pools = PoolManager.instance!;
+        pools.CreatePool(tailPrefab, PoolSize);
     }
 
     /// <summary>Appends pieces, each on top of the one it follows; nothing for 0 or less, and nothing more once the pool is empty.</summary>
@@ -61,7 +63,7 @@ public sealed class PlayerTail : Behaviour
         for (int n = 0; n < numOfTail; n++)
         {
             var obj = pooled
-                ? PoolManager.instance!.ReturnReuseObject(tailPrefab, Vector3.Zero, 0f)
+                ? pools.ReturnReuseObject(tailPrefab, Vector3.Zero, 0f)
                 : World.Instantiate(tailPrefab, Vector3.Zero, 0f, tailsParent);
             if (obj == null)
             {

@@ -28,8 +28,17 @@ public sealed class PowerUpManager : SceneSingleton<PowerUpManager>
 
     float baseMagnetStrength;
     readonly List<SoulBehavior> souls = new();
+    GameManager run = null!;
+    SoundManager sounds = null!;
 
     public float BaseMagnetStrength => baseMagnetStrength;
+
+    // Both outlive the scene, so they are there as it wakes; the bell can be rung before this starts.
+    protected override void Awake()
+    {
+        run = GameManager.instance!;
+        sounds = SoundManager.instance!;
+    }
 
     protected override void Start()
     {
@@ -48,8 +57,7 @@ public sealed class PowerUpManager : SceneSingleton<PowerUpManager>
         if (magnetStrength < baseMagnetStrength) magnetStrength = baseMagnetStrength;
         else if (magnetStrength >= 0f && magnetStrength < StrengthCap) magnetStrength += magnetIncrease;
         Magnet(true);
-        var sound = SoundManager.instance!;
-        sound.PlaySound(sound.soundData.bell);
+        sounds.PlaySound(sounds.soundData.bell);
     }
 
     public void Magnet(bool attracted)
@@ -76,7 +84,7 @@ public sealed class PowerUpManager : SceneSingleton<PowerUpManager>
 
     public void FadeMagnet()
     {
-        var player = GameManager.instance!.player;
+        var player = run.player;
         if (magnetStrength <= baseMagnetStrength)
         {
             magnetStrength = baseMagnetStrength;

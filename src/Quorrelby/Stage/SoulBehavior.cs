@@ -82,14 +82,22 @@ public sealed class SoulBehavior : PoolObject
     /// <summary>Whether the teleporting soul's opacity is rising.</summary>
     public bool FadeIn => fadeIn;
 
+    GameManager run = null!;
+    PowerUpManager magnet = null!;
+    MapManager map = null!;
+
     protected override void Awake()
     {
         coll = SceneObject.GetComponentInChildren<BoxCollider2D>(true)!;
         rend = SceneObject.GetComponent<SpriteRenderer>()!;
         anim = SceneObject.GetComponent<Animator>()!;
         pickup = SceneObject.GetComponent<CircleCollider2D>()!;
+        // Souls are pooled copies, made once their scene stands: its managers are all there as they wake.
+        run = GameManager.instance!;
+        magnet = PowerUpManager.instance!;
+        map = MapManager.instance!;
         // A map built outside the game scene (tools, benchmarks) has no magnet or tips: its souls stay still.
-        if (!PowerUpManager.Exists) Enabled = false;
+        if (magnet == null) Enabled = false;
     }
 
     protected override void Start()
@@ -141,9 +149,8 @@ public sealed class SoulBehavior : PoolObject
 
     void MagnetStep()
     {
-        var player = GameManager.instance!.player;
+        var player = run.player;
         float d = player != null ? PlaneDistance(Transform.Position, player.Transform.Position) : FarAway;
-        var magnet = PowerUpManager.instance!;
         if (d < magnet.magnetStrength)
         {
             if (attracted)
@@ -191,7 +198,7 @@ public sealed class SoulBehavior : PoolObject
     public void MoveTowardsPlayer()
     {
         // A soul can start moving on the frame before the reaper arrives on the first stage.
-        var player = GameManager.instance!.player;
+        var player = run.player;
         if (player == null) return;
         MoveTowardsPoint(Plane(player.Transform.Position), HomingFactor * speed * Time.DeltaTime);
     }
@@ -264,7 +271,7 @@ public sealed class SoulBehavior : PoolObject
     public void TimedTeleport()
     {
         alpha = 0f;
-        var generator = MapManager.instance!.generator;
+        var generator = map.generator;
         float hx = (generator.mapSize.X + 2f) * generator.mapScale * 0.5f - TeleportMargin;
         float hy = (generator.mapSize.Y + 2f) * generator.mapScale * 0.5f - TeleportMargin;
         float x = Random.Range(-hx, hx);

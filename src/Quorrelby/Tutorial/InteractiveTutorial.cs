@@ -68,10 +68,17 @@ public sealed class InteractiveTutorial : Behaviour
 
     Action? revive, spawnObjects, death, finish;
 
+    EventManager hub = null!;
+    GameManager run = null!;
+    PoolManager pools = null!;
+    MapManager map = null!;
+
     protected override void Start()
     {
-        var hub = EventManager.instance!;
-        var run = GameManager.instance!;
+        hub = EventManager.instance!;
+        run = GameManager.instance!;
+        pools = PoolManager.instance!;
+        map = MapManager.instance!;
         hub.runActiveTutorial = !run.hasPlayed;
         if (!hub.runActiveTutorial || hub.debug || run.hasPlayed)
         {
@@ -105,7 +112,7 @@ public sealed class InteractiveTutorial : Behaviour
     Animator[] PoolAnimators(string template)
     {
         // The pools may still be filling, a few copies a frame: the lesson's ones are wanted whole now.
-        PoolManager.instance!.FillNow(template);
+        pools.FillNow(template);
         var holder = World.Find(TemplateNames.PoolHolder(template))!;
         var found = new List<Animator>();
         holder.GetComponentsInChildren(found, includeInactive: true);
@@ -129,7 +136,7 @@ public sealed class InteractiveTutorial : Behaviour
     public void SpawnTutorialObjects()
     {
         // The portal opens at its share of the lesson's souls, not of those the stage would have had.
-        MapManager.instance!.collectibleAmount = soulRequirement;
+        map.collectibleAmount = soulRequirement;
         for (int i = 0; i < barrierLocations.Length; i++) SpawnObject(barrierPool[i].SceneObject, barrierLocations[i]);
         for (int i = 0; i < firstEventSoulLimit; i++)
         {
@@ -137,7 +144,7 @@ public sealed class InteractiveTutorial : Behaviour
             if (i != 0) Soul(i).ToggleSoulCollision(false);
         }
         for (int i = 0; i < tombLocations.Length; i++) SpawnObject(tombPool[i].SceneObject, tombLocations[i]);
-        var reaper = GameManager.instance!.player!;
+        var reaper = run.player!;
         spawnedPrefab = World.Instantiate(guideObject, reaper.Transform.Position, reaper.Transform.RotationZ);
         guideAnim = null;
         uiManager.TutorialTextBox.Play("TutorialBoxTransIn");
@@ -176,7 +183,7 @@ public sealed class InteractiveTutorial : Behaviour
     void Movement()
     {
         if (spawnedPrefab != null) LoopGuide(0, firstEventSoulLimit);
-        var reaper = GameManager.instance!.player;
+        var reaper = run.player;
         if (reaper == null) return;
         if (player == null)
         {
@@ -193,7 +200,7 @@ public sealed class InteractiveTutorial : Behaviour
     /// <summary>Collecting soul k makes soul k + 1 collectable; the last of the group leads on to the danger slides.</summary>
     void Collection()
     {
-        int n = GameManager.instance!.soulCount;
+        int n = run.soulCount;
         if (n >= 1 && n < soulPool.Length && !soulPool[n - 1].IsActiveAndEnabled) Soul(n).ToggleSoulCollision(true);
         if (soulPool[firstEventSoulLimit - 1].SceneObject.ActiveInHierarchy) return;
         RunEvent(TutorialEvents.Danger, false);
@@ -306,7 +313,7 @@ public sealed class InteractiveTutorial : Behaviour
         }
         else if (state.IsName(FingerTransparent))
         {
-            spawnedPrefab!.Transform.Position = GameManager.instance!.player!.Transform.Position;
+            spawnedPrefab!.Transform.Position = run.player!.Transform.Position;
             guideNum = start;
             finger.Play(FingerAppear);
         }
@@ -349,14 +356,12 @@ public sealed class InteractiveTutorial : Behaviour
     {
         if (!Enabled) return;
         RunEvent(TutorialEvents.Extra, false);
-        var hub = EventManager.instance!;
         hub.StartGameEvent.RemoveListener(spawnObjects!);
         hub.DeathEvent.RemoveListener(death!);
         hub.GameOverEvent.RemoveListener(revive!);
         hub.LevelCompletedEvent.RemoveListener(finish!);
         StartRoutine(TutorialEnd());
         spawnedPrefab?.SetActive(false);
-        var run = GameManager.instance!;
         run.hasPlayed = true;
         hub.runActiveTutorial = false;
         // Kept at once: a player who finished the lesson never meets it again, even without a game over.
@@ -374,7 +379,7 @@ public sealed class InteractiveTutorial : Behaviour
 
     void SetPlayerAnimation(AnimatorUpdateMode mode)
     {
-        var anim = GameManager.instance!.player?.GetComponentInChildren<Animator>();
+        var anim = run.player?.GetComponentInChildren<Animator>();
         if (anim != null) anim.UpdateMode = mode;
     }
 

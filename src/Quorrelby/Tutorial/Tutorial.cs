@@ -19,6 +19,10 @@ public sealed class Tutorial : Behaviour
     public Button arrowRight = null!;
     public int currentSlide;
 
+    SceneLoader loader = null!;
+
+    protected override void Awake() => loader = SceneLoader.instance!;
+
     public void ChangeSlide(int num)
     {
         currentSlide += num;
@@ -50,7 +54,7 @@ public sealed class Tutorial : Behaviour
                 TextPlay.Enabled = true;
                 break;
             case 3:
-                SceneLoader.instance.StartGame();
+                loader.StartGame();
                 break;
         }
     }

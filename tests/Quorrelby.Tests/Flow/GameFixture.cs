@@ -68,7 +68,7 @@ public sealed class GameFixture
     /// <summary>From the menu into the game scene, until the first level screen is up.</summary>
     public GameFixture Play()
     {
-        SceneLoader.instance.StartGame();
+        SceneLoader.instance!.StartGame();
         StepUntil(() => World.Scenes.ActiveScene.BuildIndex == SceneIndex.Game && LevelScreenUp);
         return this;
     }

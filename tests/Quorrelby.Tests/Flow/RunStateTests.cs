@@ -69,7 +69,7 @@ public class RunStateTests
         g.Run.StageUp();
         g.World.Time.TimeScale = 0f;
 
-        SceneLoader.instance.Credits();
+        SceneLoader.instance!.Credits();
         g.Step();
         Assert.Equal((1, 0, 0, 3, 1f), (g.Run.stageNum, g.Run.soulCount, g.Run.totalSoulCount, g.Run.revives, g.World.Time.TimeScale));
     }

@@ -30,7 +30,7 @@ public class SceneFlowTests
         var store = new PersistentStore();
         store.SetInt(GameManager.HasPlayedKey, 1);
         var g = new GameFixture(store).Boot();
-        SceneLoader.instance.Credits();
+        SceneLoader.instance!.Credits();
         g.Step();
         g.Input.PressButton(g.World.Time.FrameCount + 1, "Submit").ReleaseButton(g.World.Time.FrameCount + 2, "Submit");
         g.Step(3);
@@ -41,7 +41,7 @@ public class SceneFlowTests
         g.Input.PressButton(g.World.Time.FrameCount + 1, "Submit").ReleaseButton(g.World.Time.FrameCount + 2, "Submit");
         g.Step(3);
         Assert.Equal(SceneIndex.Game, g.World.Scenes.ActiveScene.BuildIndex);
-        Assert.Equal(SceneIndex.Game, SceneLoader.instance.sceneNumber);
+        Assert.Equal(SceneIndex.Game, SceneLoader.instance!.sceneNumber);
     }
 
     [Fact]
@@ -51,7 +51,7 @@ public class SceneFlowTests
         g.World.FindWithTag(Tags.CreditsButton)!.RequireComponent<Button>().Click();
         g.Step();
         Assert.Equal(SceneIndex.Credits, g.World.Scenes.ActiveScene.BuildIndex);
-        SceneLoader.instance.Menu();
+        SceneLoader.instance!.Menu();
         g.StepUntil(() => g.World.Scenes.ActiveScene.BuildIndex == SceneIndex.Menu);
         g.World.FindWithTag(Tags.PlayButton)!.RequireComponent<Button>().Click();
         g.Step();

@@ -17,7 +17,7 @@ public class ScenePicturesTests
         var store = new PersistentStore();
         store.SetInt(GameManager.HasPlayedKey, 1);
         var g = new GameFixture(store).Boot();
-        SceneLoader.instance.StartGame();
+        SceneLoader.instance!.StartGame();
         g.StepUntil(() => g.World.Scenes.ActiveScene.BuildIndex == SceneIndex.Game);
         var known = new HashSet<Texture2D>(ReferenceEqualityComparer.Instance);
         void Collect()

@@ -15,7 +15,7 @@ public class MusicTests
         Assert.Equal("menu-theme", Playing(g));
         int menuVoices = g.Audio.Voices.Count;
 
-        SceneLoader.instance.Credits();
+        SceneLoader.instance!.Credits();
         g.Step();
         Assert.Equal("menu-theme", Playing(g));
         Assert.Equal(menuVoices, g.Audio.Voices.Count); // not restarted
@@ -23,7 +23,7 @@ public class MusicTests
         var themes = new HashSet<string>();
         for (int i = 0; i < 12; i++)
         {
-            SceneLoader.instance.StartGame();
+            SceneLoader.instance!.StartGame();
             g.Step();
             themes.Add(Playing(g));
         }

@@ -48,7 +48,9 @@ public static class SlideTutorialScene
         // Escape's way out; the keys' focus stays on the arrows.
         back.IsCancel = true;
         back.Navigable = false;
-        back.OnClick.AddWiredListener(() => SceneLoader.instance!.Menu());
+        // The loader outlives this scene: the launch's scene made it.
+        var loader = SceneLoader.instance!;
+        back.OnClick.AddWiredListener(loader.Menu);
     });
 
     static SceneObject Slide(UiBuilder ui, Canvas canvas, string name, Sprite picture) =>
