@@ -1,8 +1,6 @@
-using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quorrelby.Content.Scenes;
-using Quorrelby.Runtime;
 using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;

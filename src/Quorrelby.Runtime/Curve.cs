@@ -1,6 +1,3 @@
-using Quorrelby.Runtime.Animation;
-using Quorrelby.Runtime.Core;
-
 namespace Quorrelby.Runtime;
 
 /// <summary>One key of a <see cref="Curve"/>: a value at a time, with the slopes arriving and leaving.</summary>

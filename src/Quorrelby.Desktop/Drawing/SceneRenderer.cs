@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
-using Quorrelby.Runtime.UI;
 using Raylib_cs;
 
 using RlColor = Raylib_cs.Color;

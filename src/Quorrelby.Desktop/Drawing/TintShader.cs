@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quorrelby.Runtime;
 using Quorrelby.Runtime.Drawing;
-using Quorrelby.Runtime.UI;
 using Raylib_cs;
 
 namespace Quorrelby.Desktop.Drawing;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorrelby.Runtime.Cameras;
-using Quorrelby.Runtime.Drawing;
 using Raylib_cs;
 
 using RlColor = Raylib_cs.Color;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.UI;
 using Raylib_cs;

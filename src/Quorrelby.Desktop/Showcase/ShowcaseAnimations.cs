@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorrelby.Runtime;
 using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Drawing;
 

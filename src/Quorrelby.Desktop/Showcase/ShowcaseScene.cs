@@ -3,7 +3,6 @@ using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
-using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Desktop.Showcase;
 

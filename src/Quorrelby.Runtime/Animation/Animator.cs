@@ -1,4 +1,3 @@
-using Quorrelby.Runtime;
 using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Runtime.Animation;

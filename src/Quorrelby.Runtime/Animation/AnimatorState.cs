@@ -1,5 +1,3 @@
-using Quorrelby.Runtime.Core;
-
 namespace Quorrelby.Runtime.Animation;
 
 /// <summary>A moment in a state that calls one of the game's operations, by name for the authors' sake.</summary>

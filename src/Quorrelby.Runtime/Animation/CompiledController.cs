@@ -1,5 +1,3 @@
-using Quorrelby.Runtime.Core;
-
 namespace Quorrelby.Runtime.Animation;
 
 /// <summary>A controller with its names turned into indices, made once for all the animators that play it.</summary>

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using Quorrelby.Runtime.Drawing;
 
 namespace Quorrelby.Runtime.Core;
 

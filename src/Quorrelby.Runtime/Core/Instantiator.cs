@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using Quorrelby.Runtime.Inputs;
 
 namespace Quorrelby.Runtime.Core;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Quorrelby.Runtime;
 
 namespace Quorrelby.Runtime.Core;
 

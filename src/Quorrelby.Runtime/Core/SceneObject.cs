@@ -22,7 +22,7 @@ public sealed class SceneObject
         InstanceId = Interlocked.Increment(ref s_nextId);
     }
 
-    /// <summary>A template root: kept outside every scene, copied with <see cref="World.Instantiate(SceneObject)"/>.</summary>
+    /// <summary>A template root: kept outside every scene, copied with <see cref="World.Instantiate(SceneObject, Transform?)"/>.</summary>
     public static SceneObject CreateTemplate(string name) => new(name, null);
 
     internal static SceneObject CreateIn(World world, Scene scene, string name, bool live)

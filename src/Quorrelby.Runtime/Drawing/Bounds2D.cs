@@ -18,7 +18,7 @@ public readonly record struct Bounds2D(Vector2 Min, Vector2 Max)
 
     public Bounds2D Encapsulate(Bounds2D other) => new(Vector2.Min(Min, other.Min), Vector2.Max(Max, other.Max));
 
-    /// <summary>The box around a rectangle of <paramref name="size"/> whose pivot point sits at <paramref name="origin"/>, turned by <paramref name="rotationDeg"/>.</summary>
+    /// <summary>The box around a rectangle from <paramref name="localMin"/> to <paramref name="localMax"/> around its pivot, whose pivot point sits at <paramref name="origin"/>, turned by <paramref name="rotationDeg"/>.</summary>
     public static Bounds2D AroundRotated(Vector2 origin, Vector2 localMin, Vector2 localMax, float rotationDeg)
     {
         if (rotationDeg == 0f) return new Bounds2D(origin + localMin, origin + localMax);

@@ -63,7 +63,7 @@ public sealed class DrawingSystem
         if (_shownLaterSet.Add(texture)) _shownLater.Add(texture);
     }
 
-    /// <summary><see cref="WillShow"/> for every sprite on <paramref name="template"/> and its children, animation frames included.</summary>
+    /// <summary><see cref="WillShow(Texture2D)"/> for every sprite on <paramref name="template"/> and its children, animation frames included.</summary>
     public void WillShow(SceneObject template)
     {
         for (int i = 0, n = template.ComponentCount; i < n; i++)
@@ -81,7 +81,7 @@ public sealed class DrawingSystem
         for (int i = 0; i < template.Transform.ChildCount; i++) WillShow(template.Transform.GetChild(i).SceneObject);
     }
 
-    /// <summary><see cref="WillShow"/> for every frame the controller's states show.</summary>
+    /// <summary><see cref="WillShow(Texture2D)"/> for every frame the controller's states show.</summary>
     public void WillShow(Animation.AnimatorController controller)
     {
         foreach (var layer in controller.Layers)

@@ -1,7 +1,3 @@
-using Quorrelby.Runtime;
-using Quorrelby.Runtime.Cameras;
-using Quorrelby.Runtime.Inputs;
-
 namespace Quorrelby.Runtime.Drawing;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Quorrelby.Runtime.Core;
-using Quorrelby.Runtime.Inputs;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;

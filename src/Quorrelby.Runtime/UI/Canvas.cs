@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorrelby.Runtime.Core;
-using Quorrelby.Runtime.Inputs;
 
 namespace Quorrelby.Runtime.UI;
 

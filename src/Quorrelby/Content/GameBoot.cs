@@ -1,9 +1,6 @@
 using Quorrelby.Content.Scenes;
 using Quorrelby.Frontend;
-using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;
-using Quorrelby.Runtime.Drawing;
-using Quorrelby.Runtime.Inputs;
 
 namespace Quorrelby.Content;
 

@@ -1,5 +1,3 @@
-using Quorrelby.Generation;
-using Quorrelby.Hud;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Sound;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Quorrelby.Content;
 
 namespace Quorrelby.Content;
 

@@ -1,14 +1,10 @@
 using System.Numerics;
-using System.Text.Json;
 using Quorrelby.Content.Art;
 using Quorrelby.Content.Templates;
-using Quorrelby.Content;
 using Quorrelby.Generation;
-using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.Physics;
-using Quorrelby.Runtime.UI;
 using Quorrelby.Runtime;
 
 namespace Quorrelby.Content;

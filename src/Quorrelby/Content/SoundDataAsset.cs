@@ -1,9 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using Quorrelby.Content.Audio;
-using Quorrelby.Hud;
 using Quorrelby.Runtime.Audio;
-using Quorrelby.Runtime.UI;
 using Quorrelby.Sound;
 
 namespace Quorrelby.Content;

@@ -1,6 +1,5 @@
 using Quorrelby.Hud;
 using Quorrelby.Runtime.Core;
-using Quorrelby.Runtime.Inputs;
 using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Flow;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Quorrelby.Runtime;
-using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Generation;
 

@@ -4,7 +4,6 @@ using System.Numerics;
 using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
-using Quorrelby.Runtime.Inputs;
 using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Hud;

@@ -1,10 +1,7 @@
 using System.Numerics;
-using Quorrelby.Content.Art;
 using Quorrelby.Generation;
-using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.Physics;
-using Quorrelby.Runtime.UI;
 
 using Color = Quorrelby.Runtime.Drawing.Color;
 

@@ -1,8 +1,6 @@
 using System.Globalization;
-using System.Numerics;
 using Quorrelby.Content.Scenes;
 using Quorrelby.Content;
-using Quorrelby.Generation;
 using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Tools;

@@ -1,5 +1,4 @@
 using Quorrelby.Desktop.Drawing;
-using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.Inputs;

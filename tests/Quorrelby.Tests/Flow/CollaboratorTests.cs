@@ -1,6 +1,5 @@
 using Quorrelby.Flow;
 using Quorrelby.Hud;
-using Quorrelby.Runtime.Core;
 using Quorrelby.Tests.Runtime;
 
 namespace Quorrelby.Tests.Flow;

@@ -2,7 +2,6 @@ using Quorrelby.Content;
 using Quorrelby.Flow;
 using Quorrelby.Runtime.Audio;
 using Quorrelby.Runtime.Core;
-using Quorrelby.Runtime.Inputs;
 using Quorrelby.Runtime.UI;
 
 using Quorrelby.Tests.Runtime.Core;

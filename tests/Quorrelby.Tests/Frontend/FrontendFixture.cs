@@ -1,4 +1,3 @@
-using Quorrelby.Flow;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Inputs;
 using Quorrelby.Runtime.Platform;

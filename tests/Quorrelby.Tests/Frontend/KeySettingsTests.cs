@@ -2,7 +2,6 @@ using Quorrelby.Flow;
 using Quorrelby.Frontend;
 using Quorrelby.Runtime;
 using Quorrelby.Runtime.Core;
-using Quorrelby.Runtime.Inputs;
 using Quorrelby.Runtime.UI;
 using Quorrelby.Tests.Flow;
 

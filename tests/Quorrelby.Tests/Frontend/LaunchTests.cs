@@ -1,5 +1,4 @@
 using Quorrelby.Content.Scenes;
-using Quorrelby.Flow;
 using Quorrelby.Frontend;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.UI;

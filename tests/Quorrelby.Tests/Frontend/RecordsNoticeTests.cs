@@ -1,4 +1,3 @@
-using Quorrelby.Flow;
 using Quorrelby.Frontend;
 using Quorrelby.Runtime;
 using Quorrelby.Runtime.Core;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorrelby.Generation;
-using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.Physics;
 

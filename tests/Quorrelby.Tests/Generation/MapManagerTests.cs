@@ -2,7 +2,6 @@ using Quorrelby.Content.Scenes;
 using Quorrelby.Content.Templates;
 using Quorrelby.Content;
 using Quorrelby.Generation;
-using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime;
 using Quorrelby.Tests.Runtime;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorrelby.Generation;
-using Quorrelby.Runtime;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Tests.Runtime;
 

@@ -1,6 +1,5 @@
 using Quorrelby.Generation;
 using Quorrelby.Runtime;
-using Quorrelby.Runtime.Animation;
 
 using Types = Quorrelby.Generation.ProgressionProperties.ProgressionTypes;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorrelby.Content;
 using Quorrelby.Content.Scenes;
 using Quorrelby.Generation;
-using Quorrelby.Runtime.Core;
 using Quorrelby.Tests.Runtime;
 
 using Coord = Quorrelby.Generation.MapGenerator.Coord;

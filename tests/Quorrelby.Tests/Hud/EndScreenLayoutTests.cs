@@ -1,4 +1,3 @@
-using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.UI;
 using Quorrelby.Tests.Flow;
 

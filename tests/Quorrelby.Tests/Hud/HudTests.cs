@@ -3,7 +3,6 @@ using Quorrelby.Flow;
 using Quorrelby.Hud;
 using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;
-using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.Inputs;
 using Quorrelby.Runtime.UI;
 using Quorrelby.Tests.Flow;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorrelby.Content.Art;
-using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Drawing;
 using Quorrelby.Tests.Flow;
 

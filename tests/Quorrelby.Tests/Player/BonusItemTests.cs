@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorrelby.Player;
-using Quorrelby.Runtime.Core;
 using Quorrelby.Tests.Stage;
 
 namespace Quorrelby.Tests.Player;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorrelby.Flow;
 using Quorrelby.Player;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Inputs;

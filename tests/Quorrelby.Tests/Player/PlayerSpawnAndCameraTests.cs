@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorrelby.Content;
-using Quorrelby.Generation;
 using Quorrelby.Player;
 using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;

@@ -1,6 +1,4 @@
 using Quorrelby.Runtime;
-using Quorrelby.Runtime.Animation;
-using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Tests.Runtime;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quorrelby.Content.Templates;
 using Quorrelby.Runtime.Animation;
-using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.Physics;
 using Quorrelby.Stage;

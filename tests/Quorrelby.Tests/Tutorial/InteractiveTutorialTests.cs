@@ -5,7 +5,6 @@ using Quorrelby.Generation;
 using Quorrelby.Player;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Physics;
-using Quorrelby.Runtime.UI;
 using Quorrelby.Stage;
 using Quorrelby.Tests.Flow;
 using Quorrelby.Tests.Frontend;

@@ -1,5 +1,4 @@
 using Quorrelby.Flow;
-using Quorrelby.Runtime.Core;
 using Quorrelby.Tests.Flow;
 using Quorrelby.Tests.Frontend;
 using Slides = Quorrelby.Tutorial.Tutorial;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorrelby.Runtime.Drawing;
-using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Content.Art;
 

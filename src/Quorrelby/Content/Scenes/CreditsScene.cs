@@ -1,5 +1,3 @@
-using System.Numerics;
-using Quorrelby.Flow;
 using Quorrelby.Frontend;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.UI;

@@ -1,5 +1,4 @@
 using Quorrelby.Runtime.Drawing;
-using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Content.Scenes;
 

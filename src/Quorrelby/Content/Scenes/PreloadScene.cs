@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quorrelby.Flow;
 using Quorrelby.Frontend;
 using Quorrelby.Runtime.Animation;

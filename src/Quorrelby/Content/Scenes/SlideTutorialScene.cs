@@ -1,10 +1,8 @@
-using System.Numerics;
 using Quorrelby.Flow;
 using Quorrelby.Content.Art;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.UI;
-using Quorrelby.Tutorial;
 
 namespace Quorrelby.Content.Scenes;
 

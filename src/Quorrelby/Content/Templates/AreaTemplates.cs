@@ -1,6 +1,5 @@
 using Quorrelby.Generation;
 using Quorrelby.Runtime.Core;
-using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.Physics;
 
 namespace Quorrelby.Content.Templates;

@@ -1,5 +1,4 @@
 using Quorrelby.Runtime.Core;
-using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.Physics;
 
 namespace Quorrelby.Content.Templates;

@@ -6,7 +6,6 @@ using Quorrelby.Content.Templates;
 using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
-using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Tests.Content.Art;
 

@@ -1,5 +1,4 @@
 using Quorrelby.Runtime.Audio;
-using Quorrelby.Runtime.Core;
 
 using Kind = Quorrelby.Runtime.Audio.RecordingAudioOutput.EventKind;
 

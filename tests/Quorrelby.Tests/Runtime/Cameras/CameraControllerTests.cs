@@ -4,7 +4,6 @@ using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.Physics;
-using Quorrelby.Runtime.UI;
 
 using static Quorrelby.Tests.Runtime.Drawing.DrawingFixture;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorrelby.Runtime.Cameras;
-using Quorrelby.Runtime.Core;
 
 using static Quorrelby.Tests.Runtime.Drawing.DrawingFixture;
 

@@ -1,5 +1,4 @@
 using Quorrelby.Runtime.Core;
-using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Tests.Runtime.Core;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Quorrelby.Runtime;
 using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Tests.Runtime.Core;

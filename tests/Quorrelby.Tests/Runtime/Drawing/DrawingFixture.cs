@@ -1,9 +1,7 @@
 using System.Numerics;
-using Quorrelby.Runtime;
 using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
-using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Tests.Runtime.Drawing;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 
 namespace Quorrelby.Tests.Runtime.Drawing;

@@ -1,4 +1,3 @@
-using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 

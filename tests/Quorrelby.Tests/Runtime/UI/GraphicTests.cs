@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.UI;
 
 namespace Quorrelby.Tests.Runtime.UI;
