@@ -37,10 +37,10 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 
-const int Width = 1280, Height = 720;
+const int width = 1280, height = 720;
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-Raylib.InitWindow(Width, Height, "bare window");
+Raylib.InitWindow(width, height, "bare window");
 if (frames > 1) Raylib.SetTargetFPS(60);
 
 // A picture of the game's ground size, repeated over the window as the game's ground is.
@@ -57,9 +57,9 @@ if (quads > 0)
 var threads = ThreadCpu.Start();
 var cpu = Process.GetCurrentProcess().TotalProcessorTime;
 var wall = Stopwatch.StartNew();
-var window = new Rectangle(0, 0, Width, Height);
+var window = new Rectangle(0, 0, width, height);
 // Half the picture's pixels to the screen's one, as the game's ground is drawn.
-var source = new Rectangle(0, 0, Width / 2f, Height / 2f);
+var source = new Rectangle(0, 0, width / 2f, height / 2f);
 double firstFrameMs = -1;
 for (int f = 0; f < frames; f++)
 {

@@ -53,7 +53,7 @@ static class JitProfile
             {
                 // No game recorded yet (or the copy failed): the menu is recorded alone, to no purpose but harm none.
             }
-            lock (Gate)
+            lock (s_gate)
             {
                 if (!s_gameBegun) ProfileOptimization.StartProfile(AheadName);
             }
@@ -64,7 +64,7 @@ static class JitProfile
     public static void BeginGame()
     {
         if (s_folder == null || s_gameBegun) return;
-        lock (Gate)
+        lock (s_gate)
         {
             if (s_gameBegun) return;
             s_gameBegun = true;
@@ -72,5 +72,5 @@ static class JitProfile
         }
     }
 
-    static readonly Lock Gate = new();
+    static readonly Lock s_gate = new();
 }

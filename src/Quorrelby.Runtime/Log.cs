@@ -6,7 +6,9 @@ namespace Quorrelby.Runtime;
 /// </summary>
 public static class Log
 {
+#pragma warning disable IDE1006 // a thread static is t_camelCase, which the naming rules cannot tell from other statics
     [ThreadStatic] static TextWriter? t_writer;
+#pragma warning restore IDE1006
 
     public static TextWriter Writer
     {

@@ -44,7 +44,7 @@ static class DrawBench
     static void Compare(World world, SceneRenderer renderer, List<SpriteRenderer> sprites, string what)
     {
         // One host frame first puts every picture on the page; the floor then reads the same places.
-        Frame(world, () => renderer.Draw(world), out _, countBytes: false, ref Unused);
+        Frame(world, () => renderer.Draw(world), out _, countBytes: false, ref s_unused);
         var floorQuads = new FloorQuad[sprites.Count];
         for (int i = 0; i < sprites.Count; i++) floorQuads[i] = FloorQuadOf(renderer, sprites[i].Sprite!);
         Action host = () => renderer.Draw(world);
@@ -56,8 +56,8 @@ static class DrawBench
         var warm = Stopwatch.StartNew();
         while (warm.Elapsed.TotalSeconds < WarmupSeconds)
         {
-            Frame(world, host, out _, countBytes: false, ref Unused);
-            Frame(world, floor, out _, countBytes: false, ref Unused);
+            Frame(world, host, out _, countBytes: false, ref s_unused);
+            Frame(world, floor, out _, countBytes: false, ref s_unused);
         }
         var hostMs = new double[MeasuredFrames];
         var floorMs = new double[MeasuredFrames];
@@ -65,10 +65,10 @@ static class DrawBench
         for (int i = 0; i < MeasuredFrames; i++)
         {
             Frame(world, host, out hostMs[i], countBytes: true, ref allocated);
-            Frame(world, floor, out floorMs[i], countBytes: false, ref Unused);
+            Frame(world, floor, out floorMs[i], countBytes: false, ref s_unused);
         }
         renderer.CountsPixels = counting;
-        Frame(world, host, out _, countBytes: false, ref Unused);
+        Frame(world, host, out _, countBytes: false, ref s_unused);
         double h = Median(hostMs), f = Median(floorMs);
         // Frame by frame: a host frame and the floor frame right after it see the same state of a busy machine.
         var ratios = new double[MeasuredFrames];
@@ -81,7 +81,7 @@ static class DrawBench
             $"  host/floor issuing and flushing: {Median(ratios):F2}x (median of the frame-by-frame ratios; of the medians {h / f:F2}x); {renderer.PixelsDrawn} pixels drawn by the host in its last frame; allocated over steady frames (world frame + draw): {allocated} bytes"));
     }
 
-    static long Unused;
+    static long s_unused;
 
     static double Median(double[] values)
     {

@@ -11,11 +11,11 @@ namespace Quorrelby.Desktop.Drawing;
 sealed class FontLibrary : IDisposable
 {
     /// <summary>The sizes glyphs are rasterised at; which one a text is drawn from is <see cref="GlyphLookup"/>'s.</summary>
-    static readonly int[] RasterSizes = [32, 64, 128];
+    static readonly int[] s_rasterSizes = [32, 64, 128];
     const int LookupTimeoutMs = 3000;
 
     /// <summary>Latin-1 and common typographic punctuation; the game's own texts add the letters they use beyond it.</summary>
-    static readonly int[] BaseCodepoints = BuildCodepoints();
+    static readonly int[] s_baseCodepoints = BuildCodepoints();
 
     readonly bool _ownsFont;
     readonly Font[] _fonts;
@@ -96,11 +96,11 @@ sealed class FontLibrary : IDisposable
         {
             return new Rasterised(path, [], []);
         }
-        var fonts = new Font[RasterSizes.Length];
-        var atlases = new Image[RasterSizes.Length];
+        var fonts = new Font[s_rasterSizes.Length];
+        var atlases = new Image[s_rasterSizes.Length];
         int made = 0;
-        while (made < RasterSizes.Length && RasteriseSize(data, RasterSizes[made], letters[made], out fonts[made], out atlases[made])) made++;
-        if (made == RasterSizes.Length) return new Rasterised(path, fonts, atlases);
+        while (made < s_rasterSizes.Length && RasteriseSize(data, s_rasterSizes[made], letters[made], out fonts[made], out atlases[made])) made++;
+        if (made == s_rasterSizes.Length) return new Rasterised(path, fonts, atlases);
         for (int i = 0; i < made; i++)
         {
             Raylib.UnloadImage(atlases[i]);
@@ -149,9 +149,9 @@ sealed class FontLibrary : IDisposable
     internal static (int[] Sizes, int[][] Letters) Plan(IEnumerable<string>? texts)
     {
         var all = WithLettersOf(texts);
-        var letters = new int[RasterSizes.Length][];
+        var letters = new int[s_rasterSizes.Length][];
         for (int i = 0; i < letters.Length; i++) letters[i] = i == letters.Length - 1 ? LargestSizeLetters(all) : all;
-        return (RasterSizes, letters);
+        return (s_rasterSizes, letters);
     }
 
     /// <summary>Puts a rasterised font on the GPU, or takes Raylib's own when there is none; call after the window opened.</summary>
@@ -176,12 +176,12 @@ sealed class FontLibrary : IDisposable
     /// What to ask fontconfig for, in turn: its sans-serif choice, then a plain TrueType one (the first choice
     /// may be a font collection, which the rasteriser cannot open), then a font most Linux systems carry.
     /// </summary>
-    static readonly string[] Patterns = ["sans", "sans:fontformat=TrueType", "DejaVu Sans"];
+    static readonly string[] s_patterns = ["sans", "sans:fontformat=TrueType", "DejaVu Sans"];
 
     /// <summary>The first usable font file fontconfig names, or null when fontconfig is missing or names none.</summary>
     static string? FindSystemFont()
     {
-        foreach (var pattern in Patterns)
+        foreach (var pattern in s_patterns)
         {
             var path = Match(pattern);
             if (path != null) return path;
@@ -226,8 +226,8 @@ sealed class FontLibrary : IDisposable
     /// <summary>The base set plus every other letter the texts hold, each once.</summary>
     internal static int[] WithLettersOf(IEnumerable<string>? texts)
     {
-        if (texts == null) return BaseCodepoints;
-        var set = new SortedSet<int>(BaseCodepoints);
+        if (texts == null) return s_baseCodepoints;
+        var set = new SortedSet<int>(s_baseCodepoints);
         foreach (var text in texts)
             for (int i = 0; i < text.Length; i++)
             {

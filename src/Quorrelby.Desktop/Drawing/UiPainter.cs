@@ -42,14 +42,14 @@ sealed class UiPainter(TextureCache textures, TextPainter text, SpriteBatch batc
         var target = selected.TargetGraphic;
         if (target == null || !canvas.Graphics.Contains(target)) return;
         var r = selected.RectTransform.ScreenRect;
-        const float Gap = 6f, Thickness = 5f;
-        var ring = new Rectangle(r.X - Gap, screenHeight - r.YMax - Gap, r.Width + 2 * Gap, r.Height + 2 * Gap);
+        const float gap = 6f, thickness = 5f;
+        var ring = new Rectangle(r.X - gap, screenHeight - r.YMax - gap, r.Width + 2 * gap, r.Height + 2 * gap);
         // Raylib draws the ring itself, so the quads under it go first.
         batch.Flush();
-        Raylib.DrawRectangleRoundedLinesEx(ring, 0.25f, 8, Thickness, FocusColor);
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.25f, 8, thickness, s_focusColor);
     }
 
-    static readonly RlColor FocusColor = new(0xFF, 0xD3, 0x6B, 0xFF);
+    static readonly RlColor s_focusColor = new(0xFF, 0xD3, 0x6B, 0xFF);
 
     void DrawImage(Image image, int screenHeight)
     {

@@ -28,15 +28,15 @@ sealed class RaylibInputSource : IInputSource
     /// <summary>Worn sticks rest a little off centre; below this they read as centred.</summary>
     const float StickDeadZone = 0.25f;
 
-    static readonly (Key key, KeyboardKey raylib)[] KeyMap = BuildKeyMap();
+    static readonly (Key key, KeyboardKey raylib)[] s_keyMap = BuildKeyMap();
 
     readonly bool[] _queued = new bool[RaylibKeyCount];
-    readonly bool[] _keyReported = new bool[KeyMap.Length];
+    readonly bool[] _keyReported = new bool[s_keyMap.Length];
     LevelWatch _mouse, _padSubmit, _padCancel, _padPause;
     readonly LevelWatch[] _padCross = new LevelWatch[4];
 
     /// <summary>The pad's cross moves the focus as the arrow keys do.</summary>
-    static readonly (GamepadButton pad, Key key)[] Cross =
+    static readonly (GamepadButton pad, Key key)[] s_cross =
     [
         (GamepadButton.LeftFaceUp, Key.Up), (GamepadButton.LeftFaceDown, Key.Down),
         (GamepadButton.LeftFaceLeft, Key.Left), (GamepadButton.LeftFaceRight, Key.Right),
@@ -60,16 +60,16 @@ sealed class RaylibInputSource : IInputSource
     {
         _mouse.See(Raylib.IsMouseButtonDown(MouseButton.Left));
         bool submit = false, cancel = false, pause = false;
-        Span<bool> cross = stackalloc bool[Cross.Length];
+        Span<bool> cross = stackalloc bool[s_cross.Length];
         for (int pad = 0; pad < MaxPads; pad++)
         {
             if (!Raylib.IsGamepadAvailable(pad)) continue;
             submit |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
             cancel |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
             pause |= Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight);
-            for (int i = 0; i < Cross.Length; i++) cross[i] |= Raylib.IsGamepadButtonDown(pad, Cross[i].pad);
+            for (int i = 0; i < s_cross.Length; i++) cross[i] |= Raylib.IsGamepadButtonDown(pad, s_cross[i].pad);
         }
-        for (int i = 0; i < Cross.Length; i++) _padCross[i].See(cross[i]);
+        for (int i = 0; i < s_cross.Length; i++) _padCross[i].See(cross[i]);
         _padSubmit.See(submit);
         _padCancel.See(cancel);
         _padPause.See(pause);
@@ -95,20 +95,20 @@ sealed class RaylibInputSource : IInputSource
         bool wentDown = held && !_mouse.Reported;
         if (_mouse.Take(held) || presses > (wentDown ? 1 : 0)) state.PointerTapped = true;
 
-        for (int i = 0; i < KeyMap.Length; i++)
+        for (int i = 0; i < s_keyMap.Length; i++)
         {
-            var (key, raylib) = KeyMap[i];
+            var (key, raylib) = s_keyMap[i];
             bool down = Raylib.IsKeyDown(raylib);
             state.SetKey(key, down);
             if (Queued(raylib) && (!down || _keyReported[i])) state.TapKey(key);
             _keyReported[i] = down;
         }
 
-        for (int i = 0; i < Cross.Length; i++)
+        for (int i = 0; i < s_cross.Length; i++)
         {
             bool down = _padCross[i].Current;
-            if (down) state.SetKey(Cross[i].key, true);
-            if (_padCross[i].Take(down)) state.TapKey(Cross[i].key);
+            if (down) state.SetKey(s_cross[i].key, true);
+            if (_padCross[i].Take(down)) state.TapKey(s_cross[i].key);
         }
 
         // Alt counts also when it was let go in the same moment as Enter.

@@ -7,7 +7,9 @@ public sealed class Wait
 {
     // Wait objects are handed back as soon as the scheduler has read them, so yielding allocates nothing.
     // One pool per thread: a world runs on one thread, and tests run worlds side by side.
+#pragma warning disable IDE1006 // a thread static is t_camelCase, which the naming rules cannot tell from other statics
     [ThreadStatic] static Stack<Wait>? t_pool;
+#pragma warning restore IDE1006
 
     internal float seconds;
     internal bool realTime;

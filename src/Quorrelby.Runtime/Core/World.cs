@@ -44,7 +44,9 @@ public sealed partial class World
         Current = this;
     }
 
+#pragma warning disable IDE1006 // a thread static is t_camelCase, which the naming rules cannot tell from other statics
     [ThreadStatic] static World? t_current;
+#pragma warning restore IDE1006
 
     /// <summary>
     /// The world whose scenes are loaded. Scene singletons look their one object up here; it is the last world

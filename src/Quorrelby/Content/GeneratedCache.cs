@@ -192,7 +192,7 @@ public sealed class GeneratedCache
     }
 
     /// <summary>A write stopped by the program's end leaves its temporary file; one this old belongs to no write under way.</summary>
-    static readonly TimeSpan AbandonedAfter = TimeSpan.FromMinutes(1);
+    static readonly TimeSpan s_abandonedAfter = TimeSpan.FromMinutes(1);
 
     /// <summary>Files of the same entry from other builds are of no use any more, nor writes left unfinished.</summary>
     void RemoveOtherBuilds(string name, string keep)
@@ -200,7 +200,7 @@ public sealed class GeneratedCache
         foreach (var old in Directory.EnumerateFiles(_folder, name + "-*" + _extension + "*"))
         {
             if (old == keep || !IsFileOf(Path.GetFileName(old), name, out bool temporary)) continue;
-            if (temporary && DateTime.UtcNow - File.GetLastWriteTimeUtc(old) < AbandonedAfter) continue;
+            if (temporary && DateTime.UtcNow - File.GetLastWriteTimeUtc(old) < s_abandonedAfter) continue;
             try { File.Delete(old); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }

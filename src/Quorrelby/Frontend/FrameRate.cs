@@ -14,8 +14,10 @@ public sealed class FPSCapper : Behaviour
 /// <summary>The measured frame rate, written twice a second; off until the player turns it on (F3 or the settings).</summary>
 public sealed class FPSCounter : Behaviour
 {
+#pragma warning disable IDE1006 // the counter's two constants keep the names its design gives them
     public const float fpsMeasurePeriod = 0.5f;
     public const string display = "{0} FPS";
+#pragma warning restore IDE1006
 
     /// <summary>Texts made once, so the display allocates nothing while it runs.</summary>
     static readonly string[] s_texts = Enumerable.Range(0, 1001).Select(n => string.Format(System.Globalization.CultureInfo.InvariantCulture, display, n)).ToArray();

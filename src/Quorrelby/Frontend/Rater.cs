@@ -29,6 +29,8 @@ public sealed class Rater : Behaviour
 
     protected override void Start() => showAPIRaterFinalX();
 
+    // The prompt's operations keep the names its design gives them (the buttons are wired to the last two).
+#pragma warning disable IDE1006
     void showAPIRaterFinalX()
     {
         raterObj = World.FindByPath(ObjectNames.Rater)!;
@@ -78,4 +80,5 @@ public sealed class Rater : Behaviour
         Store.SetString(CounterKey, remindLaterLaunchCount.ToString(CultureInfo.InvariantCulture));
         raterObj.SetActive(false);
     }
+#pragma warning restore IDE1006
 }

@@ -36,7 +36,8 @@ public sealed class ProgressionProperties
         _ => 1f,
     };
 
-    // Which fields the authoring view shows for which kind.
+    // Which fields the authoring view shows for which kind; they keep the names the progression's design gives them.
+#pragma warning disable IDE1006
     bool isLog() => type == ProgressionTypes.Log;
 
     bool isSigmoid() => type == ProgressionTypes.Sigmoid;
@@ -44,6 +45,7 @@ public sealed class ProgressionProperties
     bool isManual() => type == ProgressionTypes.Manual;
 
     bool isShowCurve() => debug || type == ProgressionTypes.Manual;
+#pragma warning restore IDE1006
 
     /// <summary>What the authoring view would show for this progression: its curve, or none.</summary>
     internal bool ShowsCurve => isShowCurve();

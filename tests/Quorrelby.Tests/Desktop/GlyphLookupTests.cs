@@ -6,11 +6,11 @@ namespace Quorrelby.Tests.Desktop;
 
 public class GlyphLookupTests
 {
-    static readonly string[] ShippedTexts = [.. GameContent.DrawnTextsIn(GameContent.DefaultDirectory), MenuScene.KeyHint];
+    static readonly string[] s_shippedTexts = [.. GameContent.DrawnTextsIn(GameContent.DefaultDirectory), MenuScene.KeyHint];
 
     static (GlyphLookup Lookup, int[][] Letters) Shipped()
     {
-        var (sizes, letters) = FontLibrary.Plan(ShippedTexts);
+        var (sizes, letters) = FontLibrary.Plan(s_shippedTexts);
         return (new GlyphLookup(sizes, letters), letters);
     }
 
@@ -27,7 +27,7 @@ public class GlyphLookupTests
     {
         var (lookup, letters) = Shipped();
         int wanted = lookup.SizeFor(pixelSize);
-        foreach (var text in ShippedTexts)
+        foreach (var text in s_shippedTexts)
             foreach (var rune in text.EnumerateRunes())
             {
                 if (rune.Value < 32) continue;

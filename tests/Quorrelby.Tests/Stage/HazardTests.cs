@@ -10,7 +10,7 @@ namespace Quorrelby.Tests.Stage;
 /// <summary>The shipped hazards and the two sprite helpers in the real game scene.</summary>
 public class HazardTests
 {
-    static readonly Vector2 Home = new(-300f, -300f);
+    static readonly Vector2 s_home = new(-300f, -300f);
 
     static int Growls(StageFixture f)
     {
@@ -22,17 +22,17 @@ public class HazardTests
     public void AHazardGrowlsOncePerApproachAndAttacksWhileTheReaperStaysNear()
     {
         var f = new StageFixture();
-        var hazard = f.Place<ObstacleBehavior>(HazardTemplates.Tomb, Home);
+        var hazard = f.Place<ObstacleBehavior>(HazardTemplates.Tomb, s_home);
         var anim = hazard.SceneObject.RequireComponent<Animator>();
-        var reaper = f.StandIn(Home + new Vector2(5f, 0f));
+        var reaper = f.StandIn(s_home + new Vector2(5f, 0f));
         int before = Growls(f);
         for (int approach = 1; approach <= 2; approach++)
         {
-            reaper.Transform.Position = new Vector3(Home + new Vector2(1.5f, 0f), 0f);
+            reaper.Transform.Position = new Vector3(s_home + new Vector2(1.5f, 0f), 0f);
             f.Steps(20);
             Assert.Equal(before + approach, Growls(f));
             Assert.True(anim.GetBool("Attack"));
-            reaper.Transform.Position = new Vector3(Home + new Vector2(5f, 0f), 0f);
+            reaper.Transform.Position = new Vector3(s_home + new Vector2(5f, 0f), 0f);
             // A body moved by its transform reaches the physics world with the next step.
             f.Steps(2);
             Assert.False(anim.GetBool("Attack"));
@@ -47,9 +47,9 @@ public class HazardTests
     public void AHazardThatTurnsFacesTheReaperAndALevelReaperFlipsIt(float dx, bool flipped)
     {
         var f = new StageFixture();
-        var hazard = f.Place<ObstacleBehavior>(HazardTemplates.Tomb, Home);
+        var hazard = f.Place<ObstacleBehavior>(HazardTemplates.Tomb, s_home);
         Assert.True(hazard.shouldFlip);
-        f.StandIn(Home + new Vector2(dx, -1.5f));
+        f.StandIn(s_home + new Vector2(dx, -1.5f));
         f.Steps();
         Assert.Equal(flipped, hazard.SceneObject.RequireComponent<SpriteRenderer>().FlipX);
     }
@@ -58,11 +58,11 @@ public class HazardTests
     public void WithoutItsAnimationAHazardNeverGrowlsNorAttacksButStillTurnsAndFades()
     {
         var f = new StageFixture();
-        var hazard = f.Place<ObstacleBehavior>(HazardTemplates.Tomb, Home);
+        var hazard = f.Place<ObstacleBehavior>(HazardTemplates.Tomb, s_home);
         hazard.runAnimation = false;
         var rend = hazard.SceneObject.RequireComponent<SpriteRenderer>();
         int before = Growls(f);
-        f.StandIn(Home + new Vector2(-0.1f, 1f));
+        f.StandIn(s_home + new Vector2(-0.1f, 1f));
         f.Steps(5);
         Assert.Equal(before, Growls(f));
         Assert.False(hazard.SceneObject.RequireComponent<Animator>().GetBool("Attack"));
@@ -79,13 +79,13 @@ public class HazardTests
     public void AReaperJustAboveAHazardSeesThroughIt(float dx, float dy, float alpha)
     {
         var f = new StageFixture();
-        var hazard = f.Place<ObstacleBehavior>(HazardTemplates.Barrier, Home);
+        var hazard = f.Place<ObstacleBehavior>(HazardTemplates.Barrier, s_home);
         var rend = hazard.SceneObject.RequireComponent<SpriteRenderer>();
         var colour = rend.Color;
-        var reaper = f.StandIn(Home + new Vector2(dx, dy));
+        var reaper = f.StandIn(s_home + new Vector2(dx, dy));
         f.Steps();
         Assert.Equal(colour.WithAlpha(alpha), rend.Color);
-        reaper.Transform.Position = new Vector3(Home + new Vector2(6f, 6f), 0f);
+        reaper.Transform.Position = new Vector3(s_home + new Vector2(6f, 6f), 0f);
         f.Steps(2);
         Assert.Equal(colour.WithAlpha(1f), rend.Color);
     }
@@ -112,7 +112,7 @@ public class HazardTests
     {
         var f = new StageFixture();
         var holder = f.World.CreateObject("Sign");
-        holder.Transform.Position = new Vector3(Home, 0f);
+        holder.Transform.Position = new Vector3(s_home, 0f);
         var sprite = holder.AddComponent<SpriteRenderer>();
         var zone = holder.CreateChild("Zone");
         var box = zone.AddComponent<BoxCollider2D>();
@@ -124,12 +124,12 @@ public class HazardTests
         Assert.Same(sprite, helper.setRenderer);
         Assert.False(sprite.Enabled);
 
-        var visitor = f.StandIn(Home + new Vector2(10f, 0f), asPlayer: false);
+        var visitor = f.StandIn(s_home + new Vector2(10f, 0f), asPlayer: false);
         f.Steps();
-        visitor.Transform.Position = new Vector3(Home, 0f);
+        visitor.Transform.Position = new Vector3(s_home, 0f);
         f.Steps(2);
         Assert.True(sprite.Enabled);
-        visitor.Transform.Position = new Vector3(Home + new Vector2(10f, 0f), 0f);
+        visitor.Transform.Position = new Vector3(s_home + new Vector2(10f, 0f), 0f);
         f.Steps(2);
         Assert.False(sprite.Enabled);
     }

@@ -13,7 +13,7 @@ public static class GroundArt
     const int GroundSize = 256;
     const int WallSize = 128;
 
-    static readonly Color Pale = new(0.85f, 0.88f, 0.95f);
+    static readonly Color s_pale = new(0.85f, 0.88f, 0.95f);
 
     public static Sprite Ground(string name, Color dark, Color light, int seed, float grass, float pebbles, float flowers)
     {
@@ -32,7 +32,7 @@ public static class GroundArt
             for (int i = 0; i < tufts; i++)
             {
                 float cx = (float)rng.NextDouble() * GroundSize, cy = (float)rng.NextDouble() * GroundSize;
-                var blade = Color.Lerp(light, Pale, 0.15f + 0.2f * (float)rng.NextDouble()).WithAlpha(0.55f);
+                var blade = Color.Lerp(light, s_pale, 0.15f + 0.2f * (float)rng.NextDouble()).WithAlpha(0.55f);
                 for (int b = 0; b < 3; b++)
                 {
                     float lean = -1.5f + (float)rng.NextDouble() * 3f, len = 2.5f + (float)rng.NextDouble() * 3f;
@@ -50,7 +50,7 @@ public static class GroundArt
                 // Pebbles are of the ground's own colour, a little lighter: texture, not objects to look at.
                 var stone = Color.Lerp(light, NightPalette.StoneDark, 0.3f + (float)rng.NextDouble() * 0.3f);
                 p.Stamp(cx, cy, r + 2f, (dx, dy) => Painter.Ellipse(dx, dy, 0f, 0f, r * 1.2f, r * 0.85f), stone, wrap: true);
-                p.Stamp(cx - r * 0.3f, cy - r * 0.3f, r, (dx, dy) => Painter.Ellipse(dx, dy, 0f, 0f, r * 0.5f, r * 0.3f), Pale.WithAlpha(0.12f), wrap: true);
+                p.Stamp(cx - r * 0.3f, cy - r * 0.3f, r, (dx, dy) => Painter.Ellipse(dx, dy, 0f, 0f, r * 0.5f, r * 0.3f), s_pale.WithAlpha(0.12f), wrap: true);
             }
             // Night flowers: tiny pale specks in clusters.
             int clusters = (int)(flowers * 14);

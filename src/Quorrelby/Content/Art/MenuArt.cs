@@ -32,11 +32,11 @@ public static class MenuArt
         foreach (var picture in Kept) picture.Get(cache);
     }
 
-    static readonly Color SkyTop = new(0.04f, 0.05f, 0.10f);
-    static readonly Color SkyLow = new(0.13f, 0.15f, 0.25f);
-    static readonly Color FarHills = new(0.10f, 0.12f, 0.20f);
-    static readonly Color NearHills = new(0.07f, 0.08f, 0.14f);
-    static readonly Color Ground = new(0.025f, 0.03f, 0.055f);
+    static readonly Color s_skyTop = new(0.04f, 0.05f, 0.10f);
+    static readonly Color s_skyLow = new(0.13f, 0.15f, 0.25f);
+    static readonly Color s_farHills = new(0.10f, 0.12f, 0.20f);
+    static readonly Color s_nearHills = new(0.07f, 0.08f, 0.14f);
+    static readonly Color s_ground = new(0.025f, 0.03f, 0.055f);
 
     /// <summary>Rows painted at a time: the whole canvas in floats would hold four times the picture's bytes.</summary>
     const int BandRows = Height / 4;
@@ -67,7 +67,7 @@ public static class MenuArt
     static void Draw(Painter p, int seed)
     {
         var rng = new Random(seed);
-        p.FillRows(y => Color.Lerp(SkyTop, SkyLow, Painter.Smooth(y / (Height * 0.75f))));
+        p.FillRows(y => Color.Lerp(s_skyTop, s_skyLow, Painter.Smooth(y / (Height * 0.75f))));
         for (int i = 0; i < 260; i++)
         {
             float x = (float)rng.NextDouble() * Width, y = (float)rng.NextDouble() * Height * 0.6f;
@@ -87,13 +87,13 @@ public static class MenuArt
             if (cx * cx + cy * cy > (mr - cr) * (mr - cr)) continue;
             p.Stamp(mx + cx, my + cy, cr + 2f, (dx, dy) => Painter.Circle(dx, dy, 0f, 0f, cr), new Color(0.74f, 0.78f, 0.88f, 0.22f));
         }
-        Hills(p, FarHills, baseY: 360f, amplitude: 40f, cells: 3, seed: seed + 1);
+        Hills(p, s_farHills, baseY: 360f, amplitude: 40f, cells: 3, seed: seed + 1);
         // Mist lying in the valley, lit by the moon; the rows beyond its reach are left as they are.
         const float mistY = 395f, mistReach = 45f;
         p.Map((_, y, c) => Color.Lerp(c, new Color(0.30f, 0.34f, 0.48f), 0.22f * Painter.Smooth(1f - MathF.Abs(y - mistY) / mistReach)),
             (int)(mistY - mistReach), (int)(mistY + mistReach) + 1);
-        Hills(p, NearHills, baseY: 420f, amplitude: 28f, cells: 5, seed: seed + 2);
-        Hills(p, Ground, baseY: 468f, amplitude: 10f, cells: 8, seed: seed + 3);
+        Hills(p, s_nearHills, baseY: 420f, amplitude: 28f, cells: 5, seed: seed + 2);
+        Hills(p, s_ground, baseY: 468f, amplitude: 10f, cells: 8, seed: seed + 3);
         // Stones, crosses and a tree along the ground, kept to the sides of the middle.
         for (int i = 0; i < 19; i++)
         {
@@ -107,7 +107,7 @@ public static class MenuArt
         }
         Tree(p, 980f, 480f);
         Fence(p, y: 505f);
-        p.Map((_, y, c) => Color.Lerp(c, Ground, Painter.Smooth((y - 500f) / 20f)), fromY: 501);
+        p.Map((_, y, c) => Color.Lerp(c, s_ground, Painter.Smooth((y - 500f) / 20f)), fromY: 501);
     }
 
     static void Hills(Painter p, Color colour, float baseY, float amplitude, int cells, int seed)
@@ -135,7 +135,7 @@ public static class MenuArt
             float rx = dx - tilt * dy, ry = dy;
             return MathF.Min(Painter.RoundRect(rx, ry, -w / 2f, -h + w / 2f, w / 2f, 0f, 1.5f), Painter.Circle(rx, ry, 0f, -h + w / 2f, w / 2f));
         }
-        p.Stamp(x, baseY, h + 4f, Slab, Ground);
+        p.Stamp(x, baseY, h + 4f, Slab, s_ground);
         p.Stamp(x - 1.2f, baseY, h + 4f, (dx, dy) => MathF.Max(Slab(dx, dy), -Slab(dx - 1.6f, dy)), NightPalette.Moon.WithAlpha(0.35f));
     }
 
@@ -146,7 +146,7 @@ public static class MenuArt
             float rx = dx - tilt * dy, ry = dy;
             return MathF.Min(Painter.RoundRect(rx, ry, -2.2f, -h, 2.2f, 0f, 0.8f), Painter.RoundRect(rx, ry, -h * 0.32f, -h * 0.78f, h * 0.32f, -h * 0.66f, 0.8f));
         }
-        p.Stamp(x, baseY, h + 4f, Shape, Ground);
+        p.Stamp(x, baseY, h + 4f, Shape, s_ground);
         p.Stamp(x - 1f, baseY, h + 4f, (dx, dy) => MathF.Max(Shape(dx, dy), -Shape(dx - 1.4f, dy)), NightPalette.Moon.WithAlpha(0.3f));
     }
 
@@ -164,7 +164,7 @@ public static class MenuArt
             foreach (var l in limbs) d = MathF.Min(d, Painter.Capsule(dx, dy, l.ax, l.ay, l.bx, l.by, l.r));
             return d;
         }
-        p.Stamp(x, baseY, 160f, Limbs, Ground);
+        p.Stamp(x, baseY, 160f, Limbs, s_ground);
     }
 
     static void Fence(Painter p, float y)

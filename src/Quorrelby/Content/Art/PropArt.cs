@@ -13,7 +13,7 @@ public static class PropArt
 
     public enum TombPose { Rest, Attack, Growl }
 
-    static readonly Color Ink = new(0.04f, 0.04f, 0.07f);
+    static readonly Color s_ink = new(0.04f, 0.04f, 0.07f);
 
     public static Sprite Gravestone(string name)
     {
@@ -74,7 +74,7 @@ public static class PropArt
             p.Shape((x, y) => Painter.Ellipse(x, y, w / 2f, h / 2f + 3f, 18f, 7f), NightPalette.Shadow);
             p.Shape((x, y) => MathF.Min(Bone(x, y, 6f, 6f, 38f, 21f), Bone(x, y, 6f, 21f, 38f, 6f)), NightPalette.Bone);
             p.Shape((x, y) => Painter.Circle(x, y, 22f, 13.5f, 5f), NightPalette.Bone);
-            p.Shape((x, y) => MathF.Min(Painter.Circle(x, y, 20f, 13f, 1.3f), Painter.Circle(x, y, 24f, 13f, 1.3f)), Ink);
+            p.Shape((x, y) => MathF.Min(Painter.Circle(x, y, 20f, 13f, 1.3f), Painter.Circle(x, y, 24f, 13f, 1.3f)), s_ink);
             p.Rim(new Color(0.1f, 0.1f, 0.12f, 0.8f));
         });
     }

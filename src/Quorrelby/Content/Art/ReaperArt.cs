@@ -19,15 +19,15 @@ public static class ReaperArt
     const int PieceSize = 32;
     const float PiecePixelsPerUnit = 56f;
 
-    static readonly Color Robe = new(0.30f, 0.24f, 0.44f);
-    static readonly Color RobeShade = new(0.14f, 0.11f, 0.22f);
-    static readonly Color RobeLight = new(0.52f, 0.46f, 0.70f);
+    static readonly Color s_robe = new(0.30f, 0.24f, 0.44f);
+    static readonly Color s_robeShade = new(0.14f, 0.11f, 0.22f);
+    static readonly Color s_robeLight = new(0.52f, 0.46f, 0.70f);
     /// <summary>A pale rim, so the dark figure reads against the night ground.</summary>
-    static readonly Color Rim = new(0.80f, 0.88f, 1f, 0.8f);
-    static readonly Color Void = new(0.03f, 0.02f, 0.05f);
-    static readonly Color Eye = new(0.60f, 0.98f, 1f);
-    static readonly Color Blade = new(0.86f, 0.89f, 0.96f);
-    static readonly Color Shaft = new(0.42f, 0.30f, 0.22f);
+    static readonly Color s_rim = new(0.80f, 0.88f, 1f, 0.8f);
+    static readonly Color s_void = new(0.03f, 0.02f, 0.05f);
+    static readonly Color s_eye = new(0.60f, 0.98f, 1f);
+    static readonly Color s_blade = new(0.86f, 0.89f, 0.96f);
+    static readonly Color s_shaft = new(0.42f, 0.30f, 0.22f);
 
     // Made once for the process and cheap to make: each frame's pixels are painted by whichever thread reads them first.
     static readonly Sprite[] s_walk = [.. Enum.GetValues<Facing>().SelectMany(f => new[] { PaintReaper(f, 0, 0f), PaintReaper(f, 1, 0f) })];
@@ -97,7 +97,7 @@ public static class ReaperArt
         p.Shape(RobeShape, (x, y) =>
         {
             float t = Math.Clamp((x - (cx - 20f)) / 40f, 0f, 1f);
-            var c = Color.Lerp(RobeLight, RobeShade, Painter.Smooth(t));
+            var c = Color.Lerp(s_robeLight, s_robeShade, Painter.Smooth(t));
             // Folds: soft vertical stripes below the waist.
             float fold = 0.5f + 0.5f * MathF.Sin((x - cx) * 0.7f + (side ? dir : 0f));
             float below = Painter.Smooth((y - shoulderY - 8f) / 20f);
@@ -108,21 +108,21 @@ public static class ReaperArt
         if (!scytheFirst && fallen == 0f)
         {
             float handX = facing == Facing.Left ? cx - 13f : cx + 13f;
-            p.Shape((x, y) => Painter.Capsule(x, y, cx + (facing == Facing.Left ? -3f : 3f), shoulderY + 3f, handX, shoulderY + 13f, 4f), Robe);
+            p.Shape((x, y) => Painter.Capsule(x, y, cx + (facing == Facing.Left ? -3f : 3f), shoulderY + 3f, handX, shoulderY + 13f, 4f), s_robe);
         }
 
         // The hood: a round cowl, pushed forward when seen from the side, its opening dark.
         float hx = cx + (side ? dir * 2f : 0f), hy = 18f + sink * 1.1f;
         p.Shape((x, y) => MathF.Min(Painter.Circle(x, y, hx, hy, 13f), Painter.Ellipse(x, y, hx - (side ? dir * 3f : 0f), hy + 8f, 13f, 6f)),
-            (x, y) => Color.Lerp(RobeLight, RobeShade, Painter.Smooth(Math.Clamp((x - hx + 10f) / 22f + (y - hy) / 40f, 0f, 1f))));
+            (x, y) => Color.Lerp(s_robeLight, s_robeShade, Painter.Smooth(Math.Clamp((x - hx + 10f) / 22f + (y - hy) / 40f, 0f, 1f))));
         if (facing != Facing.Up)
         {
             float fx = hx + (side ? dir * 4f : 0f);
-            p.Shape((x, y) => Painter.Ellipse(x, y, fx, hy + 2f, side ? 6f : 8.5f, 8.5f), Void);
+            p.Shape((x, y) => Painter.Ellipse(x, y, fx, hy + 2f, side ? 6f : 8.5f, 8.5f), s_void);
             float eyes = 1f - fallen;
             if (eyes > 0f)
             {
-                var eye = Eye.WithAlpha(eyes);
+                var eye = s_eye.WithAlpha(eyes);
                 if (side)
                 {
                     EyeAt(p, fx + dir * 2.5f, hy + 1.5f, eye);
@@ -137,7 +137,7 @@ public static class ReaperArt
         else
         {
             // From behind: the hood's seam.
-            p.Shape((x, y) => Painter.Capsule(x, y, hx, hy - 10f, hx, hy + 9f, 0.7f), RobeShade);
+            p.Shape((x, y) => Painter.Capsule(x, y, hx, hy - 10f, hx, hy + 9f, 0.7f), s_robeShade);
         }
 
         if (!scytheFirst && fallen == 0f) Scythe(p, facing, step, cx);
@@ -145,10 +145,10 @@ public static class ReaperArt
         {
             // The scythe lies on the ground beside the heap.
             float lx = cx + 18f * fallen;
-            p.Shape((x, y) => Painter.Capsule(x, y, cx - 20f, 56f, lx + 4f, 52f, 1.3f), Shaft);
-            p.Shape((x, y) => MathF.Max(Painter.Circle(x, y, lx + 4f, 44f, 9f), -Painter.Circle(x, y, lx + 1f, 42f, 8f)), Blade.WithAlpha(1f - fallen * 0.4f));
+            p.Shape((x, y) => Painter.Capsule(x, y, cx - 20f, 56f, lx + 4f, 52f, 1.3f), s_shaft);
+            p.Shape((x, y) => MathF.Max(Painter.Circle(x, y, lx + 4f, 44f, 9f), -Painter.Circle(x, y, lx + 1f, 42f, 8f)), s_blade.WithAlpha(1f - fallen * 0.4f));
         }
-        p.Rim(Rim);
+        p.Rim(s_rim);
     }
 
     static void EyeAt(Painter p, float x, float y, Color eye)
@@ -163,7 +163,7 @@ public static class ReaperArt
         float sx = facing switch { Facing.Left => cx - 14f, Facing.Up => cx - 15f, _ => cx + 15f };
         float bob = step == 0 ? 0f : 1f;
         float top = 6f + bob, bottom = 58f + bob;
-        p.Shape((x, y) => Painter.Capsule(x, y, sx, top, sx, bottom, 1.4f), (x, _) => Color.Lerp(new Color(0.62f, 0.48f, 0.36f), Shaft, (x - sx + 1.4f) / 2.8f));
+        p.Shape((x, y) => Painter.Capsule(x, y, sx, top, sx, bottom, 1.4f), (x, _) => Color.Lerp(new Color(0.62f, 0.48f, 0.36f), s_shaft, (x - sx + 1.4f) / 2.8f));
         // The blade points the way the reaper faces (inward from behind and the front).
         float bdir = facing switch { Facing.Left => -1f, Facing.Right => 1f, Facing.Up => 1f, _ => -1f };
         float bcx = sx + bdir * 9f, bcy = top + 10f;
@@ -175,7 +175,7 @@ public static class ReaperArt
             float crescent = MathF.Max(outer, -inner);
             return MathF.Max(crescent, y - bcy - 1f);
         }
-        p.Shape(BladeShape, (x, y) => Color.Lerp(Color.White, Blade, Math.Clamp((y - top + 4f) / 10f, 0f, 1f)));
+        p.Shape(BladeShape, (x, y) => Color.Lerp(Color.White, s_blade, Math.Clamp((y - top + 4f) / 10f, 0f, 1f)));
     }
 
     static Sprite Soul(string name, Color core, int size, bool edge) => Painter.Deferred(name, size, size, PiecePixelsPerUnit, p =>

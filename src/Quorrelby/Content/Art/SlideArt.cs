@@ -11,12 +11,12 @@ public static class SlideArt
 {
     const int Width = 640, Height = 360;
 
-    static readonly Color GroundEdge = new(0.23f, 0.26f, 0.36f);
-    static readonly Color Face = new(0.93f, 0.91f, 0.96f);
-    static readonly Color Danger = new(1f, 0.35f, 0.42f);
-    static readonly Color Hand = new(0.98f, 0.86f, 0.72f);
+    static readonly Color s_groundEdge = new(0.23f, 0.26f, 0.36f);
+    static readonly Color s_face = new(0.93f, 0.91f, 0.96f);
+    static readonly Color s_danger = new(1f, 0.35f, 0.42f);
+    static readonly Color s_hand = new(0.98f, 0.86f, 0.72f);
     /// <summary>The trail's pieces in the cyan of its colour wave.</summary>
-    static readonly Color TrailTint = new(0.55f, 0.95f, 0.92f);
+    static readonly Color s_trailTint = new(0.55f, 0.95f, 0.92f);
 
     /// <summary>
     /// Paints every picture now (any thread): called on a worker once the first screen is up, so no scene's first
@@ -37,18 +37,18 @@ public static class SlideArt
         {
             float t = i / 8f;
             var at = Bezier(new Vector2(170, 230), new Vector2(300, 250), new Vector2(420, 130), t);
-            p.Disc(at, 5f, Face.WithAlpha(0.6f));
+            p.Disc(at, 5f, s_face.WithAlpha(0.6f));
         }
         Reaper(p, new Vector2(170, 222), ReaperArt.Facing.Right, 96f);
         // The finger: a fingertip pressing inside a ring that marks the touch.
         var touch = new Vector2(460, 120);
-        p.Ring(touch, 34f, 4f, Face.WithAlpha(0.8f));
-        p.Ring(touch, 52f, 3f, Face.WithAlpha(0.3f));
+        p.Ring(touch, 34f, 4f, s_face.WithAlpha(0.8f));
+        p.Ring(touch, 52f, 3f, s_face.WithAlpha(0.3f));
         p.Picture(Finger, touch + new Vector2(60, 92), 200f);
         // The drag itself: an arrow from where the finger went down.
-        p.Capsule(new Vector2(560, 250), new Vector2(508, 170), 4f, Face);
-        p.Capsule(new Vector2(508, 170), new Vector2(530, 178), 4f, Face);
-        p.Capsule(new Vector2(508, 170), new Vector2(506, 194), 4f, Face);
+        p.Capsule(new Vector2(560, 250), new Vector2(508, 170), 4f, s_face);
+        p.Capsule(new Vector2(508, 170), new Vector2(530, 178), 4f, s_face);
+        p.Capsule(new Vector2(508, 170), new Vector2(506, 194), 4f, s_face);
     }));
 
     /// <summary>The five kinds of soul, the reaper's trail of small souls and the open portal waiting.</summary>
@@ -57,7 +57,7 @@ public static class SlideArt
     static readonly Lazy<Sprite> s_collect = new(() => Paint("slide-collect", p =>
     {
         Board(p);
-        for (int i = 4; i >= 0; i--) p.Picture(ReaperArt.Piece, new Vector2(92 + i * 30, 262 - i * 10), 34f - i * 2f, TrailTint);
+        for (int i = 4; i >= 0; i--) p.Picture(ReaperArt.Piece, new Vector2(92 + i * 30, 262 - i * 10), 34f - i * 2f, s_trailTint);
         Reaper(p, new Vector2(250, 208), ReaperArt.Facing.Right, 92f);
         (string kind, Vector2 at)[] souls =
             [(SoulArt.Wisp, new(340, 150)), (SoulArt.Spark, new(390, 250)), (SoulArt.Hooded, new(300, 80)),
@@ -91,7 +91,7 @@ public static class SlideArt
         for (int i = 21; i >= 0; i--)
         {
             float a = i * 0.33f;
-            p.Picture(ReaperArt.Piece, centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (60f - i * 0.6f), 28f, TrailTint);
+            p.Picture(ReaperArt.Piece, centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (60f - i * 0.6f), 28f, s_trailTint);
         }
         Reaper(p, centre + new Vector2(62, -14), ReaperArt.Facing.Up, 76f);
         Cross(p, new Vector2(520, 75));
@@ -117,7 +117,7 @@ public static class SlideArt
             var eye = body + new Vector2(side * 44, -50);
             p.Disc(eye, 36f, new Color(0.98f, 0.86f, 0.42f));
             p.Disc(eye, 16f, new Color(0.08f, 0.07f, 0.1f));
-            p.Disc(eye + new Vector2(-6, -6), 5f, Face);
+            p.Disc(eye + new Vector2(-6, -6), 5f, s_face);
         }
         p.Capsule(body + new Vector2(0, -18), body + new Vector2(0, 2), 9f, new Color(0.95f, 0.62f, 0.3f));
     }), texture => Sprite.Whole("menu-owl", texture, OwlHeight));
@@ -132,7 +132,7 @@ public static class SlideArt
     {
         var outline = new Color(0.25f, 0.18f, 0.2f);
         // Drawn twice: a dark outline, then the hand, so it reads on grass and stone alike.
-        foreach (var (grow, colour) in new[] { (5f, outline), (0f, Hand) })
+        foreach (var (grow, colour) in new[] { (5f, outline), (0f, s_hand) })
         {
             p.Capsule(new Vector2(40, 30), new Vector2(62, 110), 16f + grow, colour);
             p.Capsule(new Vector2(70, 120), new Vector2(110, 175), 38f + grow, colour);
@@ -144,7 +144,7 @@ public static class SlideArt
     /// <summary>A patch of the stage's own grass in a stone frame.</summary>
     static void Board(Painter p)
     {
-        p.Box(new Vector2(Width / 2f, Height / 2f), new Vector2(Width / 2f - 6, Height / 2f - 6), GroundEdge);
+        p.Box(new Vector2(Width / 2f, Height / 2f), new Vector2(Width / 2f - 6, Height / 2f - 6), s_groundEdge);
         p.Tile(PlaceholderArt.Get("GroundGrass"), new Vector2(12, 12), new Vector2(Width - 12, Height - 12), 256f);
     }
 
@@ -164,8 +164,8 @@ public static class SlideArt
     static void Cross(Painter p, Vector2 at)
     {
         p.Disc(at, 26f, new Color(0.1f, 0.05f, 0.08f, 0.7f));
-        p.Capsule(at + new Vector2(-14, -14), at + new Vector2(14, 14), 5f, Danger);
-        p.Capsule(at + new Vector2(-14, 14), at + new Vector2(14, -14), 5f, Danger);
+        p.Capsule(at + new Vector2(-14, -14), at + new Vector2(14, 14), 5f, s_danger);
+        p.Capsule(at + new Vector2(-14, 14), at + new Vector2(14, -14), 5f, s_danger);
     }
 
     static Vector2 Bezier(Vector2 a, Vector2 b, Vector2 c, float t) => Vector2.Lerp(Vector2.Lerp(a, b, t), Vector2.Lerp(b, c, t), t);

@@ -28,7 +28,7 @@ public static class SoulArt
     public static readonly Color RingColor = new(0.80f, 0.60f, 1f);
     public static readonly Color GoldenColor = new(1f, 0.85f, 0.30f);
 
-    static readonly Color Eye = new(0.08f, 0.08f, 0.16f);
+    static readonly Color s_eye = new(0.08f, 0.08f, 0.16f);
 
     public static IReadOnlyList<string> Names { get; } = [Wisp, Spark, Hooded, Ring, Golden, Glow];
 
@@ -102,7 +102,7 @@ public static class SoulArt
         bool round = d < 0.55f;
         bool tip = y > -0.2f && y < 0.85f && MathF.Abs(x) < 0.55f * (0.85f - y) / 1.05f;
         if (!round && !tip) return Color.Clear;
-        if (Eyes(x, y, -0.15f)) return Eye;
+        if (Eyes(x, y, -0.15f)) return s_eye;
         return Body(WispColor, d / 0.55f);
     }
 
@@ -112,7 +112,7 @@ public static class SoulArt
         float d = Len(x - 0.35f, y - 0.25f);
         if (d < 0.38f)
         {
-            if (Eyes(x - 0.35f, y - 0.25f, 0.02f)) return Eye;
+            if (Eyes(x - 0.35f, y - 0.25f, 0.02f)) return s_eye;
             return Body(SparkColor, d / 0.38f);
         }
         // The tail: along the line from the head towards (-0.85, -0.7), narrowing and fading.
@@ -166,7 +166,7 @@ public static class SoulArt
         bool star = MathF.Sqrt(ax) + MathF.Sqrt(ay) < 0.85f;
         if (star)
         {
-            if (Eyes(x, y, 0.05f)) return Eye;
+            if (Eyes(x, y, 0.05f)) return s_eye;
             return Body(GoldenColor, (MathF.Sqrt(ax) + MathF.Sqrt(ay)) / 0.85f);
         }
         // The wings: feathered ellipses out to the sides, above the middle.

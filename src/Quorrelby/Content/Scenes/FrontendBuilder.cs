@@ -10,7 +10,7 @@ namespace Quorrelby.Content.Scenes;
 /// <summary>The front end's shared pieces: volume sliders, the settings window and the yes-or-no question.</summary>
 public static class FrontendBuilder
 {
-    static readonly Vector2 ToggleSize = new(400, 96);
+    static readonly Vector2 s_toggleSize = new(400, 96);
 
     /// <summary>A horizontal slider from 0 to 1 in the interface's skin: the bars' groove, their glossy fill and a round knob.</summary>
     public static Slider Slider(UiBuilder ui, Component parent, string name, Vector2 position, float width = 460f)
@@ -85,7 +85,7 @@ public static class FrontendBuilder
         return s;
     }
 
-    static Place Toggled(Vector2 position) => new(Place.CentreAnchor, ToggleSize, position);
+    static Place Toggled(Vector2 position) => new(Place.CentreAnchor, s_toggleSize, position);
 
     static Text Toggle(UiBuilder ui, Component parent, string name, Vector2 position, Action toggle)
     {

@@ -8,7 +8,7 @@ namespace Quorrelby.Content.Scenes;
 /// <summary>The HUD's animation controllers: the game-over celebration, the countdown digit and the tutorial boxes.</summary>
 public static class HudAnimations
 {
-    static readonly Vector3 Hidden = new(0f, 0f, 1f);
+    static readonly Vector3 s_hidden = new(0f, 0f, 1f);
 
     /// <summary>
     /// The game-over screen: the "new high score" banner stays hidden until the bool "NewHighScore" is set,
@@ -18,7 +18,7 @@ public static class HudAnimations
     {
         string path = PathFrom(screen, banner.SceneObject);
         var c = new AnimatorController("GameOver").AddBool("NewHighScore");
-        c.AddState("Idle", 1f, loop: true).Track(new ScaleTrack(path, new Keyframe<Vector3>(0f, Hidden)))
+        c.AddState("Idle", 1f, loop: true).Track(new ScaleTrack(path, new Keyframe<Vector3>(0f, s_hidden)))
             .TransitionTo("NewHighScore").WhenTrue("NewHighScore");
         c.AddState("NewHighScore", 1.2f, loop: true).Track(new ScaleTrack(path,
             new Keyframe<Vector3>(0f, Vector3.One), new Keyframe<Vector3>(0.6f, new Vector3(1.08f, 1.08f, 1f)), new Keyframe<Vector3>(1.2f, Vector3.One)));
@@ -43,7 +43,7 @@ public static class HudAnimations
         c.AddState(inState, 0.35f).Track(new ScaleTrack(path,
             new Keyframe<Vector3>(0f, new Vector3(0.85f, 0.85f, 1f)), new Keyframe<Vector3>(0.35f, Vector3.One)));
         if (outState != null)
-            c.AddState(outState, 0.3f).Track(new ScaleTrack(path, new Keyframe<Vector3>(0f, Vector3.One), new Keyframe<Vector3>(0.3f, Hidden)));
+            c.AddState(outState, 0.3f).Track(new ScaleTrack(path, new Keyframe<Vector3>(0f, Vector3.One), new Keyframe<Vector3>(0.3f, s_hidden)));
         return Attach(host, c, AnimatorUpdateMode.UnscaledTime);
     }
 

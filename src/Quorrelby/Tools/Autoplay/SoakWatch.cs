@@ -116,7 +116,7 @@ public sealed class SoakWatch : IDisposable
     }
 
     /// <summary>The process's working set; of it, what the collector has committed and what it holds live; methods compiled so far.</summary>
-    readonly record struct Sample(long process, long committed, long heap, long methods);
+    readonly record struct Sample(long Process, long Committed, long Heap, long Methods);
 
     static Sample Memory()
     {
@@ -208,7 +208,7 @@ public sealed class SoakWatch : IDisposable
     }
 
     static string Describe(Sample s) => string.Create(CultureInfo.InvariantCulture,
-        $"{s.process / MiB:F1} MiB (collector {s.committed / MiB:F1} MiB committed, {s.heap / MiB:F1} MiB live; {s.methods} methods compiled)");
+        $"{s.Process / MiB:F1} MiB (collector {s.Committed / MiB:F1} MiB committed, {s.Heap / MiB:F1} MiB live; {s.Methods} methods compiled)");
 
     /// <summary>The figures, and whether every check held.</summary>
     public bool Report(int errorsLogged, int done, TextWriter output, TextWriter errors)
@@ -216,7 +216,7 @@ public sealed class SoakWatch : IDisposable
         var late = _lateSample ?? Memory();
         // A run too short to see a new game after its tenth compares its end with itself.
         var early = _earlySample ?? late;
-        double growth = (double)(late.process - early.process) / early.process;
+        double growth = (double)(late.Process - early.Process) / early.Process;
         string Plural(int n) => n == 1 ? _unit : _unit == "game over" ? "game overs" : _unit + "s";
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"soak: {done} {Plural(done)}, {errorsLogged} error{(errorsLogged == 1 ? "" : "s")} logged, {_exceptions} exception{(_exceptions == 1 ? "" : "s")} thrown"));

@@ -7,7 +7,7 @@ namespace Quorrelby.Tests.Runtime.UI;
 
 public class ButtonTests
 {
-    static readonly Vector2 Centre = new(960, 540);
+    static readonly Vector2 s_centre = new(960, 540);
 
     public enum Overlap { LaterSibling, HigherCanvasOrder, HigherSortingLayer, NestedCanvasOnTop }
 
@@ -45,8 +45,8 @@ public class ButtonTests
                 break;
         }
 
-        f.Click(Centre + new Vector2(20, 0)); // inside both
-        f.Click(Centre + new Vector2(-80, 0)); // only inside the lower one
+        f.Click(s_centre + new Vector2(20, 0)); // inside both
+        f.Click(s_centre + new Vector2(-80, 0)); // only inside the lower one
         Assert.Equal(new[] { "top", "below" }, clicks);
     }
 
@@ -58,17 +58,17 @@ public class ButtonTests
         var (_, clicks) = f.Button(root, "button", new(200, 100), Vector2.Zero);
         var panel = f.Box(root, "panel", new(400, 400));
 
-        f.Click(Centre);
+        f.Click(s_centre);
         Assert.Empty(clicks);
 
         panel.RaycastTarget = false;
-        f.Click(Centre);
+        f.Click(s_centre);
         Assert.Equal(new[] { "button" }, clicks);
 
         Assert.True(f.World.UI.EventSystem.IsPointerOverUI);
         panel.SceneObject.SetActive(false);
         panel.RaycastTarget = true;
-        f.Click(Centre);
+        f.Click(s_centre);
         Assert.Equal(new[] { "button", "button" }, clicks);
         f.Input.MovePointer(f.NextFrame, new Vector2(10, 10));
         f.Step();
@@ -85,14 +85,14 @@ public class ButtonTests
         var (top, _) = f.Button(root, "top", new(200, 100), Vector2.Zero, clicks);
         top.Interactable = false;
 
-        f.Click(Centre);
+        f.Click(s_centre);
         top.Click();
         Assert.Empty(clicks);
         Assert.Equal(SelectionState.Disabled, top.State);
         Assert.Equal(top.Colors.Disabled, top.TargetGraphic!.Tint);
 
         top.Interactable = true;
-        f.Click(Centre);
+        f.Click(s_centre);
         Assert.Equal(new[] { "top" }, clicks);
     }
 
@@ -106,17 +106,17 @@ public class ButtonTests
         f.Button(root, "right", new(200, 100), new(300, 0), clicks);
 
         int frame = f.NextFrame;
-        f.Input.PressPointer(frame, Centre + new Vector2(-300, 0))
-            .MovePointer(frame + 1, Centre + new Vector2(300, 0))
+        f.Input.PressPointer(frame, s_centre + new Vector2(-300, 0))
+            .MovePointer(frame + 1, s_centre + new Vector2(300, 0))
             .ReleasePointer(frame + 2);
         f.Step(3);
         Assert.Empty(clicks);
 
         // Sliding off and back on before letting go still clicks.
         frame = f.NextFrame;
-        f.Input.PressPointer(frame, Centre + new Vector2(300, 0))
-            .MovePointer(frame + 1, Centre)
-            .MovePointer(frame + 2, Centre + new Vector2(310, 0))
+        f.Input.PressPointer(frame, s_centre + new Vector2(300, 0))
+            .MovePointer(frame + 1, s_centre)
+            .MovePointer(frame + 2, s_centre + new Vector2(310, 0))
             .ReleasePointer(frame + 3);
         f.Step(4);
         Assert.Equal(new[] { "right" }, clicks);
@@ -130,10 +130,10 @@ public class ButtonTests
         var (button, clicks) = f.Button(f.Canvas("Canvas"), "resume", new(200, 100), Vector2.Zero);
         button.OnClick.AddWiredListener(() => f.World.Time.TimeScale = 1f);
 
-        f.Input.MovePointer(f.NextFrame, Centre);
+        f.Input.MovePointer(f.NextFrame, s_centre);
         f.Step();
         Assert.Equal(SelectionState.Highlighted, button.State);
-        f.Input.PressPointer(f.NextFrame, Centre);
+        f.Input.PressPointer(f.NextFrame, s_centre);
         f.Step();
         Assert.Equal(SelectionState.Pressed, button.State);
         Assert.Equal(button.Colors.Pressed, button.TargetGraphic!.Tint);
@@ -157,7 +157,7 @@ public class ButtonTests
         template.AddComponent<Button>().OnClick.AddWiredListener(counter.Count);
 
         var copy = f.World.Instantiate(template, root.Transform);
-        f.Click(Centre);
+        f.Click(s_centre);
         Assert.Equal(1, copy.GetComponent<ClickCounter>()!.Clicks);
         Assert.Equal(0, counter.Clicks);
     }
@@ -184,10 +184,10 @@ public class ButtonTests
             }));
         f.World.Scenes.LoadScene(1);
         f.Step();
-        f.Click(Centre);
+        f.Click(s_centre);
         f.World.Scenes.LoadScene(4);
         f.Step();
-        f.Click(Centre);
+        f.Click(s_centre);
 
         Assert.Equal(new[] { "Menu", "Credits" }, clicks);
         Assert.Single(f.World.UI.DrawOrder);
