@@ -92,12 +92,16 @@ public sealed class SoulBehavior : PoolObject
         rend = SceneObject.GetComponent<SpriteRenderer>()!;
         anim = SceneObject.GetComponent<Animator>()!;
         pickup = SceneObject.GetComponent<CircleCollider2D>()!;
-        // Souls are pooled copies, made once their scene stands: its managers are all there as they wake.
-        run = GameManager.instance!;
-        magnet = PowerUpManager.instance!;
-        map = MapManager.instance!;
         // A map built outside the game scene (tools, benchmarks) has no magnet or tips: its souls stay still.
-        if (magnet == null) Enabled = false;
+        if (PowerUpManager.instance is not { } bell)
+        {
+            Enabled = false;
+            return;
+        }
+        // Souls are pooled copies, made once their scene stands: its managers are all there as they wake.
+        magnet = bell;
+        run = GameManager.instance!;
+        map = MapManager.instance!;
     }
 
     protected override void Start()
