@@ -12,7 +12,8 @@ namespace Quorrelby.Bench;
 /// `budget play-allocs [STAGES]`: the bot plays the real game headless, and every world frame's allocation on the
 /// game's thread is counted. A frame of play (a stage running, no level screen, no window over it) must allocate
 /// nothing; the level screen's frames (where a stage is built) are reported apart. While play runs, the runtime's
-/// allocation samples (one about every 100 KB) name the types, so a stray allocation can be found.
+/// allocation samples (one about every 100 KB) name the types, so a stray allocation can be found; they reach the
+/// listener a little late, so a sample near a phase's edge may belong to the frames around it.
 /// </summary>
 public static class PlayAllocations
 {
