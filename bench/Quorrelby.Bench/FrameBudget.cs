@@ -35,6 +35,8 @@ public static class FrameBudget
         rows.Add(InProcess("world frame, 2000 idle objects", WorldOf(o => o.AddComponent<Idle>())));
         rows.Add(InProcess("world frame, 2000 objects with Update", WorldOf(o => o.AddComponent<Ticking>())));
         var trail = TrailScene.Boot();
+        rows.Add(new Row("1000 trail pieces added at once (the developer's --tail 1000), with the frame after", F($"{trail.GrowthMs:F1} ms"), "", "",
+            "16.7 ms", trail.GrowthMs <= 16.7 ? "yes" : "no"));
         rows.Add(InProcess("1000 trail pieces following, one physics step (whole frame)", () => trail.Step()));
         var stage = StageScene.Boot();
         rows.Add(InProcess(F($"a stage with {stage.Souls} souls and {stage.Hazards} hazards in play, one physics step (whole frame)"), () => stage.Step()));

@@ -8,6 +8,8 @@ if (args.Length > 0 && args[0] == "budget")
     if (args.Length > 1 && args[1] == "gameover") GameOverFrame.Report();
     // `budget allocs` lists what the trail and busy-stage frames allocate, by type.
     else if (args.Length > 1 && args[1] == "allocs") AllocationTrace.Run();
+    // `budget play-allocs [STAGES]`: a bot run's frames of play, each of which must allocate nothing.
+    else if (args.Length > 1 && args[1] == "play-allocs") Environment.Exit(PlayAllocations.Run(args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 30));
     else FrameBudget.Run();
     return;
 }

@@ -46,6 +46,9 @@ public sealed class TrailScene
 
     public PlayerTail Tail { get; private set; } = null!;
 
+    /// <summary>Milliseconds of adding the whole trail at once and the frame after it.</summary>
+    public double GrowthMs { get; private set; }
+
     TrailScene() => _world = BenchGame.Configure(_clock, new PersistentStore(), _input);
 
     public static TrailScene Boot()
@@ -56,7 +59,10 @@ public sealed class TrailScene
         EventManager.instance!.immortal = true;
         player.Transform.Position = new Vector3(500f, 500f, 0f);
         s.Tail = player.RequireComponent<PlayerTail>();
+        var grow = System.Diagnostics.Stopwatch.StartNew();
         s.Tail.AddTail(PlayerTail.PoolSize);
+        s.Step();
+        s.GrowthMs = grow.Elapsed.TotalMilliseconds;
         int steps = (int)(UnfoldSeconds / 0.02);
         for (int i = 0; i < steps; i++) s.Step();
         return s;
@@ -86,6 +92,7 @@ public sealed class TrailScene
         const int steps = 3000;
         var (us, allocated) = BenchGame.Time(s._world, steps, s.Step);
         int shown = s.Tail.Pieces.Count(p => p.canMove);
+        Console.WriteLine($"1000 trail pieces added at once, with the frame after: {s.GrowthMs:F1} ms");
         Console.WriteLine($"1000 trail pieces following ({shown} unfolded): {us:F1} us per physics step (whole frame), "
             + $"{allocated} bytes allocated over {steps} steps");
     }

@@ -124,20 +124,34 @@ public sealed partial class World
         }
     }
 
-    static void SortByOrder(List<Behaviour> list)
+    // Keys and items of a start batch being sorted, kept for the next batch.
+    long[] _sortKeys = [];
+    Behaviour[] _sortItems = [];
+
+    /// <summary>
+    /// Orders a start batch by execution order, keeping arrival order among equals. A batch is usually sorted
+    /// already; a big one (a thousand pooled trail pieces woken at once) must not cost the square of its size.
+    /// </summary>
+    void SortByOrder(List<Behaviour> list)
     {
-        // Stable insertion sort: the batch is small and usually sorted already.
-        for (int i = 1; i < list.Count; i++)
+        int n = list.Count;
+        int i = 1;
+        while (i < n && list[i - 1].Type.Order <= list[i].Type.Order) i++;
+        if (i >= n) return;
+        if (_sortKeys.Length < n)
         {
-            var b = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].Type.Order > b.Type.Order)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = b;
+            _sortKeys = new long[n * 2];
+            _sortItems = new Behaviour[n * 2];
         }
+        // Order in the high half, arrival in the low half: an unstable sort of these keys is a stable sort.
+        for (i = 0; i < n; i++)
+        {
+            _sortKeys[i] = ((long)list[i].Type.Order << 32) + i;
+            _sortItems[i] = list[i];
+        }
+        Array.Sort(_sortKeys, 0, n);
+        for (i = 0; i < n; i++) list[i] = _sortItems[(int)(_sortKeys[i] & 0xFFFFFFFF)];
+        Array.Clear(_sortItems, 0, n);
     }
 
     void FlushDestroyed()

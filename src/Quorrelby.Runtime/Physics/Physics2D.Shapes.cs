@@ -68,6 +68,30 @@ public sealed partial class Physics2D
         ApplyFilter(c);
     }
 
+    /// <summary>
+    /// A circle that only grew, shrank or moved on its body (a trail piece's pulse) keeps its fixture: the shape is
+    /// changed in place and the body's proxies moved, so a pulse builds nothing. False when the fixture must be rebuilt.
+    /// </summary>
+    bool ResizeCircle(Collider2D c, ShapeKey key)
+    {
+        if (!c.IsCircle || c.fixture is not { Shape: CircleShape circle, Body: { } body }) return false;
+        if (!float.IsFinite(key.X) || !float.IsFinite(key.Y) || !float.IsFinite(key.HalfX) || key.HalfX < MinExtent) return false;
+        circle.Radius = key.HalfX;
+        circle.Position = new AVec(key.X, key.Y);
+        c.shapeKey = key;
+        if (c.ownBody != null)
+        {
+            var t = c.Transform;
+            c.syncedPosition = t.Position;
+            c.syncedRotation = t.RotationZ;
+        }
+        // Setting the pose again moves the fixture's broad-phase proxy to the new size.
+        var p = c.ownBody != null ? ToAether(c.syncedPosition) : body.Position;
+        body.SetTransformIgnoreContacts(ref p, c.ownBody != null ? Radians(c.syncedRotation) : body.Rotation);
+        if (body.BodyType == ABodyType.Dynamic) body.ResetMassData();
+        return true;
+    }
+
     /// <summary>Layer bits for the solver: triggers and kinematic movers never take part in its contacts.</summary>
     void ApplyFilter(Collider2D c)
     {

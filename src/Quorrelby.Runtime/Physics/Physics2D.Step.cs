@@ -40,9 +40,10 @@ public sealed partial class Physics2D
                 continue;
             }
             if (c.syncedLayer != c.SceneObject.Layer) ApplyFilter(c);
-            if (!ComputeKey(c).Near(c.shapeKey))
+            var key = ComputeKey(c);
+            if (!key.Near(c.shapeKey))
             {
-                BuildFixture(c);
+                if (!ResizeCircle(c, key)) BuildFixture(c);
                 continue;
             }
             var own = c.ownBody;

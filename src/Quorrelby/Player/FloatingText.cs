@@ -6,8 +6,9 @@ using Quorrelby.Runtime.UI;
 namespace Quorrelby.Player;
 
 /// <summary>
-/// A feedback text ("+2", "-3") that appears above the reaper, rises and fades, then removes itself. It sits on
+/// A feedback text ("+2", "-3") that appears above the reaper, rises and fades, then hides. It sits on
 /// a copy of the reaper's text template; the template itself stays inactive.
+/// A copy that has faded hides and is shown again for a later text.
 /// </summary>
 public sealed class FloatingText : Behaviour
 {
@@ -48,6 +49,7 @@ public sealed class FloatingText : Behaviour
         age += dt;
         if (rect != null) rect.AnchoredPosition += new Vector2(0f, riseSpeed * dt);
         if (text != null) text.Color = text.Color.WithAlpha(startAlpha * Math.Clamp(1f - age / lifetime, 0f, 1f));
-        if (age >= lifetime) World.Destroy(SceneObject);
+        // Hidden, not destroyed: the reaper shows this copy again at its next pickup.
+        if (age >= lifetime) SceneObject.SetActive(false);
     }
 }

@@ -48,6 +48,7 @@ public sealed class PlayerEvents : Behaviour
     SceneObject? mainCam;
     Vector3 camPos;
     Routine? collectedRoutine;
+    readonly List<FloatingText> feedbackCopies = new();
     string? hitCause;
     // The reaper is made once its scene stands, so the managers are all there as it wakes.
     EventManager hub = null!;
@@ -356,10 +357,37 @@ public sealed class PlayerEvents : Behaviour
 
     void FeedbackText(int soulCountChangeNum, bool add)
     {
-        tailFeedbackText.Value = (add ? "+" : "-") + soulCountChangeNum.ToString(CultureInfo.InvariantCulture);
+        tailFeedbackText.Value = FeedbackLabel(soulCountChangeNum, add);
         tailFeedbackText.Color = add ? addTailsColor : subtractTailsColor;
         var template = tailFeedbackText.SceneObject;
-        var copy = World.Instantiate(template, template.Transform.Parent);
+        // A copy that has risen and faded waits, hidden, for the next collection: a pickup makes no new objects.
+        SceneObject? copy = null;
+        foreach (var shown in feedbackCopies)
+            if (!shown.SceneObject.ActiveSelf && !shown.SceneObject.IsDestroyed)
+            {
+                copy = shown.SceneObject;
+                break;
+            }
+        if (copy == null)
+        {
+            copy = World.Instantiate(template, template.Transform.Parent);
+            feedbackCopies.Add(copy.RequireComponent<FloatingText>());
+        }
+        else
+        {
+            var text = copy.RequireComponent<Text>();
+            text.Value = tailFeedbackText.Value;
+            text.Color = tailFeedbackText.Color;
+        }
         copy.SetActive(true);
     }
+
+    // "+1" to "+99" and "-1" to "-99" made once; a pickup or a hit then writes no new text.
+    static readonly string[] s_gains = Labels('+'), s_losses = Labels('-');
+
+    static string[] Labels(char sign) => Enumerable.Range(0, 100).Select(n => sign + n.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    static string FeedbackLabel(int n, bool add) => n is >= 0 and < 100
+        ? (add ? s_gains : s_losses)[n]
+        : (add ? "+" : "-") + n.ToString(CultureInfo.InvariantCulture);
 }

@@ -89,6 +89,9 @@ public sealed class PlayerTail : Behaviour
             }
             tail.Add(obj.Transform);
             pieces.Add(piece);
+            // It lies on what it follows: hidden and out of the physics from the start, so a thousand pieces
+            // added at once never stand on one point together.
+            piece.CheckOverlay();
         }
     }
 

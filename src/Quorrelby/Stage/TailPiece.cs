@@ -71,7 +71,7 @@ public sealed class TailPiece : Behaviour
     {
         begun = true;
         if (headTail == null) return;
-        myOrder = headTail.tail.IndexOf(Transform);
+        // The trail gave the piece its place as it joined, and only ever takes pieces off its end.
         if (myOrder >= 2) StartRoutine(SetTagBody(headTail.deathTail ? Tags.Death : Tags.Body));
     }
 

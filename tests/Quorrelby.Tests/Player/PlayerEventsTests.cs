@@ -236,7 +236,7 @@ public class PlayerEventsTests
     }
 
     [Fact]
-    public void FeedbackTextsRiseFadeAndRemoveThemselvesWhileTheTemplateStaysHidden()
+    public void FeedbackTextsRiseFadeAndHideWhileTheTemplateStaysHiddenAndComeBackForTheNext()
     {
         var r = ReaperFixture.InClearing(vulnerable: false);
         var template = r.Events.tailFeedbackText.SceneObject;
@@ -252,9 +252,18 @@ public class PlayerEventsTests
         Assert.True(copy.RequireComponent<RectTransform>().AnchoredPosition.Y > y0);
         Assert.True(text.Color.A < 1f);
         r.G.Seconds(1);
-        Assert.True(copy.IsDestroyed);
+        Assert.False(copy.ActiveSelf);
         Assert.False(template.ActiveSelf);
         Assert.Equal(0, Copies());
+
+        // The next pickup shows the same copy again, low and opaque, with its own text.
+        r.Events.Collected(3);
+        Assert.True(copy.ActiveSelf);
+        Assert.Equal("+3", text.Value);
+        Assert.Equal(1f, text.Color.A, 3);
+        Assert.Equal(y0, copy.RequireComponent<RectTransform>().AnchoredPosition.Y, 1);
+        r.Events.Collected(1);
+        Assert.Equal(2, Copies());
     }
 
     [Fact]

@@ -87,6 +87,9 @@ public sealed class AutoplayBot
 
     public bool Finished => Done >= Target || Failure != null;
 
+    /// <summary>A stage has started and its portal not yet been entered.</summary>
+    public bool StageRunning => stageRunning;
+
     public void Tick(World world)
     {
         frame++;

@@ -59,6 +59,28 @@ public class LifecycleTests
         }, Journal);
     }
 
+    public sealed class Plain : Recorder;
+
+    [Fact]
+    public void ABigStartBatchRunsByExecutionOrderThenByArrival()
+    {
+        Journal.Clear();
+        var t = new TestWorld();
+        // Hundreds woken at once, the three orders interleaved, as a pool hands out pieces of several behaviours.
+        var expected = new[] { new List<string>(), new List<string>(), new List<string>() };
+        for (int i = 0; i < 600; i++)
+        {
+            var o = t.World.CreateObject("o" + i);
+            Recorder r = (i % 3) switch { 0 => o.AddComponent<Late>(), 1 => o.AddComponent<Plain>(), _ => o.AddComponent<Early>() };
+            r.Label = "n" + i;
+            expected[2 - i % 3].Add(r.Label + ".Start"); // early first, then plain, then late
+        }
+        Journal.Clear();
+        t.Step(1, 0.02);
+        var starts = Journal.Where(l => l.EndsWith(".Start", StringComparison.Ordinal)).ToList();
+        Assert.Equal(expected[0].Concat(expected[1]).Concat(expected[2]), starts);
+    }
+
     public sealed class CountsSteps : Behaviour
     {
         public int Fixed, Updates;

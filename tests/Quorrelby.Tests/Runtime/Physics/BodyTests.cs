@@ -96,6 +96,35 @@ public class BodyTests
         Assert.Same(circle, f.Physics.OverlapCircle(new(0.7f, 0), 0.01f));
     }
 
+    [Theory]
+    [InlineData(BodyType.Kinematic)]
+    [InlineData(BodyType.Dynamic)]
+    [InlineData(null)] // a collider standing on its own
+    public void APulsingCircleReachesWhatItGrowsOntoAndBuildsNothing(BodyType? body)
+    {
+        var f = new PhysicsFixture();
+        var piece = f.Circle("piece", new(0, 0), radius: 0.5f, body: body, trigger: true);
+        var soul = f.Circle("soul", new(1.5f, 0), radius: 0.25f, body: BodyType.Dynamic, trigger: true);
+        f.Steps(2);
+        Assert.Empty(PhysicsFixture.Log(soul).Take());
+
+        // Grown past the broad phase's margin onto the soul: the contact begins.
+        piece.Transform.LocalScale = new Vector3(2.6f, 2.6f, 1f);
+        f.Steps(3);
+        Assert.Contains("TriggerEnter:piece", PhysicsFixture.Log(soul).Take());
+
+        // Back and forth through the sizes of a pulse, over and over: no shape or fixture is made.
+        float[] pulse = [1f, 1.2f, 1.4f, 1.2f];
+        for (int i = 0; i < 8; i++) { piece.Transform.LocalScale = new Vector3(pulse[i % 4], pulse[i % 4], 1f); f.Steps(); }
+        PhysicsFixture.Log(soul).Lines.Capacity = 64;
+        PhysicsFixture.Log(piece).Lines.Capacity = 64;
+        PhysicsFixture.Log(soul).Lines.Clear();
+        PhysicsFixture.Log(piece).Lines.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++) { piece.Transform.LocalScale = new Vector3(pulse[i % 4], pulse[i % 4], 1f); f.Steps(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void InactiveAndDestroyedObjectsLeaveTheWorld()
     {
