@@ -1,6 +1,5 @@
 using System.Diagnostics.Tracing;
 using Quorrelby.Content;
-using Quorrelby.Flow;
 using Quorrelby.Hud;
 using Quorrelby.Runtime.Audio;
 using Quorrelby.Runtime.Core;
