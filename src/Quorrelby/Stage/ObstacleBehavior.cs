@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quorrelby.Frontend;
+using Quorrelby.Hud;
 using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;

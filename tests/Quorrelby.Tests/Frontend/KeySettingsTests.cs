@@ -1,3 +1,4 @@
+using Quorrelby.Controls;
 using Quorrelby.Flow;
 using Quorrelby.Frontend;
 using Quorrelby.Runtime;

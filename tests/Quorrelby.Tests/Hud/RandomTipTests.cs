@@ -1,12 +1,12 @@
 using Quorrelby.Content;
-using Quorrelby.Frontend;
+using Quorrelby.Hud;
 using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.UI;
 using Quorrelby.Tests.Flow;
 using Quorrelby.Tests.Runtime;
 
-namespace Quorrelby.Tests.Frontend;
+namespace Quorrelby.Tests.Hud;
 
 public class RandomTipTests
 {
