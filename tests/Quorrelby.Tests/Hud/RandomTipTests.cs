@@ -104,6 +104,6 @@ public class RandomTipTests
         var tips = RandomTip.instance!;
         Assert.Contains(tips.chosenTip.Value, shipped);
         // The stage's souls reported their kinds.
-        Assert.Contains(Quorrelby.Content.Templates.SoulTemplates.WispId, tips.CodeCheck);
+        Assert.Contains(Quorrelby.Stage.StageKinds.Wisp.TipId, tips.CodeCheck);
     }
 }
