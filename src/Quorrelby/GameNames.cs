@@ -116,3 +116,37 @@ public static class TemplateNames
 
     public static string PoolHolder(string template) => template + PoolSuffix;
 }
+
+/// <summary>
+/// The painted sprites by name: the stage's pictures (ground, walls, props, hazards, portal) and the souls'. The
+/// art paints each under its name, and templates, the kinds' records and the map data ask for it by it.
+/// </summary>
+public static class SpriteNames
+{
+    public const string GroundGrass = "GroundGrass";
+    public const string GroundMoss = "GroundMoss";
+    public const string GroundDirt = "GroundDirt";
+    public const string WallStone = "WallStone";
+    public const string WallDark = "WallDark";
+    public const string HedgeThorn = "HedgeThorn";
+    public const string HedgeRoot = "HedgeRoot";
+    public const string Bell = "Bell";
+    public const string TombTrap = "TombTrap";
+    public const string TombTrapGrowl = "TombTrapGrowl";
+    public const string TombTrapAttack = "TombTrapAttack";
+    public const string SpikeFence = "SpikeFence";
+    public const string SpikeFenceAlert = "SpikeFenceAlert";
+    public const string Gravestone = "Gravestone";
+    public const string DeadTree = "DeadTree";
+    public const string Bones = "Bones";
+    public const string Candle = "Candle";
+    public const string Portal = "Portal";
+    public const string PortalOpen = "PortalOpen";
+
+    public const string SoulWisp = "SoulWisp";
+    public const string SoulSpark = "SoulSpark";
+    public const string SoulHooded = "SoulHooded";
+    public const string SoulRing = "SoulRing";
+    public const string SoulGolden = "SoulGolden";
+    public const string SoulGlow = "SoulGlow";
+}

@@ -1,5 +1,5 @@
 using Quorrelby.Content.Scenes;
-using Quorrelby.Frontend;
+using Quorrelby.Controls;
 using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Content;

@@ -1,3 +1,4 @@
+using Quorrelby.Controls;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Inputs;
 using Quorrelby.Runtime.UI;

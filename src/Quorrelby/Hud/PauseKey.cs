@@ -1,4 +1,4 @@
-using Quorrelby.Frontend;
+using Quorrelby.Controls;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.UI;
 

@@ -41,7 +41,8 @@ public sealed class PlayerEvents : Behaviour
     /// <summary>The latest solid contact; the tutorial reads what it was.</summary>
     public Collision2D? collidedObj;
 
-    int staticTotal, randomTotal, goldenTotal, teleportTotal;
+    /// <summary>Souls collected by kind, indexed by how the kind moves.</summary>
+    readonly int[] collectedByKind = new int[Enum.GetValues<SoulBehavior.soulMovementTypes>().Length];
     PlayerMovement movement = null!;
     PlayerTail tailScript = null!;
     CircleCollider2D coll = null!;
@@ -60,10 +61,10 @@ public sealed class PlayerEvents : Behaviour
     /// <summary>What the fatal hit was ("wall", "trail", "hazard", ...); null while the reaper lives.</summary>
     public string? DeathCause { get; private set; }
 
-    public int StaticTotal => staticTotal;
-    public int RandomTotal => randomTotal;
-    public int GoldenTotal => goldenTotal;
-    public int TeleportTotal => teleportTotal;
+    public int StaticTotal => collectedByKind[(int)SoulBehavior.soulMovementTypes.Static];
+    public int RandomTotal => collectedByKind[(int)SoulBehavior.soulMovementTypes.MoveRandom];
+    public int GoldenTotal => collectedByKind[(int)SoulBehavior.soulMovementTypes.MoveAway];
+    public int TeleportTotal => collectedByKind[(int)SoulBehavior.soulMovementTypes.Teleport];
 
     protected override void Awake()
     {
@@ -145,8 +146,7 @@ public sealed class PlayerEvents : Behaviour
                 break;
             case Tags.Obstacle:
                 var hazard = other.GetComponentInParent<ObstacleBehavior>()!;
-                if (hazard.type == ObstacleBehavior.obstacleTypes.Killer) Hurt(tailScript.tail.Count, "hazard");
-                else if (hazard.type == ObstacleBehavior.obstacleTypes.Attacker) Hurt(hazard.damage, "hazard");
+                if (hazard.Hurts) Hurt(hazard.PiecesTaken(tailScript.tail.Count), "hazard");
                 break;
             case Tags.Death:
                 Hurt(tailScript.tail.Count, CauseOf(other));
@@ -172,28 +172,12 @@ public sealed class PlayerEvents : Behaviour
     void CollectSoul(SoulBehavior soul)
     {
         int value = 0;
-        switch (soul.movementType)
+        if (StageKinds.SoulOf(soul.movementType) is { } kind)
         {
-            case SoulBehavior.soulMovementTypes.MoveRandom:
-                value = 2;
-                randomTotal++;
-                sounds.PlaySound(sounds.soundData.collect4);
-                break;
-            case SoulBehavior.soulMovementTypes.MoveAway:
-                value = 3;
-                goldenTotal++;
-                sounds.PlaySound(sounds.soundData.collect5);
-                break;
-            case SoulBehavior.soulMovementTypes.Static:
-                value = 1;
-                staticTotal++;
-                sounds.PlaySound(sounds.soundData.collect3);
-                break;
-            case SoulBehavior.soulMovementTypes.Teleport:
-                value = 2;
-                teleportTotal++;
-                sounds.PlaySound(sounds.soundData.collect6);
-                break;
+            value = kind.Value;
+            collectedByKind[(int)kind.Movement]++;
+            var sounds = SoundManager.instance!;
+            if (kind.Sound != null) sounds.PlaySound(kind.Sound(sounds.soundData));
         }
         var glow = soul.lightRenderer.Color;
         addTailsColor = glow;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorrelby.Runtime;
+using Quorrelby.Controls;
 using Quorrelby.Generation;
 using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Cameras;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quorrelby.Frontend;
+using Quorrelby.Hud;
 using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
@@ -10,8 +10,8 @@ namespace Quorrelby.Stage;
 
 /// <summary>
 /// A hazard: senses the reaper within its radius, growls once per approach and attacks while the reaper stays
-/// near, turns to face it, and goes half transparent while the reaper stands just above it. What a touch does is
-/// the reaper's rule, by the hazard's type.
+/// near, turns to face it, and goes half transparent while the reaper stands just above it. What a touch costs
+/// follows its type; the rest of its kind is its row in <see cref="StageKinds"/>.
 /// </summary>
 public sealed class ObstacleBehavior : Behaviour
 {
@@ -36,12 +36,20 @@ public sealed class ObstacleBehavior : Behaviour
     public bool runAnimation;
     public bool shouldFlip;
     public int id;
+    /// <summary>The kind's row, which the template hands it.</summary>
+    public HazardKind? kind;
 
     Animator anim = null!;
     SpriteRenderer rend = null!;
     bool playOnce;
     Collider2D? transColl;
     SoundManager sounds = null!;
+
+    /// <summary>Whether a touch hurts at all: a still hazard's does not.</summary>
+    public bool Hurts => type != obstacleTypes.Static;
+
+    /// <summary>The trail pieces a touch costs a reaper whose trail is <paramref name="trail"/> long: a killer takes them all, an attacker its damage.</summary>
+    public int PiecesTaken(int trail) => type == obstacleTypes.Killer ? trail : damage;
 
     // A map built outside the game scene (tools, benchmarks) has no tips to report to: its hazards stay still.
     protected override void Awake()
@@ -68,7 +76,7 @@ public sealed class ObstacleBehavior : Behaviour
             {
                 if (!playOnce)
                 {
-                    sounds.PlaySound(sounds.soundData.growl);
+                    sounds.PlaySound(kind?.Growl(sounds.soundData) ?? sounds.soundData.growl);
                     playOnce = true;
                 }
             }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quorrelby.Flow;
-using Quorrelby.Frontend;
+using Quorrelby.Hud;
 using Quorrelby.Generation;
 using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;

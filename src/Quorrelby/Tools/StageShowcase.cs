@@ -14,19 +14,8 @@ namespace Quorrelby.Tools;
 /// </summary>
 public static class StageShowcase
 {
-    // Offsets from the middle of the view, in world units.
-    static readonly (string template, Vector2 at)[] s_layout =
-    [
-        (TemplateNames.SoulStatic, new(-6f, 2.5f)),
-        (TemplateNames.SoulMoving, new(-3.5f, 3f)),
-        // The hooded soul homes in on the reaper: it starts farther out.
-        (TemplateNames.SoulHooded, new(-9f, -1f)),
-        (TemplateNames.SoulTeleport, new(3.5f, 3f)),
-        (TemplateNames.GoldenSnitch, new(6f, 2.5f)),
-        ("TombTrap", new(-3f, -3f)),
-        ("AnimatedBarrier", new(3f, -3.2f)),
-        (TemplateNames.Magnet, new(6.5f, -2.2f)),
-    ];
+    /// <summary>The bell's spot, from the view's middle in world units; each soul and hazard has its own in its kind's row.</summary>
+    static readonly Vector2 s_bellAt = new(6.5f, -2.2f);
 
     public static void LayOut(World world)
     {
@@ -39,13 +28,11 @@ public static class StageShowcase
         var portal = world.FindObjectOfType<Goal>();
         if (portal != null)
             portal.Transform.Position = new Vector3(Clear(world, middle + new Vector2(1.8f, 0f), middle, taken), 0f);
-        foreach (var (template, at) in s_layout)
-        {
-            var prefab = Find(map.inventoryData, template);
-            var p = Clear(world, middle + at, middle, taken);
-            PoolManager.instance!.ReturnReuseObject(prefab, new Vector3(p, 0f), 0f);
-        }
+        foreach (var kind in StageKinds.Souls) Lay(kind.Template, kind.ShowAt);
+        foreach (var kind in StageKinds.Hazards) Lay(kind.Template, kind.ShowAt);
+        Lay(TemplateNames.Magnet, s_bellAt);
         if (portal == null) return;
+
         // Opened the way the developers' endless gate opens it, so the picture shows no trail or feedback of
         // collections that never happened.
         var hub = EventManager.instance!;
@@ -53,6 +40,13 @@ public static class StageShowcase
         (hub.debug, hub.infiniteGate) = (true, true);
         portal.ResetAmountCollected();
         (hub.debug, hub.infiniteGate) = (debug, gate);
+
+        void Lay(string template, Vector2 at)
+        {
+            var prefab = Find(map.inventoryData, template);
+            var p = Clear(world, middle + at, middle, taken);
+            PoolManager.instance!.ReturnReuseObject(prefab, new Vector3(p, 0f), 0f);
+        }
     }
 
     /// <summary>What a laid-out object must not stand on: the stage's walls, hedges, hazards and decorations.</summary>

@@ -1,5 +1,5 @@
+using Quorrelby.Controls;
 using Quorrelby.Flow;
-using Quorrelby.Frontend;
 using Quorrelby.Runtime;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.UI;

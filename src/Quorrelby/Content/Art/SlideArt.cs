@@ -67,7 +67,7 @@ public static class SlideArt
             p.Picture(SoulArt.Get(SoulArt.Glow), at, 120f, SoulGlow(kind));
             p.Picture(SoulArt.Get(kind), at, 52f);
         }
-        p.Picture(PlaceholderArt.Get("PortalOpen"), new Vector2(550, 180), 170f);
+        p.Picture(PlaceholderArt.Get(SpriteNames.PortalOpen), new Vector2(550, 180), 170f);
     }));
 
     /// <summary>A wall, a hazard and the reaper's own trail, each crossed out.</summary>
@@ -77,14 +77,14 @@ public static class SlideArt
     {
         Board(p);
         // Walls: a block of the stage's stone on the left.
-        var wall = PlaceholderArt.Get("WallStone");
+        var wall = PlaceholderArt.Get(SpriteNames.WallStone);
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 2; col++)
                 p.Picture(wall, new Vector2(100 + col * 60, 150 + row * 60), 60f);
         Cross(p, new Vector2(130, 75));
         // A hazard: the tomb trap, biting.
         var hazard = new Vector2(320, 215);
-        p.Picture(PlaceholderArt.Get("TombTrapAttack"), hazard, 120f);
+        p.Picture(PlaceholderArt.Get(SpriteNames.TombTrapAttack), hazard, 120f);
         Cross(p, new Vector2(320, 75));
         // The trail: a loop that comes back across itself, the reaper heading into it.
         var centre = new Vector2(520, 215);
@@ -145,21 +145,14 @@ public static class SlideArt
     static void Board(Painter p)
     {
         p.Box(new Vector2(Width / 2f, Height / 2f), new Vector2(Width / 2f - 6, Height / 2f - 6), s_groundEdge);
-        p.Tile(PlaceholderArt.Get("GroundGrass"), new Vector2(12, 12), new Vector2(Width - 12, Height - 12), 256f);
+        p.Tile(PlaceholderArt.Get(SpriteNames.GroundGrass), new Vector2(12, 12), new Vector2(Width - 12, Height - 12), 256f);
     }
 
     /// <summary>The game's own reaper, <paramref name="height"/> pixels tall.</summary>
     static void Reaper(Painter p, Vector2 at, ReaperArt.Facing facing, float height) =>
         p.Picture(ReaperArt.Reaper(facing, 0), at, height);
 
-    static Color SoulGlow(string kind) => kind switch
-    {
-        SoulArt.Wisp => SoulArt.WispColor,
-        SoulArt.Spark => SoulArt.SparkColor,
-        SoulArt.Hooded => SoulArt.HoodedColor,
-        SoulArt.Ring => SoulArt.RingColor,
-        _ => SoulArt.GoldenColor,
-    } with { A = 0.55f };
+    static Color SoulGlow(string kind) => SoulArt.GlowOf(kind) with { A = 0.55f };
 
     static void Cross(Painter p, Vector2 at)
     {

@@ -9,12 +9,12 @@ namespace Quorrelby.Content.Art;
 /// </summary>
 public static class SoulArt
 {
-    public const string Wisp = "SoulWisp";
-    public const string Spark = "SoulSpark";
-    public const string Hooded = "SoulHooded";
-    public const string Ring = "SoulRing";
-    public const string Golden = "SoulGolden";
-    public const string Glow = "SoulGlow";
+    public const string Wisp = SpriteNames.SoulWisp;
+    public const string Spark = SpriteNames.SoulSpark;
+    public const string Hooded = SpriteNames.SoulHooded;
+    public const string Ring = SpriteNames.SoulRing;
+    public const string Golden = SpriteNames.SoulGolden;
+    public const string Glow = SpriteNames.SoulGlow;
 
     const int Size = 32;
     const int GlowSize = 64;
@@ -29,6 +29,17 @@ public static class SoulArt
     public static readonly Color GoldenColor = new(1f, 0.85f, 0.30f);
 
     static readonly Color s_eye = new(0.08f, 0.08f, 0.16f);
+
+    /// <summary>The colour of a soul's glow, by its picture's name.</summary>
+    public static Color GlowOf(string name) => name switch
+    {
+        Wisp => WispColor,
+        Spark => SparkColor,
+        Hooded => HoodedColor,
+        Ring => RingColor,
+        Golden => GoldenColor,
+        _ => throw new KeyNotFoundException($"no soul picture named '{name}'"),
+    };
 
     public static IReadOnlyList<string> Names { get; } = [Wisp, Spark, Hooded, Ring, Golden, Glow];
 

@@ -1,6 +1,6 @@
 using Quorrelby.Content.Art;
 using Quorrelby.Flow;
-using Quorrelby.Frontend;
+using Quorrelby.Hud;
 using Quorrelby.Stage;
 using Quorrelby.Player;
 using Quorrelby.Runtime.Cameras;

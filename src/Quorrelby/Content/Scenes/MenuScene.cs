@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quorrelby.Content.Art;
+using Quorrelby.Controls;
 using Quorrelby.Flow;
 using Quorrelby.Frontend;
 using Quorrelby.Runtime.Animation;

@@ -22,7 +22,7 @@ public static class AreaTemplates
     {
         var o = SceneObject.CreateTemplate(name);
         // Cells continue one ground picture, so a large stage shows no grid.
-        TemplateParts.Renderer(o, "GroundGrass", TemplateParts.GroundOrder).WorldAnchoredTiles = true;
+        TemplateParts.Renderer(o, SpriteNames.GroundGrass, TemplateParts.GroundOrder).WorldAnchoredTiles = true;
         // The box only measures the cell for placement; it takes no part in contacts.
         var box = o.AddComponent<BoxCollider2D>();
         box.IsTrigger = true;

@@ -9,10 +9,10 @@ namespace Quorrelby.Content.Templates;
 /// </summary>
 public static class DecorationTemplates
 {
-    public const string Gravestone = "Gravestone";
-    public const string DeadTree = "DeadTree";
-    public const string Bones = "Bones";
-    public const string Candle = "Candle";
+    public const string Gravestone = SpriteNames.Gravestone;
+    public const string DeadTree = SpriteNames.DeadTree;
+    public const string Bones = SpriteNames.Bones;
+    public const string Candle = SpriteNames.Candle;
 
     public static void AddTo(TemplateCatalog catalog)
     {

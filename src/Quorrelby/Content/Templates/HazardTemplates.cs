@@ -1,52 +1,42 @@
-using System.Numerics;
+using Quorrelby.Content.Art;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Physics;
 using Quorrelby.Stage;
 
-using Type = Quorrelby.Stage.ObstacleBehavior.obstacleTypes;
-
 namespace Quorrelby.Content.Templates;
 
-/// <summary>
-/// The hazards. The open tomb bites (it cuts the trail, or kills a reaper whose trail is too short); the spike fence
-/// always kills. Both growl and rattle when the reaper comes near.
-/// </summary>
+/// <summary>The hazards, one template per kind of <see cref="StageKinds"/>.</summary>
 public static class HazardTemplates
 {
     public const string Tomb = TemplateNames.Tomb;
     public const string Barrier = TemplateNames.Barrier;
 
-    /// <summary>Kind numbers for the tips.</summary>
-    public const int TombId = 11, FenceId = 12;
-
     public static void AddTo(TemplateCatalog catalog)
     {
-        catalog.Add(Hazard(Tomb, "TombTrap", new Vector2(0.5f, 0.7f), Type.Attacker, flip: true, TombId));
-        catalog.Add(Hazard(Barrier, "SpikeFence", new Vector2(0.9f, 0.5f), Type.Killer, flip: false, FenceId));
+        foreach (var kind in StageKinds.Hazards) catalog.Add(Hazard(kind));
     }
 
-    static SceneObject Hazard(string name, string sprite, Vector2 size, Type type, bool flip, int id)
+    static SceneObject Hazard(HazardKind kind)
     {
-        var o = SceneObject.CreateTemplate(name);
+        var o = SceneObject.CreateTemplate(kind.Template);
         o.Layer = Layers.Hazards;
         o.Tag = Tags.Obstacle;
-        TemplateParts.Renderer(o, sprite, TemplateParts.HazardOrder);
-        // In its reach the tomb growls and bites in turn; the fence's tips flash red hot.
-        var rest = Art.PlaceholderArt.Get(sprite);
-        StageAnimations.Attach(o, sprite == "TombTrap"
-            ? StageAnimations.Hazard(name, rest, Art.PlaceholderArt.Get("TombTrapGrowl"), Art.PlaceholderArt.Get("TombTrapAttack"))
-            : StageAnimations.Hazard(name, rest, Art.PlaceholderArt.Get("SpikeFenceAlert"), rest));
+        TemplateParts.Renderer(o, kind.Rest, TemplateParts.HazardOrder);
+        // In its reach it shows its sensing and striking poses in turn.
+        StageAnimations.Attach(o, StageAnimations.Hazard(kind.Template,
+            PlaceholderArt.Get(kind.Rest), PlaceholderArt.Get(kind.Sensing), PlaceholderArt.Get(kind.Striking)));
         // Solid on a kinematic body: the reaper's contact with it is a hit, yet it runs through rather than stopping.
-        o.AddComponent<BoxCollider2D>().Size = size;
+        o.AddComponent<BoxCollider2D>().Size = kind.Collider;
         o.AddComponent<Rigidbody2D>().BodyType = BodyType.Kinematic;
         var hazard = o.AddComponent<ObstacleBehavior>();
-        hazard.type = type;
+        hazard.type = kind.Type;
         hazard.targetLayer = 1 << Layers.Player;
         hazard.radius = 2f;
-        hazard.damage = 2;
+        hazard.damage = kind.Damage;
         hazard.runAnimation = true;
-        hazard.shouldFlip = flip;
-        hazard.id = id;
+        hazard.shouldFlip = kind.Flip;
+        hazard.id = kind.TipId;
+        hazard.kind = kind;
         return o;
     }
 }

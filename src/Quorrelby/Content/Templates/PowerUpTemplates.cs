@@ -13,7 +13,7 @@ public static class PowerUpTemplates
     {
         var o = SceneObject.CreateTemplate(Magnet);
         o.Tag = Tags.PowerUp;
-        TemplateParts.Renderer(o, "Bell", TemplateParts.ItemOrder);
+        TemplateParts.Renderer(o, SpriteNames.Bell, TemplateParts.ItemOrder);
         StageAnimations.Attach(o, StageAnimations.Bell());
         // Solid on a kinematic body, so touching it is a contact the reaper picks up without being stopped.
         o.AddComponent<CircleCollider2D>().Radius = 0.4f;

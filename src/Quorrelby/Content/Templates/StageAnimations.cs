@@ -67,11 +67,11 @@ internal static class StageAnimations
         // The closed picture is dark already; the tint only takes a little of its light.
         var dim = new Color(0.8f, 0.78f, 0.9f, 0.9f);
         c.AddState("GoalClosed", 6f, loop: true)
-            .Track(SpriteFrameTrack.Evenly("", 6f, Art.PlaceholderArt.Get("Portal")))
+            .Track(SpriteFrameTrack.Evenly("", 6f, Art.PlaceholderArt.Get(SpriteNames.Portal)))
             .Track(new RotationTrack("", R(0f, 0f), R(6f, -360f)))
             .Track(new ColorTrack("", new Keyframe<Color>(0f, dim), new Keyframe<Color>(6f, dim)));
         c.AddState("GoalOpen", 1.5f, loop: true)
-            .Track(SpriteFrameTrack.Evenly("", 1.5f, Art.PlaceholderArt.Get("PortalOpen")))
+            .Track(SpriteFrameTrack.Evenly("", 1.5f, Art.PlaceholderArt.Get(SpriteNames.PortalOpen)))
             .Track(new RotationTrack("", R(0f, 0f), R(1.5f, -360f)))
             .Track(new ColorTrack("", new Keyframe<Color>(0f, Color.White), new Keyframe<Color>(0.75f, new Color(1f, 0.9f, 1f)),
                 new Keyframe<Color>(1.5f, Color.White)));

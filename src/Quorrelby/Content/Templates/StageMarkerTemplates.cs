@@ -21,7 +21,7 @@ public static class StageMarkerTemplates
 
         var portal = SceneObject.CreateTemplate(Portal);
         portal.Transform.LocalScale = new Vector3(2f, 2f, 1f);
-        TemplateParts.Renderer(portal, "Portal", TemplateParts.PortalOrder);
+        TemplateParts.Renderer(portal, SpriteNames.Portal, TemplateParts.PortalOrder);
         StageAnimations.Attach(portal, StageAnimations.Portal());
         // Motes of light drift into the portal all the time, so it reads from across the stage.
         var swirl = portal.CreateChild("Swirl").AddComponent<ParticleSystem>();

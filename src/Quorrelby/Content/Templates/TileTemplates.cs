@@ -11,8 +11,8 @@ public static class TileTemplates
 
     public static void AddTo(TemplateCatalog catalog)
     {
-        catalog.Add(Tile(Border, "WallStone"));
-        catalog.Add(Tile(Barrier, "HedgeThorn"));
+        catalog.Add(Tile(Border, SpriteNames.WallStone));
+        catalog.Add(Tile(Barrier, SpriteNames.HedgeThorn));
     }
 
     static SceneObject Tile(string name, string sprite)

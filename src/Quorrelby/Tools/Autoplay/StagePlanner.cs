@@ -320,7 +320,7 @@ internal sealed class StagePlanner
         if (o.Layer == Layers.Hazards)
         {
             var hazard = o.GetComponentInParent<ObstacleBehavior>();
-            return hazard == null || hazard.type != ObstacleBehavior.obstacleTypes.Static;
+            return hazard == null || hazard.Hurts;
         }
         return true;
     }

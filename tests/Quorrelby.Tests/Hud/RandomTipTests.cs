@@ -1,12 +1,12 @@
 using Quorrelby.Content;
-using Quorrelby.Frontend;
+using Quorrelby.Hud;
 using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.UI;
 using Quorrelby.Tests.Flow;
 using Quorrelby.Tests.Runtime;
 
-namespace Quorrelby.Tests.Frontend;
+namespace Quorrelby.Tests.Hud;
 
 public class RandomTipTests
 {
@@ -104,6 +104,6 @@ public class RandomTipTests
         var tips = RandomTip.instance!;
         Assert.Contains(tips.chosenTip.Value, shipped);
         // The stage's souls reported their kinds.
-        Assert.Contains(Quorrelby.Content.Templates.SoulTemplates.WispId, tips.CodeCheck);
+        Assert.Contains(Quorrelby.Stage.StageKinds.Wisp.TipId, tips.CodeCheck);
     }
 }

@@ -3,7 +3,7 @@ using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.UI;
 
-namespace Quorrelby.Frontend;
+namespace Quorrelby.Hud;
 
 /// <summary>
 /// Puts a random tip on the stage screen. Every soul and hazard reports itself on its first frame, and each

@@ -2,7 +2,7 @@ using Quorrelby.Runtime;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Inputs;
 
-namespace Quorrelby.Frontend;
+namespace Quorrelby.Controls;
 
 /// <summary>
 /// The keys the player may choose in the settings, each one a named input button with a default key, and the
@@ -22,7 +22,7 @@ public static class KeyBindings
     ];
 
     /// <summary>Keys that already mean something everywhere (Submit, steering, and what the host keeps for itself).</summary>
-    public static bool IsReserved(Key key) => key is Key.None or Key.Enter or Key.Space || Quorrelby.Player.SteeringInput.Steers(key);
+    public static bool IsReserved(Key key) => key is Key.None or Key.Enter or Key.Space || SteeringInput.Steers(key);
 
     /// <summary>Names the buttons and binds the stored keys, or the defaults where none (or a bad one) is stored.</summary>
     public static void Apply(World world)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorrelby.Runtime.Inputs;
 
-namespace Quorrelby.Player;
+namespace Quorrelby.Controls;
 
 /// <summary>Where the keys (arrows or WASD) or, with none held, a pad's stick point: zero when nothing steers.</summary>
 public static class SteeringInput
