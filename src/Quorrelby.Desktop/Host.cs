@@ -8,8 +8,6 @@ using Quorrelby.Desktop.Showcase;
 using Quorrelby.Runtime;
 using Quorrelby.Runtime.Audio;
 using Quorrelby.Runtime.Core;
-using Quorrelby.Runtime.Drawing;
-using Quorrelby.Runtime.UI;
 using Raylib_cs;
 using Quorrelby.Tools;
 using Quorrelby.Tools.Autoplay;
