@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Quorrelby.Desktop;
+using Quorrelby.Desktop.Diagnostics;
 using Raylib_cs;
 
 // The yardstick the game's start and frame costs are read against: a bare Raylib-cs window of the game's size

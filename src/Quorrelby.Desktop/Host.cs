@@ -1,5 +1,8 @@
 using System.Runtime.InteropServices;
+using Quorrelby.Content;
+using Quorrelby.Desktop.Diagnostics;
 using Quorrelby.Desktop.Drawing;
+using Quorrelby.Desktop.Observers;
 using Quorrelby.Desktop.Platform;
 using Quorrelby.Desktop.Showcase;
 using Quorrelby.Runtime;
@@ -12,10 +15,11 @@ using Quorrelby.Tools.Autoplay;
 namespace Quorrelby.Desktop;
 
 /// <summary>
-/// The window and its loop: initialise (window, audio, world), then each frame run the world and draw it,
-/// then let go of the GPU and audio before the window closes. A smoke run stops by itself after a few
-/// seconds, saves a screenshot and reports through its exit code whether anything failed. With the autoplay bot,
-/// the bot's hand replaces the player's input and the run ends when the bot has played its stages.
+/// The window and its loop: initialise (window, audio, world, the game through <see cref="GameBoot"/>), then each
+/// frame run the world, play its audio, answer the window's events, draw it and wait for the next; then let go of
+/// the GPU and audio before the window closes. What watches a run (a smoke run, the autoplay bot, the start's timer,
+/// the frame counters) is an <see cref="IRunObserver"/> the loop calls at fixed points; the bot's hand replaces the
+/// player's input.
 /// </summary>
 public sealed class Host(HostOptions options, AutoplayBot? bot = null)
 {
@@ -34,13 +38,8 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
     Task<bool>? _audioDevice;
     Task<nint>? _mouseHook;
     readonly FramePacer _pacer = new();
-    long _steadyBytes;
-    readonly FrameWorkLog _work = new(SceneIndex.Game);
-    /// <summary>Over once the first screen is on show (or the first frames have passed): what the start need not wait for follows it.</summary>
-    readonly TaskCompletionSource _firstScreen = new(TaskCreationOptions.RunContinuationsAsynchronously);
-
-    /// <summary>Frames a smoke run lets pass (loading, first uploads) before it counts the bytes frames allocate.</summary>
-    const int SettleFrames = 60;
+    readonly StartGate _start = new();
+    readonly StartTimer? _timer = options.TimeStart ? new StartTimer() : null;
 
     public int Run()
     {
@@ -64,13 +63,13 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             }
             var font = Task.Run(() =>
             {
-                var texts = options.BenchDraw || options.Showcase ? null : Quorrelby.Content.GameContent.DrawnTextsIn(Quorrelby.Content.GameContent.DefaultDirectory);
-                var rasterised = FontLibrary.Rasterise(FontLibrary.Choice(Quorrelby.Content.CacheFolder.Default()), texts, out var later);
+                var texts = options.BenchDraw || options.Showcase ? null : GameContent.DrawnTextsIn(GameContent.DefaultDirectory);
+                var rasterised = FontLibrary.Rasterise(FontLibrary.Choice(CacheFolder.Default()), texts, out var later);
                 // Whether fontconfig still names the same font is asked once the first screen is up, for the next start.
-                if (later != null) _firstScreen.Task.ContinueWith(_ => later(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+                if (later != null) _start.FirstScreen.ContinueWith(_ => later(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
                 return rasterised;
             });
-            var content = options.BenchDraw || options.Showcase ? null : Task.Run(() => GameSetup.Load(options, _firstScreen.Task));
+            var content = options.BenchDraw || options.Showcase ? null : Task.Run(() => GameBoot.Load(GameSetup.Developer(options), _start.FirstScreen));
             var world = Task.Run(NewWorld);
             if (!OpenWindow())
             {
@@ -87,7 +86,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(SceneRenderer.Background);
                 Raylib.EndDrawing();
-                NoteFrameShown();
+                _timer?.NoteFrameShown();
                 _world = world.GetAwaiter().GetResult();
                 _world.MakeCurrent();
                 _world.Store = store;
@@ -101,7 +100,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
                 // The bot's hand replaces the player's; the window's own events still go through the host's source.
                 _world.Input.Source = bot != null ? bot.Input : _input;
                 _world.UI.TextMeasurer = new FontTextMeasurer(_renderer.Text);
-                if (options.BenchDraw) return Bench.DrawBench.Run(_world, _renderer);
+                if (options.BenchDraw) return DrawBench.Run(_world, _renderer);
                 // The game's record of run-time compiling begins with its first stage's build.
                 _world.Scenes.SceneLoading += index => { if (index == SceneIndex.Game) JitProfile.BeginGame(); };
                 StartScenes(_world);
@@ -136,7 +135,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         : new PersistentStore(PersistentStore.ResolveDirectory(options.DataDirectory));
 
     /// <summary>The game's (or the showcase's) scenes, once the content loaded beside the window is in; 0, or the exit code when it cannot start.</summary>
-    int AddScenes(World world, Task<Quorrelby.Content.GameContent>? content)
+    int AddScenes(World world, Task<GameContent>? content)
     {
         if (options.BenchDraw) return 0;
         if (options.Showcase) ShowcaseScene.Register(world);
@@ -144,9 +143,9 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         {
             try
             {
-                GameSetup.Configure(world, content!.GetAwaiter().GetResult());
+                GameBoot.Configure(world, content!.GetAwaiter().GetResult());
             }
-            catch (Quorrelby.Content.ContentException ex)
+            catch (ContentException ex)
             {
                 // A broken data file is the author's to fix: name it and stop before anything half-loaded runs.
                 Console.Error.WriteLine($"quorrelby: {ex.Message}");
@@ -249,106 +248,71 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         _display = null;
     }
 
+    /// <summary>
+    /// One pass is one frame: the world's frame (its order is listed on World.Frame), then audio, then the window's
+    /// events, then drawing, which lays the interface out for the window before it paints; then the wait for the
+    /// next. The run's observers are called at the points <see cref="IRunObserver"/> lists.
+    /// </summary>
     int Loop(World world, SceneRenderer renderer)
     {
-        double smokeEnd = Raylib.GetTime() + options.SmokeSeconds;
-        bool shotTaken = false;
-        // A walked smoke run gets as long as it needs to reach its screen, within a generous bound.
-        var director = options.SmokeAt != null ? new Quorrelby.Tools.SmokeDirector(options.SmokeAt) : null;
-        if (director != null) world.Input.Source = director.Overlay(world.Input.Source);
-        if (director != null) smokeEnd = Raylib.GetTime() + Math.Max(options.SmokeSeconds, 60f);
-        // One pass is one frame: the world's frame (its order is listed on World.Frame), then audio, then
-        // drawing, which lays the interface out for the window before it paints; then the wait for the next.
+        var observers = Observers(world, renderer);
         // Ctrl+C or a polite kill ends the program as closing the window does: window kept, audio closed.
         bool interrupted = false;
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; interrupted = true; });
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; interrupted = true; });
         while (!Raylib.WindowShouldClose() && !world.QuitRequested && !Volatile.Read(ref interrupted))
         {
-            director?.Tick(world);
-            if (director?.Reached == true) _work.CountCpu();
-            if (bot != null)
-            {
-                bot.Input.ScreenWidth = Raylib.GetScreenWidth();
-                bot.Input.ScreenHeight = Raylib.GetScreenHeight();
-                bot.Tick(world);
-                if (bot.Finished)
-                {
-                    _faults.Flush();
-                    return AutoplayTool.Report(bot, _log.Errors, world.Time.RealtimeSinceStartup, world.Time.GameTime, Console.Out, Console.Error);
-                }
-            }
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long workStart = FrameWorkLog.Now();
-            int scene = world.Scenes.ActiveScene.BuildIndex;
+            if (observers.FrameStarting(world) is { } started) return started;
             RunFrame(world);
             _audio?.Update();
-            if (_input!.FullScreenAsked(world.Input)) _window!.ToggleFullScreen();
-
-            bool lastSmokeFrame = options.Smoke && (Raylib.GetTime() >= smokeEnd || director?.Ready == true);
-            // On the way to the first screen, a scene already being replaced is not drawn: the clear on screen
-            // stands for it, and the next screen comes a frame's drawing sooner.
-            if (!_firstScreen.Task.IsCompleted && world.Scenes.IsLoading && !lastSmokeFrame && world.Time.FrameCount <= SettleFrames)
-            {
-                _work.Record(scene, workStart);
-                Raylib.PollInputEvents();
-                _input.Observe();
-                continue;
-            }
-            // The first screen's frame also ends the start (below), so this runs once.
-            if (!_firstScreen.Task.IsCompleted && FirstScreenShown(world) != null)
-            {
-                // The first screen's pictures go to the GPU first: the copies large ones let go of then leave with the garbage.
-                renderer.UploadScene(world);
-                Quorrelby.Content.GameBoot.ReturnStartGarbage();
-            }
-            // A smoke run reports the pixels of its last frame; the frames before it cost what play's do.
-            if (options.Smoke) renderer.CountsPixels = lastSmokeFrame;
-            Raylib.BeginDrawing();
-            DrawFrame(world, renderer);
-            _work.Record(scene, workStart);
-            if (world.Time.FrameCount > SettleFrames) _steadyBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            if (lastSmokeFrame && options.ScreenshotPath != null) shotTaken = SaveScreenshot(options.ScreenshotPath);
-            Raylib.EndDrawing();
-            _input.Observe();
-
-            NoteFrameShown();
-            if (options.TimeStart && FirstScreenShown(world) is { } screen)
-            {
-                long shownAt = System.Diagnostics.Stopwatch.GetTimestamp();
-                Console.WriteLine(System.FormattableString.Invariant(
-                    $"start: first frame on screen {SinceLaunchMs(_firstFrameAt):F0} ms after launch, the {screen}'s first frame {SinceLaunchMs(shownAt):F0} ms, peak memory {PeakMemoryMiB():F1} MiB"));
-                return 0;
-            }
-            if (!_firstScreen.Task.IsCompleted && PastTheStart(world))
-            {
-                _firstScreen.TrySetResult();
-                JitProfile.BeginFirstScreen();
-            }
-            if (lastSmokeFrame)
-            {
-                if (options.ScreenshotPath != null && !shotTaken) return 1;
-                if (director is { Ready: false })
-                {
-                    Console.Error.WriteLine($"quorrelby: the smoke run never reached the '{options.SmokeAt}' screen");
-                    return 1;
-                }
-                if (director?.Report != null) Console.WriteLine("smoke run: " + director.Report);
-                return ReportSmoke(world);
-            }
-            int fps = Raylib.IsWindowMinimized() ? MinimisedFrameRate
-                : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
-            // Until the first screen is up the frames only lead to it: none waits for its turn.
-            if (_firstScreen.Task.IsCompleted) _pacer.WaitForNextFrame(fps, _input);
+            WindowEvents(world);
+            bool drawn = _start.Draws(world, mustDraw: observers.FrameRan(world));
+            if (drawn) DrawFrame(world, renderer);
+            observers.FrameWorked(world);
+            // Presenting the frame polls the window's input; a frame let pass polls it alone.
+            if (drawn) Raylib.EndDrawing();
+            else Raylib.PollInputEvents();
+            _input!.Observe();
+            if (!drawn) continue;
+            if (observers.FrameShown(world) is { } shown) return shown;
+            _start.FrameShown(world);
+            if (observers.FrameEnded(world) is { } ended) return ended;
+            Pace(world);
         }
         _faults.Flush();
-        // A bot whose window was closed early reports the stages it played, and fails.
-        if (bot != null) return AutoplayTool.Report(bot, _log.Errors, world.Time.RealtimeSinceStartup, world.Time.GameTime, Console.Out, Console.Error);
-        return 0;
+        return observers.RunEnded(world) ?? 0;
+    }
+
+    /// <summary>The run's observers, in the order they see a frame start: the counters last, so they count the frame alone.</summary>
+    RunObservers Observers(World world, SceneRenderer renderer)
+    {
+        var counters = options.Smoke ? new FrameCounters() : null;
+        return new RunObservers(
+            counters != null ? new SmokeRun(world, options, renderer, _audio, counters, _log, _faults) : null,
+            bot != null ? new BotRun(bot, _log, _faults) : null,
+            _timer,
+            counters);
+    }
+
+    /// <summary>What the window asked for this frame, after the world has seen its input.</summary>
+    void WindowEvents(World world)
+    {
+        if (_input!.FullScreenAsked(world.Input)) _window!.ToggleFullScreen();
+    }
+
+    /// <summary>The wait for the next frame, at the game's frame rate (a few frames a second while minimised).</summary>
+    void Pace(World world)
+    {
+        int fps = Raylib.IsWindowMinimized() ? MinimisedFrameRate
+            : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
+        // Until the first screen is up the frames only lead to it: none waits for its turn.
+        if (_start.Over) _pacer.WaitForNextFrame(fps, _input!);
     }
 
     void DrawFrame(World world, SceneRenderer renderer)
     {
+        _start.BeforeDraw(world, renderer);
+        Raylib.BeginDrawing();
         try
         {
             renderer.Draw(world);
@@ -371,94 +335,5 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             // A fault outside any behaviour (a scene builder, a system): keep playing, as for behaviours.
             _faults.Report("running", world.Time.FrameCount, ex);
         }
-    }
-
-    /// <summary>When the first frame was on screen (a stopwatch reading: the launch's clock is read only after the start, it is slow to reach).</summary>
-    long _firstFrameAt = -1;
-
-    /// <summary>The first screen a player can answer: the menu, or the consent question of a first run.</summary>
-    static string? FirstScreenShown(World world)
-    {
-        if (world.Scenes.ActiveScene.BuildIndex == SceneIndex.Menu) return "menu";
-        var consent = world.Find(Quorrelby.Content.Scenes.PreloadScene.ConsentName);
-        return consent is { ActiveInHierarchy: true } && !world.Scenes.IsLoading ? "consent screen" : null;
-    }
-
-    /// <summary>
-    /// The first screen is on show, or a scene after the preload is (a developer's start straight into one), or
-    /// the first frames have passed: what the start held back may begin.
-    /// </summary>
-    bool PastTheStart(World world) =>
-        FirstScreenShown(world) != null
-        || world.Scenes.ActiveScene.BuildIndex != SceneIndex.Preload && !world.Scenes.IsLoading
-        || world.Time.FrameCount > SettleFrames;
-
-    void NoteFrameShown()
-    {
-        if (options.TimeStart && _firstFrameAt < 0) _firstFrameAt = System.Diagnostics.Stopwatch.GetTimestamp();
-    }
-
-    /// <summary>The most memory the process has held (the kernel's high-water mark of its resident set), or -1 where it cannot tell.</summary>
-    static double PeakMemoryMiB()
-    {
-        try
-        {
-            foreach (var line in File.ReadLines("/proc/self/status"))
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                    return long.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException) { }
-        return -1;
-    }
-
-    /// <summary>Milliseconds from the process's launch to the stopwatch reading <paramref name="at"/>.</summary>
-    static double SinceLaunchMs(long at)
-    {
-        long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        double sinceLaunch = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        return sinceLaunch - System.Diagnostics.Stopwatch.GetElapsedTime(at, now).TotalMilliseconds;
-    }
-
-    int ReportSmoke(World world)
-    {
-        _faults.Flush();
-        if (_log.Errors > 0)
-        {
-            Console.Error.WriteLine($"quorrelby: smoke run failed: {_log.Errors} error(s) logged over {world.Time.FrameCount} frames");
-            return 1;
-        }
-        Console.WriteLine($"smoke run: {world.Time.FrameCount} frames in {world.Time.RealtimeSinceStartup:F1} s, "
-            + $"{world.Drawing.RenderList.Count} renderers, {_renderer?.SpritesDrawn ?? 0} sprite quads in {_renderer?.UploadsLastFrame ?? 0} uploads and {_renderer?.DrawCallsLastFrame ?? 0} draw calls, "
-            + $"{_renderer?.PixelsDrawn ?? 0} pixels drawn in the last frame ({Overdraw():F2}x the window), "
-            + (_audio != null ? $"{_audio.PlayingVoices} voices playing" : "no sound device")
-            + $", {_steadyBytes} bytes allocated by frames after the first {SettleFrames}, no errors");
-        Console.WriteLine("smoke run: " + _work.Summary() + $"; {_renderer?.LateUploads ?? 0} textures first uploaded after their scene's first frame");
-        if (_renderer != null) Console.WriteLine("smoke run: pixels drawn in the last frame by layer/order, in windows: " + _renderer.PixelBreakdown(world));
-        return 0;
-    }
-
-    double Overdraw() => _renderer == null ? 0 : _renderer.PixelsDrawn / (double)Math.Max(1, Raylib.GetScreenWidth() * Raylib.GetScreenHeight());
-
-    /// <summary>Reads back what has been drawn this frame and writes it as a PNG at an absolute path.</summary>
-    static bool SaveScreenshot(string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            if (!Raylib.ExportImage(image, path))
-            {
-                Log.Error($"the screenshot could not be written to {path}");
-                return false;
-            }
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-        Console.WriteLine("screenshot: " + path);
-        return true;
     }
 }

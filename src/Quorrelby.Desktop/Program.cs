@@ -1,4 +1,5 @@
 using Quorrelby.Desktop;
+using Quorrelby.Desktop.Diagnostics;
 
 var options = HostOptions.Parse(args, out var error);
 if (options == null)

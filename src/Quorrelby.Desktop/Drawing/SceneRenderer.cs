@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorrelby.Desktop.Diagnostics;
 using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorrelby.Desktop.Diagnostics;
 using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.UI;
 using Raylib_cs;

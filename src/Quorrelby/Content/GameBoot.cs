@@ -4,9 +4,65 @@ using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Content;
 
-/// <summary>Hands a new world to the game: its physics layers, sorting layers, input buttons and five scenes.</summary>
+/// <summary>
+/// The game's one way in, taken alike by the window and the bot: <see cref="Load"/> the content (the window's, with
+/// what comes later held until its first screen is up) or <see cref="LoadPrepared"/> it (the bot's, everything made at
+/// once), <see cref="Configure"/> a world with the game, load its first scene, and once <see cref="FirstScreen"/> is on
+/// show, <see cref="ReturnStartGarbage"/>. What is made ahead, and when, is written once here.
+/// </summary>
 public static class GameBoot
 {
+    /// <summary>
+    /// What the first screen does not show but the next ones and the first game need, each on a worker of its own once
+    /// the first screen is up: the slides' and the stage's pictures, so the first stage's build does not paint them;
+    /// and a stage built aside, so that build does not run on cold code either.
+    /// </summary>
+    static readonly Func<Task>[] s_afterFirstScreen =
+    [
+        () => Done(Art.SlideArt.Prepare),
+        () => Done(Art.StageArt.Prepare),
+        () => StageWarmup.Start(GameContent.DefaultDirectory),
+    ];
+
+    static Task Done(Action work)
+    {
+        work();
+        return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// The window's load (any thread); a content fault throws with the file and field named. The menu's pictures are
+    /// made on a worker of their own beside the data (read from the cache of an earlier start, or painted and written
+    /// there once the first screen is up); the sounds on workers once <paramref name="firstScreen"/> is over (the
+    /// menu's theme first, read from the cache when it holds them), the music waiting for its clip so nothing on
+    /// screen waits for the synthesiser; and the rest of what is made ahead follows it. A scene that asks for any of
+    /// it sooner waits for it or makes it itself.
+    /// </summary>
+    public static GameContent Load(DeveloperOptions developer, Task firstScreen)
+    {
+        var cacheDir = CacheFolder.Default();
+        var pictures = cacheDir != null ? new GeneratedCache(Path.Combine(cacheDir, "pictures"), ".rgba", firstScreen) : null;
+        _ = Task.Run(() => Art.MenuArt.Prepare(pictures));
+        var sounds = new SoundMaking(InBackground: true, cacheDir != null ? new Audio.SoundCache(cacheDir, writeAfter: firstScreen) : null, firstScreen);
+        foreach (var make in s_afterFirstScreen)
+            firstScreen.ContinueWith(_ => make(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        return GameContent.Load(developer: developer, sounds: sounds);
+    }
+
+    /// <summary>
+    /// The bot's load: the content, then all the window makes around its first screen, here and now and in the same
+    /// order (the menu's pictures, then the rest, the stage built aside waited for), so play starts as warm as the
+    /// window's. A content fault throws with the file and field named.
+    /// </summary>
+    public static GameContent LoadPrepared(DeveloperOptions developer)
+    {
+        var content = GameContent.Load(developer: developer);
+        Art.MenuArt.Prepare();
+        foreach (var make in s_afterFirstScreen) make().Wait();
+        return content;
+    }
+
+    /// <summary>Hands a new world to the game: its physics layers, sorting layers, input buttons and five scenes.</summary>
     public static void Configure(World world, GameContent content)
     {
         var physics = world.Physics;
@@ -32,4 +88,12 @@ public static class GameBoot
     /// carry it. Play allocates nothing a frame, so this is the only full collection the game asks for.
     /// </summary>
     public static void ReturnStartGarbage() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+    /// <summary>The first screen a player can answer, when it is on show: "menu", or "consent screen" on a first run; else null.</summary>
+    public static string? FirstScreen(World world)
+    {
+        if (world.Scenes.ActiveScene.BuildIndex == SceneIndex.Menu) return "menu";
+        var consent = world.Find(PreloadScene.ConsentName);
+        return consent is { ActiveInHierarchy: true } && !world.Scenes.IsLoading ? "consent screen" : null;
+    }
 }

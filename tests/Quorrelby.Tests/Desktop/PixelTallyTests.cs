@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorrelby.Desktop.Diagnostics;
 using Quorrelby.Desktop.Drawing;
 
 namespace Quorrelby.Tests.Desktop;

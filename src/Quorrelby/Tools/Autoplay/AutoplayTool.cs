@@ -78,14 +78,8 @@ public static class AutoplayTool
         GameContent content;
         try
         {
-            content = GameContent.Load(developer: Developer(options));
-            // As the window's start does on its workers while the first screen is up: the pictures of the screens
-            // before play, and the stage's, so the first stage's build does not paint them; and a stage built
-            // aside, so it does not run on cold code either.
-            Content.Art.MenuArt.Prepare();
-            Content.Art.SlideArt.Prepare();
-            Content.Art.StageArt.Prepare();
-            Content.Scenes.StageWarmup.Start(GameContent.DefaultDirectory).Wait();
+            // All the window makes ahead around its first screen, made before play.
+            content = GameBoot.LoadPrepared(Developer(options));
         }
         catch (ContentException ex)
         {

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Quorrelby.Desktop;
+namespace Quorrelby.Desktop.Diagnostics;
 
 /// <summary>
 /// What each frame cost the main thread (the world's frame and issuing the draws; not the buffer swap and the

@@ -9,7 +9,7 @@ using Raylib_cs;
 using GameTexture = Quorrelby.Runtime.Drawing.Texture2D;
 using RlColor = Raylib_cs.Color;
 
-namespace Quorrelby.Desktop.Bench;
+namespace Quorrelby.Desktop.Diagnostics;
 
 /// <summary>
 /// What drawing costs the host: 2000 sprites drawn through the scene renderer, next to Raylib drawing the same

@@ -1,6 +1,6 @@
 using System.Runtime;
 
-namespace Quorrelby.Desktop;
+namespace Quorrelby.Desktop.Diagnostics;
 
 /// <summary>
 /// The runtime's record of the methods it had to compile at run time (the ahead-of-time build cannot hold generic

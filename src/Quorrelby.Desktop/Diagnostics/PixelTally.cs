@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Quorrelby.Desktop.Drawing;
 
-namespace Quorrelby.Desktop.Drawing;
+namespace Quorrelby.Desktop.Diagnostics;
 
 /// <summary>
 /// Counts the screen pixels a frame's quads cover, the clear included, so overdraw can be read off as a number

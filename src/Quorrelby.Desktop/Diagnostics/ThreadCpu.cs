@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quorrelby.Desktop;
+namespace Quorrelby.Desktop.Diagnostics;
 
 /// <summary>
 /// The CPU time of each of the process's threads as the kernel counts it, to tell the game's own thread from the GL
