@@ -21,11 +21,8 @@ public static class PlayAllocations
     public static int Run(int stages)
     {
         var options = AutoplayOptions.Parse(["--stages", stages.ToString(System.Globalization.CultureInfo.InvariantCulture)], out _)!;
-        var content = GameContent.Load(developer: AutoplayTool.Developer(options));
-        Content.Art.MenuArt.Prepare();
-        Content.Art.SlideArt.Prepare();
-        Content.Art.StageArt.Prepare();
-        Content.Scenes.StageWarmup.Start(GameContent.DefaultDirectory).Wait();
+        // Prepared as the bot's own run is: nothing of the first screen's or the stages' is made in play.
+        var content = GameBoot.LoadPrepared(AutoplayTool.Developer(options));
         var clock = new ManualClock();
         var world = new World(clock, options.Seed) { RethrowExceptions = false, Store = AutoplayTool.Store(options) };
         var bot = new AutoplayBot(options, TextWriter.Null, AutoplayTool.ScreenWidth, AutoplayTool.ScreenHeight);
