@@ -119,6 +119,8 @@ public sealed class EventManager : SceneSingleton<EventManager>
         var ui = UIManager.instance!;
         ui.levelScreenUI.SetActive(true);
         ui.levelScreenText.Value = "Stage: " + GameManager.instance!.stageNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var sounds = SoundManager.instance;
+        if (sounds != null) sounds.PlaySound(sounds.soundData.stageStart);
         yield return Wait.Seconds(startGameTransitionTime);
         ui.levelScreenUI.SetActive(false);
         TriggerStartGameEvent();

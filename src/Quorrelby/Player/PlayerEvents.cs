@@ -231,6 +231,8 @@ public sealed class PlayerEvents : Behaviour
                 FeedbackText(num, add: false);
                 tailScript.CutTail(num);
             }
+            var sounds = SoundManager.instance!;
+            sounds.PlaySound(sounds.soundData.trailCut);
             StartRoutine(Invincible(invincibleTime));
             return;
         }
@@ -287,7 +289,9 @@ public sealed class PlayerEvents : Behaviour
         World.Time.TimeScale = 1f;
         Invincible(true);
         DeathCause = null;
-        SoundManager.instance!.ToggleMute(false);
+        var sounds = SoundManager.instance!;
+        sounds.ToggleMute(false);
+        sounds.PlaySound(sounds.soundData.revive);
     }
 
     public void StartSpawn() => StartRoutine(Spawning());
