@@ -45,6 +45,15 @@ public sealed class Synth(int sampleRate, float seconds, bool looping = false, b
         double phase = 0;
         float baseHz = NoteToHz(midi);
         bool bends = slide != 0f || vibrato != 0f;
+        // A note whose every harmonic stays under the band's edge however it bends reads one cycle from a table;
+        // so does a steady note, from a table made for its pitch. Only a bending note near the edge sums as it goes.
+        float highest = baseHz * MathF.Pow(2f, (Math.Max(slide, 0f) + MathF.Abs(vibrato)) / 12f);
+        float[]? table = null;
+        if (spectrum != null && !Reference)
+        {
+            if (spectrum.Length * highest <= BandStart * SampleRate) table = Table(wave);
+            else if (!bends) table = PitchTable(wave, spectrum, baseHz);
+        }
         float decayStep = decay > 0f ? MathF.Exp(-decay / SampleRate) : 1f, decayEnv = 1f;
         float invRate = 1f / SampleRate, invLength = 1f / Math.Max(length, 1e-4f), invRelease = 1f / Math.Max(release, 1e-4f);
         for (int i = 0; i < count; i++, decayEnv *= decayStep)
@@ -65,7 +74,7 @@ public sealed class Synth(int sampleRate, float seconds, bool looping = false, b
             // A release that ends softly (squared) leaves no step in the sound.
             if (t >= length) env *= env;
             env *= decayEnv;
-            float v = spectrum == null ? Noise() : Reference ? ExactTone(spectrum, phase, hz) : Tone(spectrum, (float)phase, hz);
+            float v = spectrum == null ? Noise() : table != null ? Read(table, (float)phase) : Reference ? ExactTone(spectrum, phase, hz) : Tone(spectrum, (float)phase, hz);
             Samples[at] += volume * env * v;
         }
         return this;
@@ -99,6 +108,55 @@ public sealed class Synth(int sampleRate, float seconds, bool looping = false, b
         return all;
     }
 
+    const int TableSize = 4096;
+
+    static readonly float[]?[] s_tables = new float[]?[Enum.GetValues<Wave>().Length];
+
+    /// <summary>One cycle of the wave with all its harmonics (one more sample, so reading never wraps).</summary>
+    static float[] Table(Wave wave)
+    {
+        var table = Volatile.Read(ref s_tables[(int)wave]);
+        if (table != null) return table;
+        var a = s_spectra[(int)wave];
+        table = new float[TableSize + 1];
+        for (int i = 0; i <= TableSize; i++)
+        {
+            double sum = 0;
+            for (int h = 0; h < a.Length; h++) sum += a[h] * Math.Sin(2 * Math.PI * (h + 1) * i / TableSize);
+            table[i] = (float)sum;
+        }
+        // Made the same on any thread, so a race only makes it twice.
+        Volatile.Write(ref s_tables[(int)wave], table);
+        return table;
+    }
+
+    readonly Dictionary<(Wave, float), float[]> _pitchTables = new();
+
+    /// <summary>One cycle of the wave as it sounds at <paramref name="hz"/>: its top harmonics faded as the band asks.</summary>
+    float[] PitchTable(Wave wave, float[] a, float hz)
+    {
+        if (_pitchTables.TryGetValue((wave, hz), out var table)) return table;
+        table = new float[TableSize + 1];
+        int top = Math.Min(a.Length, (int)(BandEnd * SampleRate / hz));
+        for (int h = 0; h < top; h++)
+        {
+            float amp = a[h] * BandGain((h + 1) * (double)hz);
+            if (amp == 0f) continue;
+            for (int i = 0; i <= TableSize; i++) table[i] += amp * MathF.Sin(2 * MathF.PI * ((h + 1) * i % TableSize) / TableSize);
+        }
+        _pitchTables[(wave, hz)] = table;
+        return table;
+    }
+
+    static float Read(float[] table, float phase)
+    {
+        float x = phase * TableSize;
+        int i = (int)x;
+        if (i >= TableSize) i = TableSize - 1;
+        float f = x - i;
+        return table[i] + (table[i + 1] - table[i]) * f;
+    }
+
     static float[] Series(int count, Func<int, float> amplitude)
     {
         var a = new float[count];
@@ -113,7 +171,7 @@ public sealed class Synth(int sampleRate, float seconds, bool looping = false, b
         if (f <= BandStart) return 1f;
         if (f >= BandEnd) return 0f;
         double u = (f - BandStart) / (BandEnd - BandStart);
-        return (float)(0.5 + 0.5 * Math.Cos(Math.PI * u));
+        return (float)(1 - u * u * (3 - 2 * u));
     }
 
     /// <summary>The sum of harmonics by the sines' recurrence: one multiply-add a harmonic.</summary>
