@@ -13,7 +13,7 @@ public static class Music
     static readonly int[] HarmonicMinor = [0, 2, 3, 5, 7, 8, 11];
     static readonly int[] Major = [0, 2, 4, 5, 7, 9, 11];
 
-    /// <summary>The menu: a hushed waltz in D dorian, a celesta over an organ, a plucked bass and chords on the off-beats.</summary>
+    /// <summary>The menu: a hushed waltz in D dorian, a celesta over an organ, a plucked bass and chords on the off-beats; a quiet middle section on the relative major's chords.</summary>
     public static readonly Score MenuTheme = new(
         Bpm: 84, BeatsPerBar: 3, Key: 50, Scale: Dorian,
         Lead: new(W.Glass, 0.3f, Attack: 0.004f, Release: 0.9f, Decay: 1.6f),
@@ -27,10 +27,10 @@ public static class Music
                 "4 - - 2 3 4 | 5 - 4 - 3 - | 2 - 1 0 1 2 | 1 - - - . . | 4 - - 2 3 4 | 5 - 7 - 5 - | 4 - 3 2 1 2 | 0 - - - - -", "LBP"),
             new("3 6 2 4 3 6 3 4",
                 "7 - - 6 5 4 | 6 - - 5 4 2 | 2 - 4 - 7 - | 4 - - - . . | 7 - - 8 9 7 | 6 - 4 - 2 - | 3 - 4 5 4 3 | 4 - - - - -", "LBPA"),
+            new("2 6 3 0 2 6 4 4",
+                "2 - 4 - 7 - | 6 - 4 - 2 - | 3 - 5 - 7 - | 7 - - - - - | 9 - 8 - 7 - | 6 - 8 - 6 - | 4 - 6 - 8 - | 7 - - - 4 -", "LPA"),
             new("0 3 0 6 0 3 4 0",
-                "4 - - 2 3 4 | 5 - 4 - 3 - | 2 - 1 0 1 2 | 1 - - - . . | 4 - - 2 3 4 | 5 - 7 - 5 - | 4 - 3 2 1 2 | 0 - - - - -", "LCBA"),
-            new("3 6 2 4 3 6 3 4",
-                "7 - - 6 5 4 | 6 - - 5 4 2 | 2 - 4 - 7 - | 4 - - - . . | 7 - - 8 9 7 | 6 - 4 - 2 - | 3 - 4 5 4 3 | 4 - - - - -", "LCBPA"),
+                "4 - - 2 3 4 | 5 - 4 - 3 - | 2 - 1 0 1 2 | 1 - - - . . | 4 - - 2 3 4 | 5 - 7 - 5 - | 4 - 3 2 1 2 | 0 - - - - -", "LCBPA"),
         ],
         Echo: 0.4f, LowPassHz: 4500f, HighPassHz: 70f);
 

@@ -124,6 +124,99 @@ public class GeneratedSoundsTests
 
     static double Energy(float[] x) => x.Sum(v => (double)v * v);
 
+    static readonly (string Name, Score Score)[] s_pieces =
+    [
+        ("menu-theme", Music.MenuTheme), ("game-theme-1", Music.GameTheme1), ("game-theme-2", Music.GameTheme2),
+        ("game-theme-3", Music.GameTheme3), ("death-lullaby", Music.Lullaby),
+    ];
+
+    /// <summary>
+    /// The menu, the three game themes and the lullaby tell apart by spectrum: the long-term spectra (power in
+    /// log-spaced bands over the whole piece) of every two correlate well under 0.9.
+    /// </summary>
+    [Fact]
+    public void ThePiecesTellApartBySpectrum()
+    {
+        var spectra = s_pieces.AsParallel().ToDictionary(p => p.Name, p => LongTermSpectrum(s_made[p.Name]));
+        var alike = new List<string>();
+        for (int i = 0; i < s_pieces.Length; i++)
+            for (int j = i + 1; j < s_pieces.Length; j++)
+            {
+                double r = Correlation(spectra[s_pieces[i].Name], spectra[s_pieces[j].Name]);
+                if (r >= 0.85) alike.Add($"{s_pieces[i].Name} ~ {s_pieces[j].Name}: {r:0.00}");
+            }
+        Assert.Empty(alike);
+    }
+
+    /// <summary>
+    /// Each piece runs a minute or more before it comes round again, in at least two sections of its own tune and
+    /// at its own tempo: shifted by any whole number of bars short of the loop, the clip does not match itself.
+    /// </summary>
+    [Fact]
+    public void EachPieceRunsAMinuteBeforeItRepeats()
+    {
+        Assert.Equal(s_pieces.Length, s_pieces.Select(p => p.Score.Bpm).Distinct().Count());
+        var repeats = s_pieces.AsParallel().SelectMany(p =>
+        {
+            var x = s_made[p.Name];
+            var found = new List<string>();
+            if (x.Length < 60 * GeneratedSounds.SampleRate) found.Add($"{p.Name}: {x.Length / (float)GeneratedSounds.SampleRate:0.0} s");
+            if (p.Score.Form.Select(f => f.Melody).Distinct().Count() < 2) found.Add($"{p.Name}: one section");
+            int bar = (int)(p.Score.BarSeconds * GeneratedSounds.SampleRate);
+            for (int k = 1; k < p.Score.Bars; k++)
+            {
+                double r = SelfMatch(x, k * bar);
+                if (r > 0.9) found.Add($"{p.Name}: matches itself {k} bars on ({r:0.00})");
+            }
+            return found;
+        }).ToList();
+        Assert.Empty(repeats);
+    }
+
+    /// <summary>How far the loop matches itself shifted by <paramref name="shift"/> samples (1 is a copy).</summary>
+    static double SelfMatch(float[] x, int shift)
+    {
+        double xy = 0, xx = 0;
+        for (int i = 0; i < x.Length; i++)
+        {
+            xy += x[i] * x[(i + shift) % x.Length];
+            xx += x[i] * x[i];
+        }
+        return xy / xx;
+    }
+
+    static double[] LongTermSpectrum(float[] x)
+    {
+        const int bands = 48, window = 2048, hop = 4096;
+        var e = new double[bands];
+        for (int at = 0; at + window <= x.Length; at += hop)
+            for (int b = 0; b < bands; b++)
+            {
+                double hz = 60 * Math.Pow(10000 / 60.0, b / (double)(bands - 1));
+                double w = 2 * Math.PI * hz / GeneratedSounds.SampleRate, c = 2 * Math.Cos(w), s1 = 0, s2 = 0;
+                for (int i = 0; i < window; i++)
+                {
+                    double s0 = x[at + i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / window)) + c * s1 - s2;
+                    s2 = s1;
+                    s1 = s0;
+                }
+                e[b] += s1 * s1 + s2 * s2 - c * s1 * s2;
+            }
+        return e;
+    }
+
+    static double Correlation(double[] x, double[] y)
+    {
+        double mx = x.Average(), my = y.Average(), sxy = 0, sxx = 0, syy = 0;
+        for (int i = 0; i < x.Length; i++)
+        {
+            sxy += (x[i] - mx) * (y[i] - my);
+            sxx += (x[i] - mx) * (x[i] - mx);
+            syy += (y[i] - my) * (y[i] - my);
+        }
+        return sxy / Math.Sqrt(sxx * syy);
+    }
+
     /// <summary>The portal's two sounds end on different notes: the strongest pitch of their last tenth of a second.</summary>
     [Fact]
     public void TheGateSoundsEndOnDifferentNotes()
