@@ -212,6 +212,8 @@ sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             float dt = (float)Math.Clamp(now - _lastBusUpdate, 0, 0.25);
             gain = Math.Min(fits, 1f - (1f - gain) * MathF.Pow(BusRecoveryPerSecond, dt));
+            // The last thousandth at once, so a recovered bus stops touching every voice each frame.
+            if (fits - gain < 1e-3f) gain = fits;
         }
         _lastBusUpdate = now;
         if (gain == BusGain) return;
