@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+using Quorrelby.Content;
 using Quorrelby.Flow;
 using Quorrelby.Runtime.Audio;
 using Quorrelby.Runtime.Core;
@@ -13,6 +15,21 @@ public class EventSoundsTests
     static SoundData Data => SoundManager.instance!.soundData;
 
     static int Played(GameFixture g, AudioClip clip) => g.Audio.Voices.Count(v => v.OneShot && v.Clip == clip);
+
+    /// <summary>Sound data from before the new slots loads, each of them taking its default sound; the older slots stay required.</summary>
+    [Fact]
+    public void SoundDataWithoutTheNewSlotsTakesTheirDefaults()
+    {
+        var json = JsonNode.Parse(File.ReadAllText(Path.Combine(GameContent.DefaultDirectory, SoundDataAsset.FileName)))!.AsObject();
+        foreach (var slot in new[] { "button", "trailCut", "revive", "countdown", "stageStart" }) json.Remove(slot);
+        var data = SoundDataAsset.Parse(json.ToJsonString(), SoundDataAsset.FileName);
+        Assert.Equal(
+            ["click", "cut", "revive", "countdown", "stage-start"],
+            new[] { data.button, data.trailCut, data.revive, data.countdown, data.stageStart }.Select(c => c.Name));
+        json.Remove("growl");
+        var ex = Assert.Throws<ContentException>(() => SoundDataAsset.Parse(json.ToJsonString(), SoundDataAsset.FileName));
+        Assert.Equal("growl", ex.Field);
+    }
 
     [Fact]
     public void EachStageTitleCardSoundsTheStageStart()
