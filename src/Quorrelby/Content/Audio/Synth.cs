@@ -181,7 +181,7 @@ public sealed class Synth(int sampleRate, float seconds, bool looping = false, b
         if (top <= 0) return 0f;
         float theta = phase * 2f * MathF.PI;
         float s1 = MathF.Sin(theta), c2 = 2f * MathF.Cos(theta);
-        float s0 = 0f, sum = 0f, k = 1f;
+        float s0 = 0f, sum = 0f;
         int full = Math.Min(top, (int)(BandStart * SampleRate / hz));
         int h = 0;
         for (; h < full; h++)
@@ -193,8 +193,7 @@ public sealed class Synth(int sampleRate, float seconds, bool looping = false, b
         }
         for (; h < top; h++)
         {
-            k = h + 1;
-            sum += a[h] * BandGain(k * hz) * s1;
+            sum += a[h] * BandGain((h + 1) * (double)hz) * s1;
             float next = c2 * s1 - s0;
             s0 = s1;
             s1 = next;
