@@ -17,7 +17,9 @@ public sealed class Button : Selectable
     /// <summary>Clicks the button from code (a key, the bot), with the same rules as the pointer.</summary>
     public void Click()
     {
-        if (IsInteractable) OnClick.Invoke();
+        if (!IsInteractable) return;
+        World.UI.RaiseButtonClicked(this);
+        OnClick.Invoke();
     }
 
     internal override void Submit() => Click();

@@ -31,6 +31,11 @@ public sealed class UISystem
 
     public EventSystem EventSystem { get; }
 
+    /// <summary>Any button of the world clicked, just before its own listeners run (a click sound, say).</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void RaiseButtonClicked(Button button) => ButtonClicked?.Invoke(button);
+
     /// <summary>Measures text for layout; the host sets its font's measurer, headless runs use fixed advances.</summary>
     public ITextMeasurer TextMeasurer
     {

@@ -51,7 +51,11 @@ public static class SoundDataAsset
             for (int i = 0; i < slots.Length; i++)
             {
                 var slot = slots[i];
-                if (!doc.RootElement.TryGetProperty(slot.Name, out var v)) throw new ContentException(file, slot.Name, "is missing");
+                if (!doc.RootElement.TryGetProperty(slot.Name, out var v))
+                {
+                    names[i] = slot.GetCustomAttribute<DefaultSoundAttribute>()?.Name ?? throw new ContentException(file, slot.Name, "is missing");
+                    continue;
+                }
                 if (v.ValueKind != JsonValueKind.String) throw new ContentException(file, slot.Name, "must be the name of a sound");
                 var name = v.GetString()!;
                 if (!GeneratedSounds.Names.Contains(name)) throw new ContentException(file, slot.Name, $"names no known sound ('{name}')");
@@ -61,7 +65,7 @@ public static class SoundDataAsset
             var distinct = names.Distinct().ToArray();
             var made = new AudioClip[distinct.Length];
             var cache = making.Cache;
-            Func<string, float[]> samplesOf = cache != null ? n => cache.Get(n, () => GeneratedSounds.Make(n)) : GeneratedSounds.Make;
+            Func<string, float[]> samplesOf = cache != null ? n => cache.Get(n, () => GeneratedSounds.Make(n)) : n => GeneratedSounds.Make(n);
             const int rate = GeneratedSounds.SampleRate;
             if (making.InBackground)
             {

@@ -127,6 +127,8 @@ public sealed class EventManager : SceneSingleton<EventManager>
         CameraTransitions.Enter(World);
         ui.levelScreenUI.SetActive(true);
         ui.levelScreenText.Value = "Stage: " + run.stageNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // A scene built without the sound (a tool's) shows the card in silence.
+        if (sounds != null) sounds.PlaySound(sounds.soundData.stageStart);
         yield return Wait.Seconds(startGameTransitionTime);
         ui.levelScreenUI.SetActive(false);
         TriggerStartGameEvent();

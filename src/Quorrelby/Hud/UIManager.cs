@@ -5,6 +5,7 @@ using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.UI;
+using Quorrelby.Sound;
 
 namespace Quorrelby.Hud;
 
@@ -202,9 +203,18 @@ public sealed class UIManager : SceneSingleton<UIManager>
         var digit = pauseCountdown.SceneObject;
         digit.SetActive(true);
         digit.GetComponent<Animator>()?.Play("Countdown", 0, 0f);
+        int shown = -1;
         while (counter < CountdownFrom)
         {
-            pauseCountdown.Value = s_digits[(int)(CountdownFrom - MathF.Floor(counter))];
+            int number = (int)(CountdownFrom - MathF.Floor(counter));
+            pauseCountdown.Value = s_digits[number];
+            // A tick for each of 3, 2, 1 as it comes up.
+            if (number != shown)
+            {
+                shown = number;
+                var sounds = SoundManager.instance;
+                if (sounds != null) sounds.PlaySound(sounds.soundData.countdown);
+            }
             counter += CountdownSpeed * World.Time.UnscaledDeltaTime;
             yield return null;
         }

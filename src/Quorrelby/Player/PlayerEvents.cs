@@ -227,6 +227,8 @@ public sealed class PlayerEvents : Behaviour
                 FeedbackText(num, add: false);
                 tailScript.CutTail(num);
             }
+            var sounds = SoundManager.instance!;
+            sounds.PlaySound(sounds.soundData.trailCut);
             StartRoutine(Invincible(invincibleTime));
             return;
         }
@@ -282,6 +284,7 @@ public sealed class PlayerEvents : Behaviour
         Invincible(true);
         DeathCause = null;
         sounds.ToggleMute(false);
+        sounds.PlaySound(sounds.soundData.revive);
     }
 
     public void StartSpawn() => StartRoutine(Spawning());

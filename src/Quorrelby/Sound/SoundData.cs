@@ -23,4 +23,18 @@ public sealed class SoundData
     public AudioClip gateOpen = null!;
     public AudioClip gateEnter = null!;
     public AudioClip growl = null!;
+
+    // Slots added later: sound data written before them still loads, each one taking its default sound.
+    [DefaultSound("click")] public AudioClip button = null!;
+    [DefaultSound("cut")] public AudioClip trailCut = null!;
+    [DefaultSound("revive")] public AudioClip revive = null!;
+    [DefaultSound("countdown")] public AudioClip countdown = null!;
+    [DefaultSound("stage-start")] public AudioClip stageStart = null!;
+}
+
+/// <summary>The sound a clip slot takes when the sound data does not name one.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class DefaultSoundAttribute(string name) : Attribute
+{
+    public string Name { get; } = name;
 }

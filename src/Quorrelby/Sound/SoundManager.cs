@@ -13,9 +13,20 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
     public AudioSource musicSource = null!;
     public AudioSource soundSource = null!;
 
-    protected override void OnEnable() => World.Scenes.SceneLoaded += OnSceneLoaded;
+    protected override void OnEnable()
+    {
+        World.Scenes.SceneLoaded += OnSceneLoaded;
+        World.UI.ButtonClicked += OnButtonClicked;
+    }
 
-    protected override void OnDisable() => World.Scenes.SceneLoaded -= OnSceneLoaded;
+    protected override void OnDisable()
+    {
+        World.Scenes.SceneLoaded -= OnSceneLoaded;
+        World.UI.ButtonClicked -= OnButtonClicked;
+    }
+
+    // Every button of every screen answers a press with the same small tock.
+    void OnButtonClicked(Runtime.UI.Button button) => PlaySound(soundData.button);
 
     void OnSceneLoaded(Scene scene)
     {

@@ -87,6 +87,7 @@ public class PlayerEventsTests
         int lost = text == null ? 0 : int.Parse(text[1..]);
         Assert.Equal(trail - lost, r.Tail.tail.Count); // the cut pieces have left the trail
         Assert.Equal(!dies && text != null, r.Events.invincible);
+        Assert.Equal(!dies && text != null ? 1 : 0, OneShotsOf(r, SoundManager.instance!.soundData.trailCut)); // the snip of an absorbed hit
         if (!dies && text != null)
         {
             r.G.Seconds(r.Events.invincibleTime);
@@ -193,6 +194,8 @@ public class PlayerEventsTests
         Assert.Equal(2, g.Run.revives);
         Assert.Equal(1f, g.World.Time.TimeScale);
         Assert.False(SoundManager.instance!.musicSource.Mute); // the revive brings the music back
+        Assert.Equal(1, g.Audio.Voices.Count(v => v.OneShot && v.Clip == SoundManager.instance!.soundData.revive));
+        Assert.Equal(1, g.Audio.Voices.Count(v => v.OneShot && v.Clip == SoundManager.instance!.soundData.button));
         Assert.True(r.Movement.spawning && r.Movement.freeze && r.Events.invincible);
         Assert.Null(r.Events.DeathCause);
         g.Seconds(1);

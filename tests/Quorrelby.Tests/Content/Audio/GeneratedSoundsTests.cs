@@ -9,7 +9,7 @@ public class GeneratedSoundsTests
     public static TheoryData<string> Names() => new(GeneratedSounds.Names);
 
     static readonly Dictionary<string, float[]> s_made = GeneratedSounds.Names.AsParallel()
-        .ToDictionary(n => n, GeneratedSounds.Make);
+        .ToDictionary(n => n, n => GeneratedSounds.Make(n));
 
     [Theory]
     [MemberData(nameof(Names))]
@@ -22,14 +22,240 @@ public class GeneratedSoundsTests
         Assert.All(clip, s => Assert.True(float.IsFinite(s)));
     }
 
+    /// <summary>
+    /// Every piece of music reads within 1 LU of the music's loudness and every effect within 1 LU of the effects'
+    /// (integrated, K-weighted, gated), the music well under the effects, and no clip peaks above the ceiling.
+    /// </summary>
     [Fact]
-    public void MusicSitsUnderTheEffects()
+    public void MusicAndEffectsEachSitAtTheirOwnLoudnessUnderTheCeiling()
     {
         var music = GeneratedSounds.Names.Where(GeneratedSounds.IsMusic).ToArray();
         Assert.Equal(6, music.Length);
-        float loudestMusic = music.Max(n => Rms(s_made[n]));
-        float quietestEffect = GeneratedSounds.Names.Where(n => !GeneratedSounds.IsMusic(n)).Min(n => Rms(s_made[n]));
-        Assert.True(loudestMusic < quietestEffect * 0.7f, $"music RMS {loudestMusic:0.000}, quietest effect {quietestEffect:0.000}");
+        Assert.True(GeneratedSounds.EffectLoudness - GeneratedSounds.MusicLoudness >= 4f);
+        var off = new List<string>();
+        foreach (var name in GeneratedSounds.Names)
+        {
+            var x = s_made[name];
+            double lufs = Loudness.Integrated(x, GeneratedSounds.SampleRate), peak = Loudness.PeakDb(x);
+            double target = GeneratedSounds.IsMusic(name) ? GeneratedSounds.MusicLoudness : GeneratedSounds.EffectLoudness;
+            if (Math.Abs(lufs - target) > 1.0) off.Add($"{name}: {lufs:0.0} LUFS, target {target}");
+            if (peak > GeneratedSounds.CeilingDb + 0.01) off.Add($"{name}: peak {peak:0.00} dBFS");
+        }
+        Assert.Empty(off);
+    }
+
+    /// <summary>
+    /// The meter reads the broadcast figures: a 1 kHz tone at -20 dBFS is -23 LUFS; silence after it is gated out;
+    /// a 100 Hz tone reads lower (the K-weighting's low cut) and a 4 kHz one higher (its shelf).
+    /// </summary>
+    [Fact]
+    public void TheLoudnessMeterReadsKnownTones()
+    {
+        const int rate = GeneratedSounds.SampleRate;
+        float[] Tone(float hz, int seconds, int silence)
+        {
+            var x = new float[rate * (seconds + silence)];
+            for (int i = 0; i < rate * seconds; i++) x[i] = 0.1f * MathF.Sin(2 * MathF.PI * hz * i / rate);
+            return x;
+        }
+        Assert.InRange(Loudness.Integrated(Tone(1000, 10, 0), rate), -23.1, -22.9);
+        Assert.InRange(Loudness.Integrated(Tone(1000, 10, 20), rate), -23.2, -22.9);
+        Assert.InRange(Loudness.Integrated(Tone(100, 10, 0), rate), -25.0, -24.5);
+        Assert.InRange(Loudness.Integrated(Tone(4000, 10, 0), rate), -20.0, -19.4);
+        Assert.Equal(double.NegativeInfinity, Loudness.Integrated(new float[rate], rate));
+    }
+
+    /// <summary>
+    /// Aliasing: each clip, rendered the fast way, differs from the same clip with every harmonic computed exactly
+    /// (the band-limited reference) by at least 60 dB less energy than the clip carries.
+    /// </summary>
+    [Fact]
+    public void NoClipCarriesAliasing()
+    {
+        var worst = GeneratedSounds.Names.AsParallel().Select(name =>
+        {
+            var fast = s_made[name];
+            var exact = GeneratedSounds.Make(name, reference: true);
+            double signal = 0, error = 0;
+            for (int i = 0; i < fast.Length; i++)
+            {
+                signal += (double)exact[i] * exact[i];
+                double d = fast[i] - exact[i];
+                error += d * d;
+            }
+            return (name, db: 10 * Math.Log10(error / signal + 1e-30));
+        }).Where(r => r.db > -60).Select(r => $"{r.name}: {r.db:0.0} dB").ToList();
+        Assert.Empty(worst);
+    }
+
+    public static TheoryData<string> Lows() => new(GeneratedSounds.Names.Where(n => GeneratedSounds.IsMusic(n) || n == "growl"));
+
+    /// <summary>
+    /// Small speakers: the music and the growl keep at most a quarter of their energy under 60 Hz, and through a
+    /// 200 Hz high-pass (a laptop) they lose no more than 6 LU.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Lows))]
+    public void MusicAndTheGrowlStayAudibleOnSmallSpeakers(string name)
+    {
+        const int rate = GeneratedSounds.SampleRate;
+        var x = s_made[name];
+        var low = Filter(x, () => Biquad.LowPass(60, rate, 0.5412), () => Biquad.LowPass(60, rate, 1.3066));
+        double share = Energy(low) / Energy(x);
+        Assert.True(share <= 0.25, $"{name}: {share:P0} of the energy under 60 Hz");
+        var high = Filter(x, () => Biquad.HighPass(200, rate, 0.5412), () => Biquad.HighPass(200, rate, 1.3066));
+        double full = Loudness.Integrated(x, rate), small = Loudness.Integrated(high, rate);
+        Assert.True(full - small <= 6, $"{name}: {full:0.0} LUFS, {small:0.0} through a 200 Hz high-pass");
+    }
+
+    /// <summary>A fourth-order Butterworth (two sections) run forwards and backwards: a steep split with no phase shift.</summary>
+    static float[] Filter(float[] x, Func<Biquad> first, Func<Biquad> second)
+    {
+        var y = (float[])x.Clone();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var a = first();
+            var b = second();
+            for (int i = 0; i < y.Length; i++) y[i] = b.Step(a.Step(y[i]));
+            Array.Reverse(y);
+        }
+        return y;
+    }
+
+    static double Energy(float[] x) => x.Sum(v => (double)v * v);
+
+    static readonly (string Name, Score Score)[] s_pieces =
+    [
+        ("menu-theme", Music.MenuTheme), ("game-theme-1", Music.GameTheme1), ("game-theme-2", Music.GameTheme2),
+        ("game-theme-3", Music.GameTheme3), ("death-lullaby", Music.Lullaby),
+    ];
+
+    /// <summary>
+    /// The menu, the three game themes and the lullaby tell apart by spectrum: the long-term spectra (power in
+    /// log-spaced bands over the whole piece) of every two correlate well under 0.9.
+    /// </summary>
+    [Fact]
+    public void ThePiecesTellApartBySpectrum()
+    {
+        var spectra = s_pieces.AsParallel().ToDictionary(p => p.Name, p => LongTermSpectrum(s_made[p.Name]));
+        var alike = new List<string>();
+        for (int i = 0; i < s_pieces.Length; i++)
+            for (int j = i + 1; j < s_pieces.Length; j++)
+            {
+                double r = Correlation(spectra[s_pieces[i].Name], spectra[s_pieces[j].Name]);
+                if (r >= 0.85) alike.Add($"{s_pieces[i].Name} ~ {s_pieces[j].Name}: {r:0.00}");
+            }
+        Assert.Empty(alike);
+    }
+
+    /// <summary>
+    /// Each piece runs a minute or more before it comes round again, in at least two sections of its own tune and
+    /// at its own tempo: shifted by any whole number of bars short of the loop, the clip does not match itself.
+    /// </summary>
+    [Fact]
+    public void EachPieceRunsAMinuteBeforeItRepeats()
+    {
+        Assert.Equal(s_pieces.Length, s_pieces.Select(p => p.Score.Bpm).Distinct().Count());
+        var repeats = s_pieces.AsParallel().SelectMany(p =>
+        {
+            var x = s_made[p.Name];
+            var found = new List<string>();
+            if (x.Length < 60 * GeneratedSounds.SampleRate) found.Add($"{p.Name}: {x.Length / (float)GeneratedSounds.SampleRate:0.0} s");
+            if (p.Score.Form.Select(f => f.Melody).Distinct().Count() < 2) found.Add($"{p.Name}: one section");
+            int bar = (int)(p.Score.BarSeconds * GeneratedSounds.SampleRate);
+            for (int k = 1; k < p.Score.Bars; k++)
+            {
+                double r = SelfMatch(x, k * bar);
+                if (r > 0.9) found.Add($"{p.Name}: matches itself {k} bars on ({r:0.00})");
+            }
+            return found;
+        }).ToList();
+        Assert.Empty(repeats);
+    }
+
+    /// <summary>How far the loop matches itself shifted by <paramref name="shift"/> samples (1 is a copy).</summary>
+    static double SelfMatch(float[] x, int shift)
+    {
+        double xy = 0, xx = 0;
+        for (int i = 0; i < x.Length; i++)
+        {
+            xy += x[i] * x[(i + shift) % x.Length];
+            xx += x[i] * x[i];
+        }
+        return xy / xx;
+    }
+
+    static double[] LongTermSpectrum(float[] x)
+    {
+        const int bands = 48, window = 2048, hop = 4096;
+        var e = new double[bands];
+        for (int at = 0; at + window <= x.Length; at += hop)
+            for (int b = 0; b < bands; b++)
+            {
+                double hz = 60 * Math.Pow(10000 / 60.0, b / (double)(bands - 1));
+                double w = 2 * Math.PI * hz / GeneratedSounds.SampleRate, c = 2 * Math.Cos(w), s1 = 0, s2 = 0;
+                for (int i = 0; i < window; i++)
+                {
+                    double s0 = x[at + i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / window)) + c * s1 - s2;
+                    s2 = s1;
+                    s1 = s0;
+                }
+                e[b] += s1 * s1 + s2 * s2 - c * s1 * s2;
+            }
+        return e;
+    }
+
+    static double Correlation(double[] x, double[] y)
+    {
+        double mx = x.Average(), my = y.Average(), sxy = 0, sxx = 0, syy = 0;
+        for (int i = 0; i < x.Length; i++)
+        {
+            sxy += (x[i] - mx) * (y[i] - my);
+            sxx += (x[i] - mx) * (x[i] - mx);
+            syy += (y[i] - my) * (y[i] - my);
+        }
+        return sxy / Math.Sqrt(sxx * syy);
+    }
+
+    /// <summary>The portal's two sounds end on different notes: the strongest pitch of their last tenth of a second.</summary>
+    [Fact]
+    public void TheGateSoundsEndOnDifferentNotes()
+    {
+        float open = EndingPitch(s_made["gate-open"]), enter = EndingPitch(s_made["gate-enter"]);
+        float semitones = MathF.Abs(12 * MathF.Log2(open / enter));
+        Assert.True(semitones >= 2, $"gate-open ends at {open:0} Hz, gate-enter at {enter:0} Hz");
+    }
+
+    static float EndingPitch(float[] x)
+    {
+        // Where the clip is still clearly sounding: the last window whose level is within 20 dB of the loudest.
+        const int window = 2048;
+        double loudest = 0;
+        var levels = new List<double>();
+        for (int at = 0; at + window <= x.Length; at += window / 2)
+        {
+            double e = 0;
+            for (int i = 0; i < window; i++) e += x[at + i] * x[at + i];
+            levels.Add(e);
+            loudest = Math.Max(loudest, e);
+        }
+        int last = levels.FindLastIndex(e => e > loudest * 0.01);
+        int start = last * window / 2;
+        float best = 0, bestHz = 0;
+        for (float midi = 48; midi <= 100; midi += 0.25f)
+        {
+            float hz = 440f * MathF.Pow(2, (midi - 69) / 12);
+            double w = 2 * Math.PI * hz / GeneratedSounds.SampleRate, c = 2 * Math.Cos(w), s1 = 0, s2 = 0;
+            for (int i = 0; i < window; i++)
+            {
+                double s0 = x[start + i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / window)) + c * s1 - s2;
+                s2 = s1;
+                s1 = s0;
+            }
+            float p = (float)(s1 * s1 + s2 * s2 - c * s1 * s2);
+            if (p > best) { best = p; bestHz = hz; }
+        }
+        return bestHz;
     }
 
     /// <summary>
@@ -122,8 +348,6 @@ public class GeneratedSoundsTests
         Assert.Equal(code, SoundExport.Run(args, new StringWriter(), errors));
         Assert.NotEqual("", errors.ToString());
     }
-
-    static float Rms(float[] x) => MathF.Sqrt(x.Sum(v => v * v) / x.Length);
 
     const int Bands = 24;
     const int Frames = 8;
