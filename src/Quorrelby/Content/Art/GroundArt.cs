@@ -10,6 +10,8 @@ namespace Quorrelby.Content.Art;
 public static class GroundArt
 {
     public const float PixelsPerUnit = 32f;
+    /// <summary>Canvas pixels per stroke pixel: 32 × 3 = 96 pixels a unit, the view's at 1080p.</summary>
+    public const float Density = 3f;
     const int GroundSize = 256;
     const int WallSize = 128;
 
@@ -17,12 +19,12 @@ public static class GroundArt
 
     public static Sprite Ground(string name, Color dark, Color light, int seed, float grass, float pebbles, float flowers)
     {
-        return Painter.Deferred(name, GroundSize, GroundSize, PixelsPerUnit, p =>
+        return Painter.Deferred(name, GroundSize, GroundSize, PixelsPerUnit, Density, p =>
         {
             p.Map((x, y, _) =>
             {
-                float broad = Painter.Fbm(x, y, GroundSize, 3, 3, seed);
-                float fine = Painter.Fbm(x, y, GroundSize, 32, 2, seed + 7);
+                float broad = Painter.Fbm(x, y, p.Width, 3, 3, seed);
+                float fine = Painter.Fbm(x, y, p.Width, 32, 2, seed + 7);
                 float t = Math.Clamp((broad - 0.3f) * 1.4f + (fine - 0.5f) * 0.35f, 0f, 1f);
                 return Color.Lerp(dark, light, t * 0.75f);
             });
@@ -75,7 +77,7 @@ public static class GroundArt
     /// <summary>Cut stone in courses of uneven blocks, mortar lines, a moonlit top edge on each block and lichen.</summary>
     public static Sprite Wall(string name, Color stone, Color mortar, int seed)
     {
-        return Painter.Deferred(name, WallSize, WallSize, PixelsPerUnit, p =>
+        return Painter.Deferred(name, WallSize, WallSize, PixelsPerUnit, Density, p =>
         {
             p.Map((_, _, _) => mortar);
             var rng = new Random(seed);
@@ -114,7 +116,7 @@ public static class GroundArt
             }
             p.Map((x, y, c) =>
             {
-                float n = Painter.Fbm(x, y, WallSize, 16, 2, seed + 3);
+                float n = Painter.Fbm(x, y, p.Width, 16, 2, seed + 3);
                 return Painter.Shade(c, 0.85f + 0.3f * n);
             });
         });
@@ -123,9 +125,9 @@ public static class GroundArt
     /// <summary>A thick hedge of leaves with thorns, or a mat of roots: the stage's inner barriers.</summary>
     public static Sprite Hedge(string name, Color dark, Color light, bool thorns, int seed)
     {
-        return Painter.Deferred(name, WallSize, WallSize, PixelsPerUnit, p =>
+        return Painter.Deferred(name, WallSize, WallSize, PixelsPerUnit, Density, p =>
         {
-            p.Map((x, y, _) => Painter.Shade(dark, 0.6f + 0.5f * Painter.Fbm(x, y, WallSize, 4, 3, seed)));
+            p.Map((x, y, _) => Painter.Shade(dark, 0.6f + 0.5f * Painter.Fbm(x, y, p.Width, 4, 3, seed)));
             var rng = new Random(seed);
             int count = thorns ? 180 : 60;
             for (int i = 0; i < count; i++)

@@ -16,7 +16,7 @@ public static class StageArt
             foreach (var name in PlaceholderArt.Names) yield return PlaceholderArt.Get(name);
             foreach (var name in SoulArt.Names) yield return SoulArt.Get(name);
             foreach (var facing in Enum.GetValues<ReaperArt.Facing>())
-                for (int step = 0; step < 2; step++) yield return ReaperArt.Reaper(facing, step);
+                for (int step = 0; step < ReaperArt.WalkSteps; step++) yield return ReaperArt.Reaper(facing, step);
             for (int i = 0; i < ReaperArt.DeathFrames; i++) yield return ReaperArt.Death(i);
             yield return ReaperArt.Piece;
             yield return ReaperArt.LostSoul;
@@ -29,7 +29,7 @@ public static class StageArt
         foreach (var name in PlaceholderArt.Names) yield return PlaceholderArt.Paint(name);
         foreach (var name in SoulArt.Names) yield return SoulArt.Paint(name);
         foreach (var facing in Enum.GetValues<ReaperArt.Facing>())
-            for (int step = 0; step < 2; step++) yield return ReaperArt.Paint(facing, step);
+            for (int step = 0; step < ReaperArt.WalkSteps; step++) yield return ReaperArt.Paint(facing, step);
         for (int i = 0; i < ReaperArt.DeathFrames; i++) yield return ReaperArt.PaintDeath(i);
         yield return ReaperArt.PaintPiece();
         yield return ReaperArt.PaintLostSoul();

@@ -1,0 +1,97 @@
+using System.Text;
+using Quorrelby.Content;
+using Quorrelby.Content.Art;
+using Quorrelby.Content.Templates;
+using Quorrelby.Runtime.Drawing;
+using Xunit.Abstractions;
+
+namespace Quorrelby.Tests.Content.Art;
+
+/// <summary>
+/// What a player sees first: the dangers and the reaper stand out from every ground more than any decoration does,
+/// measured on the painted pixels as WCAG's contrast of relative luminance.
+/// </summary>
+public class ArtReadabilityTests(ITestOutputHelper output)
+{
+    static readonly string[] Dangers = ["SpikeFence", "SpikeFenceAlert", "TombTrap", "TombTrapGrowl", "TombTrapAttack"];
+    static readonly string[] Decorations = [DecorationTemplates.Gravestone, DecorationTemplates.DeadTree, DecorationTemplates.Bones, DecorationTemplates.Candle];
+
+    static IEnumerable<Sprite> Reaper()
+    {
+        foreach (var facing in Enum.GetValues<ReaperArt.Facing>())
+            for (int step = 0; step < ReaperArt.WalkSteps; step++) yield return ReaperArt.Reaper(facing, step);
+    }
+
+    [Fact]
+    public void DangersAndTheReaperStandOutFromEveryGroundMoreThanAnyDecoration()
+    {
+        var grounds = MapContent.LoadDefault().Inventory.groundSprites;
+        Assert.NotEmpty(grounds);
+        var marked = Dangers.Select(PlaceholderArt.Get).Concat(Reaper()).ToList();
+        var quiet = Decorations.Select(PlaceholderArt.Get).ToList();
+        var table = new StringBuilder();
+        var faults = new List<string>();
+        foreach (var ground in grounds)
+        {
+            var floor = Luminance.MeanOf(ground);
+            double loudestDecoration = quiet.Max(d => Luminance.Contrast(Luminance.FigureOf(d, floor.Colour), floor.L));
+            foreach (var sprite in marked.Concat(quiet))
+            {
+                double c = Luminance.Contrast(Luminance.FigureOf(sprite, floor.Colour), floor.L);
+                table.AppendLine($"{ground.Name,-12} {sprite.Name,-16} {c:0.00}:1");
+                if (!marked.Contains(sprite)) continue;
+                if (c < 3.0) faults.Add($"{sprite.Name} on {ground.Name}: {c:0.00}:1, under 3:1");
+                if (c <= loudestDecoration) faults.Add($"{sprite.Name} on {ground.Name}: {c:0.00}:1, not above the loudest decoration's {loudestDecoration:0.00}:1");
+            }
+        }
+        output.WriteLine(table.ToString());
+        Assert.True(faults.Count == 0, string.Join("\n", faults) + "\n" + table);
+    }
+}
+
+/// <summary>WCAG relative luminance of painted pixels, and the contrast between two of them.</summary>
+static class Luminance
+{
+    /// <summary>The colour's relative luminance (linear light, 0..1).</summary>
+    public static double Of(double r, double g, double b) => 0.2126 * Linear(r) + 0.7152 * Linear(g) + 0.0722 * Linear(b);
+
+    static double Linear(double c) => c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+
+    public static double Contrast(double a, double b) => (Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05);
+
+    /// <summary>A ground's mean colour and the mean luminance of its pixels.</summary>
+    public static ((double R, double G, double B) Colour, double L) MeanOf(Sprite ground)
+    {
+        var px = ground.Texture.Pixels;
+        double r = 0, g = 0, b = 0, l = 0;
+        int n = px.Length / 4;
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            r += px[i] / 255.0;
+            g += px[i + 1] / 255.0;
+            b += px[i + 2] / 255.0;
+            l += Of(px[i] / 255.0, px[i + 1] / 255.0, px[i + 2] / 255.0);
+        }
+        return ((r / n, g / n, b / n), l / n);
+    }
+
+    /// <summary>
+    /// The mean luminance of the figure as it shows on a ground of colour <paramref name="under"/>: every pixel at
+    /// least three quarters opaque, laid over the ground. Cast shadows and glows, fainter than that, are ground, not figure.
+    /// </summary>
+    public static double FigureOf(Sprite sprite, (double R, double G, double B) under)
+    {
+        var px = sprite.Texture.Pixels;
+        double l = 0;
+        int n = 0;
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            double a = px[i + 3] / 255.0;
+            if (a < 0.75) continue;
+            l += Of(px[i] / 255.0 * a + under.R * (1 - a), px[i + 1] / 255.0 * a + under.G * (1 - a), px[i + 2] / 255.0 * a + under.B * (1 - a));
+            n++;
+        }
+        Assert.True(n > 0, $"{sprite.Name} has no opaque pixel");
+        return l / n;
+    }
+}
