@@ -30,7 +30,7 @@ static class GameSetup
         // start); the music waits for its clip, so nothing on screen waits for the synthesiser.
         var sounds = new SoundMaking(InBackground: true, cacheDir != null ? new Quorrelby.Content.Audio.SoundCache(cacheDir, writeAfter: firstScreen) : null, firstScreen);
         firstScreen.ContinueWith(_ => Quorrelby.Content.Art.SlideArt.Prepare(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        firstScreen.ContinueWith(_ => Quorrelby.Content.Art.StageArt.Prepare(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        firstScreen.ContinueWith(_ => Quorrelby.Content.Art.StageArt.Prepare(pictures), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         // The first game's stage build then runs on warm code.
         firstScreen.ContinueWith(_ => Quorrelby.Content.Scenes.StageWarmup.Start(GameContent.DefaultDirectory), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         return GameContent.Load(developer: developer, sounds: sounds);

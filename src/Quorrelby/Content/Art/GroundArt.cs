@@ -17,9 +17,12 @@ public static class GroundArt
 
     static readonly Color Pale = new(0.85f, 0.88f, 0.95f);
 
+    /// <summary>Where these pictures, the largest of a stage, are kept between runs (see <see cref="StageArt.Prepare"/>).</summary>
+    public static PictureKeeping Kept { get; } = new();
+
     public static Sprite Ground(string name, Color dark, Color light, int seed, float grass, float pebbles, float flowers)
     {
-        return Painter.Deferred(name, GroundSize, GroundSize, PixelsPerUnit, Density, p =>
+        return Painter.Deferred(name, GroundSize, GroundSize, PixelsPerUnit, Density, kept: Kept, strokes: p =>
         {
             p.Map((x, y, _) =>
             {
@@ -77,7 +80,7 @@ public static class GroundArt
     /// <summary>Cut stone in courses of uneven blocks, mortar lines, a moonlit top edge on each block and lichen.</summary>
     public static Sprite Wall(string name, Color stone, Color mortar, int seed)
     {
-        return Painter.Deferred(name, WallSize, WallSize, PixelsPerUnit, Density, p =>
+        return Painter.Deferred(name, WallSize, WallSize, PixelsPerUnit, Density, kept: Kept, strokes: p =>
         {
             p.Map((_, _, _) => mortar);
             var rng = new Random(seed);
@@ -125,7 +128,7 @@ public static class GroundArt
     /// <summary>A thick hedge of leaves with thorns, or a mat of roots: the stage's inner barriers.</summary>
     public static Sprite Hedge(string name, Color dark, Color light, bool thorns, int seed)
     {
-        return Painter.Deferred(name, WallSize, WallSize, PixelsPerUnit, Density, p =>
+        return Painter.Deferred(name, WallSize, WallSize, PixelsPerUnit, Density, kept: Kept, strokes: p =>
         {
             p.Map((x, y, _) => Painter.Shade(dark, 0.6f + 0.5f * Painter.Fbm(x, y, p.Width, 4, 3, seed)));
             var rng = new Random(seed);

@@ -333,15 +333,16 @@ public sealed class Painter
     /// <paramref name="width"/> by <paramref name="height"/> at <paramref name="pixelsPerUnit"/> and painted
     /// <paramref name="scale"/> times as dense: the same size in the world, with that many more pixels.
     /// </summary>
-    public static Sprite Deferred(string name, int width, int height, float pixelsPerUnit, float scale, Action<Painter> strokes)
+    public static Sprite Deferred(string name, int width, int height, float pixelsPerUnit, float scale, Action<Painter> strokes, PictureKeeping? kept = null)
     {
         int w = (int)MathF.Ceiling(width * scale - 1e-3f), h = (int)MathF.Ceiling(height * scale - 1e-3f);
-        return Sprite.Whole(name, new Texture2D(name, w, h, () =>
+        byte[] Paint()
         {
             var p = new Painter(w, h, scale);
             strokes(p);
             return p.ToBytes();
-        }), pixelsPerUnit * scale);
+        }
+        return Sprite.Whole(name, new Texture2D(name, w, h, kept == null ? Paint : () => kept.Get(name, w * h * 4, Paint)), pixelsPerUnit * scale);
     }
 
     // ---- distances (pixels; negative inside) ----

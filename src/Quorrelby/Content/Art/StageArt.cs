@@ -38,10 +38,14 @@ public static class StageArt
     /// <summary>
     /// Paints every stage picture not painted yet (any thread): on a worker once the first screen is up, so the menu
     /// pays for none of them and the first stage finds them ready. A scene that needs one sooner paints it itself, or
-    /// waits for the painting already under way.
+    /// waits for the painting already under way. The pictures are painted side by side, the largest (the grounds) first,
+    /// so the whole takes about as long as the largest one. Given the pictures <paramref name="cache"/>, the grounds, walls
+    /// and hedges are read from it when an earlier run kept them, and kept there when painted.
     /// </summary>
-    public static void Prepare()
+    public static void Prepare(GeneratedCache? cache = null)
     {
-        foreach (var sprite in All) sprite.Texture.Paint();
+        GroundArt.Kept.Use(cache);
+        var largestFirst = All.OrderByDescending(s => s.Texture.Width * s.Texture.Height).ToArray();
+        Parallel.ForEach(largestFirst, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, s => s.Texture.Paint());
     }
 }

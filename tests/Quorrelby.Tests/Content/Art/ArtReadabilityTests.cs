@@ -2,7 +2,10 @@ using System.Text;
 using Quorrelby.Content;
 using Quorrelby.Content.Art;
 using Quorrelby.Content.Templates;
+using Quorrelby.Runtime.Animation;
+using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
+using Quorrelby.Stage;
 using Xunit.Abstractions;
 
 namespace Quorrelby.Tests.Content.Art;
@@ -46,6 +49,59 @@ public class ArtReadabilityTests(ITestOutputHelper output)
         }
         output.WriteLine(table.ToString());
         Assert.True(faults.Count == 0, string.Join("\n", faults) + "\n" + table);
+    }
+
+    /// <summary>
+    /// No picture of a stage is magnified on a 1920x1080 screen: every sprite a template draws, and every frame its
+    /// animations switch to, has at least as many pixels per world unit as the view at that size, at the scale its
+    /// object is drawn at (a soul's glow at the size it keeps in view).
+    /// </summary>
+    [Fact]
+    public void NoStagePictureIsMagnifiedAt1080p()
+    {
+        float screen = 1080f / GameSizes.ViewHeight;
+        Assert.Equal(96f, screen);
+        var catalog = TemplateCatalog.ForStages();
+        var faults = new List<string>();
+        var table = new StringBuilder();
+        void Check(string where, Sprite sprite, SceneObject drawnBy)
+        {
+            float scale = ScaleOf(drawnBy);
+            float shown = screen * scale / sprite.PixelsPerUnit;
+            table.AppendLine($"{where,-40} {sprite.Name,-16} {sprite.PixelsPerUnit,6:0} px/unit at scale {scale:0.##}: {shown:0.00} screen px a pixel");
+            if (shown > 1.001f) faults.Add($"{where}: {sprite.Name} is shown {shown:0.00}x magnified ({sprite.PixelsPerUnit} px/unit at scale {scale})");
+        }
+        foreach (var name in catalog.Names)
+        {
+            var template = catalog.Get(name);
+            var renderers = new List<SpriteRenderer>();
+            template.GetComponentsInChildren(renderers, includeInactive: true);
+            foreach (var r in renderers)
+                if (r.Sprite != null) Check($"{name}/{r.SceneObject.Name}", r.Sprite, r.SceneObject);
+            var animators = new List<Animator>();
+            template.GetComponentsInChildren(animators, includeInactive: true);
+            foreach (var animator in animators)
+                foreach (var layer in animator.Controller?.Layers ?? [])
+                    foreach (var state in layer.States)
+                        foreach (var track in state.Tracks.OfType<SpriteFrameTrack>())
+                        {
+                            var drawnBy = track.Path.Length == 0 ? animator.SceneObject : animator.Transform.Find(track.Path)?.SceneObject ?? animator.SceneObject;
+                            for (int i = 0; i < track.FrameCount; i++)
+                                if (track.FrameAt(i) is { } frame) Check($"{name} {state.Name}", frame, drawnBy);
+                        }
+        }
+        output.WriteLine(table.ToString());
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>The scale an object of a template is drawn at: its own and its parents', or what a behaviour keeps it at.</summary>
+    static float ScaleOf(SceneObject o)
+    {
+        if (o.GetComponent<SoulLight>() != null) return SoulLight.OnScreenSize;
+        float s = 1f;
+        for (var t = o.Transform; t != null; t = t.Parent)
+            s *= MathF.Max(MathF.Abs(t.LocalScale.X), MathF.Abs(t.LocalScale.Y));
+        return s;
     }
 }
 
