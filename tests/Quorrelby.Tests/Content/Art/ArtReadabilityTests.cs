@@ -106,7 +106,7 @@ public class ArtReadabilityTests(ITestOutputHelper output)
 }
 
 /// <summary>WCAG relative luminance of painted pixels, and the contrast between two of them.</summary>
-static class Luminance
+internal static class Luminance
 {
     /// <summary>The colour's relative luminance (linear light, 0..1).</summary>
     public static double Of(double r, double g, double b) => 0.2126 * Linear(r) + 0.7152 * Linear(g) + 0.0722 * Linear(b);
