@@ -83,9 +83,6 @@ sealed class TextureCache(SpriteBatch batch) : IDisposable
         DrawQueued();
         if (e.Own.Id == 0) e.Own = UploadOwn(texture, e.Opaque);
         Raylib.SetTextureWrap(e.Own, TextureWrap.Repeat);
-        // Repeats cover the view (ground, walls, hedges): painted for a 1080p view, they are minified below it, and
-        // the smaller copies keep their fine strokes from shimmering as the camera moves.
-        if (texture.Smooth) Minify(ref e.Own);
         e.Repeats = true;
         e.Page = -1;
         Moves++;
@@ -255,18 +252,6 @@ sealed class TextureCache(SpriteBatch batch) : IDisposable
     unsafe void UpdateOwn(GpuTexture gpu, GameTexture texture, bool opaque)
     {
         fixed (byte* pixels = Bled(texture, opaque)) Raylib.UpdateTexture(gpu, pixels);
-        if (gpu.Mipmaps > 1) Raylib.GenTextureMipmaps(ref gpu);
-    }
-
-    /// <summary>
-    /// Gives a texture of its own its chain of smaller copies and samples between them (trilinear), where the GL
-    /// can make them; without, it stays bilinear.
-    /// </summary>
-    static void Minify(ref GpuTexture gpu)
-    {
-        if (gpu.Mipmaps > 1) return;
-        Raylib.GenTextureMipmaps(ref gpu);
-        if (gpu.Mipmaps > 1) Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
     }
 
     public void Dispose()
