@@ -28,23 +28,28 @@ public class ArtReadabilityTests(ITestOutputHelper output)
     [Fact]
     public void DangersAndTheReaperStandOutFromEveryGroundMoreThanAnyDecoration()
     {
-        var grounds = MapContent.LoadDefault().Inventory.groundSprites;
+        var inventory = MapContent.LoadDefault().Inventory;
+        var grounds = inventory.groundSprites;
         Assert.NotEmpty(grounds);
+        // Every ground under every stage's light.
+        var lights = inventory.stageLights.Length > 0 ? inventory.stageLights : [Color.White];
         var marked = Dangers.Select(PlaceholderArt.Get).Concat(Reaper()).ToList();
         var quiet = Decorations.Select(PlaceholderArt.Get).ToList();
         var table = new StringBuilder();
         var faults = new List<string>();
         foreach (var ground in grounds)
+        foreach (var light in lights)
         {
-            var floor = Luminance.MeanOf(ground);
+            var floor = Luminance.MeanOf(ground, light);
             double loudestDecoration = quiet.Max(d => Luminance.Contrast(Luminance.FigureOf(d, floor.Colour), floor.L));
             foreach (var sprite in marked.Concat(quiet))
             {
                 double c = Luminance.Contrast(Luminance.FigureOf(sprite, floor.Colour), floor.L);
-                table.AppendLine($"{ground.Name,-12} {sprite.Name,-16} {c:0.00}:1");
+                string on = $"{ground.Name} in {light}";
+                table.AppendLine($"{on,-60} {sprite.Name,-16} {c:0.00}:1");
                 if (!marked.Contains(sprite)) continue;
-                if (c < 3.0) faults.Add($"{sprite.Name} on {ground.Name}: {c:0.00}:1, under 3:1");
-                if (c <= loudestDecoration) faults.Add($"{sprite.Name} on {ground.Name}: {c:0.00}:1, not above the loudest decoration's {loudestDecoration:0.00}:1");
+                if (c < 3.0) faults.Add($"{sprite.Name} on {on}: {c:0.00}:1, under 3:1");
+                if (c <= loudestDecoration) faults.Add($"{sprite.Name} on {on}: {c:0.00}:1, not above the loudest decoration's {loudestDecoration:0.00}:1");
             }
         }
         output.WriteLine(table.ToString());
@@ -115,18 +120,19 @@ internal static class Luminance
 
     public static double Contrast(double a, double b) => (Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05);
 
-    /// <summary>A ground's mean colour and the mean luminance of its pixels.</summary>
-    public static ((double R, double G, double B) Colour, double L) MeanOf(Sprite ground)
+    /// <summary>A ground's mean colour and the mean luminance of its pixels, tinted by <paramref name="light"/> as a stage draws it.</summary>
+    public static ((double R, double G, double B) Colour, double L) MeanOf(Sprite ground, Color light)
     {
         var px = ground.Texture.Pixels;
         double r = 0, g = 0, b = 0, l = 0;
         int n = px.Length / 4;
         for (int i = 0; i < px.Length; i += 4)
         {
-            r += px[i] / 255.0;
-            g += px[i + 1] / 255.0;
-            b += px[i + 2] / 255.0;
-            l += Of(px[i] / 255.0, px[i + 1] / 255.0, px[i + 2] / 255.0);
+            double pr = px[i] / 255.0 * light.R, pg = px[i + 1] / 255.0 * light.G, pb = px[i + 2] / 255.0 * light.B;
+            r += pr;
+            g += pg;
+            b += pb;
+            l += Of(pr, pg, pb);
         }
         return ((r / n, g / n, b / n), l / n);
     }
