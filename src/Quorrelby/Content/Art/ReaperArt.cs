@@ -59,7 +59,7 @@ public static class ReaperArt
     public static Sprite PaintDeath(int frame) => PaintReaper(Facing.Down, 0, (Math.Clamp(frame, 0, DeathFrames - 1) + 1f) / DeathFrames);
 
     /// <summary>The trail piece afresh, unpainted (tests and benchmarks compare paintings).</summary>
-    public static Sprite PaintPiece() => Soul("TrailPiece", new Color(0.86f, 0.95f, 1f), PieceSize, edge: true);
+    public static Sprite PaintPiece() => Soul("TrailPiece", new Color(0.92f, 0.97f, 1f), PieceSize, edge: true);
 
     /// <summary>The lost soul afresh, unpainted.</summary>
     public static Sprite PaintLostSoul() => Soul("LostSoul", new Color(0.72f, 0.78f, 0.92f), 24, edge: false);
@@ -197,7 +197,20 @@ public static class ReaperArt
         float c = size / 2f;
         if (edge) p.Shape((x, y) => Painter.Circle(x, y, c, c, size * 0.40f), new Color(0.05f, 0.08f, 0.14f, 0.55f));
         p.Glow(c, c, size * 0.42f, core, 1f);
-        p.Shape((x, y) => Painter.Circle(x, y, c, c, size * 0.26f), (x, y) =>
-            Color.Lerp(Color.White, core, Math.Clamp(MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / (size * 0.26f), 0f, 1f)));
+        float r = size * 0.26f;
+        if (!edge)
+        {
+            p.Shape((x, y) => Painter.Circle(x, y, c, c, r), (x, y) =>
+                Color.Lerp(Color.White, core, Math.Clamp(MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / r, 0f, 1f)));
+            return;
+        }
+        // A trail piece is a lit bead: its colour (which the wave's tint takes) fills it, shaded away from the moon,
+        // with a small white glint at the upper left; so each piece reads, and a tint shows over the whole bead.
+        p.Shape((x, y) => Painter.Circle(x, y, c, c, r), (x, y) =>
+        {
+            float lit = Math.Clamp(((x - c) + (y - c)) / (2.4f * r) + 0.5f, 0f, 1f);
+            return Color.Lerp(core, Painter.Shade(core, 0.55f), Painter.Smooth(lit));
+        });
+        p.Shape((x, y) => Painter.Ellipse(x, y, c - r * 0.38f, c - r * 0.4f, r * 0.32f, r * 0.22f), Color.White.WithAlpha(0.9f));
     });
 }
