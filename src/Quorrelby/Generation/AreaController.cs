@@ -171,6 +171,7 @@ public sealed class AreaController : Behaviour
         renderer.Size = boxColl.Size + Vector2.One * adaptiveSpriteOffset;
         copy.RequireComponent<BoxCollider2D>().Size = boxColl.Size;
         copy.Transform.LocalScale = new Vector3(1f, 1f, 0f);
+        copy.GetComponent<TileShadow>()?.Fit(renderer.Size, boxColl.Size);
         HideGroundUnder(renderer);
         return true;
     }

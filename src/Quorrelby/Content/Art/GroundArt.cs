@@ -17,6 +17,35 @@ public static class GroundArt
 
     static readonly Color Pale = new(0.85f, 0.88f, 0.95f);
 
+    /// <summary>The contact shadow a wall or hedge casts below itself: darkest at its foot, gone at the far side; stretched along the edge.</summary>
+    public static Sprite ShadowBelow { get; } = Shadow("TileShadowBelow", across: false);
+
+    /// <summary>The same shadow cast to the right of a wall.</summary>
+    public static Sprite ShadowRight { get; } = Shadow("TileShadowRight", across: true);
+
+    static Sprite Shadow(string name, bool across)
+    {
+        // 32 pixels deep, about as deep as the shadow falls at the 1080p view; along the edge it is stretched.
+        const int depth = 32, along = 4;
+        int w = across ? depth : along, h = across ? along : depth;
+        return Sprite.Whole(name, new Texture2D(name, w, h, () =>
+        {
+            var px = new byte[w * h * 4];
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    float t = ((across ? x : y) + 0.5f) / depth;
+                    float a = 0.85f * (1f - t) * (1f - t);
+                    int i = (y * w + x) * 4;
+                    px[i] = 3;
+                    px[i + 1] = 4;
+                    px[i + 2] = 8;
+                    px[i + 3] = (byte)MathF.Round(a * 255f);
+                }
+            return px;
+        }), 96f);
+    }
+
     /// <summary>Where these pictures, the largest of a stage, are kept between runs (see <see cref="StageArt.Prepare"/>).</summary>
     public static PictureKeeping Kept { get; } = new();
 
