@@ -25,8 +25,9 @@ public static class GroundArt
 
     static Sprite Shadow(string name, bool across)
     {
-        // 32 pixels deep, about as deep as the shadow falls at the 1080p view; along the edge it is stretched.
-        const int depth = 32, along = 4;
+        // As deep as the shadow falls (0.4 units) at the 1080p view's 96 pixels a unit, or a little more; along the edge one
+        // colour, stretched.
+        const int depth = 39, along = 4;
         int w = across ? depth : along, h = across ? along : depth;
         return Sprite.Whole(name, new Texture2D(name, w, h, () =>
         {
