@@ -168,6 +168,27 @@ public sealed class Painter
             }
     }
 
+    /// <summary>
+    /// Fills a shape given by its distance (in the picture's pixels, from the picture's origin) within
+    /// <paramref name="reachX"/> and <paramref name="reachY"/> of (<paramref name="cx"/>, <paramref name="cy"/>), coloured
+    /// by <paramref name="shade"/> at each pixel: <see cref="Shape(Func{float, float, float}, Func{float, float, Color})"/>
+    /// over only that rectangle.
+    /// </summary>
+    public void Stamp(float cx, float cy, float reachX, float reachY, Func<float, float, float> distance, Func<float, float, Color> shade)
+    {
+        float s = Scale, inv = 1f / Scale;
+        int x0 = Math.Max(0, (int)MathF.Floor((cx - reachX) * s)), x1 = Math.Min(Width - 1, (int)MathF.Ceiling((cx + reachX) * s));
+        int y0 = FirstRow((int)MathF.Floor((cy - reachY) * s)), y1 = EndRow((int)MathF.Ceiling((cy + reachY) * s) + 1) - 1;
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                float px = (x + 0.5f) * inv, py = (y + 0.5f) * inv;
+                float d = distance(px, py) * s;
+                if (d >= 0.5f) continue;
+                Blend(x, y, shade(px, py), Math.Clamp(0.5f - d, 0f, 1f));
+            }
+    }
+
     /// <summary>A soft radial glow: full at the centre, fading with a smooth square falloff to nothing at <paramref name="radius"/>.</summary>
     public void Glow(float cx, float cy, float radius, Color c, float strength = 1f)
     {

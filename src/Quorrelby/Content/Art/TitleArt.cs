@@ -41,34 +41,36 @@ public static class TitleArt
             at.Add((shape, x, x + advance));
             x += advance + Gap;
         }
-        float Word(float px, float py)
-        {
-            // Only the letters near the pixel: the others are farther than the soft edge reaches.
-            float d = float.MaxValue;
-            foreach (var (shape, left, end) in at)
-                if (px > left - 2f * Gap && px < end + 3f * Gap) d = MathF.Min(d, shape(px - left, Baseline - py));
-            return d;
-        }
         float left0 = at[0].left, right = x - Gap;
         // The scythe's blade: a thin crescent under the word, from the first letter's foot to the tail of the y.
         float Blade(float px, float py)
         {
             // A shallow arc, thickest under the middle of the word and thinning to nothing towards its ends.
+            if (py < Baseline + 12f || py > Baseline + 80f) return float.MaxValue;
             float cx = (left0 + right) / 2f, cy = Baseline - 1200f;
             float outer = Painter.Circle(px, py, cx, cy, 1262f), inner = Painter.Circle(px, py, cx, cy - 14f, 1262f);
             return MathF.Max(MathF.Max(outer, -inner), Baseline + 14f - py);
         }
         var moon = new Color(0.93f, 0.92f, 1f);
         var violet = new Color(0.66f, 0.52f, 0.98f);
-        p.Shape(Blade, (px, _) => Color.Lerp(new Color(0.80f, 0.84f, 0.95f), new Color(0.45f, 0.48f, 0.62f), Math.Clamp((px - left0) / (right - left0), 0f, 1f)));
-        p.Shape(Word, (_, py) => Color.Lerp(moon, violet, Painter.Smooth((py - (Baseline - CapHeight)) / (CapHeight + 40f))));
+        p.Stamp((left0 + right) / 2f, Baseline + 46f, (right - left0) / 2f, 36f, Blade, (px, _) => Color.Lerp(new Color(0.80f, 0.84f, 0.95f), new Color(0.45f, 0.48f, 0.62f), Math.Clamp((px - left0) / (right - left0), 0f, 1f)));
+        Color Shade(float _, float py) => Color.Lerp(moon, violet, Painter.Smooth((py - (Baseline - CapHeight)) / (CapHeight + 40f)));
+        // Each letter over only the rectangle it can reach: from the cap height to the descender, its width and an edge.
+        const float top = CapHeight + 2f * W, bottom = 2f * R + 3f * W;
+        foreach (var (shape, left, end) in at)
+        {
+            var letter = shape;
+            float l = left;
+            p.Stamp((left + end) / 2f, Baseline + (bottom - top) / 2f, (end - left) / 2f + 2f * W, (top + bottom) / 2f,
+                (px, py) => letter(px - l, Baseline - py), Shade);
+        }
         // A soul over the y's tail.
         float sx = right - R, sy = Baseline - CapHeight + 6f;
         p.Glow(sx, sy, 30f, new Color(0.5f, 0.96f, 0.9f), 0.9f);
         p.Shape((px, py) => Painter.Circle(px, py, sx, sy, 9f), new Color(0.85f, 1f, 0.97f));
         p.Rim(new Color(0.05f, 0.04f, 0.10f, 0.95f));
         p.Rim(new Color(0.05f, 0.04f, 0.10f, 0.6f));
-        p.DropShadow(4, 6, 0.55f, 2);
+        p.DropShadow(4, 6, 0.55f, 1);
         return p.ToBytes();
     }
 
