@@ -15,13 +15,14 @@ public static class GameBoot
     /// <summary>
     /// What the first screen does not show but the next ones and the first game need, each on a worker of its own once
     /// the first screen is up: the slides' and the stage's pictures, so the first stage's build does not paint them;
-    /// and a stage built aside, so that build does not run on cold code either.
+    /// and a stage built aside, so that build does not run on cold code either. The stage's largest pictures come
+    /// from the pictures cache when there is one.
     /// </summary>
-    static readonly Func<Task>[] s_afterFirstScreen =
+    static readonly Func<GeneratedCache?, Task>[] s_afterFirstScreen =
     [
-        () => Done(Art.SlideArt.Prepare),
-        () => Done(Art.StageArt.Prepare),
-        () => StageWarmup.Start(GameContent.DefaultDirectory),
+        _ => Done(Art.SlideArt.Prepare),
+        pictures => Done(() => Art.StageArt.Prepare(pictures)),
+        _ => StageWarmup.Start(GameContent.DefaultDirectory),
     ];
 
     static Task Done(Action work)
@@ -45,7 +46,7 @@ public static class GameBoot
         _ = Task.Run(() => Art.MenuArt.Prepare(pictures));
         var sounds = new SoundMaking(InBackground: true, cacheDir != null ? new Audio.SoundCache(cacheDir, writeAfter: firstScreen) : null, firstScreen);
         foreach (var make in s_afterFirstScreen)
-            firstScreen.ContinueWith(_ => make(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            firstScreen.ContinueWith(_ => make(pictures), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         return GameContent.Load(developer: developer, sounds: sounds);
     }
 
@@ -58,7 +59,7 @@ public static class GameBoot
     {
         var content = GameContent.Load(developer: developer);
         Art.MenuArt.Prepare();
-        foreach (var make in s_afterFirstScreen) make().Wait();
+        foreach (var make in s_afterFirstScreen) make(null).Wait();
         return content;
     }
 

@@ -68,6 +68,7 @@ public static class MapDataLoader
         inv.groundSprites = Sprites(f, "groundSprites");
         inv.borderSprites = Sprites(f, "borderSprites");
         inv.barrierSprites = Sprites(f, "barrierSprites");
+        inv.stageLights = Lights(f, "stageLights");
         inv.playableArea = Area(f, "playableArea", templates);
         inv.borderArea = Area(f, "borderArea", templates);
         inv.barrierArea = Area(f, "barrierArea", templates);
@@ -183,6 +184,22 @@ public static class MapDataLoader
         if (t.GetComponent<AreaController>() == null)
             throw f.Fail(field, $"template \"{t.Name}\" has no area controller");
         return t;
+    }
+
+    /// <summary>Colours as "#RRGGBB" (optional: none leaves every stage in plain moonlight).</summary>
+    static Color[] Lights(JsonFields f, string field)
+    {
+        if (!f.Has(field)) return [];
+        var items = f.Array(field);
+        var lights = new Color[items.Count];
+        for (int i = 0; i < items.Count; i++)
+        {
+            string hex = f.ElementString(items[i].path, items[i].element);
+            if (!System.Text.RegularExpressions.Regex.IsMatch(hex, "^#[0-9A-Fa-f]{6}$"))
+                throw new ContentException(f.File, f.PathOf(items[i].path), $"\"{hex}\" is not a colour as #RRGGBB");
+            lights[i] = Color.FromHex(hex);
+        }
+        return lights;
     }
 
     static Sprite[] Sprites(JsonFields f, string field)

@@ -170,11 +170,14 @@ public sealed class AreaController : Behaviour
         if (copy == null) return false;
 
         var renderer = copy.RequireComponent<SpriteRenderer>();
+        // A pooled copy takes the stage's light from the template, as it takes the sprite.
+        renderer.Color = tile.RequireComponent<SpriteRenderer>().Color;
         renderer.DrawMode = SpriteDrawMode.Tiled;
         renderer.AdaptiveTiling = true;
         renderer.Size = boxColl.Size + Vector2.One * adaptiveSpriteOffset;
         copy.RequireComponent<BoxCollider2D>().Size = boxColl.Size;
         copy.Transform.LocalScale = new Vector3(1f, 1f, 0f);
+        copy.GetComponent<TileShadow>()?.Fit(renderer.Size, boxColl.Size);
         HideGroundUnder(renderer);
         return true;
     }

@@ -35,6 +35,8 @@ public sealed class MapGenerator : Behaviour
 
     public Vector2 mapSize;
     public float mapScale;
+    /// <summary>The stage's light, tinting its ground and the tiles laid over it.</summary>
+    public Color groundLight = Color.White;
     public float barrierAmount = 0.2f;
     public int seed;
     public Transform mapHolder = null!;
@@ -198,6 +200,7 @@ public sealed class MapGenerator : Behaviour
         var root = area.Transform.Root.SceneObject;
         var renderer = root.RequireComponent<SpriteRenderer>();
         renderer.Sprite = sprite;
+        renderer.Color = groundLight;
         renderer.DrawMode = SpriteDrawMode.Tiled;
         renderer.AdaptiveTiling = true;
         root.RequireComponent<BoxCollider2D>().Size = new Vector2(mapScale, mapScale);

@@ -20,6 +20,15 @@ public sealed class MapInventory
     public SceneObject playableArea = null!;
     public SceneObject borderArea = null!;
     public SceneObject barrierArea = null!;
+    /// <summary>The light over each stage in turn (a tint of its ground, walls and hedges), so stages tell apart; none: plain.</summary>
+    public Color[] stageLights = [];
+
+    /// <summary>Stage <paramref name="stage"/>'s light: the lights in turn from stage 1, round again after the last.</summary>
+    public Color LightOf(int stage)
+    {
+        int n = stageLights.Length;
+        return n == 0 ? Color.White : stageLights[((stage - 1) % n + n) % n];
+    }
 
     // The authoring view flags a sprite set that is still empty.
     static bool IsEnoughSprites(Sprite[] sprites) => sprites.Length == 0;

@@ -1,4 +1,5 @@
 using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
 
 namespace Quorrelby.Generation;
 
@@ -56,6 +57,7 @@ public sealed class MapManager : SceneSingleton<MapManager>
         collectibleAmount = (int)set.collectiblesProgression.GetValue(level);
         environmentAmount = (int)set.environmentProgression.GetValue(level);
         testLevel = level;
+        generator.groundLight = inventoryData.LightOf(level);
 
         int columns = (int)set.mapMaxSizeX.GetValue(level);
         int rows = (int)set.mapMaxSizeY.GetValue(level);
@@ -132,6 +134,8 @@ public sealed class MapManager : SceneSingleton<MapManager>
             spawnScript.SpawnItems(generator.playableAreas, inv.collectibles, testLevel, collectibleAmount, set.collectiblesDistributionRate);
         if (set.spawnPowerUps && Random.Value < set.powerUpsSpawnChance)
             spawnScript.SpawnItems(generator.playableAreas, inv.powerUps, testLevel, 1, 1);
+        inv.barrierObject.RequireComponent<SpriteRenderer>().Color = generator.groundLight;
+        inv.borderObject.RequireComponent<SpriteRenderer>().Color = generator.groundLight;
         spawnScript.SpawnSprites(inv.barrierObject, generator.barrierAreas, inv.barrierSprites);
         spawnScript.SpawnSprites(inv.borderObject, generator.borderAreas, inv.borderSprites);
     }

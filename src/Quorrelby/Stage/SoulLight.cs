@@ -10,7 +10,8 @@ namespace Quorrelby.Stage;
 /// </summary>
 public sealed class SoulLight : Behaviour
 {
-    const float OnScreenSize = 0.3f;
+    /// <summary>The glow's scale while its soul is in view (the art is painted for it).</summary>
+    public const float OnScreenSize = 0.3f;
     const float OffScreenSize = 4f;
     const float ShrinkStep = 0.015f;
     const float GrowStep = 0.005f;

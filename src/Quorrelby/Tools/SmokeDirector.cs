@@ -147,7 +147,8 @@ public sealed class SmokeDirector
         var screen = ui.Screen;
         if (_target == "level")
         {
-            if (screen == HudScreen.LevelScreen) _settled = SettleFrames - 10;
+            // Once its tip has faded in (0.6 s).
+            if (screen == HudScreen.LevelScreen) _settled = 0;
             return;
         }
         // Play begins once the first level screen has come and gone.

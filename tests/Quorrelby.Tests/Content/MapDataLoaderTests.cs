@@ -70,6 +70,7 @@ public class MapDataLoaderTests
     [InlineData("obstacles", """[{ "item": "TombTrap", "chance": 2 }]""", "obstacles[0].chance", "between 0 and 1")]
     [InlineData("obstacles", """[{ "item": "Ghost", "chance": 1 }]""", "obstacles[0].item", "no template named \"Ghost\"")]
     [InlineData("obstacles", """[{ "chance": 1 }]""", "obstacles[0].item", "missing")]
+    [InlineData("stageLights", "[\"#FFFFFF\", \"blue\"]", "stageLights[1]", "not a colour as #RRGGBB")]
     public void BadInventoriesNameTheField(string key, string value, string field, string problem)
     {
         var json = ShippedJson(MapContent.InventoryFile);
@@ -78,6 +79,19 @@ public class MapDataLoaderTests
             MapDataLoader.LoadInventory("MapInventory.json", json.ToJsonString(), TemplateCatalog.ForStages()));
         Assert.Equal(field, ex.Field);
         Assert.Contains(problem, ex.Problem);
+    }
+
+    /// <summary>The shipped lights give the first stages each a light of its own, and come round again after the last.</summary>
+    [Fact]
+    public void EachOfTheFirstStagesHasALightOfItsOwn()
+    {
+        var inventory = MapContent.LoadDefault().Inventory;
+        int n = inventory.stageLights.Length;
+        Assert.True(n >= 6, $"{n} lights");
+        var first = Enumerable.Range(1, n).Select(inventory.LightOf).ToList();
+        Assert.Equal(n, first.Distinct().Count());
+        Assert.Equal(inventory.LightOf(1), inventory.LightOf(n + 1));
+        Assert.Equal(Quorrelby.Runtime.Drawing.Color.White, new Quorrelby.Generation.MapInventory().LightOf(3));
     }
 
     [Fact]

@@ -10,19 +10,54 @@ namespace Quorrelby.Content.Art;
 public static class GroundArt
 {
     public const float PixelsPerUnit = 32f;
+    /// <summary>Canvas pixels per stroke pixel: 32 × 3 = 96 pixels a unit, the view's at 1080p.</summary>
+    public const float Density = 3f;
     const int GroundSize = 256;
     const int WallSize = 128;
 
     static readonly Color s_pale = new(0.85f, 0.88f, 0.95f);
 
+    /// <summary>The contact shadow a wall or hedge casts below itself: darkest at its foot, gone at the far side; stretched along the edge.</summary>
+    public static Sprite ShadowBelow { get; } = Shadow("TileShadowBelow", across: false);
+
+    /// <summary>The same shadow cast to the right of a wall.</summary>
+    public static Sprite ShadowRight { get; } = Shadow("TileShadowRight", across: true);
+
+    static Sprite Shadow(string name, bool across)
+    {
+        // As deep as the shadow falls (0.4 units) at the 1080p view's 96 pixels a unit, or a little more; along the edge one
+        // colour, stretched.
+        const int depth = 39, along = 4;
+        int w = across ? depth : along, h = across ? along : depth;
+        return Sprite.Whole(name, new Texture2D(name, w, h, () =>
+        {
+            var px = new byte[w * h * 4];
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    float t = ((across ? x : y) + 0.5f) / depth;
+                    float a = 0.85f * (1f - t) * (1f - t);
+                    int i = (y * w + x) * 4;
+                    px[i] = 3;
+                    px[i + 1] = 4;
+                    px[i + 2] = 8;
+                    px[i + 3] = (byte)MathF.Round(a * 255f);
+                }
+            return px;
+        }), 96f);
+    }
+
+    /// <summary>Where these pictures, the largest of a stage, are kept between runs (see <see cref="StageArt.Prepare"/>).</summary>
+    public static PictureKeeping Kept { get; } = new();
+
     public static Sprite Ground(string name, Color dark, Color light, int seed, float grass, float pebbles, float flowers)
     {
-        return Painter.Deferred(name, GroundSize, GroundSize, PixelsPerUnit, p =>
+        return Painter.Deferred(name, GroundSize, GroundSize, PixelsPerUnit, Density, kept: Kept, strokes: p =>
         {
             p.Map((x, y, _) =>
             {
-                float broad = Painter.Fbm(x, y, GroundSize, 3, 3, seed);
-                float fine = Painter.Fbm(x, y, GroundSize, 32, 2, seed + 7);
+                float broad = Painter.Fbm(x, y, p.Width, 3, 3, seed);
+                float fine = Painter.Fbm(x, y, p.Width, 32, 2, seed + 7);
                 float t = Math.Clamp((broad - 0.3f) * 1.4f + (fine - 0.5f) * 0.35f, 0f, 1f);
                 return Color.Lerp(dark, light, t * 0.75f);
             });
@@ -75,7 +110,7 @@ public static class GroundArt
     /// <summary>Cut stone in courses of uneven blocks, mortar lines, a moonlit top edge on each block and lichen.</summary>
     public static Sprite Wall(string name, Color stone, Color mortar, int seed)
     {
-        return Painter.Deferred(name, WallSize, WallSize, PixelsPerUnit, p =>
+        return Painter.Deferred(name, WallSize, WallSize, PixelsPerUnit, Density, kept: Kept, strokes: p =>
         {
             p.Map((_, _, _) => mortar);
             var rng = new Random(seed);
@@ -114,7 +149,7 @@ public static class GroundArt
             }
             p.Map((x, y, c) =>
             {
-                float n = Painter.Fbm(x, y, WallSize, 16, 2, seed + 3);
+                float n = Painter.Fbm(x, y, p.Width, 16, 2, seed + 3);
                 return Painter.Shade(c, 0.85f + 0.3f * n);
             });
         });
@@ -123,9 +158,9 @@ public static class GroundArt
     /// <summary>A thick hedge of leaves with thorns, or a mat of roots: the stage's inner barriers.</summary>
     public static Sprite Hedge(string name, Color dark, Color light, bool thorns, int seed)
     {
-        return Painter.Deferred(name, WallSize, WallSize, PixelsPerUnit, p =>
+        return Painter.Deferred(name, WallSize, WallSize, PixelsPerUnit, Density, kept: Kept, strokes: p =>
         {
-            p.Map((x, y, _) => Painter.Shade(dark, 0.6f + 0.5f * Painter.Fbm(x, y, WallSize, 4, 3, seed)));
+            p.Map((x, y, _) => Painter.Shade(dark, 0.6f + 0.5f * Painter.Fbm(x, y, p.Width, 4, 3, seed)));
             var rng = new Random(seed);
             int count = thorns ? 180 : 60;
             for (int i = 0; i < count; i++)

@@ -19,7 +19,7 @@ public static class MenuArt
     public static Sprite NightScene => s_night.Get();
 
     /// <summary>The menu's pictures that are slower to paint than to read, kept in the cache on disk between runs.</summary>
-    public static IReadOnlyList<CachedPicture> Kept => [s_night, SlideArt.OwlPicture];
+    public static IReadOnlyList<CachedPicture> Kept => [s_night, SlideArt.OwlPicture, TitleArt.Picture];
 
     /// <summary>
     /// Makes all the menu shows (the interface's icons, the night, the owl) on the calling thread, a worker's at

@@ -6,11 +6,16 @@ namespace Quorrelby.Content.Art;
 /// A small software canvas for the game's generated art: float RGBA with straight alpha, shapes with soft
 /// (anti-aliased) edges from signed distances, and "over" blending. Everything is a pure function of its
 /// arguments and of the seeds given, so every run paints the same pixels.
+/// A picture is drawn in its own pixels and the canvas may hold <see cref="Scale"/> times as many a side: shapes,
+/// stamps, glows, rims and shadows take the picture's pixels, so one set of strokes paints at any density, and the
+/// soft edge stays one pixel of the canvas. Per-pixel strokes (<see cref="Map"/>, <see cref="Blend"/>) take the canvas's.
 /// </summary>
 public sealed class Painter
 {
     public readonly int Width;
     public readonly int Height;
+    /// <summary>Canvas pixels per pixel of the picture's strokes.</summary>
+    public readonly float Scale = 1f;
     readonly float[] _px;
 
     /// <summary>The rows held: a band of a tall picture paints only those, and clips every shape to them.</summary>
@@ -19,6 +24,13 @@ public sealed class Painter
 
     public Painter(int width, int height) : this(width, height, 0, height)
     {
+    }
+
+    /// <summary>A canvas of <paramref name="width"/> by <paramref name="height"/> pixels whose strokes are given at 1/<paramref name="scale"/> of that.</summary>
+    public Painter(int width, int height, float scale) : this(width, height, 0, height)
+    {
+        if (!(scale > 0f)) throw new ArgumentOutOfRangeException(nameof(scale), "a canvas's scale is above 0");
+        Scale = scale;
     }
 
     /// <summary>
@@ -98,10 +110,11 @@ public sealed class Painter
     /// <summary>Fills every pixel whose centre's distance (in pixels, negative inside) is below 0, softly over one pixel.</summary>
     public void Shape(Func<float, float, float> distance, Color c)
     {
+        float s = Scale, inv = 1f / Scale;
         for (int y = _top; y < _top + _rows; y++)
             for (int x = 0; x < Width; x++)
             {
-                float d = distance(x + 0.5f, y + 0.5f);
+                float d = distance((x + 0.5f) * inv, (y + 0.5f) * inv) * s;
                 if (d >= 0.5f) continue;
                 Blend(x, y, c, Math.Clamp(0.5f - d, 0f, 1f));
             }
@@ -110,11 +123,12 @@ public sealed class Painter
     /// <summary>Fills a shape with a colour that depends on the pixel (for shading).</summary>
     public void Shape(Func<float, float, float> distance, Func<float, float, Color> shade)
     {
+        float s = Scale, inv = 1f / Scale;
         for (int y = _top; y < _top + _rows; y++)
             for (int x = 0; x < Width; x++)
             {
-                float px = x + 0.5f, py = y + 0.5f;
-                float d = distance(px, py);
+                float px = (x + 0.5f) * inv, py = (y + 0.5f) * inv;
+                float d = distance(px, py) * s;
                 if (d >= 0.5f) continue;
                 Blend(x, y, shade(px, py), Math.Clamp(0.5f - d, 0f, 1f));
             }
@@ -127,6 +141,10 @@ public sealed class Painter
     /// </summary>
     public void Stamp(float cx, float cy, float reach, Func<float, float, float> distance, Color c, bool wrap = false)
     {
+        float s = Scale, inv = 1f / Scale;
+        cx *= s;
+        cy *= s;
+        reach *= s;
         int x0 = (int)MathF.Floor(cx - reach), x1 = (int)MathF.Ceiling(cx + reach);
         int y0 = (int)MathF.Floor(cy - reach), y1 = (int)MathF.Ceiling(cy + reach);
         // Rows outside the band are never written (a wrapped stroke may come round into it, so it keeps them all).
@@ -138,7 +156,7 @@ public sealed class Painter
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
-                float d = distance(x + 0.5f - cx, y + 0.5f - cy);
+                float d = distance((x + 0.5f - cx) * inv, (y + 0.5f - cy) * inv) * s;
                 if (d >= 0.5f) continue;
                 int tx = x, ty = y;
                 if (wrap)
@@ -150,9 +168,33 @@ public sealed class Painter
             }
     }
 
+    /// <summary>
+    /// Fills a shape given by its distance (in the picture's pixels, from the picture's origin) within
+    /// <paramref name="reachX"/> and <paramref name="reachY"/> of (<paramref name="cx"/>, <paramref name="cy"/>), coloured
+    /// by <paramref name="shade"/> at each pixel: <see cref="Shape(Func{float, float, float}, Func{float, float, Color})"/>
+    /// over only that rectangle.
+    /// </summary>
+    public void Stamp(float cx, float cy, float reachX, float reachY, Func<float, float, float> distance, Func<float, float, Color> shade)
+    {
+        float s = Scale, inv = 1f / Scale;
+        int x0 = Math.Max(0, (int)MathF.Floor((cx - reachX) * s)), x1 = Math.Min(Width - 1, (int)MathF.Ceiling((cx + reachX) * s));
+        int y0 = FirstRow((int)MathF.Floor((cy - reachY) * s)), y1 = EndRow((int)MathF.Ceiling((cy + reachY) * s) + 1) - 1;
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                float px = (x + 0.5f) * inv, py = (y + 0.5f) * inv;
+                float d = distance(px, py) * s;
+                if (d >= 0.5f) continue;
+                Blend(x, y, shade(px, py), Math.Clamp(0.5f - d, 0f, 1f));
+            }
+    }
+
     /// <summary>A soft radial glow: full at the centre, fading with a smooth square falloff to nothing at <paramref name="radius"/>.</summary>
     public void Glow(float cx, float cy, float radius, Color c, float strength = 1f)
     {
+        cx *= Scale;
+        cy *= Scale;
+        radius *= Scale;
         int x0 = Math.Max(0, (int)(cx - radius)), x1 = Math.Min(Width - 1, (int)(cx + radius) + 1);
         int y0 = FirstRow((int)(cy - radius)), y1 = EndRow((int)(cy + radius) + 2) - 1;
         for (int y = y0; y <= y1; y++)
@@ -201,22 +243,42 @@ public sealed class Painter
         }
     }
 
-    /// <summary>A pale one-pixel rim round everything opaque, so dark figures read on the night ground.</summary>
+    /// <summary>A pale rim a pixel of the picture wide round everything opaque, so dark figures read on the night ground.</summary>
     public void Rim(Color rim, float threshold = 0.5f)
     {
         WholeOnly();
         var solid = new bool[Width * Height];
         for (int i = 0; i < solid.Length; i++) solid[i] = _px[i * 4 + 3] > threshold;
+        // How near a solid pixel must be (canvas pixels), and how much of the rim each of the nearest four gives.
+        int reach = Math.Max(1, (int)MathF.Round(Scale));
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
             {
                 if (solid[y * Width + x]) continue;
-                int n = 0;
-                if (x > 0 && solid[y * Width + x - 1]) n++;
-                if (x < Width - 1 && solid[y * Width + x + 1]) n++;
-                if (y > 0 && solid[(y - 1) * Width + x]) n++;
-                if (y < Height - 1 && solid[(y + 1) * Width + x]) n++;
-                if (n > 0) Blend(x, y, rim, Math.Min(1f, 0.45f * n));
+                if (reach == 1)
+                {
+                    int n = 0;
+                    if (x > 0 && solid[y * Width + x - 1]) n++;
+                    if (x < Width - 1 && solid[y * Width + x + 1]) n++;
+                    if (y > 0 && solid[(y - 1) * Width + x]) n++;
+                    if (y < Height - 1 && solid[(y + 1) * Width + x]) n++;
+                    if (n > 0) Blend(x, y, rim, Math.Min(1f, 0.45f * n));
+                    continue;
+                }
+                float nearest = float.MaxValue;
+                for (int oy = -reach; oy <= reach; oy++)
+                {
+                    int sy = y + oy;
+                    if ((uint)sy >= (uint)Height) continue;
+                    for (int ox = -reach; ox <= reach; ox++)
+                    {
+                        int sx = x + ox;
+                        if ((uint)sx >= (uint)Width || !solid[sy * Width + sx]) continue;
+                        nearest = MathF.Min(nearest, MathF.Sqrt(ox * ox + oy * oy));
+                    }
+                }
+                // Full next to the figure, fading over the last canvas pixel of the rim's width.
+                if (nearest < float.MaxValue) Blend(x, y, rim, 0.9f * Math.Clamp(reach + 0.5f - nearest, 0f, 1f));
             }
     }
 
@@ -224,6 +286,9 @@ public sealed class Painter
     public void DropShadow(int dx, int dy, float alpha, int blur = 2)
     {
         WholeOnly();
+        dx = (int)MathF.Round(dx * Scale);
+        dy = (int)MathF.Round(dy * Scale);
+        blur = (int)MathF.Round(blur * Scale);
         var shadow = new float[Width * Height];
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
@@ -282,12 +347,24 @@ public sealed class Painter
     /// scene that shows it.
     /// </summary>
     public static Sprite Deferred(string name, int width, int height, float pixelsPerUnit, Action<Painter> strokes) =>
-        Sprite.Whole(name, new Texture2D(name, width, height, () =>
+        Deferred(name, width, height, pixelsPerUnit, 1f, strokes);
+
+    /// <summary>
+    /// As <see cref="Deferred(string, int, int, float, Action{Painter})"/>, with strokes given for a picture of
+    /// <paramref name="width"/> by <paramref name="height"/> at <paramref name="pixelsPerUnit"/> and painted
+    /// <paramref name="scale"/> times as dense: the same size in the world, with that many more pixels.
+    /// </summary>
+    public static Sprite Deferred(string name, int width, int height, float pixelsPerUnit, float scale, Action<Painter> strokes, PictureKeeping? kept = null)
+    {
+        int w = (int)MathF.Ceiling(width * scale - 1e-3f), h = (int)MathF.Ceiling(height * scale - 1e-3f);
+        byte[] Paint()
         {
-            var p = new Painter(width, height);
+            var p = new Painter(w, h, scale);
             strokes(p);
             return p.ToBytes();
-        }), pixelsPerUnit);
+        }
+        return Sprite.Whole(name, new Texture2D(name, w, h, kept == null ? Paint : () => kept.Get(name, w * h * 4, Paint)), pixelsPerUnit * scale);
+    }
 
     // ---- distances (pixels; negative inside) ----
 

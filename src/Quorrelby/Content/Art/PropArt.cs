@@ -4,23 +4,31 @@ namespace Quorrelby.Content.Art;
 
 /// <summary>
 /// The things that stand on the ground: gravestones, dead trees, bones, candles, the iron fence, the tomb trap in
-/// its three poses, the soul bell, and the portal closed and open. Painted at twice the pixels
-/// of their size on screen, so edges stay soft when the camera is close.
+/// its three poses, the soul bell, and the portal closed and open. Their strokes are given at
+/// <see cref="PixelsPerUnit"/> and painted <see cref="Density"/> times as dense: a pixel of the picture for each
+/// pixel of a 1080p screen, which draws them unmagnified there and minified below it.
 /// </summary>
 public static class PropArt
 {
     public const float PixelsPerUnit = 64f;
+    /// <summary>Canvas pixels per stroke pixel: 64 × 1.5 = 96 pixels a unit, the view's at 1080p.</summary>
+    public const float Density = 1.5f;
+    /// <summary>The portal is drawn at twice its picture's size (its template's scale), so it is painted twice as dense again.</summary>
+    const float PortalDensity = 3f;
 
     public enum TombPose { Rest, Attack, Growl }
 
     static readonly Color s_ink = new(0.04f, 0.04f, 0.07f);
+    /// <summary>Bones half sunk in the grass: greyed, so they never outshine a danger.</summary>
+    static readonly Color s_oldBone = new(0.46f, 0.45f, 0.42f);
 
     public static Sprite Gravestone(string name)
     {
         const int w = 44, h = 60;
-        return Painter.Deferred(name, w, h, PixelsPerUnit, p =>
+        return Painter.Deferred(name, w, h, PixelsPerUnit, Density, p =>
         {
-            var stone = new Color(0.58f, 0.60f, 0.68f);
+            // Weathered and dim: scenery, quieter than the tomb trap's pale stone.
+            var stone = new Color(0.40f, 0.42f, 0.48f);
             float Slab(float x, float y) => MathF.Min(
                 Painter.RoundRect(x, y, 6f, 18f, w - 6f, h - 6f, 2f),
                 Painter.Circle(x, y, w / 2f, 20f, w / 2f - 6f));
@@ -42,7 +50,7 @@ public static class PropArt
     public static Sprite DeadTree(string name)
     {
         const int w = 60, h = 76;
-        return Painter.Deferred(name, w, h, PixelsPerUnit, p =>
+        return Painter.Deferred(name, w, h, PixelsPerUnit, Density, p =>
         {
             p.Shape((x, y) => Painter.Ellipse(x, y, w / 2f + 3f, h - 5f, 14f, 4f), NightPalette.Shadow);
             (float ax, float ay, float bx, float by, float r)[] limbs =
@@ -65,15 +73,15 @@ public static class PropArt
     public static Sprite Bones(string name)
     {
         const int w = 44, h = 28;
-        return Painter.Deferred(name, w, h, PixelsPerUnit, p =>
+        return Painter.Deferred(name, w, h, PixelsPerUnit, Density, p =>
         {
             float Bone(float x, float y, float ax, float ay, float bx, float by) => MathF.Min(
                 Painter.Capsule(x, y, ax, ay, bx, by, 1.6f),
                 MathF.Min(MathF.Min(Painter.Circle(x, y, ax - 1.5f, ay - 1f, 2.2f), Painter.Circle(x, y, ax + 1f, ay + 1.5f, 2.2f)),
                     MathF.Min(Painter.Circle(x, y, bx + 1.5f, by + 1f, 2.2f), Painter.Circle(x, y, bx - 1f, by - 1.5f, 2.2f))));
             p.Shape((x, y) => Painter.Ellipse(x, y, w / 2f, h / 2f + 3f, 18f, 7f), NightPalette.Shadow);
-            p.Shape((x, y) => MathF.Min(Bone(x, y, 6f, 6f, 38f, 21f), Bone(x, y, 6f, 21f, 38f, 6f)), NightPalette.Bone);
-            p.Shape((x, y) => Painter.Circle(x, y, 22f, 13.5f, 5f), NightPalette.Bone);
+            p.Shape((x, y) => MathF.Min(Bone(x, y, 6f, 6f, 38f, 21f), Bone(x, y, 6f, 21f, 38f, 6f)), s_oldBone);
+            p.Shape((x, y) => Painter.Circle(x, y, 22f, 13.5f, 5f), s_oldBone);
             p.Shape((x, y) => MathF.Min(Painter.Circle(x, y, 20f, 13f, 1.3f), Painter.Circle(x, y, 24f, 13f, 1.3f)), s_ink);
             p.Rim(new Color(0.1f, 0.1f, 0.12f, 0.8f));
         });
@@ -82,12 +90,13 @@ public static class PropArt
     public static Sprite Candle(string name)
     {
         const int s = 40;
-        return Painter.Deferred(name, s, s, PixelsPerUnit, p =>
+        return Painter.Deferred(name, s, s, PixelsPerUnit, Density, p =>
         {
-            p.Glow(s / 2f, s / 2f - 4f, s / 2f, NightPalette.Flame, 0.55f);
-            p.Shape((x, y) => Painter.RoundRect(x, y, 16f, 20f, 24f, 34f, 1.5f), (x, _) => Color.Lerp(new Color(0.95f, 0.92f, 0.82f), new Color(0.65f, 0.60f, 0.55f), (x - 16f) / 8f));
-            p.Shape((x, y) => Painter.Ellipse(x, y, 20f, 14.5f, 2.6f, 5f), NightPalette.Flame);
-            p.Shape((x, y) => Painter.Ellipse(x, y, 20f, 16f, 1.2f, 2.5f), new Color(1f, 0.97f, 0.85f));
+            // A stub of old wax and a small flame in a faint halo: a light of the scenery, not a danger's.
+            p.Glow(s / 2f, s / 2f - 4f, s / 2f, NightPalette.Flame, 0.2f);
+            p.Shape((x, y) => Painter.RoundRect(x, y, 16f, 22f, 24f, 34f, 1.5f), (x, _) => Color.Lerp(new Color(0.44f, 0.41f, 0.37f), new Color(0.26f, 0.24f, 0.23f), (x - 16f) / 8f));
+            p.Shape((x, y) => Painter.Ellipse(x, y, 20f, 17.5f, 1.8f, 3.5f), NightPalette.Flame);
+            p.Shape((x, y) => Painter.Ellipse(x, y, 20f, 18.5f, 0.8f, 1.6f), new Color(1f, 0.97f, 0.85f));
         });
     }
 
@@ -98,7 +107,7 @@ public static class PropArt
     public static Sprite SpikeFence(string name, bool alert = false)
     {
         const int w = 64, h = 48;
-        return Painter.Deferred(name, w, h, PixelsPerUnit, p =>
+        return Painter.Deferred(name, w, h, PixelsPerUnit, Density, p =>
         {
             p.Shape((x, y) => Painter.RoundRect(x, y, 0f, h - 7f, w, h - 2f, 2f), NightPalette.Shadow);
             float Fence(float x, float y)
@@ -112,11 +121,15 @@ public static class PropArt
                 }
                 return d;
             }
-            var tip = alert ? new Color(1f, 0.55f, 0.45f) : NightPalette.IronLight;
-            p.Shape(Fence, (x, y) => Color.Lerp(tip, NightPalette.Iron, Math.Clamp(y / 16f, 0f, 1f)));
+            // Painted danger red, the spear tips pale as bone: the brightest thing on any ground but the souls.
+            var tip = alert ? new Color(1f, 0.92f, 0.82f) : new Color(1f, 0.82f, 0.74f);
+            var body = alert ? new Color(1f, 0.50f, 0.48f) : new Color(1f, 0.42f, 0.44f);
+            p.Shape(Fence, (x, y) => Color.Lerp(tip, body, Math.Clamp((y - 4f) / 8f, 0f, 1f)));
+            // The rails' underside in shade, so the pickets read as standing in front of them.
+            p.Shape((x, y) => MathF.Min(Painter.RoundRect(x, y, 0f, 20.5f, w, 22f, 0.5f), Painter.RoundRect(x, y, 0f, 38.5f, w, 40f, 0.5f)), Painter.Shade(body, 0.55f));
             if (alert)
                 for (float px = 5f; px < w; px += 11f) p.Glow(px, 7f, 7f, NightPalette.Danger, 0.9f);
-            p.Rim(NightPalette.Danger.WithAlpha(alert ? 0.8f : 0.45f));
+            p.Rim(alert ? NightPalette.Danger.WithAlpha(0.9f) : s_ink.WithAlpha(0.7f));
         });
     }
 
@@ -127,22 +140,24 @@ public static class PropArt
     public static Sprite TombTrap(string name, TombPose pose)
     {
         const int w = 40, h = 56;
-        return Painter.Deferred(name, w, h, PixelsPerUnit, p =>
+        return Painter.Deferred(name, w, h, PixelsPerUnit, Density, p =>
         {
-            var stone = new Color(0.46f, 0.44f, 0.48f);
+            // Pale new-cut stone, much lighter than the weathered gravestones, so the trap is told from them at a glance.
+            var stone = new Color(0.80f, 0.76f, 0.78f);
             p.Shape((x, y) => Painter.Ellipse(x, y, w / 2f + 2f, h - 5f, w / 2f - 3f, 4f), NightPalette.Shadow);
             p.Shape((x, y) => Painter.RoundRect(x, y, 4f, 14f, w - 4f, h - 5f, 3f), (x, y) =>
-                Painter.Shade(Color.Lerp(stone, Painter.Shade(stone, 0.6f), (x - 4f) / (w - 8f)), 0.9f + 0.2f * Painter.Fbm(x, y, 64, 8, 2, 5)));
+                Painter.Shade(Color.Lerp(stone, Painter.Shade(stone, 0.72f), (x - 4f) / (w - 8f)), 0.9f + 0.2f * Painter.Fbm(x, y, 64, 8, 2, 5)));
             // A carved cross on the tomb's face, worn by the weather.
+            // A cross cut in red on the tomb's face: the trap's mark in every pose.
             p.Shape((x, y) => MathF.Min(Painter.RoundRect(x, y, w / 2f - 1.6f, 30f, w / 2f + 1.6f, 47f, 0.6f), Painter.RoundRect(x, y, w / 2f - 6f, 34f, w / 2f + 6f, 37f, 0.6f)),
-                Painter.Shade(stone, 0.55f));
+                NightPalette.Danger);
             p.Shape((x, y) => Painter.Ellipse(x, y, 12f, h - 7f, 7f, 2.5f), NightPalette.Lichen.WithAlpha(0.8f));
             float open = pose switch { TombPose.Attack => 1f, TombPose.Growl => 0.45f, _ => 0f };
             // The pit under the lid.
             if (open > 0f)
             {
                 float top = 18f, bottom = 18f + 30f * open;
-                p.Shape((x, y) => Painter.RoundRect(x, y, 8f, top, w - 8f, bottom, 2f), new Color(0.05f, 0.02f, 0.04f));
+                p.Shape((x, y) => Painter.RoundRect(x, y, 8f, top, w - 8f, bottom, 2f), new Color(0.30f, 0.04f, 0.07f));
                 var eye = NightPalette.Danger;
                 float ey = top + (bottom - top) * 0.45f;
                 p.Glow(w / 2f - 5f, ey, 6f, eye, 0.9f);
@@ -157,9 +172,9 @@ public static class PropArt
             }
             // The lid, pushed up by how far the tomb is open.
             float lift = 12f * open;
-            p.Shape((x, y) => Painter.RoundRect(x, y, 2f, 8f - lift, w - 2f, 18f - lift, 3f), (x, _) => Color.Lerp(new Color(0.62f, 0.60f, 0.64f), stone, (x - 2f) / (w - 4f)));
+            p.Shape((x, y) => Painter.RoundRect(x, y, 2f, 8f - lift, w - 2f, 18f - lift, 3f), (x, _) => Color.Lerp(new Color(0.92f, 0.90f, 0.92f), stone, (x - 2f) / (w - 4f)));
             p.Shape((x, y) => Painter.RoundRect(x, y, w / 2f - 1.2f, 10f - lift, w / 2f + 1.2f, 16f - lift, 0.5f), Painter.Shade(stone, 0.5f));
-            p.Rim(NightPalette.Danger.WithAlpha(0.55f));
+            p.Rim(NightPalette.Danger.WithAlpha(0.8f));
         });
     }
 
@@ -167,7 +182,7 @@ public static class PropArt
     public static Sprite Bell(string name)
     {
         const int s = 52;
-        return Painter.Deferred(name, s, s, PixelsPerUnit, p =>
+        return Painter.Deferred(name, s, s, PixelsPerUnit, Density, p =>
         {
             p.Glow(s / 2f, s / 2f, s / 2f, NightPalette.Brass, 0.6f);
             float Body(float x, float y)
@@ -198,7 +213,7 @@ public static class PropArt
     public static Sprite Portal(string name, bool open)
     {
         const int s = 80;
-        return Painter.Deferred(name, s, s, PixelsPerUnit, p =>
+        return Painter.Deferred(name, s, s, PixelsPerUnit, PortalDensity, p =>
         {
             float c = s / 2f;
             if (open) p.Glow(c, c, c, NightPalette.Portal, 0.8f);

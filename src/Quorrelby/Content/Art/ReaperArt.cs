@@ -14,14 +14,20 @@ public static class ReaperArt
     /// <summary>How many frames the fall at death has.</summary>
     public const int DeathFrames = 4;
 
+    /// <summary>Frames of a walk cycle: the robe sways to one side, rises, sways to the other and sinks.</summary>
+    public const int WalkSteps = 4;
+
     const int ReaperSize = 64;
     const float ReaperPixelsPerUnit = 50f;
     const int PieceSize = 32;
     const float PiecePixelsPerUnit = 56f;
+    /// <summary>Canvas pixels per stroke pixel: above the 96 pixels a unit of a 1080p view (100 and 112).</summary>
+    const float Density = 2f;
 
-    static readonly Color s_robe = new(0.30f, 0.24f, 0.44f);
-    static readonly Color s_robeShade = new(0.14f, 0.11f, 0.22f);
-    static readonly Color s_robeLight = new(0.52f, 0.46f, 0.70f);
+    // A pale grey-violet robe, moonlit: the reaper is the lightest figure on the dark ground after the souls.
+    static readonly Color s_robe = new(0.66f, 0.62f, 0.80f);
+    static readonly Color s_robeShade = new(0.42f, 0.38f, 0.58f);
+    static readonly Color s_robeLight = new(0.90f, 0.88f, 1f);
     /// <summary>A pale rim, so the dark figure reads against the night ground.</summary>
     static readonly Color s_rim = new(0.80f, 0.88f, 1f, 0.8f);
     static readonly Color s_void = new(0.03f, 0.02f, 0.05f);
@@ -30,11 +36,16 @@ public static class ReaperArt
     static readonly Color s_shaft = new(0.42f, 0.30f, 0.22f);
 
     // Made once for the process and cheap to make: each frame's pixels are painted by whichever thread reads them first.
-    static readonly Sprite[] s_walk = [.. Enum.GetValues<Facing>().SelectMany(f => new[] { PaintReaper(f, 0, 0f), PaintReaper(f, 1, 0f) })];
+    static readonly Sprite[] s_walk = [.. Enum.GetValues<Facing>().SelectMany(f => Enumerable.Range(0, WalkSteps).Select(step => PaintReaper(f, step, 0f)))];
     static readonly Sprite[] s_death = [.. Enumerable.Range(0, DeathFrames).Select(PaintDeath)];
 
-    /// <summary>The reaper facing <paramref name="facing"/>, step 0 or 1 of its walk.</summary>
-    public static Sprite Reaper(Facing facing, int step) => s_walk[(int)facing * 2 + (step & 1)];
+    /// <summary>The reaper facing <paramref name="facing"/>, step <paramref name="step"/> (0 to <see cref="WalkSteps"/> - 1) of its walk.</summary>
+    public static Sprite Reaper(Facing facing, int step) => s_walk[(int)facing * WalkSteps + Step(step)];
+
+    /// <summary>Every step of the walk facing <paramref name="facing"/>, in order.</summary>
+    public static Sprite[] Walk(Facing facing) => s_walk[((int)facing * WalkSteps)..((int)facing * WalkSteps + WalkSteps)];
+
+    static int Step(int step) => ((step % WalkSteps) + WalkSteps) % WalkSteps;
 
     /// <summary>Frame <paramref name="frame"/> of the fall: the robe sinks, the eyes go out, the scythe drops.</summary>
     public static Sprite Death(int frame) => s_death[Math.Clamp(frame, 0, DeathFrames - 1)];
@@ -48,13 +59,13 @@ public static class ReaperArt
     public static Sprite PaintDeath(int frame) => PaintReaper(Facing.Down, 0, (Math.Clamp(frame, 0, DeathFrames - 1) + 1f) / DeathFrames);
 
     /// <summary>The trail piece afresh, unpainted (tests and benchmarks compare paintings).</summary>
-    public static Sprite PaintPiece() => Soul("TrailPiece", new Color(0.86f, 0.95f, 1f), PieceSize, edge: true);
+    public static Sprite PaintPiece() => Soul("TrailPiece", new Color(0.92f, 0.97f, 1f), PieceSize, edge: true);
 
     /// <summary>The lost soul afresh, unpainted.</summary>
     public static Sprite PaintLostSoul() => Soul("LostSoul", new Color(0.72f, 0.78f, 0.92f), 24, edge: false);
 
     /// <summary>One frame afresh, unpainted (tests compare two paintings of the same frame).</summary>
-    public static Sprite Paint(Facing facing, int step, float fallen = 0f) => PaintReaper(facing, step & 1, fallen);
+    public static Sprite Paint(Facing facing, int step, float fallen = 0f) => PaintReaper(facing, Step(step), fallen);
 
     /// <summary>
     /// One frame of the reaper. <paramref name="fallen"/> runs from 0 (standing) to 1 (a heap of robe): the death
@@ -63,16 +74,19 @@ public static class ReaperArt
     static Sprite PaintReaper(Facing facing, int step, float fallen)
     {
         string name = fallen > 0f ? $"ReaperDeath{(int)MathF.Round(fallen * DeathFrames) - 1}" : $"Reaper{facing}{step}";
-        return Painter.Deferred(name, ReaperSize, ReaperSize, ReaperPixelsPerUnit, p => Strokes(p, facing, step, fallen));
+        return Painter.Deferred(name, ReaperSize, ReaperSize, ReaperPixelsPerUnit, Density, p => Strokes(p, facing, step, fallen));
     }
 
     static void Strokes(Painter p, Facing facing, int step, float fallen)
     {
         bool side = facing is Facing.Left or Facing.Right;
         float dir = facing == Facing.Left ? -1f : 1f;
-        float sway = step == 0 ? -1f : 1f;
+        // The walk: a sideways swing of the hem (0, one side, 0, the other) and a rise on the passing steps.
+        float phase = step * MathF.PI * 2f / WalkSteps;
+        float sway = MathF.Sin(phase) * 1.4f;
+        float rise = fallen > 0f ? 0f : 1.2f * (1f - MathF.Cos(2f * phase)) * 0.5f;
         float cx = 32f;
-        float sink = fallen * 20f;
+        float sink = fallen * 20f - rise;
         float squash = 1f + fallen * 0.5f;
         float hemY = 60f, shoulderY = 26f + sink;
         // The shadow on the ground.
@@ -91,7 +105,7 @@ public static class ReaperArt
             float lean = (side ? dir * -2.5f : 0f) * t + sway * 1.5f * t * t;
             float dx = MathF.Abs(x - cx - lean) - half;
             // Rags: the hem dips in three tongues.
-            float rag = hemY - 3f + 3f * MathF.Sin((x - cx) * 0.55f + step * 1.7f);
+            float rag = hemY - 3f - rise * 0.5f + 3f * MathF.Sin((x - cx) * 0.55f + phase);
             return MathF.Max(dx, MathF.Max(y - rag, shoulderY - 8f - y));
         }
         p.Shape(RobeShape, (x, y) =>
@@ -161,7 +175,7 @@ public static class ReaperArt
     static void Scythe(Painter p, Facing facing, int step, float cx)
     {
         float sx = facing switch { Facing.Left => cx - 14f, Facing.Up => cx - 15f, _ => cx + 15f };
-        float bob = step == 0 ? 0f : 1f;
+        float bob = -1.2f * (1f - MathF.Cos(step * MathF.PI * 4f / WalkSteps)) * 0.5f;
         float top = 6f + bob, bottom = 58f + bob;
         p.Shape((x, y) => Painter.Capsule(x, y, sx, top, sx, bottom, 1.4f), (x, _) => Color.Lerp(new Color(0.62f, 0.48f, 0.36f), s_shaft, (x - sx + 1.4f) / 2.8f));
         // The blade points the way the reaper faces (inward from behind and the front).
@@ -178,12 +192,25 @@ public static class ReaperArt
         p.Shape(BladeShape, (x, y) => Color.Lerp(Color.White, s_blade, Math.Clamp((y - top + 4f) / 10f, 0f, 1f)));
     }
 
-    static Sprite Soul(string name, Color core, int size, bool edge) => Painter.Deferred(name, size, size, PiecePixelsPerUnit, p =>
+    static Sprite Soul(string name, Color core, int size, bool edge) => Painter.Deferred(name, size, size, PiecePixelsPerUnit, Density, p =>
     {
         float c = size / 2f;
         if (edge) p.Shape((x, y) => Painter.Circle(x, y, c, c, size * 0.40f), new Color(0.05f, 0.08f, 0.14f, 0.55f));
         p.Glow(c, c, size * 0.42f, core, 1f);
-        p.Shape((x, y) => Painter.Circle(x, y, c, c, size * 0.26f), (x, y) =>
-            Color.Lerp(Color.White, core, Math.Clamp(MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / (size * 0.26f), 0f, 1f)));
+        float r = size * 0.26f;
+        if (!edge)
+        {
+            p.Shape((x, y) => Painter.Circle(x, y, c, c, r), (x, y) =>
+                Color.Lerp(Color.White, core, Math.Clamp(MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / r, 0f, 1f)));
+            return;
+        }
+        // A trail piece is a lit bead: its colour (which the wave's tint takes) fills it, shaded away from the moon,
+        // with a small white glint at the upper left; so each piece reads, and a tint shows over the whole bead.
+        p.Shape((x, y) => Painter.Circle(x, y, c, c, r), (x, y) =>
+        {
+            float lit = Math.Clamp(((x - c) + (y - c)) / (2.4f * r) + 0.5f, 0f, 1f);
+            return Color.Lerp(core, Painter.Shade(core, 0.55f), Painter.Smooth(lit));
+        });
+        p.Shape((x, y) => Painter.Ellipse(x, y, c - r * 0.38f, c - r * 0.4f, r * 0.32f, r * 0.22f), Color.White.WithAlpha(0.9f));
     });
 }

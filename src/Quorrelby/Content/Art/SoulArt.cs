@@ -16,11 +16,12 @@ public static class SoulArt
     public const string Golden = SpriteNames.SoulGolden;
     public const string Glow = SpriteNames.SoulGlow;
 
-    const int Size = 32;
-    const int GlowSize = 64;
-    const float PixelsPerUnit = 32f;
-    /// <summary>The glow is a halo a little wider than the soul in view (where it is drawn at 0.3).</summary>
-    const float GlowPixelsPerUnit = 20f;
+    /// <summary>A soul is a unit across, painted at 96 pixels a unit: the view's at 1080p.</summary>
+    const int Size = 96;
+    const float PixelsPerUnit = 96f;
+    /// <summary>The glow is a halo a little wider than the soul in view (where it is drawn at 0.3): 3.2 units at 30 pixels a unit, unmagnified there at 1080p.</summary>
+    const int GlowSize = 96;
+    const float GlowPixelsPerUnit = 30f;
 
     public static readonly Color WispColor = new(0.55f, 0.85f, 1f);
     public static readonly Color SparkColor = new(0.55f, 1f, 0.65f);

@@ -33,6 +33,20 @@ public static class UiArt
         return c.WithAlpha(Math.Clamp(ring + inner, 0f, 1f));
     }), IconSize);
 
+    /// <summary>The slides' arrows: a rounded chevron, white for tinting, painted at the size the buttons show it at 1080p.</summary>
+    public static readonly Sprite ArrowRight = Arrow("ui-arrow-right", 1f);
+
+    public static readonly Sprite ArrowLeft = Arrow("ui-arrow-left", -1f);
+
+    static Sprite Arrow(string name, float dir)
+    {
+        const int size = 96;
+        var p = new Painter(size, size);
+        float c = size / 2f, tipX = c + dir * 18f, backX = c - dir * 14f;
+        p.Shape((x, y) => MathF.Min(Painter.Capsule(x, y, backX, c - 30f, tipX, c, 7f), Painter.Capsule(x, y, tipX, c, backX, c + 30f, 7f)), Color.White);
+        return p.ToSprite(name, size);
+    }
+
     /// <summary>A plain disc, white, for tinting.</summary>
     public static readonly Sprite Disc = Sprite.Whole("disc", Paint("disc", IconSize, (x, y) =>
         Color.White.WithAlpha(Smooth((1f - Distance(x, y)) * 8f))), IconSize);
@@ -206,7 +220,7 @@ public static class UiArt
     }
 
     /// <summary>Every sprite of the interface, for checks and the art export.</summary>
-    public static IReadOnlyList<Sprite> All => [WhitePixel, Soul, Portal, Disc, Halo, Panel, ButtonFace, BarTrack, BarFill, SliderKnob, Flourish, WindowIcon, Vignette];
+    public static IReadOnlyList<Sprite> All => [WhitePixel, Soul, Portal, Disc, ArrowLeft, ArrowRight, Halo, Panel, ButtonFace, BarTrack, BarFill, SliderKnob, Flourish, WindowIcon, Vignette];
 
     /// <summary>Distance from the centre, 1 at the edge of the square's inscribed circle.</summary>
     static float Distance(float x, float y)

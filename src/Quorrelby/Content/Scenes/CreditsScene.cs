@@ -16,6 +16,8 @@ public static class CreditsScene
     public static SceneDefinition Define(GameContent content) => new(SceneIndex.Credits, Name, world =>
     {
         var (ui, canvas) = SceneKit.OpenScreen(world, "CreditsCanvas");
+        // The menu's night, veiled so the lines read over it: every screen stands in the same graveyard.
+        SceneKit.NightBackdrop(ui, canvas, veil: 0.6f);
         // The text box holds every line, however long the file; it starts just below the visible area.
         int lines = content.Credits.Split('\n').Length;
         float height = lines * FontSize * 1.2f + 40f;

@@ -44,7 +44,7 @@ public static class FrontendBuilder
         var panel = ui.Image(screen, "Panel", Place.Centre(980, 420), Palette.Panel);
         var dialog = screen.SceneObject.AddComponent<ConfirmDialog>();
         dialog.question = ui.Text(panel, "Question", "", 52, Place.Centre(900, 160, y: 80), Palette.Ink);
-        dialog.yesButton = ui.Button(panel, "YesButton", yesLabel, Place.Centre(360, 110, x: -200, y: -110), Palette.Danger.WithAlpha(0.85f));
+        dialog.yesButton = ui.Button(panel, "YesButton", yesLabel, Place.Centre(360, 110, x: -200, y: -110), Palette.DangerButton);
         dialog.noButton = ui.Button(panel, "NoButton", "No", Place.Centre(360, 110, x: 200, y: -110), Palette.ButtonQuiet);
         dialog.noButton.IsCancel = true;
         dialog.yesButton.OnClick.AddWiredListener(dialog.Yes);

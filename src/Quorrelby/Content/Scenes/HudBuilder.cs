@@ -124,7 +124,8 @@ public static class HudBuilder
         m.levelScreenText = ui.Text(screen, "LevelText", "Stage: 1", fontSize: 132, Place.Centre(1200, 180, y: 40), Palette.Ink);
         ui.Image(screen, "Flourish", Place.Centre(760, 18, y: -48), Palette.Portal, UiArt.Flourish);
         // The tip line: the tip selector puts a new tip here as the stage's souls and hazards appear.
-        var tip = ui.Text(screen, TipName, "Collect souls to open the portal", fontSize: 40, Place.Centre(1400, 130, y: -110), Palette.Muted);
+        // In the title's ink: read over the glow behind the title, the muted grey fell under 4.5:1.
+        var tip = ui.Text(screen, TipName, "Collect souls to open the portal", fontSize: 40, Place.Centre(1400, 130, y: -125), Palette.Ink);
         HudAnimations.StageScreen(screen.SceneObject, tip);
         screen.SceneObject.SetActive(false);
     }
@@ -158,40 +159,39 @@ public static class HudBuilder
         var screen = ui.Backdrop(root, "GameOverScreen", Palette.Dim);
         m.gameOverScreen = screen.SceneObject;
         // Set below the centre, so the card leaves the HUD's counters at the top uncovered.
-        var panel = ui.Image(screen, "Panel", Place.Centre(900, 800, y: -60), Palette.Panel);
-        ui.Text(panel, "Title", "Game Over", fontSize: 110, Place.Centre(800, 140, y: 300), Palette.Ink);
-        ui.Image(panel, "SoulIcon", Place.Centre(90, 90, x: -120, y: 170), Palette.Soul, soulIcon);
-        m.soulTotal = ui.Text(panel, "SoulTotal", "x 0", 80, Place.Centre(300, 100, x: 90, y: 170), Palette.Soul, TextAnchor.MiddleLeft);
+        // The new best's banner sits under the title, so no band is left empty above the buttons on an ordinary game over.
+        var panel = ui.Image(screen, "Panel", Place.Centre(900, 740, y: -30), Palette.Panel);
+        ui.Text(panel, "Title", "Game Over", fontSize: 110, Place.Centre(800, 140, y: 290), Palette.Ink);
+        ui.Image(panel, "SoulIcon", Place.Centre(90, 90, x: -120, y: 120), Palette.Soul, soulIcon);
+        m.soulTotal = ui.Text(panel, "SoulTotal", "x 0", 80, Place.Centre(300, 100, x: 90, y: 120), Palette.Soul, TextAnchor.MiddleLeft);
 
-        ui.Text(panel, "StagesLabel", "Stages", 44, Place.Centre(300, 60, x: -170, y: 60), Palette.Muted);
-        m.stageTotalText = ui.Text(panel, "StageTotal", "1", 64, Place.Centre(300, 80, x: -170), Palette.Ink);
-        ui.Text(panel, "BestLabel", "Best", 44, Place.Centre(300, 60, x: 170, y: 60), Palette.Muted);
-        m.highScoreText = ui.Text(panel, "HighScore", "0", 64, Place.Centre(300, 80, x: 170), Palette.Ink);
+        ui.Text(panel, "StagesLabel", "Stages", 44, Place.Centre(300, 60, x: -170, y: 15), Palette.Muted);
+        m.stageTotalText = ui.Text(panel, "StageTotal", "1", 64, Place.Centre(300, 80, x: -170, y: -45), Palette.Ink);
+        ui.Text(panel, "BestLabel", "Best", 44, Place.Centre(300, 60, x: 170, y: 15), Palette.Muted);
+        m.highScoreText = ui.Text(panel, "HighScore", "0", 64, Place.Centre(300, 80, x: 170, y: -45), Palette.Ink);
 
-        var banner = ui.Text(panel, "NewHighScore", "New high score!", 56, Place.Centre(800, 80, y: -85), Palette.Gold);
+        var banner = ui.Text(panel, "NewHighScore", "New high score!", 48, Place.Centre(800, 60, y: 205), Palette.Gold);
         m.gameOverAnim = HudAnimations.GameOver(screen.SceneObject, banner);
 
         // Per-kind totals: kept for the stage statistics; nothing fills them yet.
-        var kinds = ui.Group(panel, "SoulKinds", Place.Centre(800, 40, y: -140));
+        var kinds = ui.Group(panel, "SoulKinds", Place.Centre(800, 40, y: -90));
         m.staticCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Static", "", 28, Place.Centre(180, 40, x: -300), Palette.Muted);
         m.randomCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Random", "", 28, Place.Centre(180, 40, x: -100), Palette.Muted);
         m.goldenCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Golden", "", 28, Place.Centre(180, 40, x: 100), Palette.Muted);
         m.teleportCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Teleport", "", 28, Place.Centre(180, 40, x: 300), Palette.Muted);
 
-        m.replayButton = ui.Button(panel, "ReplayButton", "Play Again", Place.Centre(400, 110, x: -215, y: -290), Palette.Button);
-        m.mainMenuButton = ui.Button(panel, "MainMenuButton", "Main Menu", Place.Centre(400, 110, x: 215, y: -290), Palette.ButtonQuiet);
+        m.replayButton = ui.Button(panel, "ReplayButton", "Play Again", Place.Centre(400, 110, x: -215, y: -260), Palette.Button);
+        m.mainMenuButton = ui.Button(panel, "MainMenuButton", "Main Menu", Place.Centre(400, 110, x: 215, y: -260), Palette.ButtonQuiet);
         m.replayButton.IsDefault = true;
         m.mainMenuButton.IsCancel = true;
 
         // The button's own label says what the press did.
-        var share = ui.Button(panel, "ShareButton", "Share score", Place.Centre(480, 76, y: -166), Palette.ButtonQuiet, 34);
+        var share = ui.Button(panel, "ShareButton", "Share score", Place.Centre(480, 76, y: -135), Palette.ButtonQuiet, 34);
         var media = share.SceneObject.AddComponent<ShareMedia>();
         media.feedback = share.SceneObject.Transform.Find("Label")!.SceneObject.RequireComponent<Text>();
         share.OnClick.AddWiredListener(media.ShareOnSocialMedia);
         screen.SceneObject.SetActive(false);
     }
-
-    public const string DangerCaption = "Walls, hazards and your own trail are deadly: steer clear!";
 
     /// <summary>
     /// The tutorial's boxes. The text box has a canvas of its own, which the tutorial sorts above the dimmer during
@@ -207,7 +207,7 @@ public static class HudBuilder
         m.TutorialTextBox = HudAnimations.Box(box.SceneObject, "TutorialBoxTransIn", "TutorialBoxTransOut");
         box.SceneObject.SetActive(false);
 
-        m.tutorialDeathText = ui.Text(canvas, "TutorialDeathText", "", 72, Place.Centre(1400, 200, y: 120), Palette.Danger);
+        m.tutorialDeathText = ui.Text(canvas, "TutorialDeathText", "", 72, Place.Centre(1400, 200, y: 120), Palette.DangerText);
         HudAnimations.DeathMessage(m.tutorialDeathText.SceneObject);
         m.tutorialDeathText.SceneObject.SetActive(false);
 
@@ -216,10 +216,10 @@ public static class HudBuilder
         var slides = ui.Fill(slideBox.RequireComponent<RectTransform>(), "TutorialSlides");
         m.tutorialSlideAnim = HudAnimations.Box(slides, "Slides", null);
         // Above the text box at the bottom, which stays readable beside them.
-        var panel = ui.Image(slides.RequireComponent<RectTransform>(), "Panel", Place.Centre(1120, 740, y: 150), Palette.Panel);
-        ui.Image(panel, "Picture", Place.Centre(900, 506, y: 90), Color.White, SlideArt.Avoid);
-        ui.Text(panel, "Caption", DangerCaption, 38, Place.Centre(1080, 70, y: -222), Palette.Ink);
-        m.endSlideButton = ui.Button(panel, "EndSlideButton", "Got it", Place.Centre(360, 90, y: -305), Palette.Button);
+        // The text box below says the rule; the card shows it, so the rule is read once.
+        var panel = ui.Image(slides.RequireComponent<RectTransform>(), "Panel", Place.Centre(1120, 680, y: 180), Palette.Panel);
+        ui.Image(panel, "Picture", Place.Centre(900, 506, y: 60), Color.White, SlideArt.Avoid);
+        m.endSlideButton = ui.Button(panel, "EndSlideButton", "Got it", Place.Centre(360, 90, y: -265), Palette.Button);
         m.endSlideButton.IsDefault = true;
         HudAnimations.Box(m.endSlideButton.SceneObject, "Pulse", null);
         m.endSlideButton.SceneObject.SetActive(false);

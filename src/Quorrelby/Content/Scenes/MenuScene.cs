@@ -28,7 +28,7 @@ public static class MenuScene
         ui.Image(canvas, "Glow", Place.Centre(900, 900, y: 120), Palette.Portal.WithAlpha(0.3f), UiArt.Halo);
         var spirits = BuildSpirits(ui, canvas);
         BuildOwl(ui, canvas);
-        ui.Text(canvas, "Title", "Quorrelby", 180, Place.Centre(1600, 240, y: 300), Palette.Ink);
+        ui.Image(canvas, "Title", Place.Centre(TitleArt.Width, TitleArt.Height, y: 320), Color.White, TitleArt.Logo);
         ui.Text(canvas, "Subtitle", "gather the wandering souls", 48, Place.Centre(1200, 80, y: 175), Palette.Soul);
 
         var play = ui.Button(canvas, Tags.PlayButton, "Play", Place.Centre(520, 130, y: 40), Palette.Button, 64);

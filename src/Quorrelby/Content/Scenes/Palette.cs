@@ -15,6 +15,10 @@ public static class Palette
     public static readonly Color Portal = Color.FromHex("#B58CFF");
     public static readonly Color Gold = Color.FromHex("#FFD36B");
     public static readonly Color Danger = Color.FromHex("#FF5A6A");
+    /// <summary>Danger's red lightened for words laid straight on the stage: 4.5:1 on its lightest ground.</summary>
+    public static readonly Color DangerText = Color.FromHex("#FF9AA4");
+    /// <summary>Danger's red deepened for a button face, so its light label reads at 4.5:1.</summary>
+    public static readonly Color DangerButton = Color.FromHex("#B3303E");
     public static readonly Color Button = Color.FromHex("#4B3F7A");
     public static readonly Color ButtonQuiet = Color.FromHex("#2E3550");
     public static readonly Color Track = Color.FromHex("#12151F");

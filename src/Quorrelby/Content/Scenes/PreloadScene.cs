@@ -76,6 +76,9 @@ public static class PreloadScene
     {
         var canvas = ui.Canvas("ConsentCanvas", order: 50);
         var screen = ui.Backdrop(canvas, ConsentName, Palette.Night);
+        // The menu's night behind the question, veiled, as on every screen of the game.
+        ui.Image(screen, "NightScene", Place.Centre(1080f * Art.MenuArt.Width / Art.MenuArt.Height, 1080), Quorrelby.Runtime.Drawing.Color.White, Art.MenuArt.NightScene);
+        ui.Image(screen, "Veil", Place.Centre(4000, 4000), Palette.Night.WithAlpha(0.55f));
         var checker = screen.SceneObject.AddComponent<GDPRChecker>();
         checker.enableChecker = frontend.enableChecker;
         checker.privacyPolicyUrl = frontend.privacyPolicyUrl;

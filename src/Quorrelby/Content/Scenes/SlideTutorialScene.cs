@@ -35,8 +35,8 @@ public static class SlideTutorialScene
         t.TextPlay = ui.Text(canvas, "TextPlay", PlayLine, 44, Place.Bottom(1500, 70, y: 50), Palette.Gold);
         t.TextPlay.Enabled = false;
 
-        t.arrowLeft = ui.Button(canvas, "ArrowLeft", "<", Place.Centre(130, 160, x: -840, y: 80), Palette.ButtonQuiet, 80);
-        t.arrowRight = ui.Button(canvas, "ArrowRight", ">", Place.Centre(130, 160, x: 840, y: 80), Palette.Button, 80);
+        t.arrowLeft = ArrowButton(ui, canvas, "ArrowLeft", UiArt.ArrowLeft, x: -840, Palette.ButtonQuiet);
+        t.arrowRight = ArrowButton(ui, canvas, "ArrowRight", UiArt.ArrowRight, x: 840, Palette.Button);
         t.arrowRight.IsDefault = true;
         t.arrowLeft.OnClick.AddWiredListener(() => t.ChangeSlide(-1));
         t.arrowRight.OnClick.AddWiredListener(() => t.ChangeSlide(1));
@@ -50,6 +50,14 @@ public static class SlideTutorialScene
         var loader = SceneLoader.instance!;
         back.OnClick.AddWiredListener(loader.Menu);
     });
+
+    /// <summary>A button showing a drawn arrow; its label (empty) stays for the keys' and readers' sake.</summary>
+    static Button ArrowButton(UiBuilder ui, Canvas canvas, string name, Sprite arrow, float x, Color face)
+    {
+        var button = ui.Button(canvas, name, "", Place.Centre(130, 160, x: x, y: 80), face, 80);
+        ui.Image(button.TargetGraphic!, "Arrow", Place.Centre(72, 72), Palette.Ink, arrow);
+        return button;
+    }
 
     static SceneObject Slide(UiBuilder ui, Canvas canvas, string name, Sprite picture) =>
         ui.Image(canvas, name, Place.Centre(1280, 720, y: 100), Color.White, picture).SceneObject;

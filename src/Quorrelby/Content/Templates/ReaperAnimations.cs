@@ -11,7 +11,7 @@ namespace Quorrelby.Content.Templates;
 public static class ReaperAnimations
 {
     const string SpritePath = "Sprite";
-    const float StepSeconds = 0.18f;
+    const float StepSeconds = 0.12f;
 
     /// <summary>
     /// Four walks, the spawn (while "Spawn" is not 0), the death (until a revive makes it invincible), the portal;
@@ -24,8 +24,8 @@ public static class ReaperAnimations
             .AddBool("Invincible").AddBool("Collected");
         var facings = new[] { ReaperArt.Facing.Down, ReaperArt.Facing.Up, ReaperArt.Facing.Left, ReaperArt.Facing.Right };
         for (int i = 0; i < facings.Length; i++)
-            c.AddState(ReaperFacing.WalkStates[i], 2 * StepSeconds, loop: true)
-                .Track(SpriteFrameTrack.Evenly(SpritePath, StepSeconds, ReaperArt.Reaper(facings[i], 0), ReaperArt.Reaper(facings[i], 1)))
+            c.AddState(ReaperFacing.WalkStates[i], ReaperArt.WalkSteps * StepSeconds, loop: true)
+                .Track(SpriteFrameTrack.Evenly(SpritePath, StepSeconds, ReaperArt.Walk(facings[i])))
                 .Track(Scale(0f, 1f)).Track(new RotationTrack(SpritePath, new Keyframe<float>(0f, 0f)));
         c.BaseLayer.DefaultState = c.BaseLayer.States[0];
 

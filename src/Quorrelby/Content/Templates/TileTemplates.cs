@@ -1,4 +1,5 @@
 using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.Physics;
 
 namespace Quorrelby.Content.Templates;
@@ -22,6 +23,18 @@ public static class TileTemplates
         o.Layer = Layers.Walls;
         TemplateParts.Renderer(o, sprite, TemplateParts.TileOrder).WorldAnchoredTiles = true;
         o.AddComponent<BoxCollider2D>();
+        // Its contact shadow, under every tile and over the ground.
+        var shadow = o.AddComponent<Generation.TileShadow>();
+        shadow.below = Strip(o, "ShadowBelow", Art.GroundArt.ShadowBelow);
+        shadow.right = Strip(o, "ShadowRight", Art.GroundArt.ShadowRight);
         return o;
+    }
+
+    static SpriteRenderer Strip(SceneObject tile, string name, Sprite sprite)
+    {
+        var r = tile.CreateChild(name).AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.SortingOrder = TemplateParts.TileOrder - 1;
+        return r;
     }
 }

@@ -27,6 +27,23 @@ public sealed class CachedPictureTests : IDisposable
         Assert.Equal((painted.Region, painted.PixelsPerUnit, painted.Pivot, painted.Border), (read.Region, read.PixelsPerUnit, read.Pivot, read.Border));
     }
 
+    /// <summary>A kept stage picture (a ground, painted at the screen's density) reads back as the fresh painting, and a second run reads it.</summary>
+    [Fact]
+    public void AKeptStagePictureIsTheFreshPainting()
+    {
+        var painted = PlaceholderArt.Paint("GroundMoss").Texture.Pixels;
+        var keeping = new PictureKeeping();
+        var first = Cache();
+        keeping.Use(first);
+        int bytes = painted.Length;
+        Assert.Equal(painted, keeping.Get("GroundMoss", bytes, () => PlaceholderArt.Paint("GroundMoss").Texture.Pixels));
+        Assert.Equal((0, 1), (first.Hits, first.Writes));
+        var next = Cache();
+        keeping.Use(next);
+        Assert.Equal(painted, keeping.Get("GroundMoss", bytes, () => throw new InvalidOperationException("painted again")));
+        Assert.Equal((1, 0), (next.Hits, next.Writes));
+    }
+
     [Theory]
     [MemberData(nameof(Kept))]
     public void ACachedPictureIsTheFreshPainting(string name)

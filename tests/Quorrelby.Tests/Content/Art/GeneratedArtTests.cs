@@ -84,7 +84,7 @@ public class GeneratedArtTests
     {
         var frames = new List<Sprite>();
         foreach (var facing in Enum.GetValues<ReaperArt.Facing>())
-            for (int step = 0; step < 2; step++)
+            for (int step = 0; step < ReaperArt.WalkSteps; step++)
             {
                 var frame = ReaperArt.Paint(facing, step);
                 Assert.Equal(frame.Texture.Pixels, ReaperArt.Paint(facing, step).Texture.Pixels);
