@@ -16,10 +16,12 @@ namespace Quorrelby.Tools;
 /// and the bell around the waiting reaper, beside its open portal. For the end screens it holds an arrow key
 /// towards the nearest wall through <see cref="Overlay"/>, so the reaper dies as a player's would. "stages" plays
 /// through a few stage changes first (each completed as entering the open portal completes it), for timing them.
+/// "away" runs the reaper about as "trail" does, says "smoke run: playing" once it runs, and is ready once the game
+/// has paused by itself (the window minimised or left by whoever drives the run), reporting the score then and later.
 /// </summary>
 public sealed class SmokeDirector
 {
-    public static readonly string[] Targets = ["consent", "menu", "settings", "credits", "slides", "tutorial", "danger", "level", "hud", "trail", "stage", "pause", "revive", "gameover", "stages"];
+    public static readonly string[] Targets = ["consent", "menu", "settings", "credits", "slides", "tutorial", "danger", "level", "hud", "trail", "stage", "pause", "revive", "gameover", "stages", "away"];
 
     /// <summary>Stage changes the "stages" walk goes through.</summary>
     const int StageChanges = 3;
@@ -43,6 +45,7 @@ public sealed class SmokeDirector
     /// <summary>The "stage" picture waits longer, so the blinking soul has faded in.</summary>
     const int StageFrames = 90;
     int _stagesCompleted;
+    int _scoreAtPause;
 
     public SmokeDirector(string target)
     {
@@ -75,10 +78,11 @@ public sealed class SmokeDirector
     /// <summary>Call once per frame before the world's frame.</summary>
     public void Tick(World world)
     {
-        if (_target == "trail" && _sawLevelScreen) Unfold(world);
+        if (_target is "trail" or "away" && _sawLevelScreen) Unfold(world);
         if (_settled >= 0)
         {
             _settled++;
+            if (_target == "away") Report = $"paused while away; score {_scoreAtPause} at the pause, {GameManager.instance!.soulCount} {_settled} frames later";
             return;
         }
         var scene = world.Scenes.ActiveScene.BuildIndex;
@@ -173,6 +177,13 @@ public sealed class SmokeDirector
                 break;
             case "trail":
                 break; // walked from the top of the tick, settling included
+            case "away":
+                if (screen == HudScreen.Paused)
+                {
+                    _scoreAtPause = GameManager.instance!.soulCount;
+                    _settled = 0;
+                }
+                break;
             case "stage":
                 // Once the reaper waits for its first press.
                 if (!_laidOut && GameManager.instance?.player?.GetComponent<PlayerMovement>() is { spawning: true })
@@ -263,7 +274,8 @@ public sealed class SmokeDirector
             _steer.Key = Farthest(world, from, _steer.Key);
         // Counted from the release on, so an unlucky death on the way still ends the walk.
         if (_runFrames > 0 || !events.SceneObject.RequireComponent<PlayerMovement>().freeze) _runFrames++;
-        if (_settled < 0 && _runFrames >= UnfoldFrames) _settled = 0;
+        if (_target == "away" && _runFrames == UnfoldFrames) Quorrelby.Runtime.Log.Info("smoke run: playing");
+        else if (_target == "trail" && _settled < 0 && _runFrames >= UnfoldFrames) _settled = 0;
     }
 
     static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
