@@ -203,6 +203,10 @@ public static class HudBuilder
         var canvas = ui.Canvas("TutorialCanvas", order: TutorialOrder);
         var box = ui.Image(canvas, "TutorialTextBox", Place.Bottom(1300, 200, y: 60), Palette.Panel);
         OwnCanvas(box.SceneObject, HudOrder);
+        // At the top it hangs under the portal card (24 down, 150 tall).
+        var place = box.SceneObject.AddComponent<Quorrelby.Tutorial.LessonBoxPlace>();
+        place.bottomY = 60f;
+        place.topY = -200f;
         m.tutorialText = ui.Text(box, "TutorialText", "", 46, Place.Centre(1220, 170), Palette.Ink);
         m.TutorialTextBox = HudAnimations.Box(box.SceneObject, "TutorialBoxTransIn", "TutorialBoxTransOut");
         box.SceneObject.SetActive(false);
