@@ -75,6 +75,7 @@ public class MenuTests
         var g = Menu(store);
         var menu = Manager(g);
         Assert.Equal("40", menu.soulAmount.Value);
+        Assert.Contains("souls gathered 40", menu.bestLine!.text.Value);
 
         g.Click("SettingsButton");
         g.Click("EraseButton");
@@ -94,6 +95,8 @@ public class MenuTests
         Assert.Equal(0, GameManager.instance!.highScore);
         Assert.False(GameManager.instance!.hasPlayed);
         Assert.Equal("0", menu.soulAmount.Value);
+        // Every figure on the menu follows the records: the best line goes with them.
+        Assert.Equal("", menu.bestLine!.text.Value);
         Assert.Equal(1f, menu.musicSlider.Value);
         Assert.Equal(1f, SoundManager.instance!.soundSource.Volume);
 

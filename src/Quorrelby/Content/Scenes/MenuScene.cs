@@ -44,7 +44,8 @@ public static class MenuScene
         ui.Image(canvas, "SoulIcon", new Place(Vector2.Zero, new(64, 64), new(40, 40)), Palette.Soul, UiArt.Soul);
         var souls = ui.Text(canvas, "SoulAmount", "0", 52, new Place(Vector2.Zero, new(300, 64), new(116, 40)), Palette.Ink, TextAnchor.MiddleLeft);
         var best = ui.Text(canvas, "Best", "", 40, Place.Bottom(1400, 56, y: 92), Palette.Muted);
-        best.SceneObject.AddComponent<BestScoreLine>().text = best;
+        var bestLine = best.SceneObject.AddComponent<BestScoreLine>();
+        bestLine.text = best;
         ui.Text(canvas, "KeyHint", KeyHint, 32, Place.Bottom(1700, 50, y: 34), Palette.Muted);
         var notice = ui.Text(canvas, "RecordsNotice", "", fontSize: 34, Place.Top(1700, 110, y: -70), Palette.Gold);
         notice.SceneObject.AddComponent<RecordsNotice>().text = notice;
@@ -62,6 +63,7 @@ public static class MenuScene
         menu.startButton = play.SceneObject;
         menu.runSlideTutorial = true;
         menu.confirm = confirm;
+        menu.bestLine = bestLine;
         menu.musicSlider.OnValueChanged.AddWiredListener(menu.MusicVolume);
         menu.soundSlider.OnValueChanged.AddWiredListener(menu.SoundVolume);
         erase!.OnClick.AddWiredListener(menu.AskResetRecords);
@@ -182,7 +184,10 @@ public sealed class BestScoreLine : Behaviour
 {
     public Text text = null!;
 
-    protected override void Start()
+    protected override void Start() => Show();
+
+    /// <summary>Shows the records as they are now (also after an erase).</summary>
+    public void Show()
     {
         var run = GameManager.instance;
         text.Value = run == null || run.highScore == 0 && run.totalSoulsCollected == 0
