@@ -80,14 +80,24 @@ public sealed class PlayerSettings : Behaviour
 
     public void SetMusicVolume(float volume)
     {
-        SoundManager.instance!.musicSource.Volume = volume;
-        Store.SetFloat(MusicVolumeKey, volume);
+        var sounds = SoundManager.instance!;
+        sounds.musicSource.Volume = volume;
+        StoreVolumes(volume, sounds.soundSource.Volume);
     }
 
     public void SetSoundVolume(float volume)
     {
-        SoundManager.instance!.soundSource.Volume = volume;
-        Store.SetFloat(SoundVolumeKey, volume);
+        var sounds = SoundManager.instance!;
+        sounds.soundSource.Volume = volume;
+        StoreVolumes(sounds.musicSource.Volume, volume);
+    }
+
+    /// <summary>Both volumes go in together: one stored alone would be read as neither, and the moved one lost at the next start.</summary>
+    void StoreVolumes(float music, float sound)
+    {
+        using var both = Store.BeginBatch();
+        Store.SetFloat(MusicVolumeKey, music);
+        Store.SetFloat(SoundVolumeKey, sound);
     }
 
     /// <summary>Puts every stored setting into effect; after a reset of the records that means the defaults.</summary>

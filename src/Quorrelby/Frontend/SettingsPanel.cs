@@ -29,11 +29,27 @@ public sealed class SettingsPanel : Behaviour
 
     protected override void OnEnable()
     {
-        // The sliders show the stored volumes; setting them quietly stores nothing new.
-        var (music, sound) = Settings.StoredVolumes();
-        musicSlider.SetValueWithoutNotify(music);
-        soundSlider.SetValueWithoutNotify(sound);
+        ShowVolumes();
         Refresh();
+    }
+
+    /// <summary>F11, F3 and the other window's controls change the settings too: the panel shows them as they are.</summary>
+    protected override void Update()
+    {
+        var s = Settings;
+        if (s.Muted != shown.muted || s.FullScreen != shown.fullScreen || s.ScreenShake != shown.shake || s.ShowFps != shown.fps) Refresh();
+        var events = World.UI.EventSystem;
+        if (events.Pressed != musicSlider && events.Pressed != soundSlider) ShowVolumes();
+    }
+
+    (bool muted, bool fullScreen, bool shake, bool fps) shown;
+
+    /// <summary>The sliders show the stored volumes; setting them quietly stores nothing new.</summary>
+    void ShowVolumes()
+    {
+        var (music, sound) = Settings.StoredVolumes();
+        if (musicSlider.Value != music) musicSlider.SetValueWithoutNotify(music);
+        if (soundSlider.Value != sound) soundSlider.SetValueWithoutNotify(sound);
     }
 
     public void MusicVolume() => Settings.SetMusicVolume(musicSlider.Value);
@@ -82,6 +98,10 @@ public sealed class SettingsPanel : Behaviour
     void Refresh()
     {
         var s = Settings;
+        shown = (s.Muted, s.FullScreen, s.ScreenShake, s.ShowFps);
+        // Muted, the volumes do nothing: their sliders are greyed and out of the keys' way.
+        musicSlider.Interactable = !s.Muted;
+        soundSlider.Interactable = !s.Muted;
         muteLabel.Value = Label("Mute", s.Muted);
         fullScreenLabel.Value = Label("Full screen", s.FullScreen);
         shakeLabel.Value = Label("Screen shake", s.ScreenShake);

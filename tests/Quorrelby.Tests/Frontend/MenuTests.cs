@@ -174,6 +174,50 @@ public class MenuTests
         Assert.False(g.Platform().FullScreen);
     }
 
+    static string Label(GameFixture g, string button) => g.Find(button).Transform.Find("Label")!.SceneObject.RequireComponent<Text>().Value;
+
+    [Fact]
+    public void TheOpenSettingsFollowF11F3AndTheStoreAndMuteGreysTheSliders()
+    {
+        var store = new PersistentStore();
+        store.SetInt(GameManager.HasPlayedKey, 1);
+        var g = Menu(store);
+        g.Click("SettingsButton");
+        g.Platform().FullScreen = true; // F11 while the window is open
+        g.Press(Quorrelby.Runtime.Inputs.Key.F3);
+        g.Step();
+        Assert.Equal(("Full screen: On", "Show FPS: On"), (Label(g, "FullScreenButton"), Label(g, "FpsButton")));
+        g.Press(Quorrelby.Runtime.Inputs.Key.F3);
+        g.Step();
+        Assert.Equal("Show FPS: Off", Label(g, "FpsButton"));
+
+        var settings = g.World.FindObjectOfType<SettingsPanel>()!;
+        using (store.BeginBatch())
+        {
+            store.SetFloat(PlayerSettings.MusicVolumeKey, 0.19f);
+            store.SetFloat(PlayerSettings.SoundVolumeKey, 0.6f);
+        }
+        g.Step();
+        Assert.Equal((0.19f, 0.6f), (settings.musicSlider.Value, settings.soundSlider.Value));
+
+        g.Click("MuteButton");
+        Assert.False(settings.musicSlider.IsInteractable || settings.soundSlider.IsInteractable);
+        Assert.Equal(SelectionState.Disabled, settings.musicSlider.State);
+        g.Click("MuteButton");
+        Assert.True(settings.musicSlider.IsInteractable && settings.soundSlider.IsInteractable);
+    }
+
+    [Fact]
+    public void OneVolumeMovedAloneComesBackAtTheNextLaunch()
+    {
+        var store = new PersistentStore();
+        var g = Menu(store);
+        Manager(g).musicSlider.Value = 0.19f;
+        var next = Menu(store);
+        Assert.Equal((0.19f, 1f), (Manager(next).musicSlider.Value, Manager(next).soundSlider.Value));
+        Assert.Equal(0.19f, SoundManager.instance!.musicSource.Volume, 3);
+    }
+
     [Fact]
     public void QuitEndsTheProgram()
     {
