@@ -52,6 +52,9 @@ public sealed class UIManager : SceneSingleton<UIManager>
     public Text revivesLeft = null!;
     public Text tutorialText = null!;
     public Text tutorialDeathText = null!;
+    /// <summary>What killed the reaper, on the revive offer and on the game-over card.</summary>
+    public Text? reviveDeathLine;
+    public Text? gameOverDeathLine;
     public Button endSlideButton = null!;
     public Animator TutorialTextBox = null!;
     public Animator tutorialSlideBoxAnim = null!;
@@ -109,6 +112,12 @@ public sealed class UIManager : SceneSingleton<UIManager>
     public void SetHighScoreText(string text) => highScoreText.Value = text;
 
     public void SetTotalSoulText(string text) => soulTotal.Value = text;
+
+    public void SetDeathLine(string text)
+    {
+        if (reviveDeathLine != null) reviveDeathLine.Value = text;
+        if (gameOverDeathLine != null) gameOverDeathLine.Value = text;
+    }
 
     public void SetTotalStaticText(string text) => staticCountText.Value = text;
 

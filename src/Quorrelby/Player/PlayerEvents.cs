@@ -49,6 +49,10 @@ public sealed class PlayerEvents : Behaviour
     Vector3 camPos;
     Routine? collectedRoutine;
     string? hitCause;
+    string? hitLine;
+
+    /// <summary>The end screens' line for the last death (as "Hit a wall"); null while alive.</summary>
+    public string? DeathLine { get; private set; }
 
     /// <summary>What the fatal hit was ("wall", "trail", "hazard", ...); null while the reaper lives.</summary>
     public string? DeathCause { get; private set; }
@@ -127,18 +131,28 @@ public sealed class PlayerEvents : Behaviour
         switch (tag)
         {
             case Tags.Body:
-                if (!tailScript.deathTail) Hurt(tailScript.GetTailIndex(other.Transform), "trail");
+                if (!tailScript.deathTail)
+                {
+                    Hurt(tailScript.GetTailIndex(other.Transform), "trail", DeathLines.Trail);
+                    ReportHit(other);
+                }
                 break;
             case Tags.Obstacle:
                 var hazard = other.GetComponentInParent<ObstacleBehavior>()!;
-                if (hazard.type == ObstacleBehavior.obstacleTypes.Killer) Hurt(tailScript.tail.Count, "hazard");
-                else if (hazard.type == ObstacleBehavior.obstacleTypes.Attacker) Hurt(hazard.damage, "hazard");
+                if (hazard.type == ObstacleBehavior.obstacleTypes.Static) break;
+                if (hazard.type == ObstacleBehavior.obstacleTypes.Killer) Hurt(tailScript.tail.Count, "hazard", DeathLines.Fence);
+                else Hurt(hazard.damage, "hazard", DeathLines.Tomb);
+                ReportHit(other);
                 break;
             case Tags.Death:
-                Hurt(tailScript.tail.Count, CauseOf(other));
+                Hurt(tailScript.tail.Count, CauseOf(other), LineOf(other));
+                ReportHit(other);
                 break;
         }
     }
+
+    /// <summary>Every damaging contact goes to the analytics hook, named by what was hit.</summary>
+    void ReportHit(SceneObject other) => Quorrelby.Frontend.AnalyticsManager.instance?.TrackEvent("Player killed by: " + other.Name);
 
     static string CauseOf(SceneObject deadly) => deadly.Layer switch
     {
@@ -147,12 +161,24 @@ public sealed class PlayerEvents : Behaviour
         _ => "deadly object",
     };
 
-    /// <summary>Raises the damaged channel for <paramref name="pieces"/>, remembering what hit for the death's report.</summary>
-    public void Hurt(int pieces, string cause)
+    static string LineOf(SceneObject deadly) => deadly.Layer switch
+    {
+        Layers.Walls => DeathLines.Wall,
+        Layers.Trail => DeathLines.Trail,
+        _ => DeathLines.Other,
+    };
+
+    /// <summary>
+    /// Raises the damaged channel for <paramref name="pieces"/>, remembering what hit for the death's report and
+    /// <paramref name="line"/> for the end screens.
+    /// </summary>
+    public void Hurt(int pieces, string cause, string line = DeathLines.Other)
     {
         hitCause = cause;
+        hitLine = line;
         EventManager.instance!.TriggerDamagedEvent(pieces);
         hitCause = null;
+        hitLine = null;
     }
 
     void CollectSoul(SoulBehavior soul)
@@ -240,6 +266,8 @@ public sealed class PlayerEvents : Behaviour
             tailScript.CutTail(length);
         }
         DeathCause = hitCause ?? "damage";
+        DeathLine = hitLine ?? DeathLines.Other;
+        UIManager.instance?.SetDeathLine(DeathLine);
         EventManager.instance!.TriggerDeathEvent();
     }
 
@@ -287,6 +315,7 @@ public sealed class PlayerEvents : Behaviour
         World.Time.TimeScale = 1f;
         Invincible(true);
         DeathCause = null;
+        DeathLine = null;
         SoundManager.instance!.ToggleMute(false);
     }
 

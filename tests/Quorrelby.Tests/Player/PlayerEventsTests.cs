@@ -142,6 +142,26 @@ public class PlayerEventsTests
         r.World.Destroy(deadly);
     }
 
+    [Theory]
+    [InlineData("wall", DeathLines.Wall)]
+    [InlineData("tomb", DeathLines.Tomb)]
+    [InlineData("fence", DeathLines.Fence)]
+    public void TheEndScreensSayWhatKilledTheReaperAndEveryHitIsReported(string what, string line)
+    {
+        var r = ReaperFixture.InClearing();
+        r.G.Hub.runActiveTutorial = false;
+        var killer = what == "wall" ? r.World.Instantiate(MapWall(r), r.Position + new Vector3(0.6f, 0f, 0f), 0f)
+            : r.Spawn(what == "tomb" ? Quorrelby.Content.Templates.HazardTemplates.Tomb : Quorrelby.Content.Templates.HazardTemplates.Barrier, r.Position);
+        if (what == "tomb") killer.RequireComponent<ObstacleBehavior>().damage = 3;
+        r.G.Step(2);
+        Assert.Equal(line, r.Events.DeathLine);
+        Assert.Equal("Player killed by: " + killer.Name, Quorrelby.Frontend.AnalyticsManager.instance!.LastEvent);
+        r.World.Destroy(killer);
+        r.G.StepUntil(() => r.G.Ui.adScreen.ActiveInHierarchy, 300);
+        Assert.Equal(line, r.G.Ui.adScreen.Transform.Find("Panel/DeathLine")!.SceneObject.RequireComponent<Text>().Value);
+        Assert.Equal(line, r.G.Ui.gameOverDeathLine!.Value);
+    }
+
     static SceneObject MapWall(ReaperFixture r) => Quorrelby.Generation.MapManager.instance!.inventoryData.borderObject;
 
     [Theory]

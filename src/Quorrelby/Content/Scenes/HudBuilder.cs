@@ -133,8 +133,9 @@ public static class HudBuilder
     {
         var screen = ui.Backdrop(root, "ReviveScreen", Palette.Dim);
         m.adScreen = screen.SceneObject;
-        var panel = ui.Image(screen, "Panel", Place.Centre(820, 600), Palette.Panel);
-        ui.Text(panel, "Title", "Revive?", 96, Place.Centre(700, 130, y: 200), Palette.Ink);
+        var panel = ui.Image(screen, "Panel", Place.Centre(820, 680), Palette.Panel);
+        ui.Text(panel, "Title", "Revive?", 96, Place.Centre(700, 130, y: 240), Palette.Ink);
+        m.reviveDeathLine = ui.Text(panel, "DeathLine", "", 40, Place.Centre(760, 50, y: 150), Palette.Danger);
         m.adBar = ui.Bar(panel, "ReviveBar", Place.Centre(620, 40, y: 90), Palette.Soul);
         m.adBar.FillAmount = 1f;
         m.revivesLeft = ui.Text(panel, "RevivesLeft", "x 3", fontSize: 52, Place.Centre(200, 70, x: -120, y: 20), Palette.Gold, TextAnchor.MiddleRight);
@@ -158,8 +159,9 @@ public static class HudBuilder
         var screen = ui.Backdrop(root, "GameOverScreen", Palette.Dim);
         m.gameOverScreen = screen.SceneObject;
         // Set below the centre, so the card leaves the HUD's counters at the top uncovered.
-        var panel = ui.Image(screen, "Panel", Place.Centre(900, 800, y: -60), Palette.Panel);
-        ui.Text(panel, "Title", "Game Over", fontSize: 110, Place.Centre(800, 140, y: 300), Palette.Ink);
+        var panel = ui.Image(screen, "Panel", Place.Centre(900, 880, y: -60), Palette.Panel);
+        ui.Text(panel, "Title", "Game Over", fontSize: 110, Place.Centre(800, 140, y: 350), Palette.Ink);
+        m.gameOverDeathLine = ui.Text(panel, "DeathLine", "", 40, Place.Centre(800, 50, y: 255), Palette.Danger);
         ui.Image(panel, "SoulIcon", Place.Centre(90, 90, x: -120, y: 170), Palette.Soul, soulIcon);
         m.soulTotal = ui.Text(panel, "SoulTotal", "x 0", 80, Place.Centre(300, 100, x: 90, y: 170), Palette.Soul, TextAnchor.MiddleLeft);
 
