@@ -159,11 +159,11 @@ public static class HudBuilder
         var screen = ui.Backdrop(root, "GameOverScreen", Palette.Dim);
         m.gameOverScreen = screen.SceneObject;
         // Set below the centre, so the card leaves the HUD's counters at the top uncovered.
-        var panel = ui.Image(screen, "Panel", Place.Centre(900, 880, y: -60), Palette.Panel);
-        ui.Text(panel, "Title", "Game Over", fontSize: 110, Place.Centre(800, 140, y: 350), Palette.Ink);
-        m.gameOverDeathLine = ui.Text(panel, "DeathLine", "", 40, Place.Centre(800, 50, y: 255), Palette.Danger);
-        ui.Image(panel, "SoulIcon", Place.Centre(90, 90, x: -120, y: 170), Palette.Soul, soulIcon);
-        m.soulTotal = ui.Text(panel, "SoulTotal", "x 0", 80, Place.Centre(300, 100, x: 90, y: 170), Palette.Soul, TextAnchor.MiddleLeft);
+        var panel = ui.Image(screen, "Panel", Place.Centre(900, 800, y: -60), Palette.Panel);
+        ui.Text(panel, "Title", "Game Over", fontSize: 110, Place.Centre(800, 140, y: 320), Palette.Ink);
+        m.gameOverDeathLine = ui.Text(panel, "DeathLine", "", 36, Place.Centre(800, 42, y: 229), Palette.Danger);
+        ui.Image(panel, "SoulIcon", Place.Centre(90, 90, x: -120, y: 160), Palette.Soul, soulIcon);
+        m.soulTotal = ui.Text(panel, "SoulTotal", "x 0", 80, Place.Centre(300, 96, x: 90, y: 158), Palette.Soul, TextAnchor.MiddleLeft);
 
         ui.Text(panel, "StagesLabel", "Stages", 44, Place.Centre(300, 60, x: -170, y: 60), Palette.Muted);
         m.stageTotalText = ui.Text(panel, "StageTotal", "1", 64, Place.Centre(300, 80, x: -170), Palette.Ink);
