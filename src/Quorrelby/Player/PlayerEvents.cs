@@ -310,6 +310,7 @@ public sealed class PlayerEvents : Behaviour
     /// <summary>Back from the dead: frozen and invincible until the next press, time running, the music back on.</summary>
     public void ResetRevivedPlayer()
     {
+        if (DeathCause == "wall") StepOutOfTheWall();
         movement.freeze = true;
         movement.spawning = true;
         World.Time.TimeScale = 1f;
@@ -317,6 +318,38 @@ public sealed class PlayerEvents : Behaviour
         DeathCause = null;
         DeathLine = null;
         SoundManager.instance!.ToggleMute(false);
+    }
+
+    /// <summary>Room kept round the reaper where a revive puts it back, in units.</summary>
+    const float ReviveClearance = 0.7f;
+
+    /// <summary>
+    /// Back from a wall death: on the first free spot along the way the reaper came (it ran through there), facing
+    /// away from the wall; where that way is blocked, round the spot in widening rings.
+    /// </summary>
+    void StepOutOfTheWall()
+    {
+        var p = Transform.Position;
+        var at = new Vector2(p.X, p.Y);
+        var heading = movement.Direction;
+        var back = heading == Vector2.Zero ? Vector2.Zero : -heading;
+        var physics = World.Physics;
+        int blocking = (1 << Layers.Walls) | (1 << Layers.Hazards);
+        Vector2? spot = null;
+        if (back != Vector2.Zero)
+            for (float d = 0.5f; d <= 6f && spot == null; d += 0.25f)
+                if (physics.OverlapCircle(at + back * d, ReviveClearance, blocking) == null) spot = at + back * d;
+        for (float r = 0.5f; r <= 6f && spot == null; r += 0.5f)
+            for (int i = 0; i < 16 && spot == null; i++)
+            {
+                float a = i * MathF.Tau / 16f;
+                var c = at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+                if (physics.OverlapCircle(c, ReviveClearance, blocking) == null) spot = c;
+            }
+        if (spot is not { } free) return;
+        Transform.Position = new Vector3(free, p.Z);
+        var away = back != Vector2.Zero ? back : Vector2.Normalize(free - at);
+        movement.Face(away);
     }
 
     public void StartSpawn() => StartRoutine(Spawning());

@@ -231,6 +231,70 @@ public class PlayerEventsTests
         g.Input.SetKey(away, false);
     }
 
+    [Fact]
+    public void ARevivedReaperComesBackOnAFreeSpotFacingAwayFromTheWallItHit()
+    {
+        var r = ReaperFixture.Waiting();
+        var g = r.G;
+        var (key, _) = NearestWall(r);
+        g.Input.SetKey(key, true);
+        g.StepUntil(() => r.Events.DeathCause != null, 600);
+        g.Input.SetKey(key, false);
+        var into = r.Movement.Direction;
+        g.StepUntil(() => g.Ui.adScreen.ActiveInHierarchy, 200);
+        g.Ui.adScreen.Transform.Find("Panel/ReviveButton")!.SceneObject.RequireComponent<Button>().Click();
+        g.Step();
+        Assert.Null(g.World.Physics.OverlapCircle(r.Flat, 0.5f, (1 << Layers.Walls) | (1 << Layers.Hazards)));
+        Assert.True(Vector2.Dot(r.Movement.Direction, into) < -0.9f, $"faces {r.Movement.Direction}, having hit the wall going {into}");
+
+        // A plain click sends it off that way, and it runs free of the wall for a second.
+        g.Seconds(0.5);
+        g.Input.PointerPosition = new Vector2(g.Input.ScreenWidth / 2f, g.Input.ScreenHeight / 2f);
+        g.Input.PointerHeld = true;
+        g.Step();
+        g.Input.PointerHeld = false;
+        var from = r.Flat;
+        g.Seconds(0.5);
+        Assert.False(r.Movement.freeze);
+        Assert.True(Vector2.Dot(r.Flat - from, into) < -0.5f, "it runs away from the wall");
+        Assert.Null(r.Events.DeathCause);
+    }
+
+    [Theory]
+    [InlineData("click")]
+    [InlineData("key")]
+    [InlineData("stick")]
+    public void AnyPressKeyOrStickPushLaunchesTheReaperAtARunsStart(string how)
+    {
+        var r = ReaperFixture.Waiting();
+        var g = r.G;
+        var from = r.Flat;
+        switch (how)
+        {
+            case "click":
+                // On the reaper itself, with no drag: no heading is given.
+                var at = Quorrelby.Runtime.Cameras.Camera.Main!.WorldToScreenPoint(r.Player.Transform.Position);
+                g.Input.PointerPosition = new Vector2(at.X, at.Y);
+                g.Input.PointerHeld = true;
+                g.Step();
+                g.Input.PointerHeld = false;
+                break;
+            case "key":
+                g.Input.SetKey(Opposite(NearestWall(r).key), true);
+                g.Step();
+                g.Input.SetKey(Opposite(NearestWall(r).key), false);
+                break;
+            default:
+                g.Input.Stick = new Vector2(0f, 1f);
+                g.Step();
+                g.Input.Stick = Vector2.Zero;
+                break;
+        }
+        g.Seconds(0.5);
+        Assert.False(r.Movement.freeze || r.Movement.spawning);
+        Assert.True(Vector2.Distance(r.Flat, from) > 0.5f, $"moved {Vector2.Distance(r.Flat, from)} after a {how}");
+    }
+
     static (Key key, float distance) NearestWall(ReaperFixture r)
     {
         (Key, Vector2)[] arrows = [(Key.Right, Vector2.UnitX), (Key.Left, -Vector2.UnitX), (Key.Up, Vector2.UnitY), (Key.Down, -Vector2.UnitY)];
