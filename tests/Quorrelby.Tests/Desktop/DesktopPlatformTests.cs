@@ -17,6 +17,25 @@ public class DesktopPlatformTests
         Assert.Equal(opened, DesktopPlatform.IsWebAddress(url));
 
     [Fact]
+    public void OnlyTheGamesOwnPagesOpenFromTheDisk()
+    {
+        var shipped = Quorrelby.Content.FrontendAsset.Load(Quorrelby.Content.GameContent.DefaultDirectory).privacyPolicyUrl;
+        Assert.True(DesktopPlatform.IsShippedPage(shipped), shipped);
+        var outside = Path.Combine(Path.GetTempPath(), "quorrelby-page-" + Guid.NewGuid().ToString("N") + ".html");
+        File.WriteAllText(outside, "<p>x</p>");
+        try
+        {
+            Assert.False(DesktopPlatform.IsShippedPage(new Uri(outside).AbsoluteUri));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+        Assert.False(DesktopPlatform.IsShippedPage("file:///etc/passwd"));
+        Assert.False(DesktopPlatform.IsShippedPage(new Uri(Path.Combine(AppContext.BaseDirectory, "Content", "data", "nothing.html")).AbsoluteUri));
+    }
+
+    [Fact]
     public void TheFontCarriesEveryLetterOfTheCreditsBeyondLatin1()
     {
         var credits = Quorrelby.Content.GameContent.Load().Credits;

@@ -23,7 +23,7 @@ public class KeyboardTests
             store.SetString(Rater.CounterKey, "1");
         }
         // As shipped: the consent screen, and no interactive tutorial yet.
-        var g = new GameFixture(store, consent: true, tutorial: false);
+        var g = new GameFixture(store, consent: true, tutorial: false, rater: screen == "rater");
         g.World.Scenes.LoadSceneNow(SceneIndex.Preload);
         if (screen == "consent")
         {

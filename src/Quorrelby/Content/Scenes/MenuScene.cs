@@ -164,6 +164,7 @@ public static class MenuScene
         rater.iosStorePrefix = frontend.iosStorePrefix;
         rater.androidStorePrefix = frontend.androidStorePrefix;
         rater.CheckIfIOS000UncheckIfAndroid = frontend.iosStore;
+        rater.Enabled = frontend.enableRater;
 
         var screen = ui.Backdrop(canvas, "Rater", Palette.Dim);
         var panel = ui.Image(screen, "Panel", Place.Centre(1000, 460), Palette.Panel);
@@ -176,6 +177,8 @@ public static class MenuScene
         later.IsDefault = true;
         rate.OnClick.AddWiredListener(rater.btnRatingRateIt);
         later.OnClick.AddWiredListener(rater.btnRatingRemindMeLater);
+        // Switched off, the prompt never hides its screen itself (the prompt hides it until it is due).
+        if (!frontend.enableRater) screen.SceneObject.SetActive(false);
     }
 }
 
