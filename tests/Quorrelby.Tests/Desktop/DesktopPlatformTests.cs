@@ -74,3 +74,22 @@ public class DesktopPlatformTests
         }
     }
 }
+
+public class FirstWindowTests
+{
+    [Theory]
+    // work area       -> first window
+    [InlineData(1920, 1050, 1280, 720)]   // room to spare: the default
+    [InlineData(1280, 720, 1194, 672)]    // a 1280x720 screen: smaller, so the title bar fits too
+    [InlineData(1280, 690, 1141, 642)]    // a panel takes 30 px
+    [InlineData(1366, 728, 1208, 680)]
+    [InlineData(800, 480, 800, 450)]      // never below the smallest window
+    public void TheFirstWindowFitsTheWorkAreaWithItsFrameKeepingItsShape(int areaWidth, int areaHeight, int width, int height)
+    {
+        var size = WorkArea.FirstWindow(areaWidth, areaHeight, GameWindow.DefaultWidth, GameWindow.DefaultHeight, GameWindow.MinWidth, GameWindow.MinHeight, 8, 40);
+        Assert.Equal((width, height), size);
+        // The rule itself: frame and title bar fit, the shape is kept, the smallest window is the floor.
+        Assert.True(size.width == GameWindow.MinWidth || size.width + 8 <= areaWidth && size.height + 48 <= areaHeight);
+        Assert.Equal(16f / 9f, size.width / (float)size.height, 2);
+    }
+}
