@@ -243,4 +243,43 @@ public class MenuTests
         Assert.All(owls, n => Assert.InRange(n, 8, 35));
         Assert.All(souls, n => Assert.InRange(n, 40, 105));
     }
+
+    [Fact]
+    public void EveryMenuLoadDrawsTheDecorationsAnewAndTheStagesStayAsSeeded()
+    {
+        var g = new GameFixture(seed: 3).Boot();
+        g.UntilMenu();
+        var looks = new HashSet<string>();
+        for (int load = 0; load < 6; load++)
+        {
+            g.Step(2);
+            var found = new List<Quorrelby.Tutorial.SoulUI>();
+            g.World.FindObjectsOfType(found);
+            looks.Add(g.World.FindObjectOfType<Quorrelby.Tutorial.OwlUI>()!.Variant + ":" + string.Join(",",
+                found.Select(f => f.SceneObject.RequireComponent<Quorrelby.Runtime.Animation.Animator>().GetInteger(Quorrelby.Tutorial.SoulUI.Parameter))));
+            g.World.Scenes.LoadSceneNow(SceneIndex.Menu);
+        }
+        Assert.True(looks.Count >= 3, $"six menu loads showed {looks.Count} looks");
+
+        // The decorations draw nothing from the shared source: a seed's stage is the same after any number of menus.
+        var stage = StageAfterMenus(0);
+        Assert.NotEmpty(stage);
+        Assert.Equal(stage, StageAfterMenus(4));
+    }
+
+    static string StageAfterMenus(int menus)
+    {
+        var g = new GameFixture(seed: 5).Boot();
+        g.UntilMenu();
+        for (int i = 0; i < menus; i++)
+        {
+            g.World.Scenes.LoadSceneNow(SceneIndex.Menu);
+            g.Step(3);
+        }
+        g.Play();
+        g.StepUntil(() => g.Run.player != null);
+        var walls = new List<Quorrelby.Runtime.Physics.BoxCollider2D>();
+        g.World.FindObjectsOfType(walls);
+        return string.Join(";", walls.Where(w => w.SceneObject.Layer == Layers.Walls).Select(w => w.Transform.Position.ToString()).Order());
+    }
 }
