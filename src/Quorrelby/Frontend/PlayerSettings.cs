@@ -16,6 +16,7 @@ public sealed class PlayerSettings : Behaviour
     public const string SoundVolumeKey = "soundVolume";
     public const string MutedKey = "muted";
     public const string ScreenShakeKey = "screenShake";
+    public const string EdgeArrowsKey = "edgeArrows";
     public const string ShowFpsKey = "showFps";
 
     /// <summary>The frame-rate display, switched on and off with the setting.</summary>
@@ -49,6 +50,13 @@ public sealed class PlayerSettings : Behaviour
             Store.SetInt(ScreenShakeKey, value ? 1 : 0);
             ApplyShake();
         }
+    }
+
+    /// <summary>Arrows at the screen's edge towards souls and the open portal out of view; on unless turned off.</summary>
+    public bool EdgeArrows
+    {
+        get => Store.GetInt(EdgeArrowsKey, 1) == 1;
+        set => Store.SetInt(EdgeArrowsKey, value ? 1 : 0);
     }
 
     /// <summary>Off unless the player turned it on.</summary>

@@ -17,6 +17,7 @@ public sealed class SettingsPanel : Behaviour
     public Text fullScreenLabel = null!;
     public Text shakeLabel = null!;
     public Text fpsLabel = null!;
+    public Text? arrowsLabel;
 
     /// <summary>When set, "Replay tutorial" asks first (a run is on and would be lost).</summary>
     public ConfirmDialog? confirmReplay;
@@ -37,12 +38,12 @@ public sealed class SettingsPanel : Behaviour
     protected override void Update()
     {
         var s = Settings;
-        if (s.Muted != shown.muted || s.FullScreen != shown.fullScreen || s.ScreenShake != shown.shake || s.ShowFps != shown.fps) Refresh();
+        if (s.Muted != shown.muted || s.FullScreen != shown.fullScreen || s.ScreenShake != shown.shake || s.ShowFps != shown.fps || s.EdgeArrows != shown.arrows) Refresh();
         var events = World.UI.EventSystem;
         if (events.Pressed != musicSlider && events.Pressed != soundSlider) ShowVolumes();
     }
 
-    (bool muted, bool fullScreen, bool shake, bool fps) shown;
+    (bool muted, bool fullScreen, bool shake, bool fps, bool arrows) shown;
 
     /// <summary>The sliders show the stored volumes; setting them quietly stores nothing new.</summary>
     void ShowVolumes()
@@ -74,6 +75,12 @@ public sealed class SettingsPanel : Behaviour
         Refresh();
     }
 
+    public void ToggleEdgeArrows()
+    {
+        Settings.EdgeArrows = !Settings.EdgeArrows;
+        Refresh();
+    }
+
     public void ToggleShowFps()
     {
         Settings.ShowFps = !Settings.ShowFps;
@@ -98,7 +105,7 @@ public sealed class SettingsPanel : Behaviour
     void Refresh()
     {
         var s = Settings;
-        shown = (s.Muted, s.FullScreen, s.ScreenShake, s.ShowFps);
+        shown = (s.Muted, s.FullScreen, s.ScreenShake, s.ShowFps, s.EdgeArrows);
         // Muted, the volumes do nothing: their sliders are greyed and out of the keys' way.
         musicSlider.Interactable = !s.Muted;
         soundSlider.Interactable = !s.Muted;
@@ -106,6 +113,7 @@ public sealed class SettingsPanel : Behaviour
         fullScreenLabel.Value = Label("Full screen", s.FullScreen);
         shakeLabel.Value = Label("Screen shake", s.ScreenShake);
         fpsLabel.Value = Label("Show FPS", s.ShowFps);
+        if (arrowsLabel != null) arrowsLabel.Value = Label("Edge arrows", s.EdgeArrows);
     }
 
     static string Label(string name, bool on) => name + (on ? ": On" : ": Off");

@@ -494,3 +494,54 @@ public class PortalCardPlaceTests
         Assert.Equal((home, false), result);
     }
 }
+
+public class EdgeArrowsTests
+{
+    [Theory]
+    // target            screen        -> on the edge at (or null: in view)
+    [InlineData(640f, 360f, 1280, 720, null, null)]
+    [InlineData(2000f, 360f, 1280, 720, 1240f, 360f)]
+    [InlineData(-500f, 360f, 1280, 720, 40f, 360f)]
+    [InlineData(640f, 5000f, 1280, 720, 640f, 680f)]
+    [InlineData(640f, -100f, 1280, 720, 640f, 40f)]
+    [InlineData(1920f, 1080f, 1280, 720, 1208.9f, 680f)] // corner-wards: the nearer of the two edges
+    public void AnArrowSitsOnTheEdgeTowardsWhatTheViewDoesNotShow(float tx, float ty, int w, int h, float? ex, float? ey)
+    {
+        var at = Quorrelby.Stage.EdgeArrows.EdgePoint(new Vector2(tx, ty), new Vector2(w, h), 40f);
+        if (ex == null)
+        {
+            Assert.Null(at);
+            return;
+        }
+        Assert.NotNull(at);
+        Assert.Equal(ex.Value, at!.Value.point.X, 1);
+        Assert.Equal(ey!.Value, at.Value.point.Y, 1);
+        var way = Vector2.Normalize(new Vector2(tx, ty) - new Vector2(w / 2f, h / 2f));
+        Assert.True(Vector2.Dot(way, at.Value.direction) > 0.999f);
+    }
+
+    [Fact]
+    public void InPlayTheSoulsOutOfViewAreMarkedAndTheSettingTurnsThemOff()
+    {
+        var g = GameFixture.Returning();
+        var marks = g.World.FindObjectOfType<Quorrelby.Stage.EdgeArrows>()!;
+        g.Step(2);
+        var souls = new List<Quorrelby.Stage.SoulBehavior>();
+        g.World.FindObjectsOfType(souls);
+        var camera = Quorrelby.Runtime.Cameras.Camera.Main!;
+        int outOfView = souls.Count(s =>
+        {
+            var p = camera.WorldToScreenPoint(s.Transform.Position);
+            return p.X < 0 || p.Y < 0 || p.X > g.Input.ScreenWidth || p.Y > g.Input.ScreenHeight;
+        });
+        Assert.True(outOfView > 0, "stage 1 has souls out of view at the start");
+        var goals = new List<Quorrelby.Stage.Goal>();
+        g.World.FindObjectsOfType(goals);
+        Assert.Equal(Math.Min(outOfView + goals.Count(x => x.IsOpen), marks.arrows.Length), marks.Shown);
+
+        g.World.FindObjectOfType<Quorrelby.Frontend.PlayerSettings>()!.EdgeArrows = false;
+        g.Step(2);
+        Assert.Equal(0, marks.Shown);
+        Assert.All(marks.arrows, a => Assert.False(a.SceneObject.ActiveSelf));
+    }
+}

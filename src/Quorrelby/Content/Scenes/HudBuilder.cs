@@ -43,6 +43,7 @@ public static class HudBuilder
         BuildRevive(ui, screens, manager, hub);
         BuildGameOver(ui, screens, manager, soulIcon);
         BuildTutorial(ui, manager);
+        BuildEdgeArrows(ui, root);
         manager.uiLight = BuildDimmer(world, camera);
         BuildVignette(world, camera);
         return manager;
@@ -67,6 +68,22 @@ public static class HudBuilder
         m.goalUI = frame;
         m.bonusText = ui.Text(root, "BonusText", "", 40, Place.Top(760, 56, y: -190), Palette.Gold);
         m.bonusText.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Arrows towards souls and the open portal out of view: a few more than a stage's souls at once.</summary>
+    static void BuildEdgeArrows(UiBuilder ui, Canvas root)
+    {
+        var group = ui.Fill(root, "EdgeArrows");
+        var marks = root.SceneObject.AddComponent<Quorrelby.Stage.EdgeArrows>();
+        marks.portalColour = Palette.Portal;
+        marks.arrows = new Image[24];
+        for (int i = 0; i < marks.arrows.Length; i++)
+        {
+            var arrow = ui.Image(group.RequireComponent<RectTransform>(), "Arrow" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Place.Centre(46, 46), Color.White, UiArt.EdgeArrow);
+            arrow.RaycastTarget = false;
+            arrow.SceneObject.SetActive(false);
+            marks.arrows[i] = arrow;
+        }
     }
 
     static void BuildPause(UiBuilder ui, Canvas root, Canvas pauseLayer, UIManager m)
