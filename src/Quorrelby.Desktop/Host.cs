@@ -260,7 +260,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         bool interrupted = false;
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; interrupted = true; });
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; interrupted = true; });
-        while (!Raylib.WindowShouldClose() && !world.QuitRequested && !Volatile.Read(ref interrupted))
+        while (!_input!.Window.CloseAsked && !Raylib.WindowShouldClose() && !world.QuitRequested && !Volatile.Read(ref interrupted))
         {
             if (observers.FrameStarting(world) is { } started) return started;
             RunFrame(world);

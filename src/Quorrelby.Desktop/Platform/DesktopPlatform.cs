@@ -14,9 +14,9 @@ sealed class DesktopPlatform(GameWindow window) : IPlatform
 {
     public bool OpenUrl(string url)
     {
-        if (!IsWebAddress(url))
+        if (!IsWebAddress(url) && !IsShippedPage(url))
         {
-            Log.Warning($"not opening '{url}': only http and https addresses are opened");
+            Log.Warning($"not opening '{url}': only http and https addresses and the game's own pages are opened");
             return false;
         }
         try
@@ -35,6 +35,16 @@ sealed class DesktopPlatform(GameWindow window) : IPlatform
 
     internal static bool IsWebAddress(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp);
+
+    /// <summary>A page shipped with the game: a file address of an .html file inside the game's own folder.</summary>
+    internal static bool IsShippedPage(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !uri.IsFile) return false;
+        var path = Path.GetFullPath(uri.LocalPath);
+        var home = Path.GetFullPath(AppContext.BaseDirectory);
+        if (!home.EndsWith(Path.DirectorySeparatorChar)) home += Path.DirectorySeparatorChar;
+        return path.StartsWith(home, StringComparison.Ordinal) && path.EndsWith(".html", StringComparison.OrdinalIgnoreCase) && File.Exists(path);
+    }
 
     static string Opener =>
         OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";

@@ -38,7 +38,9 @@ sealed class GameWindow
     /// </summary>
     public bool Open()
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        // Always run: minimised, Raylib would otherwise wait at every poll for the window's next event, so the frames
+        // that see the minimise and pause the game (and a close or a kill) would not come until the player is back.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -57,7 +59,17 @@ sealed class GameWindow
         _memory = memory;
         int width = Remembered(WidthKey, DefaultWidth, MinWidth);
         int height = Remembered(HeightKey, DefaultHeight, MinHeight);
-        if (width != DefaultWidth || height != DefaultHeight)
+        // A smoke run (no records) opens at the default size, alike everywhere.
+        bool kept = _memory == null || _memory.HasKey(WidthKey) && _memory.HasKey(HeightKey);
+        if (!kept)
+        {
+            // The first window: its frame centred in the work area (the window manager places the frame).
+            var (area, first) = FirstSize();
+            Raylib.SetWindowSize(first.width, first.height);
+            if (area is { } a)
+                Raylib.SetWindowPosition(a.x + Math.Max(0, (a.width - first.width - FrameWidth) / 2), a.y + Math.Max(0, (a.height - first.height - TitleHeight - FrameWidth) / 2));
+        }
+        else if (width != DefaultWidth || height != DefaultHeight)
         {
             // Centred where the window layer centred the default size, unless a kept place says otherwise below.
             var at = Raylib.GetWindowPosition();
@@ -104,6 +116,20 @@ sealed class GameWindow
         _memory.SetInt(WidthKey, width);
         _memory.SetInt(HeightKey, height);
         _memory.SetInt(FullScreenKey, full ? 1 : 0);
+    }
+
+    /// <summary>Room a window manager's frame takes: its sides and its title bar.</summary>
+    const int FrameWidth = 8;
+    const int TitleHeight = 40;
+
+    /// <summary>The first window's size: the default, or less where it would not fit the work area (or the monitor) with its frame.</summary>
+    static ((int x, int y, int width, int height)? area, (int width, int height) size) FirstSize()
+    {
+        var area = WorkArea.Find();
+        int monitor = Raylib.GetCurrentMonitor();
+        int w = area?.width ?? Raylib.GetMonitorWidth(monitor), h = area?.height ?? Raylib.GetMonitorHeight(monitor);
+        if (w <= 0 || h <= 0) return (area, (DefaultWidth, DefaultHeight));
+        return (area, WorkArea.FirstWindow(w, h, DefaultWidth, DefaultHeight, MinWidth, MinHeight, FrameWidth, TitleHeight));
     }
 
     int Remembered(string key, int fallback, int min)

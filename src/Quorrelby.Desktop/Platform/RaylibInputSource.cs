@@ -31,6 +31,7 @@ sealed class RaylibInputSource : IInputSource
     static readonly (Key key, KeyboardKey raylib)[] s_keyMap = BuildKeyMap();
 
     readonly bool[] _queued = new bool[RaylibKeyCount];
+    readonly HeldKeys _keys = new();
     readonly bool[] _keyReported = new bool[s_keyMap.Length];
     LevelWatch _mouse, _padSubmit, _padCancel, _padPause;
     readonly LevelWatch[] _padCross = new LevelWatch[4];
@@ -55,9 +56,14 @@ sealed class RaylibInputSource : IInputSource
     /// <summary>F11 since the last sample, for worlds without a full-screen button (the showcase).</summary>
     public bool F11 { get; private set; }
 
+    /// <summary>The window's own events, taken in with the input's after every poll.</summary>
+    public WindowEvents Window { get; } = new();
+
     /// <summary>Takes in what the last poll of the window's events brought; call after every poll.</summary>
     public void Observe()
     {
+        Window.Observe();
+        _keys.Observe();
         _mouse.See(Raylib.IsMouseButtonDown(MouseButton.Left));
         bool submit = false, cancel = false, pause = false;
         Span<bool> cross = stackalloc bool[s_cross.Length];
@@ -74,7 +80,10 @@ sealed class RaylibInputSource : IInputSource
         _padCancel.See(cancel);
         _padPause.See(pause);
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            _keys.Pressed(key);
             if ((uint)key < RaylibKeyCount) _queued[key] = true;
+        }
     }
 
     public void Sample(InputState state, int frame)
@@ -98,7 +107,7 @@ sealed class RaylibInputSource : IInputSource
         for (int i = 0; i < s_keyMap.Length; i++)
         {
             var (key, raylib) = s_keyMap[i];
-            bool down = Raylib.IsKeyDown(raylib);
+            bool down = _keys.IsDown(raylib);
             state.SetKey(key, down);
             if (Queued(raylib) && (!down || _keyReported[i])) state.TapKey(key);
             _keyReported[i] = down;
@@ -112,7 +121,7 @@ sealed class RaylibInputSource : IInputSource
         }
 
         // Alt counts also when it was let go in the same moment as Enter.
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+        bool alt = _keys.IsDown(KeyboardKey.LeftAlt) || _keys.IsDown(KeyboardKey.RightAlt)
             || Queued(KeyboardKey.LeftAlt) || Queued(KeyboardKey.RightAlt);
         AltEnter = alt && (Queued(KeyboardKey.Enter) || Queued(KeyboardKey.KpEnter));
         F11 = Queued(KeyboardKey.F11);
@@ -137,14 +146,14 @@ sealed class RaylibInputSource : IInputSource
         }
 
         // Alt+Enter is the full-screen key, not a press of Submit.
-        bool enter = !alt && (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter));
-        state.SetButton("Submit", padSubmit || enter || Raylib.IsKeyDown(KeyboardKey.Space));
+        bool enter = !alt && (_keys.IsDown(KeyboardKey.Enter) || _keys.IsDown(KeyboardKey.KpEnter));
+        state.SetButton("Submit", padSubmit || enter || _keys.IsDown(KeyboardKey.Space));
         bool submitTap = _padSubmit.Take(padSubmit)
-            || !alt && (Queued(KeyboardKey.Enter) && !Raylib.IsKeyDown(KeyboardKey.Enter) || Queued(KeyboardKey.KpEnter) && !Raylib.IsKeyDown(KeyboardKey.KpEnter))
-            || Queued(KeyboardKey.Space) && !Raylib.IsKeyDown(KeyboardKey.Space);
+            || !alt && (Queued(KeyboardKey.Enter) && !_keys.IsDown(KeyboardKey.Enter) || Queued(KeyboardKey.KpEnter) && !_keys.IsDown(KeyboardKey.KpEnter))
+            || Queued(KeyboardKey.Space) && !_keys.IsDown(KeyboardKey.Space);
         if (submitTap) state.TapButton("Submit");
-        state.SetButton("Cancel", padCancel || Raylib.IsKeyDown(KeyboardKey.Escape));
-        if (_padCancel.Take(padCancel) || Queued(KeyboardKey.Escape) && !Raylib.IsKeyDown(KeyboardKey.Escape)) state.TapButton("Cancel");
+        state.SetButton("Cancel", padCancel || _keys.IsDown(KeyboardKey.Escape));
+        if (_padCancel.Take(padCancel) || Queued(KeyboardKey.Escape) && !_keys.IsDown(KeyboardKey.Escape)) state.TapButton("Cancel");
 
         Array.Clear(_queued);
     }

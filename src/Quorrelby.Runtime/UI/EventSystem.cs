@@ -23,6 +23,7 @@ public sealed class EventSystem
     Selectable? _hovered;
     Selectable? _pressed;
     Selectable? _selected;
+    int _selectedAt = -1;
 
     internal EventSystem(UISystem ui, World world)
     {
@@ -46,6 +47,8 @@ public sealed class EventSystem
     public void Select(Selectable? control, bool show = false)
     {
         _selected = control;
+        // A window opened by this frame's click is laid out only at the frame's end: its control counts as there until then.
+        _selectedAt = _world.Time.FrameCount;
         if (show) FocusVisible = true;
     }
 
@@ -103,7 +106,7 @@ public sealed class EventSystem
 
     bool ProcessKeys(Input input)
     {
-        if (_selected != null && !IsReachable(_selected)) _selected = null;
+        if (_selected != null && _selectedAt != _world.Time.FrameCount && !IsReachable(_selected)) _selected = null;
 
         bool submit = input.GetButtonDown("Submit"), cancel = input.GetButtonDown("Cancel");
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);

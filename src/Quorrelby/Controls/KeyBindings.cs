@@ -42,6 +42,21 @@ public static class KeyBindings
         }
     }
 
+    /// <summary>
+    /// A hint with the keys the player chose: "{Pause}" and "{FullScreen}" become the keys bound now ("Escape",
+    /// "P"). Text without a brace comes back as it is.
+    /// </summary>
+    public static string Fill(World world, string hint)
+    {
+        if (hint.IndexOf('{') < 0) return hint;
+        foreach (var b in All)
+        {
+            string mark = "{" + b.Button + "}";
+            if (world.Input.HasButton(b.Button) && hint.Contains(mark, StringComparison.Ordinal)) hint = hint.Replace(mark, world.Input.BoundKey(b.Button).ToString(), StringComparison.Ordinal);
+        }
+        return hint;
+    }
+
     /// <summary>Binds <paramref name="key"/> to <paramref name="button"/> now and keeps it with the records.</summary>
     public static void Choose(World world, string button, Key key)
     {

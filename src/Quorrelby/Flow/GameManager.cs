@@ -23,6 +23,8 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunPlayer
     public int stageNum = 1;
     public int totalSoulCount;
     public int totalSoulsCollected;
+    /// <summary>This run's souls already in <see cref="totalSoulsCollected"/> (at its last game over).</summary>
+    int soulsRecorded;
     public int highScore;
     public int revives = 3;
     public int revivesUsed;
@@ -98,6 +100,7 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunPlayer
         stageNum = 1;
         World.Time.TimeScale = 1f;
         totalSoulCount = 0;
+        soulsRecorded = 0;
         soulCount = 0;
         revives = 3;
         if (scene.BuildIndex != SceneIndex.Game) return;
@@ -139,7 +142,9 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunPlayer
             ui.gameOverAnim.SetBool("NewHighScore", true);
             Store.SetInt(HighScoreKey, highScore);
         }
-        totalSoulsCollected += totalSoulCount;
+        // A revived run comes here once a death: only the souls since the last one are new to the lifetime count.
+        totalSoulsCollected += totalSoulCount - soulsRecorded;
+        soulsRecorded = totalSoulCount;
         Store.SetInt(TotalSoulsKey, totalSoulsCollected);
         ui.soulTotal.Value = "x " + Decimal(totalSoulCount);
         ui.stageTotalText.Value = Decimal(totalStages);

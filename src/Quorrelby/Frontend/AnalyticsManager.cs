@@ -19,7 +19,10 @@ public sealed class AnalyticsManager : SceneSingleton<AnalyticsManager>
 
     public void TrackVariable(string eventName, float eventValue) { }
 
-    public void TrackEvent(string eventName) { }
+    /// <summary>Sends nothing anywhere; the last event is kept only so the calls can be seen.</summary>
+    public void TrackEvent(string eventName) => LastEvent = eventName;
+
+    public string? LastEvent { get; private set; }
 
     public void TrackProgression(string progression)
     {

@@ -23,6 +23,9 @@ public sealed class MenuManager : Behaviour
     public SceneObject startButton = null!;
     public bool runSlideTutorial;
 
+    /// <summary>The best score and lifetime souls line, shown again after an erase.</summary>
+    public BestScoreLine? bestLine;
+
     /// <summary>Asks before the reset erases anything.</summary>
     public ConfirmDialog confirm = null!;
 
@@ -84,6 +87,7 @@ public sealed class MenuManager : Behaviour
         run.LoadRecords();
         AssignTutorial();
         soulAmount.Value = run.totalSoulsCollected.ToString(CultureInfo.InvariantCulture);
+        bestLine?.Show();
         soundSlider.Value = 1f;
         musicSlider.Value = 1f;
         // The other settings went with the records: back to their defaults.

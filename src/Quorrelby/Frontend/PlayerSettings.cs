@@ -16,6 +16,7 @@ public sealed class PlayerSettings : Behaviour
     public const string SoundVolumeKey = "soundVolume";
     public const string MutedKey = "muted";
     public const string ScreenShakeKey = "screenShake";
+    public const string EdgeArrowsKey = "edgeArrows";
     public const string ShowFpsKey = "showFps";
 
     /// <summary>The frame-rate display, switched on and off with the setting.</summary>
@@ -54,6 +55,13 @@ public sealed class PlayerSettings : Behaviour
         }
     }
 
+    /// <summary>Arrows at the screen's edge towards souls and the open portal out of view; on unless turned off.</summary>
+    public bool EdgeArrows
+    {
+        get => Store.GetInt(EdgeArrowsKey, 1) == 1;
+        set => Store.SetInt(EdgeArrowsKey, value ? 1 : 0);
+    }
+
     /// <summary>Off unless the player turned it on.</summary>
     public bool ShowFps
     {
@@ -84,13 +92,21 @@ public sealed class PlayerSettings : Behaviour
     public void SetMusicVolume(float volume)
     {
         sounds!.musicSource.Volume = volume;
-        Store.SetFloat(MusicVolumeKey, volume);
+        StoreVolumes(volume, sounds.soundSource.Volume);
     }
 
     public void SetSoundVolume(float volume)
     {
         sounds!.soundSource.Volume = volume;
-        Store.SetFloat(SoundVolumeKey, volume);
+        StoreVolumes(sounds.musicSource.Volume, volume);
+    }
+
+    /// <summary>Both volumes go in together: one stored alone would be read as neither, and the moved one lost at the next start.</summary>
+    void StoreVolumes(float music, float sound)
+    {
+        using var both = Store.BeginBatch();
+        Store.SetFloat(MusicVolumeKey, music);
+        Store.SetFloat(SoundVolumeKey, sound);
     }
 
     /// <summary>Puts every stored setting into effect; after a reset of the records that means the defaults.</summary>

@@ -17,6 +17,7 @@ public sealed class SettingsPanel : Behaviour
     public Text fullScreenLabel = null!;
     public Text shakeLabel = null!;
     public Text fpsLabel = null!;
+    public Text? arrowsLabel;
 
     /// <summary>When set, "Replay tutorial" asks first (a run is on and would be lost).</summary>
     public ConfirmDialog? confirmReplay;
@@ -37,11 +38,27 @@ public sealed class SettingsPanel : Behaviour
 
     protected override void OnEnable()
     {
-        // The sliders show the stored volumes; setting them quietly stores nothing new.
-        var (music, sound) = Settings.StoredVolumes();
-        musicSlider.SetValueWithoutNotify(music);
-        soundSlider.SetValueWithoutNotify(sound);
+        ShowVolumes();
         Refresh();
+    }
+
+    /// <summary>F11, F3 and the other window's controls change the settings too: the panel shows them as they are.</summary>
+    protected override void Update()
+    {
+        var s = Settings;
+        if (s.Muted != shown.muted || s.FullScreen != shown.fullScreen || s.ScreenShake != shown.shake || s.ShowFps != shown.fps || s.EdgeArrows != shown.arrows) Refresh();
+        var events = World.UI.EventSystem;
+        if (events.Pressed != musicSlider && events.Pressed != soundSlider) ShowVolumes();
+    }
+
+    (bool muted, bool fullScreen, bool shake, bool fps, bool arrows) shown;
+
+    /// <summary>The sliders show the stored volumes; setting them quietly stores nothing new.</summary>
+    void ShowVolumes()
+    {
+        var (music, sound) = Settings.StoredVolumes();
+        if (musicSlider.Value != music) musicSlider.SetValueWithoutNotify(music);
+        if (soundSlider.Value != sound) soundSlider.SetValueWithoutNotify(sound);
     }
 
     public void MusicVolume() => Settings.SetMusicVolume(musicSlider.Value);
@@ -63,6 +80,12 @@ public sealed class SettingsPanel : Behaviour
     public void ToggleScreenShake()
     {
         Settings.ScreenShake = !Settings.ScreenShake;
+        Refresh();
+    }
+
+    public void ToggleEdgeArrows()
+    {
+        Settings.EdgeArrows = !Settings.EdgeArrows;
         Refresh();
     }
 
@@ -90,10 +113,15 @@ public sealed class SettingsPanel : Behaviour
     void Refresh()
     {
         var s = Settings;
+        shown = (s.Muted, s.FullScreen, s.ScreenShake, s.ShowFps, s.EdgeArrows);
+        // Muted, the volumes do nothing: their sliders are greyed and out of the keys' way.
+        musicSlider.Interactable = !s.Muted;
+        soundSlider.Interactable = !s.Muted;
         muteLabel.Value = Label("Mute", s.Muted);
         fullScreenLabel.Value = Label("Full screen", s.FullScreen);
         shakeLabel.Value = Label("Screen shake", s.ScreenShake);
         fpsLabel.Value = Label("Show FPS", s.ShowFps);
+        if (arrowsLabel != null) arrowsLabel.Value = Label("Edge arrows", s.EdgeArrows);
     }
 
     static string Label(string name, bool on) => name + (on ? ": On" : ": Off");

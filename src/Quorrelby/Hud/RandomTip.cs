@@ -1,3 +1,4 @@
+using Quorrelby.Controls;
 using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
@@ -36,7 +37,8 @@ public sealed class RandomTip : SceneSingleton<RandomTip>
     public void PreciseTipSelector(int num, SpriteRenderer? rend)
     {
         Sort(num);
-        chosenTip.Value = lines[Random.Range(0, lines.Length)];
+        // A tip naming a key names the one the player chose.
+        chosenTip.Value = KeyBindings.Fill(World, lines[Random.Range(0, lines.Length)]);
         StageScreen.RequireComponent<Animator>().SetInteger("IsState", 0);
     }
 

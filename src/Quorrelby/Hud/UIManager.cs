@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Quorrelby.Controls;
 using Quorrelby.Runtime.Animation;
+using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.Inputs;
 using Quorrelby.Runtime.UI;
 using Quorrelby.Sound;
 
@@ -52,6 +55,9 @@ public sealed class UIManager : SceneSingleton<UIManager>
     public Text revivesLeft = null!;
     public Text tutorialText = null!;
     public Text tutorialDeathText = null!;
+    /// <summary>What killed the reaper, on the revive offer and on the game-over card.</summary>
+    public Text? reviveDeathLine;
+    public Text? gameOverDeathLine;
     public Button endSlideButton = null!;
     public Animator TutorialTextBox = null!;
     public Animator tutorialSlideBoxAnim = null!;
@@ -109,6 +115,12 @@ public sealed class UIManager : SceneSingleton<UIManager>
     public void SetHighScoreText(string text) => highScoreText.Value = text;
 
     public void SetTotalSoulText(string text) => soulTotal.Value = text;
+
+    public void SetDeathLine(string text)
+    {
+        if (reviveDeathLine != null) reviveDeathLine.Value = text;
+        if (gameOverDeathLine != null) gameOverDeathLine.Value = text;
+    }
 
     public void SetTotalStaticText(string text) => staticCountText.Value = text;
 
@@ -233,27 +245,68 @@ public sealed class UIManager : SceneSingleton<UIManager>
 
     // ---- the portal indicator ----
 
-    /// <summary>For a few seconds after a collection the indicator hovers above the pointer, half transparent.</summary>
+    /// <summary>
+    /// For a few seconds after a collection the indicator hovers by the pointer, half transparent: above a finger, as
+    /// it hides that spot anyway; near a mouse pointer but off the reaper and its way; at home for keys and pads.
+    /// </summary>
     public void MoveUI()
     {
         var input = World.Input;
-        int height = input.ScreenHeight;
-        int fifth = height / 5;
-        var pointer = input.PointerPosition;
-        if (moveUI && pointer.Y + fifth < height)
+        hand = HandOf(input, hand);
+        uiLocation.Transform.LocalPosition = defaultUILocation;
+        bool hovering = false;
+        if (moveUI)
         {
-            var screen = new Vector2(pointer.X, pointer.Y + fifth);
-            RectTransformUtility.ScreenPointToLocalPointInRectangle(gameCanvas.RectTransform, screen, out var local);
-            uiLocation.Transform.Position = gameCanvas.Transform.TransformPoint(new Vector3(local, 0f));
+            var home = uiLocation.ScreenRect;
+            var pivot = uiLocation.Transform.Position;
+            var homePivot = new Vector2(pivot.X, pivot.Y);
+            ReaperOnScreen(out var reaper, out var heading);
+            (var card, hovering) = PortalCardPlace.For(hand, input.PointerPosition, reaper, heading,
+                new Vector2(input.ScreenWidth, input.ScreenHeight), home, homePivot);
+            if (hovering)
+            {
+                var screen = homePivot + card.Min - home.Min;
+                RectTransformUtility.ScreenPointToLocalPointInRectangle(gameCanvas.RectTransform, screen, out var local);
+                uiLocation.Transform.Position = gameCanvas.Transform.TransformPoint(new Vector3(local, 0f));
+            }
+        }
+        if (hovering)
+        {
             uiImages[1].Color = transAlpha;
-            // The card fades too: hovering by the pointer it lies on the reaper's way.
+            // The card fades too while it hovers away from home.
             uiImages[0].Color = frameColor.WithAlpha(frameColor.A * transAlpha.A);
             if (scoreUI != null) scoreUI.Color = new Color(transAlpha.R * 1.5f, transAlpha.G * 1.5f, transAlpha.B * 1.5f, transAlpha.A * 1.5f);
             return;
         }
-        uiLocation.Transform.LocalPosition = defaultUILocation;
         uiImages[1].Color = fullAlpha;
         uiImages[0].Color = frameColor;
         if (scoreUI != null) scoreUI.Color = fullAlpha;
+    }
+
+    SteeringHand hand;
+
+    /// <summary>What steered last: a touch, a held mouse button, or keys and the stick; unchanged while none does.</summary>
+    static SteeringHand HandOf(Input input, SteeringHand last)
+    {
+        if (input.TouchCount > 0) return SteeringHand.Touch;
+        if (input.PointerHeld) return SteeringHand.Mouse;
+        return SteeringInput.Read(input) != Vector2.Zero ? SteeringHand.KeysOrPad : last;
+    }
+
+    /// <summary>The reaper's rectangle on screen and its heading; far off screen when there is none.</summary>
+    void ReaperOnScreen(out Rect rect, out Vector2 heading)
+    {
+        rect = new Rect(-1e5f, -1e5f, 0f, 0f);
+        heading = Vector2.Zero;
+        var player = run?.Player;
+        var camera = Camera.Main;
+        if (player == null || camera == null) return;
+        var sprite = player.GetComponentInChildren<SpriteRenderer>();
+        if (sprite == null || !sprite.TryGetBounds(out var bounds)) return;
+        var min = camera.WorldToScreenPoint(new Vector3(bounds.Min, 0f));
+        var max = camera.WorldToScreenPoint(new Vector3(bounds.Max, 0f));
+        rect = Rect.FromMinMax(new Vector2(MathF.Min(min.X, max.X), MathF.Min(min.Y, max.Y)), new Vector2(MathF.Max(min.X, max.X), MathF.Max(min.Y, max.Y)));
+        var velocity = player.GetComponent<Quorrelby.Runtime.Physics.Rigidbody2D>()?.Velocity ?? Vector2.Zero;
+        if (velocity.LengthSquared() > 1e-6f) heading = Vector2.Normalize(velocity);
     }
 }

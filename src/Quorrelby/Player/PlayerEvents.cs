@@ -57,6 +57,10 @@ public sealed class PlayerEvents : Behaviour
     SoundManager sounds = null!;
     UIManager ui = null!;
     PowerUpManager? magnet;
+    string? hitLine;
+
+    /// <summary>The end screens' line for the last death (as "Hit a wall"); null while alive.</summary>
+    public string? DeathLine { get; private set; }
 
     /// <summary>What the fatal hit was ("wall", "trail", "hazard", ...); null while the reaper lives.</summary>
     public string? DeathCause { get; private set; }
@@ -142,17 +146,28 @@ public sealed class PlayerEvents : Behaviour
         switch (tag)
         {
             case Tags.Body:
-                if (!tailScript.deathTail) Hurt(tailScript.GetTailIndex(other.Transform), "trail");
+                if (!tailScript.deathTail)
+                {
+                    Hurt(tailScript.GetTailIndex(other.Transform), "trail", DeathLines.Trail);
+                    ReportHit(other);
+                }
                 break;
             case Tags.Obstacle:
                 var hazard = other.GetComponentInParent<ObstacleBehavior>()!;
-                if (hazard.Hurts) Hurt(hazard.PiecesTaken(tailScript.tail.Count), "hazard");
+                if (!hazard.Hurts) break;
+                Hurt(hazard.PiecesTaken(tailScript.tail.Count), "hazard",
+                    hazard.type == ObstacleBehavior.obstacleTypes.Killer ? DeathLines.Fence : DeathLines.Tomb);
+                ReportHit(other);
                 break;
             case Tags.Death:
-                Hurt(tailScript.tail.Count, CauseOf(other));
+                Hurt(tailScript.tail.Count, CauseOf(other), LineOf(other));
+                ReportHit(other);
                 break;
         }
     }
+
+    /// <summary>Every damaging contact goes to the analytics hook, named by what was hit.</summary>
+    void ReportHit(SceneObject other) => Quorrelby.Frontend.AnalyticsManager.instance?.TrackEvent("Player killed by: " + other.Name);
 
     static string CauseOf(SceneObject deadly) => deadly.Layer switch
     {
@@ -161,12 +176,24 @@ public sealed class PlayerEvents : Behaviour
         _ => "deadly object",
     };
 
-    /// <summary>Raises the damaged channel for <paramref name="pieces"/>, remembering what hit for the death's report.</summary>
-    public void Hurt(int pieces, string cause)
+    static string LineOf(SceneObject deadly) => deadly.Layer switch
+    {
+        Layers.Walls => DeathLines.Wall,
+        Layers.Trail => DeathLines.Trail,
+        _ => DeathLines.Other,
+    };
+
+    /// <summary>
+    /// Raises the damaged channel for <paramref name="pieces"/>, remembering what hit for the death's report and
+    /// <paramref name="line"/> for the end screens.
+    /// </summary>
+    public void Hurt(int pieces, string cause, string line = DeathLines.Other)
     {
         hitCause = cause;
+        hitLine = line;
         hub.TriggerDamagedEvent(pieces);
         hitCause = null;
+        hitLine = null;
     }
 
     void CollectSoul(SoulBehavior soul)
@@ -238,6 +265,8 @@ public sealed class PlayerEvents : Behaviour
             tailScript.CutTail(length);
         }
         DeathCause = hitCause ?? "damage";
+        DeathLine = hitLine ?? DeathLines.Other;
+        ui.SetDeathLine(DeathLine);
         hub.TriggerDeathEvent();
     }
 
@@ -278,13 +307,47 @@ public sealed class PlayerEvents : Behaviour
     /// <summary>Back from the dead: frozen and invincible until the next press, time running, the music back on.</summary>
     public void ResetRevivedPlayer()
     {
+        if (DeathCause == "wall") StepOutOfTheWall();
         movement.freeze = true;
         movement.spawning = true;
         World.Time.TimeScale = 1f;
         Invincible(true);
         DeathCause = null;
+        DeathLine = null;
         sounds.ToggleMute(false);
         sounds.PlaySound(sounds.soundData.revive);
+    }
+
+    /// <summary>Room kept round the reaper where a revive puts it back, in units.</summary>
+    const float ReviveClearance = 0.7f;
+
+    /// <summary>
+    /// Back from a wall death: on the first free spot along the way the reaper came (it ran through there), facing
+    /// away from the wall; where that way is blocked, round the spot in widening rings.
+    /// </summary>
+    void StepOutOfTheWall()
+    {
+        var p = Transform.Position;
+        var at = new Vector2(p.X, p.Y);
+        var heading = movement.Direction;
+        var back = heading == Vector2.Zero ? Vector2.Zero : -heading;
+        var physics = World.Physics;
+        int blocking = (1 << Layers.Walls) | (1 << Layers.Hazards);
+        Vector2? spot = null;
+        if (back != Vector2.Zero)
+            for (float d = 0.5f; d <= 6f && spot == null; d += 0.25f)
+                if (physics.OverlapCircle(at + back * d, ReviveClearance, blocking) == null) spot = at + back * d;
+        for (float r = 0.5f; r <= 6f && spot == null; r += 0.5f)
+            for (int i = 0; i < 16 && spot == null; i++)
+            {
+                float a = i * MathF.Tau / 16f;
+                var c = at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+                if (physics.OverlapCircle(c, ReviveClearance, blocking) == null) spot = c;
+            }
+        if (spot is not { } free) return;
+        Transform.Position = new Vector3(free, p.Z);
+        var away = back != Vector2.Zero ? back : Vector2.Normalize(free - at);
+        movement.Face(away);
     }
 
     public void StartSpawn() => StartRoutine(Spawning());

@@ -96,6 +96,8 @@ public sealed class PlayerMovement : Behaviour
 
     public void MoveFromSpawn()
     {
+        // A press that did not drag gives no heading: towards the pointer if it is off the reaper, else the most open way.
+        if (direction == Vector2.Zero) Face(PressHeading());
         freeze = false;
         spawning = false;
         var events = SceneObject.RequireComponent<PlayerEvents>();
@@ -194,6 +196,57 @@ public sealed class PlayerMovement : Behaviour
             freeze = false;
             halt = false;
         }
+    }
+
+    /// <summary>Turns the reaper to <paramref name="heading"/> (a unit vector; zero leaves it as it is).</summary>
+    public void Face(Vector2 heading)
+    {
+        if (heading == Vector2.Zero) return;
+        targetDirection = heading;
+        direction = heading;
+        dragAngle = MathF.Atan2(direction.Y, direction.X) * DegreesPerRadian;
+    }
+
+    /// <summary>Forgets the heading, as before any drag (the tests' still reaper).</summary>
+    public void ClearHeading()
+    {
+        direction = Vector2.Zero;
+        targetDirection = Vector2.Zero;
+        savedVelocity = Vector2.Zero;
+    }
+
+    Vector2 PressHeading()
+    {
+        var pos = Transform.Position;
+        var reaper = new Vector2(pos.X, pos.Y);
+        var input = World.Input;
+        if (input.PointerHeld && Camera.Main != null)
+        {
+            var to = ToWorld(input.PointerPosition) - reaper;
+            if (to.Length() > inputDistanceFromPlayer) return Vector2.Normalize(to);
+        }
+        return OpenestWay(World, reaper, Vector2.Zero);
+    }
+
+    static readonly Vector2[] s_ways = [Vector2.UnitX, -Vector2.UnitX, Vector2.UnitY, -Vector2.UnitY];
+
+    /// <summary>Of the four straight ways, the one with the most room before a wall or a hazard, never <paramref name="not"/>.</summary>
+    public static Vector2 OpenestWay(World world, Vector2 from, Vector2 not)
+    {
+        var best = Vector2.Zero;
+        float room = -1f;
+        foreach (var way in s_ways)
+        {
+            if (way == not) continue;
+            var hit = world.Physics.Raycast(from, way, layerMask: (1 << Layers.Walls) | (1 << Layers.Hazards));
+            float d = hit ? hit.Distance : float.PositiveInfinity;
+            if (d > room)
+            {
+                room = d;
+                best = way;
+            }
+        }
+        return best;
     }
 
     void DirectionRegister(Vector2 p)

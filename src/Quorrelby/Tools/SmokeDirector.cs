@@ -16,10 +16,13 @@ namespace Quorrelby.Tools;
 /// and the bell around the waiting reaper, beside its open portal. For the end screens it holds an arrow key
 /// towards the nearest wall through <see cref="Overlay"/>, so the reaper dies as a player's would. "stages" plays
 /// through a few stage changes first (each completed as entering the open portal completes it), for timing them.
+/// "card" holds the mouse a little ahead of the running reaper, as a mouse player steers, with the portal card up as
+/// after a pickup. "away" runs the reaper about as "trail" does, says "smoke run: playing" once it runs, and is ready once the game
+/// has paused by itself (the window minimised or left by whoever drives the run), reporting the score then and later.
 /// </summary>
 public sealed class SmokeDirector
 {
-    public static readonly string[] Targets = ["consent", "menu", "settings", "credits", "slides", "tutorial", "danger", "level", "hud", "trail", "stage", "pause", "revive", "gameover", "stages"];
+    public static readonly string[] Targets = ["consent", "menu", "settings", "credits", "slides", "tutorial", "danger", "level", "hud", "trail", "stage", "pause", "revive", "gameover", "stages", "away", "card"];
 
     /// <summary>Stage changes the "stages" walk goes through.</summary>
     const int StageChanges = 3;
@@ -43,6 +46,11 @@ public sealed class SmokeDirector
     /// <summary>The "stage" picture waits longer, so the blinking soul has faded in.</summary>
     const int StageFrames = 90;
     int _stagesCompleted;
+    int _scoreAtPause;
+    int _cardFrames;
+    Vector2 _cardWay;
+    /// <summary>Frames of running before the card's picture: long enough to be under way, short of the next wall.</summary>
+    const int CardFrames = 24;
 
     public SmokeDirector(string target)
     {
@@ -75,10 +83,11 @@ public sealed class SmokeDirector
     /// <summary>Call once per frame before the world's frame.</summary>
     public void Tick(World world)
     {
-        if (_target == "trail" && _sawLevelScreen) Unfold(world);
+        if (_target is "trail" or "away" && _sawLevelScreen) Unfold(world);
         if (_settled >= 0)
         {
             _settled++;
+            if (_target == "away") Report = $"paused while away; score {_scoreAtPause} at the pause, {GameManager.instance!.soulCount} {_settled} frames later";
             return;
         }
         var scene = world.Scenes.ActiveScene.BuildIndex;
@@ -174,6 +183,28 @@ public sealed class SmokeDirector
                 break;
             case "trail":
                 break; // walked from the top of the tick, settling included
+            case "card":
+                var reaper = GameManager.instance?.player;
+                var view = Quorrelby.Runtime.Cameras.Camera.Main;
+                if (reaper == null || view == null) break;
+                var at = view.WorldToScreenPoint(reaper.Transform.Position);
+                // The hand a little above the reaper: the card's old spot, a fifth above the hand, lay on its way.
+                // The press once the reaper waits for it (its spawn over), as a player's first press.
+                var waiting = reaper.GetComponent<PlayerMovement>();
+                if (_cardFrames == 0 && waiting is not { spawning: true }) break;
+                // Held a little ahead, the most open way, where the card's old spot (a fifth above the hand) lay on its way.
+                if (_cardFrames == 0) _cardWay = PlayerMovement.OpenestWay(world, new Vector2(reaper.Transform.Position.X, reaper.Transform.Position.Y), Vector2.Zero);
+                _steer.Pointer = ++_cardFrames > 2 ? new Vector2(at.X, at.Y) + _cardWay * 110f : null;
+                ui.moveUI = true;
+                if (_cardFrames >= CardFrames) _settled = SettleFrames;
+                break;
+            case "away":
+                if (screen == HudScreen.Paused)
+                {
+                    _scoreAtPause = GameManager.instance!.soulCount;
+                    _settled = 0;
+                }
+                break;
             case "stage":
                 // Once the reaper waits for its first press.
                 if (!_laidOut && GameManager.instance?.player?.GetComponent<PlayerMovement>() is { spawning: true })
@@ -264,7 +295,8 @@ public sealed class SmokeDirector
             _steer.Key = Farthest(world, from, _steer.Key);
         // Counted from the release on, so an unlucky death on the way still ends the walk.
         if (_runFrames > 0 || !events.SceneObject.RequireComponent<PlayerMovement>().freeze) _runFrames++;
-        if (_settled < 0 && _runFrames >= UnfoldFrames) _settled = 0;
+        if (_target == "away" && _runFrames == UnfoldFrames) Quorrelby.Runtime.Log.Info("smoke run: playing");
+        else if (_target == "trail" && _settled < 0 && _runFrames >= UnfoldFrames) _settled = 0;
     }
 
     static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
@@ -336,11 +368,18 @@ public sealed class SmokeDirector
         public IInputSource? Inner;
         public Key Key;
         public bool ParkPointer;
+        /// <summary>A mouse held here (screen pixels), when set.</summary>
+        public Vector2? Pointer;
 
         public void Sample(InputState state, int frame)
         {
             Inner?.Sample(state, frame);
             if (Key != Key.None) state.SetKey(Key, true);
+            if (Pointer is { } held)
+            {
+                state.PointerPosition = held;
+                state.PointerHeld = true;
+            }
             if (ParkPointer) state.PointerPosition = new Vector2(state.ScreenWidth / 2f, state.ScreenHeight - 1);
         }
     }

@@ -23,7 +23,7 @@ public sealed class InteractiveTutorial : Behaviour
 {
     public enum TutorialEvents { Movement, Collection, Danger, PowerUpSpawn, PowerUpGuide, Extra }
 
-    public const string DragText = "Drag to move";
+    public const string DragText = "Drag with the mouse, or use the arrows, to move";
     public const string CollectText = "Collect souls to open the portal";
     public const string DangerText = "Walls, hazards, and your soul trail can be deadly";
     public const string PortalOpenText = "The portal is open! Go ahead or try grabbing the soul bell";

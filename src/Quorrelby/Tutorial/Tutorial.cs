@@ -100,7 +100,12 @@ public sealed class SoulUI : Behaviour
 /// </summary>
 static class Decoration
 {
-    public static GameRandom Random(Behaviour b) => b.SceneObject.World!.Random.Split(StableHash(b.SceneObject.Name));
+    /// <summary>Salted with the frame it is drawn on too, so every load of a menu draws anew (the split alone never moves).</summary>
+    public static GameRandom Random(Behaviour b)
+    {
+        var world = b.SceneObject.World!;
+        return world.Random.Split(StableHash(b.SceneObject.Name) ^ world.Time.FrameCount * 7919);
+    }
 
     /// <summary>The same number for the same name in every run (a string's own hash changes from run to run).</summary>
     static int StableHash(string name)

@@ -17,6 +17,25 @@ public class DesktopPlatformTests
         Assert.Equal(opened, DesktopPlatform.IsWebAddress(url));
 
     [Fact]
+    public void OnlyTheGamesOwnPagesOpenFromTheDisk()
+    {
+        var shipped = Quorrelby.Content.FrontendAsset.Load(Quorrelby.Content.GameContent.DefaultDirectory).privacyPolicyUrl;
+        Assert.True(DesktopPlatform.IsShippedPage(shipped), shipped);
+        var outside = Path.Combine(Path.GetTempPath(), "quorrelby-page-" + Guid.NewGuid().ToString("N") + ".html");
+        File.WriteAllText(outside, "<p>x</p>");
+        try
+        {
+            Assert.False(DesktopPlatform.IsShippedPage(new Uri(outside).AbsoluteUri));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+        Assert.False(DesktopPlatform.IsShippedPage("file:///etc/passwd"));
+        Assert.False(DesktopPlatform.IsShippedPage(new Uri(Path.Combine(AppContext.BaseDirectory, "Content", "data", "nothing.html")).AbsoluteUri));
+    }
+
+    [Fact]
     public void TheFontCarriesEveryLetterOfTheCreditsBeyondLatin1()
     {
         var credits = Quorrelby.Content.GameContent.Load().Credits;
@@ -53,5 +72,24 @@ public class DesktopPlatformTests
             foreach (var atlas in font.Atlases) Raylib_cs.Raylib.UnloadImage(atlas);
             foreach (var f in font.Fonts) Raylib_cs.Raylib.UnloadFont(f);
         }
+    }
+}
+
+public class FirstWindowTests
+{
+    [Theory]
+    // work area       -> first window
+    [InlineData(1920, 1050, 1280, 720)]   // room to spare: the default
+    [InlineData(1280, 720, 1194, 672)]    // a 1280x720 screen: smaller, so the title bar fits too
+    [InlineData(1280, 690, 1141, 642)]    // a panel takes 30 px
+    [InlineData(1366, 728, 1208, 680)]
+    [InlineData(800, 480, 800, 450)]      // never below the smallest window
+    public void TheFirstWindowFitsTheWorkAreaWithItsFrameKeepingItsShape(int areaWidth, int areaHeight, int width, int height)
+    {
+        var size = WorkArea.FirstWindow(areaWidth, areaHeight, GameWindow.DefaultWidth, GameWindow.DefaultHeight, GameWindow.MinWidth, GameWindow.MinHeight, 8, 40);
+        Assert.Equal((width, height), size);
+        // The rule itself: frame and title bar fit, the shape is kept, the smallest window is the floor.
+        Assert.True(size.width == GameWindow.MinWidth || size.width + 8 <= areaWidth && size.height + 48 <= areaHeight);
+        Assert.Equal(16f / 9f, size.width / (float)size.height, 2);
     }
 }

@@ -19,7 +19,8 @@ public sealed class GameFixture
     public readonly RecordingAudioOutput Audio = new();
 
     /// <param name="consent">Whether the launch asks for consent as shipped; off, the screen is passed by at once.</param>
-    public GameFixture(PersistentStore? store = null, DeveloperOptions? developer = null, int seed = 1, bool tutorial = true, bool consent = false)
+    /// <param name="rater">Whether the menu's rating prompt is on (the shipped data has it off).</param>
+    public GameFixture(PersistentStore? store = null, DeveloperOptions? developer = null, int seed = 1, bool tutorial = true, bool consent = false, bool rater = false)
     {
         T = new TestWorld(seed);
         World.Store = store ?? new PersistentStore();
@@ -30,13 +31,19 @@ public sealed class GameFixture
         {
             Sound = content.Sound,
             Credits = content.Credits,
-            Frontend = consent ? content.Frontend : content.Frontend.WithoutConsent(),
+            Frontend = Frontend(content.Frontend, consent, rater),
             Tips = content.Tips,
             // The spawner shuffles the inventory's rows in place: every world gets its own copy.
             Map = Quorrelby.Content.MapContent.LoadDefault(),
             Developer = developer ?? new DeveloperOptions(),
             RunTutorial = tutorial,
         });
+    }
+
+    static Quorrelby.Frontend.FrontendSettings Frontend(Quorrelby.Frontend.FrontendSettings shipped, bool consent, bool rater)
+    {
+        var f = consent ? shipped : shipped.WithoutConsent();
+        return rater ? f.WithRater() : f;
     }
 
     public World World => T.World;

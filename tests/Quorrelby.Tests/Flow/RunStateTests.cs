@@ -36,16 +36,21 @@ public class RunStateTests
     }
 
     [Fact]
-    public void TwoGameOversInOneRunAddTheRunsTotalTwice()
+    public void TwoGameOversInOneRunCountEachSoulOnce()
     {
         var store = new PersistentStore();
         store.SetInt(GameManager.TotalSoulsKey, 10);
         var g = InGame(store);
         Collect(g, 3);
         g.Hub.TriggerGameOverEvent();
+        Assert.Equal(10 + 3, store.GetInt(GameManager.TotalSoulsKey));
+        // Revived: the run's total goes on from 3, and only the souls since count.
         Collect(g, 1);
         g.Hub.TriggerGameOverEvent();
-        Assert.Equal(10 + 3 + 4, store.GetInt(GameManager.TotalSoulsKey));
+        Assert.Equal(10 + 3 + 1, store.GetInt(GameManager.TotalSoulsKey));
+        Assert.Equal("x 4", g.Ui.soulTotal.Value);
+        g.Hub.TriggerGameOverEvent();
+        Assert.Equal(10 + 3 + 1, store.GetInt(GameManager.TotalSoulsKey));
         Assert.True(store.HasKey(GameManager.HasPlayedKey));
     }
 

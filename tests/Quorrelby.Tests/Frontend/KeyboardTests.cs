@@ -23,7 +23,7 @@ public class KeyboardTests
             store.SetString(Rater.CounterKey, "1");
         }
         // As shipped: the consent screen, and no interactive tutorial yet.
-        var g = new GameFixture(store, consent: true, tutorial: false);
+        var g = new GameFixture(store, consent: true, tutorial: false, rater: screen == "rater");
         g.World.Scenes.LoadSceneNow(SceneIndex.Preload);
         if (screen == "consent")
         {
@@ -62,17 +62,51 @@ public class KeyboardTests
         { "consent", ["AcceptButton", "DeclineButton", "PolicyButton"] },
         { "menu", ["PlayButton", "SettingsButton", "CreditsButton", "QuitButton", "KeysButton"] },
         { "keys", ["PauseKey", "FullScreenKey", "DoneButton"] },
-        { "settings", ["MusicSlider", "SoundSlider", "MuteButton", "FullScreenButton", "ShakeButton", "FpsButton", "ReplayTutorialButton", "EraseButton", "CloseButton"] },
+        { "settings", ["MusicSlider", "SoundSlider", "MuteButton", "FullScreenButton", "ShakeButton", "FpsButton", "ArrowsButton", "ReplayTutorialButton", "EraseButton", "CloseButton"] },
         { "erase", ["YesButton", "NoButton"] },
         { "rater", ["RateButton", "LaterButton"] },
         { "credits", ["Exit"] },
         { "slides", ["ArrowRight"] },
         { "pause", ["ResumeButton", "SettingsButton", "MainMenuButton"] },
-        { "pause settings", ["MusicSlider", "SoundSlider", "MuteButton", "FullScreenButton", "ShakeButton", "FpsButton", "ReplayTutorialButton", "CloseButton"] },
+        { "pause settings", ["MusicSlider", "SoundSlider", "MuteButton", "FullScreenButton", "ShakeButton", "FpsButton", "ArrowsButton", "ReplayTutorialButton", "CloseButton"] },
         { "leave", ["YesButton", "NoButton"] },
         { "revive", ["ReviveButton", "DeclineButton"] },
         { "gameover", ["ShareButton", "ReplayButton", "MainMenuButton"] },
     };
+
+    /// <summary>Clicks a control with the pointer, as a mouse does: pressed and let go over its centre.</summary>
+    static void PointerClick(GameFixture g, string name)
+    {
+        var at = g.Find(name).RequireComponent<Quorrelby.Runtime.UI.RectTransform>().ScreenRect.Center;
+        g.Input.PointerPosition = at;
+        g.Input.PointerHeld = true;
+        g.Step();
+        g.Input.PointerHeld = false;
+        g.Step(2);
+    }
+
+    [Theory]
+    [InlineData("erase", "EraseButton")]
+    [InlineData("leave", "MainMenuButton")]
+    public void AQuestionOpensWithTheFocusOnNoHoweverItWasOpened(string screen, string opener)
+    {
+        // By the keys: the screen's own walk opens it.
+        var keys = Open(screen);
+        keys.Press(Key.Tab);
+        Assert.Equal("NoButton", keys.Focused());
+
+        // By a click: one Enter after it must not answer yes.
+        var g = Open(screen == "erase" ? "settings" : "pause");
+        PointerClick(g, opener);
+        Assert.Equal("NoButton", g.Focused());
+        var no = g.Find("NoButton");
+        g.Enter();
+        Assert.True(no.ActiveInHierarchy, "the first Enter only shows the focus");
+        g.Enter();
+        Assert.False(no.ActiveInHierarchy, "the second Enter answers No");
+        if (screen == "erase") Assert.True(g.World.Store.HasKey(GDPRChecker.ConsentKey), "the records are still there");
+        else Assert.Equal(SceneIndex.Game, g.Scene());
+    }
 
     [Theory]
     [MemberData(nameof(Screens))]

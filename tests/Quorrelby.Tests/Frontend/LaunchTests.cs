@@ -65,7 +65,10 @@ public class LaunchTests
         g.Step(3);
         g.Click("PolicyButton");
         Assert.Equal([g.World.FindObjectOfType<GDPRChecker>()!.privacyPolicyUrl], g.Platform().OpenedUrls);
-        Assert.StartsWith("https://", g.Platform().OpenedUrls[0]);
+        // The policy ships with the game: a page on the disk, opened with no network.
+        var page = new Uri(g.Platform().OpenedUrls[0]);
+        Assert.True(page.IsFile && File.Exists(page.LocalPath), $"{page} is no page on the disk");
+        Assert.Contains("privacy", File.ReadAllText(page.LocalPath), StringComparison.OrdinalIgnoreCase);
     }
 
     [Fact]

@@ -75,6 +75,7 @@ public class MenuTests
         var g = Menu(store);
         var menu = Manager(g);
         Assert.Equal("40", menu.soulAmount.Value);
+        Assert.Contains("souls gathered 40", menu.bestLine!.text.Value);
 
         g.Click("SettingsButton");
         g.Click("EraseButton");
@@ -94,6 +95,8 @@ public class MenuTests
         Assert.Equal(0, GameManager.instance!.highScore);
         Assert.False(GameManager.instance!.hasPlayed);
         Assert.Equal("0", menu.soulAmount.Value);
+        // Every figure on the menu follows the records: the best line goes with them.
+        Assert.Equal("", menu.bestLine!.text.Value);
         Assert.Equal(1f, menu.musicSlider.Value);
         Assert.Equal(1f, SoundManager.instance!.soundSource.Volume);
 
@@ -171,6 +174,50 @@ public class MenuTests
         Assert.False(g.Platform().FullScreen);
     }
 
+    static string Label(GameFixture g, string button) => g.Find(button).Transform.Find("Label")!.SceneObject.RequireComponent<Text>().Value;
+
+    [Fact]
+    public void TheOpenSettingsFollowF11F3AndTheStoreAndMuteGreysTheSliders()
+    {
+        var store = new PersistentStore();
+        store.SetInt(GameManager.HasPlayedKey, 1);
+        var g = Menu(store);
+        g.Click("SettingsButton");
+        g.Platform().FullScreen = true; // F11 while the window is open
+        g.Press(Quorrelby.Runtime.Inputs.Key.F3);
+        g.Step();
+        Assert.Equal(("Full screen: On", "Show FPS: On"), (Label(g, "FullScreenButton"), Label(g, "FpsButton")));
+        g.Press(Quorrelby.Runtime.Inputs.Key.F3);
+        g.Step();
+        Assert.Equal("Show FPS: Off", Label(g, "FpsButton"));
+
+        var settings = g.World.FindObjectOfType<SettingsPanel>()!;
+        using (store.BeginBatch())
+        {
+            store.SetFloat(PlayerSettings.MusicVolumeKey, 0.19f);
+            store.SetFloat(PlayerSettings.SoundVolumeKey, 0.6f);
+        }
+        g.Step();
+        Assert.Equal((0.19f, 0.6f), (settings.musicSlider.Value, settings.soundSlider.Value));
+
+        g.Click("MuteButton");
+        Assert.False(settings.musicSlider.IsInteractable || settings.soundSlider.IsInteractable);
+        Assert.Equal(SelectionState.Disabled, settings.musicSlider.State);
+        g.Click("MuteButton");
+        Assert.True(settings.musicSlider.IsInteractable && settings.soundSlider.IsInteractable);
+    }
+
+    [Fact]
+    public void OneVolumeMovedAloneComesBackAtTheNextLaunch()
+    {
+        var store = new PersistentStore();
+        var g = Menu(store);
+        Manager(g).musicSlider.Value = 0.19f;
+        var next = Menu(store);
+        Assert.Equal((0.19f, 1f), (Manager(next).musicSlider.Value, Manager(next).soundSlider.Value));
+        Assert.Equal(0.19f, SoundManager.instance!.musicSource.Volume, 3);
+    }
+
     [Fact]
     public void QuitEndsTheProgram()
     {
@@ -195,5 +242,44 @@ public class MenuTests
         }
         Assert.All(owls, n => Assert.InRange(n, 8, 35));
         Assert.All(souls, n => Assert.InRange(n, 40, 105));
+    }
+
+    [Fact]
+    public void EveryMenuLoadDrawsTheDecorationsAnewAndTheStagesStayAsSeeded()
+    {
+        var g = new GameFixture(seed: 3).Boot();
+        g.UntilMenu();
+        var looks = new HashSet<string>();
+        for (int load = 0; load < 6; load++)
+        {
+            g.Step(2);
+            var found = new List<Quorrelby.Tutorial.SoulUI>();
+            g.World.FindObjectsOfType(found);
+            looks.Add(g.World.FindObjectOfType<Quorrelby.Tutorial.OwlUI>()!.Variant + ":" + string.Join(",",
+                found.Select(f => f.SceneObject.RequireComponent<Quorrelby.Runtime.Animation.Animator>().GetInteger(Quorrelby.Tutorial.SoulUI.Parameter))));
+            g.World.Scenes.LoadSceneNow(SceneIndex.Menu);
+        }
+        Assert.True(looks.Count >= 3, $"six menu loads showed {looks.Count} looks");
+
+        // The decorations draw nothing from the shared source: a seed's stage is the same after any number of menus.
+        var stage = StageAfterMenus(0);
+        Assert.NotEmpty(stage);
+        Assert.Equal(stage, StageAfterMenus(4));
+    }
+
+    static string StageAfterMenus(int menus)
+    {
+        var g = new GameFixture(seed: 5).Boot();
+        g.UntilMenu();
+        for (int i = 0; i < menus; i++)
+        {
+            g.World.Scenes.LoadSceneNow(SceneIndex.Menu);
+            g.Step(3);
+        }
+        g.Play();
+        g.StepUntil(() => g.Run.player != null);
+        var walls = new List<Quorrelby.Runtime.Physics.BoxCollider2D>();
+        g.World.FindObjectsOfType(walls);
+        return string.Join(";", walls.Where(w => w.SceneObject.Layer == Layers.Walls).Select(w => w.Transform.Position.ToString()).Order());
     }
 }

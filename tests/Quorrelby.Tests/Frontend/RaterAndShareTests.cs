@@ -9,10 +9,21 @@ namespace Quorrelby.Tests.Frontend;
 
 public class RaterTests
 {
-    /// <summary>One start of the menu on this store; whether the prompt came up.</summary>
-    static bool Start(PersistentStore store, bool online = true, Action<GameFixture>? then = null)
+    [Fact]
+    public void AsShippedThePromptNeverAsksForTheDesktopHasNoStorePageYet()
     {
-        var g = new GameFixture(store);
+        var store = new PersistentStore();
+        store.SetString(Rater.FirstTimeKey, "no");
+        store.SetString(Rater.CounterKey, "1");
+        Assert.False(Start(store, rater: false));
+        Assert.False(Start(store, rater: false));
+        Assert.False(Quorrelby.Content.FrontendAsset.Load(Quorrelby.Content.GameContent.DefaultDirectory).enableRater);
+    }
+
+    /// <summary>One start of the menu on this store; whether the prompt came up.</summary>
+    static bool Start(PersistentStore store, bool online = true, Action<GameFixture>? then = null, bool rater = true)
+    {
+        var g = new GameFixture(store, rater: rater);
         g.Platform().IsNetworkReachable = online;
         g.Boot();
         g.UntilMenu();

@@ -3,6 +3,7 @@ using Quorrelby.Flow;
 using Quorrelby.Hud;
 using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.Inputs;
 using Quorrelby.Runtime.UI;
 using Quorrelby.Tests.Flow;
@@ -144,14 +145,14 @@ public class HudTests
     }
 
     [Fact]
-    public void ThePortalIndicatorFollowsThePointerExceptInTheTopFifth()
+    public void ThePortalIndicatorFollowsAFingerExceptInTheTopFifth()
     {
         var g = Playing();
         var ui = g.Ui;
         var home = ui.portalImage.Transform.LocalPosition;
         ui.moveUI = true;
 
-        g.Input.MovePointer(g.World.Time.FrameCount + 1, new Vector2(400, 300));
+        g.Input.BeginTouch(g.World.Time.FrameCount + 1, 0, new Vector2(400, 300)).MovePointer(g.World.Time.FrameCount + 1, new Vector2(400, 300));
         g.Seconds(0.1);
         Assert.NotEqual(home, ui.portalImage.Transform.LocalPosition);
         var images = new List<Image>();
@@ -159,11 +160,43 @@ public class HudTests
         Assert.Equal(0.5f, images[1].Color.A, 3);
         Assert.True(images[0].Color.A < 1f, "the opaque card hovers over the stage");
 
-        g.Input.MovePointer(g.World.Time.FrameCount + 1, new Vector2(400, 1080 - 100)); // top fifth
+        g.Input.MoveTouch(g.World.Time.FrameCount + 1, 0, new Vector2(400, 1080 - 100)).MovePointer(g.World.Time.FrameCount + 1, new Vector2(400, 1080 - 100)); // top fifth
         g.Seconds(0.1);
         Assert.Equal(home, ui.portalImage.Transform.LocalPosition);
         Assert.Equal(1f, images[1].Color.A, 3);
         Assert.Equal(1f, images[0].Color.A, 3);
+    }
+
+    [Fact]
+    public void WithAMouseTheCardKeepsOffTheReaperAndWithKeysItStaysHome()
+    {
+        var g = Playing();
+        var ui = g.Ui;
+        var home = ui.portalImage.Transform.LocalPosition;
+        var reaper = g.Run.player!;
+        var camera = Quorrelby.Runtime.Cameras.Camera.Main!;
+        ui.moveUI = true;
+        // The mouse held just above the reaper: the spec's spot, a fifth above the pointer, would lie on its way.
+        var at = camera.WorldToScreenPoint(reaper.Transform.Position);
+        g.Input.PressPointer(g.World.Time.FrameCount + 1, new Vector2(at.X, at.Y + 60));
+        for (int i = 0; i < 30; i++)
+        {
+            g.Step();
+            ui.moveUI = true;
+            var shown = ui.portalImage.RequireComponent<RectTransform>().ScreenRect;
+            reaper.GetComponentInChildren<SpriteRenderer>()!.TryGetBounds(out var b);
+            var min = camera.WorldToScreenPoint(new Vector3(b.Min, 0f));
+            var max = camera.WorldToScreenPoint(new Vector3(b.Max, 0f));
+            var body = Rect.FromMinMax(new Vector2(min.X, min.Y), new Vector2(max.X, max.Y));
+            var v = reaper.RequireComponent<Quorrelby.Runtime.Physics.Rigidbody2D>().Velocity;
+            var heading = v == Vector2.Zero ? v : Vector2.Normalize(v);
+            Assert.True(PortalCardPlace.Covered(shown, body, heading, new Vector2(g.Input.ScreenWidth, g.Input.ScreenHeight)) == 0f, $"frame {i}: the card {shown} lies on the reaper or its way");
+        }
+        g.Input.ReleasePointer(g.World.Time.FrameCount + 1).PressKey(g.World.Time.FrameCount + 1, Key.Left);
+        g.Seconds(0.1);
+        ui.moveUI = true;
+        g.Step();
+        Assert.Equal(home, ui.portalImage.Transform.LocalPosition);
     }
 }
 
@@ -384,5 +417,131 @@ public class TutorialHooksTests
         g.Step();
         var resume = ui.pauseWindow.Transform.Find("Panel/ResumeButton")!.SceneObject.RequireComponent<Button>();
         Assert.True(g.World.UI.EventSystem.IsReachable(resume));
+    }
+}
+
+public class PortalCardPlaceTests
+{
+    static readonly Vector2 s_heading0 = Vector2.Zero;
+
+    /// <summary>A card of the measured size, at home at the top centre of the window, hanging from its centre.</summary>
+    static (Rect home, Vector2 pivot) Home(Vector2 screen)
+    {
+        float scale = Scale(screen);
+        var size = new Vector2(480f, 90f) * scale;
+        var home = new Rect(screen.X / 2f - size.X / 2f, screen.Y - 16f * scale - size.Y, size.X, size.Y);
+        return (home, home.Center);
+    }
+
+    /// <summary>The interface keeps whole in any shape: it scales with the window's tighter side.</summary>
+    static float Scale(Vector2 screen) => MathF.Min(screen.X / 1280f, screen.Y / 720f);
+
+    static Rect Reaper(Vector2 at, float scale) => new(at.X - 24f * scale, at.Y - 24f * scale, 48f * scale, 48f * scale);
+
+    /// <summary>Window, reaper, its heading and the mouse pointer: the pointer ahead of the reaper as a steering player holds it.</summary>
+    public static TheoryData<int, int, float, float, float, float, float, float> MouseCases => new()
+    {
+        // window      reaper        heading      pointer
+        { 1280, 720, 640, 360, 0, 1, 640, 460 },      // straight up, pointer just ahead: the fifth above lies on its way
+        { 1280, 720, 640, 360, 0, -1, 640, 200 },     // straight down
+        { 1280, 720, 640, 360, 1, 0, 800, 360 },      // right
+        { 1280, 720, 640, 360, -1, 0, 480, 360 },     // left
+        { 1280, 720, 640, 360, 0.7071f, 0.7071f, 760, 480 },
+        { 1280, 720, 640, 360, -0.7071f, 0.7071f, 520, 480 },
+        { 1280, 720, 640, 360, 0, 1, 640, 700 },      // pointer at the top edge, near home
+        { 1280, 720, 640, 600, 0, 1, 640, 700 },      // the reaper under home (the view held at the stage's top)
+        { 1280, 720, 100, 100, -1, 0, 10, 100 },      // a corner
+        { 1280, 720, 640, 360, 0, 0, 640, 360 },      // waiting at the spawn, pointer on it
+        { 800, 450, 400, 225, 0, 1, 400, 300 },       // the smallest window
+        { 800, 450, 400, 225, 1, 0, 500, 225 },
+        { 1920, 1080, 960, 540, 0, 1, 960, 700 },
+        { 1080, 1920, 540, 960, 0, 1, 540, 1200 },    // tall
+        { 2560, 720, 1280, 360, -1, 0, 1100, 360 },   // wide
+    };
+
+    [Theory]
+    [MemberData(nameof(MouseCases))]
+    public void AMouseNeverHasTheCardOnTheReaperOrItsWayAndKeepsItInTheWindow(int w, int h, float rx, float ry, float hx, float hy, float px, float py)
+    {
+        var screen = new Vector2(w, h);
+        var (home, pivot) = Home(screen);
+        var reaper = Reaper(new Vector2(rx, ry), Scale(screen));
+        var heading = new Vector2(hx, hy);
+        var (card, _) = PortalCardPlace.For(SteeringHand.Mouse, new Vector2(px, py), reaper, heading, screen, home, pivot);
+        Assert.Equal(0f, PortalCardPlace.Covered(card, reaper, heading, screen));
+        Assert.True(card.XMin >= 0 && card.YMin >= 0 && card.XMax <= w && card.YMax <= h, $"{card} leaves the {w}x{h} window");
+        Assert.Equal(home.Size, card.Size);
+    }
+
+    [Theory]
+    [InlineData(640, 300, true)]
+    [InlineData(640, 600, false)] // in the top fifth: home
+    public void AFingerHasTheCardAFifthAboveItAsOnAPhone(float px, float py, bool hovers)
+    {
+        var screen = new Vector2(1280, 720);
+        var (home, pivot) = Home(screen);
+        var (card, hovering) = PortalCardPlace.For(SteeringHand.Touch, new Vector2(px, py), Reaper(new Vector2(640, 360), 1f), Vector2.UnitY, screen, home, pivot);
+        Assert.Equal(hovers, hovering);
+        Assert.Equal(hovers ? new Vector2(px, py + 144) : pivot, card.Center);
+    }
+
+    [Fact]
+    public void KeysAndPadsLeaveTheCardHome()
+    {
+        var screen = new Vector2(1280, 720);
+        var (home, pivot) = Home(screen);
+        var result = PortalCardPlace.For(SteeringHand.KeysOrPad, new Vector2(640, 100), Reaper(new Vector2(640, 360), 1f), Vector2.UnitY, screen, home, pivot);
+        Assert.Equal((home, false), result);
+    }
+}
+
+public class EdgeArrowsTests
+{
+    [Theory]
+    // target            screen        -> on the edge at (or null: in view)
+    [InlineData(640f, 360f, 1280, 720, null, null)]
+    [InlineData(2000f, 360f, 1280, 720, 1240f, 360f)]
+    [InlineData(-500f, 360f, 1280, 720, 40f, 360f)]
+    [InlineData(640f, 5000f, 1280, 720, 640f, 680f)]
+    [InlineData(640f, -100f, 1280, 720, 640f, 40f)]
+    [InlineData(1920f, 1080f, 1280, 720, 1208.9f, 680f)] // corner-wards: the nearer of the two edges
+    public void AnArrowSitsOnTheEdgeTowardsWhatTheViewDoesNotShow(float tx, float ty, int w, int h, float? ex, float? ey)
+    {
+        var at = Quorrelby.Stage.EdgeArrows.EdgePoint(new Vector2(tx, ty), new Vector2(w, h), 40f);
+        if (ex == null)
+        {
+            Assert.Null(at);
+            return;
+        }
+        Assert.NotNull(at);
+        Assert.Equal(ex.Value, at!.Value.point.X, 1);
+        Assert.Equal(ey!.Value, at.Value.point.Y, 1);
+        var way = Vector2.Normalize(new Vector2(tx, ty) - new Vector2(w / 2f, h / 2f));
+        Assert.True(Vector2.Dot(way, at.Value.direction) > 0.999f);
+    }
+
+    [Fact]
+    public void InPlayTheSoulsOutOfViewAreMarkedAndTheSettingTurnsThemOff()
+    {
+        var g = GameFixture.Returning();
+        var marks = g.World.FindObjectOfType<Quorrelby.Stage.EdgeArrows>()!;
+        g.Step(2);
+        var souls = new List<Quorrelby.Stage.SoulBehavior>();
+        g.World.FindObjectsOfType(souls);
+        var camera = Quorrelby.Runtime.Cameras.Camera.Main!;
+        int outOfView = souls.Count(s =>
+        {
+            var p = camera.WorldToScreenPoint(s.Transform.Position);
+            return p.X < 0 || p.Y < 0 || p.X > g.Input.ScreenWidth || p.Y > g.Input.ScreenHeight;
+        });
+        Assert.True(outOfView > 0, "stage 1 has souls out of view at the start");
+        var goals = new List<Quorrelby.Stage.Goal>();
+        g.World.FindObjectsOfType(goals);
+        Assert.Equal(Math.Min(outOfView + goals.Count(x => x.IsOpen), marks.arrows.Length), marks.Shown);
+
+        g.World.FindObjectOfType<Quorrelby.Frontend.PlayerSettings>()!.EdgeArrows = false;
+        g.Step(2);
+        Assert.Equal(0, marks.Shown);
+        Assert.All(marks.arrows, a => Assert.False(a.SceneObject.ActiveSelf));
     }
 }

@@ -1,3 +1,4 @@
+using Quorrelby.Controls;
 using Quorrelby.Content;
 using Quorrelby.Hud;
 using Quorrelby.Runtime.Animation;
@@ -27,6 +28,28 @@ public class RandomTipTests
         tips.chosenTip = screen.AddComponent<Text>();
         o.SetActive(true);
         return (t, tips);
+    }
+
+    [Theory]
+    [InlineData(null, null, "Pause with the Escape key; F11 for full screen.")]
+    [InlineData(Quorrelby.Runtime.Inputs.Key.P, Quorrelby.Runtime.Inputs.Key.F, "Pause with the P key; F for full screen.")]
+    public void ATipNamesTheKeysThePlayerChose(Quorrelby.Runtime.Inputs.Key? pause, Quorrelby.Runtime.Inputs.Key? full, string shown)
+    {
+        var (t, tips) = Selector("Pause with the {Pause} key; {FullScreen} for full screen.");
+        KeyBindings.Apply(t.World);
+        if (pause is { } p) KeyBindings.Choose(t.World, KeyBindings.Pause, p);
+        if (full is { } f) KeyBindings.Choose(t.World, KeyBindings.FullScreen, f);
+        tips.PreciseTipSelector(1, null);
+        Assert.Equal(shown, tips.chosenTip.Value);
+    }
+
+    [Fact]
+    public void EveryTipThatNamesAKeyNamesItThroughTheBindings()
+    {
+        // A key written out in a tip would go stale once the player picks another.
+        foreach (var line in File.ReadAllLines(Path.Combine(GameContent.DefaultDirectory, "tips.txt")))
+            foreach (var b in KeyBindings.All)
+                Assert.False(System.Text.RegularExpressions.Regex.IsMatch(line, $@"\b{b.Default}\b"), $"'{line}' names {b.Default} outright");
     }
 
     [Theory]

@@ -142,6 +142,26 @@ public class PlayerEventsTests
         r.World.Destroy(deadly);
     }
 
+    [Theory]
+    [InlineData("wall", DeathLines.Wall)]
+    [InlineData("tomb", DeathLines.Tomb)]
+    [InlineData("fence", DeathLines.Fence)]
+    public void TheEndScreensSayWhatKilledTheReaperAndEveryHitIsReported(string what, string line)
+    {
+        var r = ReaperFixture.InClearing();
+        r.G.Hub.runActiveTutorial = false;
+        var killer = what == "wall" ? r.World.Instantiate(MapWall(r), r.Position + new Vector3(0.6f, 0f, 0f), 0f)
+            : r.Spawn(what == "tomb" ? Quorrelby.Content.Templates.HazardTemplates.Tomb : Quorrelby.Content.Templates.HazardTemplates.Barrier, r.Position);
+        if (what == "tomb") killer.RequireComponent<ObstacleBehavior>().damage = 3;
+        r.G.Step(2);
+        Assert.Equal(line, r.Events.DeathLine);
+        Assert.Equal("Player killed by: " + killer.Name, Quorrelby.Frontend.AnalyticsManager.instance!.LastEvent);
+        r.World.Destroy(killer);
+        r.G.StepUntil(() => r.G.Ui.adScreen.ActiveInHierarchy, 300);
+        Assert.Equal(line, r.G.Ui.adScreen.Transform.Find("Panel/DeathLine")!.SceneObject.RequireComponent<Text>().Value);
+        Assert.Equal(line, r.G.Ui.gameOverDeathLine!.Value);
+    }
+
     static SceneObject MapWall(ReaperFixture r) => Quorrelby.Generation.MapManager.instance!.inventoryData.borderObject;
 
     [Theory]
@@ -213,6 +233,70 @@ public class PlayerEventsTests
         g.Input.SetKey(away, false);
     }
 
+    [Fact]
+    public void ARevivedReaperComesBackOnAFreeSpotFacingAwayFromTheWallItHit()
+    {
+        var r = ReaperFixture.Waiting();
+        var g = r.G;
+        var (key, _) = NearestWall(r);
+        g.Input.SetKey(key, true);
+        g.StepUntil(() => r.Events.DeathCause != null, 600);
+        g.Input.SetKey(key, false);
+        var into = r.Movement.Direction;
+        g.StepUntil(() => g.Ui.adScreen.ActiveInHierarchy, 200);
+        g.Ui.adScreen.Transform.Find("Panel/ReviveButton")!.SceneObject.RequireComponent<Button>().Click();
+        g.Step();
+        Assert.Null(g.World.Physics.OverlapCircle(r.Flat, 0.5f, (1 << Layers.Walls) | (1 << Layers.Hazards)));
+        Assert.True(Vector2.Dot(r.Movement.Direction, into) < -0.9f, $"faces {r.Movement.Direction}, having hit the wall going {into}");
+
+        // A plain click sends it off that way, and it runs free of the wall for a second.
+        g.Seconds(0.5);
+        g.Input.PointerPosition = new Vector2(g.Input.ScreenWidth / 2f, g.Input.ScreenHeight / 2f);
+        g.Input.PointerHeld = true;
+        g.Step();
+        g.Input.PointerHeld = false;
+        var from = r.Flat;
+        g.Seconds(0.5);
+        Assert.False(r.Movement.freeze);
+        Assert.True(Vector2.Dot(r.Flat - from, into) < -0.5f, "it runs away from the wall");
+        Assert.Null(r.Events.DeathCause);
+    }
+
+    [Theory]
+    [InlineData("click")]
+    [InlineData("key")]
+    [InlineData("stick")]
+    public void AnyPressKeyOrStickPushLaunchesTheReaperAtARunsStart(string how)
+    {
+        var r = ReaperFixture.Waiting();
+        var g = r.G;
+        var from = r.Flat;
+        switch (how)
+        {
+            case "click":
+                // On the reaper itself, with no drag: no heading is given.
+                var at = Quorrelby.Runtime.Cameras.Camera.Main!.WorldToScreenPoint(r.Player.Transform.Position);
+                g.Input.PointerPosition = new Vector2(at.X, at.Y);
+                g.Input.PointerHeld = true;
+                g.Step();
+                g.Input.PointerHeld = false;
+                break;
+            case "key":
+                g.Input.SetKey(Opposite(NearestWall(r).key), true);
+                g.Step();
+                g.Input.SetKey(Opposite(NearestWall(r).key), false);
+                break;
+            default:
+                g.Input.Stick = new Vector2(0f, 1f);
+                g.Step();
+                g.Input.Stick = Vector2.Zero;
+                break;
+        }
+        g.Seconds(0.5);
+        Assert.False(r.Movement.freeze || r.Movement.spawning);
+        Assert.True(Vector2.Distance(r.Flat, from) > 0.5f, $"moved {Vector2.Distance(r.Flat, from)} after a {how}");
+    }
+
     static (Key key, float distance) NearestWall(ReaperFixture r)
     {
         (Key, Vector2)[] arrows = [(Key.Right, Vector2.UnitX), (Key.Left, -Vector2.UnitX), (Key.Up, Vector2.UnitY), (Key.Down, -Vector2.UnitY)];
@@ -259,14 +343,16 @@ public class PlayerEventsTests
         Assert.False(template.ActiveSelf);
         Assert.Equal(0, Copies());
 
-        // The next pickup shows the same copy again, low and opaque, with its own text.
+        // The next pickup shows the same copy again, opaque, with its own text, placed afresh over the reaper:
+        // where a new copy made in the same frame stands.
         r.Events.Collected(3);
         Assert.True(copy.ActiveSelf);
         Assert.Equal("+3", text.Value);
         Assert.Equal(1f, text.Color.A, 3);
-        Assert.Equal(y0, copy.RequireComponent<RectTransform>().AnchoredPosition.Y, 1);
         r.Events.Collected(1);
         Assert.Equal(2, Copies());
+        var fresh = Enumerable.Range(0, canvas.ChildCount).Select(i => canvas.GetChild(i).SceneObject).Single(o => o.ActiveSelf && o != copy);
+        Assert.Equal(fresh.RequireComponent<RectTransform>().AnchoredPosition.Y, copy.RequireComponent<RectTransform>().AnchoredPosition.Y, 1);
     }
 
     [Fact]

@@ -20,22 +20,21 @@ public class PlayerMovementTests
     }
 
     [Fact]
-    public void TheFirstPressReleasesTheWaitingReaperWhichStandsStillWithoutAHeadingThenRampsToSpeedInASecond()
+    public void TheFirstPressReleasesTheWaitingReaperTheMostOpenWayThenRampsToSpeedInASecond()
     {
         var r = ReaperFixture.Waiting();
         var m = r.Movement;
         Assert.True(m.freeze);
         Assert.True(r.Events.invincible);
 
-        // Held without moving: the first held step releases it, but there is no heading yet.
+        // Held without moving, on the reaper: the first held step releases it, the most open way, as no drag gave a heading.
         var start = r.Flat;
         HoldPointer(r, start + new Vector2(0.1f, 0f));
         Assert.False(m.spawning);
         Assert.False(m.freeze);
-        Assert.Equal(Vector2.Zero, m.Direction);
+        Assert.Equal(Quorrelby.Player.PlayerMovement.OpenestWay(r.World, start, Vector2.Zero), m.Direction);
         r.G.Seconds(0.5);
-        Assert.Equal(Vector2.Zero, m.rb.Velocity);
-        Assert.True(Vector2.Distance(start, r.Flat) < Near);
+        Assert.True(Vector2.Distance(start, r.Flat) > 0.5f);
 
         // Released with a drag out in the clearing, where no wall stops it: from 0 up to 5 units/s over one second.
         var run = ReaperFixture.Waiting();

@@ -52,8 +52,20 @@ public sealed class ReaperFixture
         var r = Waiting(tailAsHealth, seed: seed);
         r.MoveTo(Clearing);
         r.Tap();
+        // The press launched it the most open way; the tests want it standing where they put things.
+        r.Hold();
         if (vulnerable) r.G.Seconds(r.Events.invincibleTime + 0.1);
         return r;
+    }
+
+    /// <summary>Stands the running reaper still where it is, without freezing it: it has no heading and no speed.</summary>
+    public void Hold()
+    {
+        Movement.Face(Vector2.Zero);
+        Movement.tempSpeed = 0f;
+        Movement.rb.Velocity = Vector2.Zero;
+        Movement.ClearHeading();
+        MoveTo(Clearing);
     }
 
     public World World => G.World;

@@ -5,6 +5,7 @@ using Quorrelby.Generation;
 using Quorrelby.Player;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Physics;
+using Quorrelby.Runtime.UI;
 using Quorrelby.Stage;
 using Quorrelby.Tests.Flow;
 using Quorrelby.Tests.Frontend;
@@ -265,5 +266,47 @@ public class InteractiveTutorialTests
         // Two seconds in all: at the end, and back to the start the same frame.
         w.Run(0.1);
         Assert.InRange(arrow.Transform.Position.X, 0f, 0.1f);
+    }
+}
+
+public class LessonBoxTests
+{
+    static Rect OnScreen(Quorrelby.Runtime.Cameras.Camera camera, Vector3 p, float half)
+    {
+        var min = camera.WorldToScreenPoint(p - new Vector3(half, half, 0f));
+        var max = camera.WorldToScreenPoint(p + new Vector3(half, half, 0f));
+        return Rect.FromMinMax(new Vector2(min.X, min.Y), new Vector2(max.X, max.Y));
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+
+    [Fact]
+    public void TheTextBoxNeverHidesTheReaperOrTheLessonsSoulsAnywhereOnTheStage()
+    {
+        var t = TutorialFixture.Waiting();
+        t.G.Hub.immortal = true;
+        t.Release();
+        var camera = Quorrelby.Runtime.Cameras.Camera.Main!;
+        var box = t.G.Ui.tutorialText.Transform.Parent!.SceneObject;
+        bool wentUp = false;
+        int seeThrough = 0, places = 0;
+        // Across the lesson's stage, the bottom edge (where the view stops following) included.
+        for (float x = -10f; x <= 10f; x += 2.5f)
+            for (float y = -8f; y <= 8f; y += 2f)
+            {
+                t.MoveTo(new Vector2(x, y), frames: 30);
+                if (!box.ActiveInHierarchy) continue;
+                places++;
+                var shown = box.RequireComponent<RectTransform>().ScreenRect;
+                wentUp |= box.RequireComponent<LessonBoxPlace>().AtTop;
+                Assert.False(Overlap(shown, OnScreen(camera, t.Reaper.Transform.Position, 0.4f)), $"the box hides the reaper at ({x}, {y})");
+                // Where every place would hide one, the box turns see-through instead.
+                if (box.RequireComponent<LessonBoxPlace>().SeeThrough) { seeThrough++; continue; }
+                foreach (var soul in t.Lesson.soulPool)
+                    if (soul.SceneObject.ActiveInHierarchy)
+                        Assert.False(Overlap(shown, OnScreen(camera, soul.Transform.Position, 0.4f)), $"the box {shown} (top: {box.RequireComponent<LessonBoxPlace>().AtTop}) hides a soul at {soul.Transform.Position} {OnScreen(camera, soul.Transform.Position, 0.4f)} with the reaper at ({x}, {y}) {OnScreen(camera, t.Reaper.Transform.Position, 0.4f)} screen {t.G.Input.ScreenWidth}x{t.G.Input.ScreenHeight}");
+            }
+        Assert.True(wentUp, "somewhere on the stage the box had to make way");
+        Assert.True(seeThrough * 4 < places, $"see-through at {seeThrough} of {places} places: moving should do most of the work");
     }
 }

@@ -47,6 +47,17 @@ public static class UiArt
         return p.ToSprite(name, size);
     }
 
+    /// <summary>An arrowhead pointing right (+x), white with a dark rim, for tinting: the edge arrows.</summary>
+    public static readonly Sprite EdgeArrow = Sprite.Whole("edge-arrow", Paint("edge-arrow", IconSize, (x, y) =>
+    {
+        // Inside the triangle (0.15, 0.1)-(0.15, 0.9)-(0.9, 0.5), by its distance from the two slanted sides.
+        float half = 0.4f * (0.9f - x) / 0.75f;
+        float inside = MathF.Min((half - MathF.Abs(y - 0.5f)) * 14f, (x - 0.15f) * 14f);
+        float rim = Smooth((inside + 1.2f) * 0.8f);
+        float fill = Smooth(inside - 0.6f);
+        return Color.Lerp(new Color(0.05f, 0.04f, 0.1f), Color.White, fill).WithAlpha(Math.Max(rim * 0.85f, fill));
+    }), IconSize);
+
     /// <summary>A plain disc, white, for tinting.</summary>
     public static readonly Sprite Disc = Sprite.Whole("disc", Paint("disc", IconSize, (x, y) =>
         Color.White.WithAlpha(Smooth((1f - Distance(x, y)) * 8f))), IconSize);

@@ -60,25 +60,26 @@ public static class FrontendBuilder
     public static SettingsPanel Settings(UiBuilder ui, Component parent, out Button replay, out Button close, string? extraLabel, out Button? extra)
     {
         var screen = ui.Backdrop(parent, "SettingsWindow", Palette.Dim);
-        var panel = ui.Image(screen, "Panel", Place.Centre(960, 900), Palette.Panel);
+        var panel = ui.Image(screen, "Panel", Place.Centre(960, 1000), Palette.Panel);
         var s = screen.SceneObject.AddComponent<SettingsPanel>();
-        ui.Text(panel, "Title", "Settings", 80, Place.Centre(800, 110, y: 360), Palette.Ink);
-        ui.Text(panel, "MusicLabel", "Music", 44, Place.Centre(240, 60, x: -300, y: 240), Palette.Muted, TextAnchor.MiddleLeft);
-        s.musicSlider = Slider(ui, panel, "MusicSlider", new Vector2(100, 240));
-        ui.Text(panel, "SoundLabel", "Sound", 44, Place.Centre(240, 60, x: -300, y: 150), Palette.Muted, TextAnchor.MiddleLeft);
-        s.soundSlider = Slider(ui, panel, "SoundSlider", new Vector2(100, 150));
+        ui.Text(panel, "Title", "Settings", 80, Place.Centre(800, 110, y: 410), Palette.Ink);
+        ui.Text(panel, "MusicLabel", "Music", 44, Place.Centre(240, 60, x: -300, y: 290), Palette.Muted, TextAnchor.MiddleLeft);
+        s.musicSlider = Slider(ui, panel, "MusicSlider", new Vector2(100, 290));
+        ui.Text(panel, "SoundLabel", "Sound", 44, Place.Centre(240, 60, x: -300, y: 200), Palette.Muted, TextAnchor.MiddleLeft);
+        s.soundSlider = Slider(ui, panel, "SoundSlider", new Vector2(100, 200));
 
-        s.muteLabel = Toggle(ui, panel, "MuteButton", new Vector2(-215, 40), s.ToggleMute);
-        s.fullScreenLabel = Toggle(ui, panel, "FullScreenButton", new Vector2(215, 40), s.ToggleFullScreen);
-        s.shakeLabel = Toggle(ui, panel, "ShakeButton", new Vector2(-215, -80), s.ToggleScreenShake);
-        s.fpsLabel = Toggle(ui, panel, "FpsButton", new Vector2(215, -80), s.ToggleShowFps);
+        s.muteLabel = Toggle(ui, panel, "MuteButton", new Vector2(-215, 90), s.ToggleMute);
+        s.fullScreenLabel = Toggle(ui, panel, "FullScreenButton", new Vector2(215, 90), s.ToggleFullScreen);
+        s.shakeLabel = Toggle(ui, panel, "ShakeButton", new Vector2(-215, -30), s.ToggleScreenShake);
+        s.fpsLabel = Toggle(ui, panel, "FpsButton", new Vector2(215, -30), s.ToggleShowFps);
+        s.arrowsLabel = Toggle(ui, panel, "ArrowsButton", new Vector2(-215, -150), s.ToggleEdgeArrows);
 
-        replay = ui.Button(panel, "ReplayTutorialButton", "Replay tutorial", Toggled(new Vector2(extraLabel != null ? -215 : 0, -200)), Palette.ButtonQuiet, 38);
+        replay = ui.Button(panel, "ReplayTutorialButton", "Replay tutorial", Toggled(new Vector2(extraLabel != null ? -215 : 215, extraLabel != null ? -270 : -150)), Palette.ButtonQuiet, 38);
         replay.OnClick.AddWiredListener(s.ReplayTutorial);
         extra = extraLabel == null ? null
-            : ui.Button(panel, "EraseButton", extraLabel, Toggled(new Vector2(215, -200)), Palette.Danger.WithAlpha(0.55f), 38);
+            : ui.Button(panel, "EraseButton", extraLabel, Toggled(new Vector2(215, -270)), Palette.Danger.WithAlpha(0.55f), 38);
 
-        close = ui.Button(panel, "CloseButton", "Close", Place.Centre(400, 104, y: -345), Palette.Button);
+        close = ui.Button(panel, "CloseButton", "Close", Place.Centre(400, 104, y: -400), Palette.Button);
         close.IsCancel = true;
         close.OnClick.AddWiredListener(s.Close);
         screen.SceneObject.SetActive(false);

@@ -43,6 +43,7 @@ public static class HudBuilder
         BuildRevive(ui, screens, manager, hub);
         BuildGameOver(ui, screens, manager, soulIcon);
         BuildTutorial(ui, manager);
+        BuildEdgeArrows(ui, root);
         manager.uiLight = BuildDimmer(world, camera);
         BuildVignette(world, camera);
         return manager;
@@ -67,6 +68,22 @@ public static class HudBuilder
         m.goalUI = frame;
         m.bonusText = ui.Text(root, "BonusText", "", 40, Place.Top(760, 56, y: -190), Palette.Gold);
         m.bonusText.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Arrows towards souls and the open portal out of view: a few more than a stage's souls at once.</summary>
+    static void BuildEdgeArrows(UiBuilder ui, Canvas root)
+    {
+        var group = ui.Fill(root, "EdgeArrows");
+        var marks = root.SceneObject.AddComponent<Quorrelby.Stage.EdgeArrows>();
+        marks.portalColour = Palette.Portal;
+        marks.arrows = new Image[24];
+        for (int i = 0; i < marks.arrows.Length; i++)
+        {
+            var arrow = ui.Image(group.RequireComponent<RectTransform>(), "Arrow" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Place.Centre(46, 46), Color.White, UiArt.EdgeArrow);
+            arrow.RaycastTarget = false;
+            arrow.SceneObject.SetActive(false);
+            marks.arrows[i] = arrow;
+        }
     }
 
     static void BuildPause(UiBuilder ui, Canvas root, Canvas pauseLayer, UIManager m)
@@ -134,8 +151,9 @@ public static class HudBuilder
     {
         var screen = ui.Backdrop(root, "ReviveScreen", Palette.Dim);
         m.adScreen = screen.SceneObject;
-        var panel = ui.Image(screen, "Panel", Place.Centre(820, 600), Palette.Panel);
-        ui.Text(panel, "Title", "Revive?", 96, Place.Centre(700, 130, y: 200), Palette.Ink);
+        var panel = ui.Image(screen, "Panel", Place.Centre(820, 680), Palette.Panel);
+        ui.Text(panel, "Title", "Revive?", 96, Place.Centre(700, 130, y: 240), Palette.Ink);
+        m.reviveDeathLine = ui.Text(panel, "DeathLine", "", 40, Place.Centre(760, 50, y: 150), Palette.Danger);
         m.adBar = ui.Bar(panel, "ReviveBar", Place.Centre(620, 40, y: 90), Palette.Soul);
         m.adBar.FillAmount = 1f;
         m.revivesLeft = ui.Text(panel, "RevivesLeft", "x 3", fontSize: 52, Place.Centre(200, 70, x: -120, y: 20), Palette.Gold, TextAnchor.MiddleRight);
@@ -159,34 +177,35 @@ public static class HudBuilder
         var screen = ui.Backdrop(root, "GameOverScreen", Palette.Dim);
         m.gameOverScreen = screen.SceneObject;
         // Set below the centre, so the card leaves the HUD's counters at the top uncovered.
-        // The new best's banner sits under the title, so no band is left empty above the buttons on an ordinary game over.
-        var panel = ui.Image(screen, "Panel", Place.Centre(900, 740, y: -30), Palette.Panel);
+        // Under the title: what ended the run, then the new best's banner when there is one.
+        var panel = ui.Image(screen, "Panel", Place.Centre(900, 800, y: -45), Palette.Panel);
         ui.Text(panel, "Title", "Game Over", fontSize: 110, Place.Centre(800, 140, y: 290), Palette.Ink);
-        ui.Image(panel, "SoulIcon", Place.Centre(90, 90, x: -120, y: 120), Palette.Soul, soulIcon);
-        m.soulTotal = ui.Text(panel, "SoulTotal", "x 0", 80, Place.Centre(300, 100, x: 90, y: 120), Palette.Soul, TextAnchor.MiddleLeft);
+        m.gameOverDeathLine = ui.Text(panel, "DeathLine", "", 36, Place.Centre(800, 42, y: 205), Palette.Danger);
+        ui.Image(panel, "SoulIcon", Place.Centre(90, 90, x: -120, y: 70), Palette.Soul, soulIcon);
+        m.soulTotal = ui.Text(panel, "SoulTotal", "x 0", 80, Place.Centre(300, 100, x: 90, y: 70), Palette.Soul, TextAnchor.MiddleLeft);
 
-        ui.Text(panel, "StagesLabel", "Stages", 44, Place.Centre(300, 60, x: -170, y: 15), Palette.Muted);
-        m.stageTotalText = ui.Text(panel, "StageTotal", "1", 64, Place.Centre(300, 80, x: -170, y: -45), Palette.Ink);
-        ui.Text(panel, "BestLabel", "Best", 44, Place.Centre(300, 60, x: 170, y: 15), Palette.Muted);
-        m.highScoreText = ui.Text(panel, "HighScore", "0", 64, Place.Centre(300, 80, x: 170, y: -45), Palette.Ink);
+        ui.Text(panel, "StagesLabel", "Stages", 44, Place.Centre(300, 60, x: -170, y: -25), Palette.Muted);
+        m.stageTotalText = ui.Text(panel, "StageTotal", "1", 64, Place.Centre(300, 80, x: -170, y: -85), Palette.Ink);
+        ui.Text(panel, "BestLabel", "Best", 44, Place.Centre(300, 60, x: 170, y: -25), Palette.Muted);
+        m.highScoreText = ui.Text(panel, "HighScore", "0", 64, Place.Centre(300, 80, x: 170, y: -85), Palette.Ink);
 
-        var banner = ui.Text(panel, "NewHighScore", "New high score!", 48, Place.Centre(800, 60, y: 205), Palette.Gold);
+        var banner = ui.Text(panel, "NewHighScore", "New high score!", 48, Place.Centre(800, 60, y: 145), Palette.Gold);
         m.gameOverAnim = HudAnimations.GameOver(screen.SceneObject, banner);
 
         // Per-kind totals: kept for the stage statistics; nothing fills them yet.
-        var kinds = ui.Group(panel, "SoulKinds", Place.Centre(800, 40, y: -90));
+        var kinds = ui.Group(panel, "SoulKinds", Place.Centre(800, 40, y: -130));
         m.staticCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Static", "", 28, Place.Centre(180, 40, x: -300), Palette.Muted);
         m.randomCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Random", "", 28, Place.Centre(180, 40, x: -100), Palette.Muted);
         m.goldenCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Golden", "", 28, Place.Centre(180, 40, x: 100), Palette.Muted);
         m.teleportCountText = ui.Text(kinds.RequireComponent<RectTransform>(), "Teleport", "", 28, Place.Centre(180, 40, x: 300), Palette.Muted);
 
-        m.replayButton = ui.Button(panel, "ReplayButton", "Play Again", Place.Centre(400, 110, x: -215, y: -260), Palette.Button);
-        m.mainMenuButton = ui.Button(panel, "MainMenuButton", "Main Menu", Place.Centre(400, 110, x: 215, y: -260), Palette.ButtonQuiet);
+        m.replayButton = ui.Button(panel, "ReplayButton", "Play Again", Place.Centre(400, 110, x: -215, y: -300), Palette.Button);
+        m.mainMenuButton = ui.Button(panel, "MainMenuButton", "Main Menu", Place.Centre(400, 110, x: 215, y: -300), Palette.ButtonQuiet);
         m.replayButton.IsDefault = true;
         m.mainMenuButton.IsCancel = true;
 
         // The button's own label says what the press did.
-        var share = ui.Button(panel, "ShareButton", "Share score", Place.Centre(480, 76, y: -135), Palette.ButtonQuiet, 34);
+        var share = ui.Button(panel, "ShareButton", "Share score", Place.Centre(480, 76, y: -180), Palette.ButtonQuiet, 34);
         var media = share.SceneObject.AddComponent<ShareMedia>();
         media.feedback = share.SceneObject.Transform.Find("Label")!.SceneObject.RequireComponent<Text>();
         share.OnClick.AddWiredListener(media.ShareOnSocialMedia);
@@ -203,6 +222,10 @@ public static class HudBuilder
         var canvas = ui.Canvas("TutorialCanvas", order: TutorialOrder);
         var box = ui.Image(canvas, "TutorialTextBox", Place.Bottom(1300, 200, y: 60), Palette.Panel);
         OwnCanvas(box.SceneObject, HudOrder);
+        // At the top it hangs under the portal card (24 down, 150 tall).
+        var place = box.SceneObject.AddComponent<Quorrelby.Tutorial.LessonBoxPlace>();
+        place.bottomY = 60f;
+        place.topY = -200f;
         m.tutorialText = ui.Text(box, "TutorialText", "", 46, Place.Centre(1220, 170), Palette.Ink);
         m.TutorialTextBox = HudAnimations.Box(box.SceneObject, "TutorialBoxTransIn", "TutorialBoxTransOut");
         box.SceneObject.SetActive(false);

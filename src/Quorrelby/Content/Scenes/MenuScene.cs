@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Quorrelby.Content.Art;
 using Quorrelby.Controls;
-using Quorrelby.Flow;
 using Quorrelby.Frontend;
 using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Core;
@@ -45,7 +44,8 @@ public static class MenuScene
         ui.Image(canvas, "SoulIcon", new Place(Vector2.Zero, new(64, 64), new(40, 40)), Palette.Soul, UiArt.Soul);
         var souls = ui.Text(canvas, "SoulAmount", "0", 52, new Place(Vector2.Zero, new(300, 64), new(116, 40)), Palette.Ink, TextAnchor.MiddleLeft);
         var best = ui.Text(canvas, "Best", "", 40, Place.Bottom(1400, 56, y: 92), Palette.Muted);
-        best.SceneObject.AddComponent<BestScoreLine>().text = best;
+        var bestLine = best.SceneObject.AddComponent<BestScoreLine>();
+        bestLine.text = best;
         ui.Text(canvas, "KeyHint", KeyHint, 32, Place.Bottom(1700, 50, y: 34), Palette.Muted);
         var notice = ui.Text(canvas, "RecordsNotice", "", fontSize: 34, Place.Top(1700, 110, y: -70), Palette.Gold);
         notice.SceneObject.AddComponent<RecordsNotice>().text = notice;
@@ -63,6 +63,7 @@ public static class MenuScene
         menu.startButton = play.SceneObject;
         menu.runSlideTutorial = true;
         menu.confirm = confirm;
+        menu.bestLine = bestLine;
         menu.musicSlider.OnValueChanged.AddWiredListener(menu.MusicVolume);
         menu.soundSlider.OnValueChanged.AddWiredListener(menu.SoundVolume);
         erase!.OnClick.AddWiredListener(menu.AskResetRecords);
@@ -163,6 +164,7 @@ public static class MenuScene
         rater.iosStorePrefix = frontend.iosStorePrefix;
         rater.androidStorePrefix = frontend.androidStorePrefix;
         rater.CheckIfIOS000UncheckIfAndroid = frontend.iosStore;
+        rater.Enabled = frontend.enableRater;
 
         var screen = ui.Backdrop(canvas, "Rater", Palette.Dim);
         var panel = ui.Image(screen, "Panel", Place.Centre(1000, 460), Palette.Panel);
@@ -175,19 +177,7 @@ public static class MenuScene
         later.IsDefault = true;
         rate.OnClick.AddWiredListener(rater.btnRatingRateIt);
         later.OnClick.AddWiredListener(rater.btnRatingRemindMeLater);
-    }
-}
-
-/// <summary>Shows the stored best score under the menu, once there is one.</summary>
-public sealed class BestScoreLine : Behaviour
-{
-    public Text text = null!;
-
-    protected override void Start()
-    {
-        var run = GameManager.instance;
-        text.Value = run == null || run.highScore == 0 && run.totalSoulsCollected == 0
-            ? ""
-            : "Best " + run.highScore.ToString(CultureInfo.InvariantCulture) + "   ·   souls gathered " + run.totalSoulsCollected.ToString(CultureInfo.InvariantCulture);
+        // Switched off, the prompt never hides its screen itself (the prompt hides it until it is due).
+        if (!frontend.enableRater) screen.SceneObject.SetActive(false);
     }
 }

@@ -13,7 +13,7 @@ namespace Quorrelby.Content.Scenes;
 public static class SlideTutorialScene
 {
     public const string Name = "SlideTutorial";
-    public const string StepOne = "Hold and drag: the reaper turns towards your finger and never stops.";
+    public const string StepOne = "Hold the mouse button and drag, or steer with the arrows or a stick: the reaper never stops.";
     public const string StepTwo = "Gather souls: each one grows your trail. Enough of them open the portal.";
     public const string StepThree = "Walls, hazards and your own soul trail are deadly: steer clear.";
     public const string PlayLine = "Ready? Press the arrow to play.";
