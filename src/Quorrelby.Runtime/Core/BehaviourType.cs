@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Quorrelby.Runtime.Drawing;
 
@@ -15,22 +16,17 @@ internal sealed class BehaviourType
     public readonly bool LateUpdate;
     public readonly bool Visibility;
 
-    BehaviourType(Type t)
+    BehaviourType([DynamicallyAccessedMembers(Component.Reflected)] Type t)
     {
         Order = t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
-        FixedUpdate = Overrides(t, "FixedUpdate");
-        Update = Overrides(t, "Update");
-        LateUpdate = Overrides(t, "LateUpdate");
-        Visibility = Overrides(t, "OnBecameVisible") || Overrides(t, "OnBecameInvisible");
+        FixedUpdate = Behaviour.Hooks.Overrides(t, Behaviour.Hooks.FixedUpdate);
+        Update = Behaviour.Hooks.Overrides(t, Behaviour.Hooks.Update);
+        LateUpdate = Behaviour.Hooks.Overrides(t, Behaviour.Hooks.LateUpdate);
+        Visibility = Behaviour.Hooks.Overrides(t, Behaviour.Hooks.BecameVisible) || Behaviour.Hooks.Overrides(t, Behaviour.Hooks.BecameInvisible);
     }
 
-    public static BehaviourType Of(Type t) => s_cache.GetOrAdd(t, static t => new BehaviourType(t));
-
-    public static bool Overrides(Type t, string method)
-    {
-        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return m != null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
-    }
+    public static BehaviourType Of([DynamicallyAccessedMembers(Component.Reflected)] Type t) =>
+        s_cache.TryGetValue(t, out var known) ? known : s_cache.GetOrAdd(t, new BehaviourType(t));
 }
 
 /// <summary>
