@@ -62,12 +62,12 @@ internal static class ContactHandlerCache
     static ContactHandlers Find([DynamicallyAccessedMembers(Component.Reflected)] Type t)
     {
         var h = ContactHandlers.None;
-        if (Behaviour.Hooks.Overrides(t, Behaviour.Hooks.CollisionEnter)) h |= ContactHandlers.CollisionEnter;
-        if (Behaviour.Hooks.Overrides(t, Behaviour.Hooks.CollisionStay)) h |= ContactHandlers.CollisionStay;
-        if (Behaviour.Hooks.Overrides(t, Behaviour.Hooks.CollisionExit)) h |= ContactHandlers.CollisionExit;
-        if (Behaviour.Hooks.Overrides(t, Behaviour.Hooks.TriggerEnter)) h |= ContactHandlers.TriggerEnter;
-        if (Behaviour.Hooks.Overrides(t, Behaviour.Hooks.TriggerStay)) h |= ContactHandlers.TriggerStay;
-        if (Behaviour.Hooks.Overrides(t, Behaviour.Hooks.TriggerExit)) h |= ContactHandlers.TriggerExit;
+        if (BehaviourType.Overrides(t, Behaviour.Hooks.CollisionEnter)) h |= ContactHandlers.CollisionEnter;
+        if (BehaviourType.Overrides(t, Behaviour.Hooks.CollisionStay)) h |= ContactHandlers.CollisionStay;
+        if (BehaviourType.Overrides(t, Behaviour.Hooks.CollisionExit)) h |= ContactHandlers.CollisionExit;
+        if (BehaviourType.Overrides(t, Behaviour.Hooks.TriggerEnter)) h |= ContactHandlers.TriggerEnter;
+        if (BehaviourType.Overrides(t, Behaviour.Hooks.TriggerStay)) h |= ContactHandlers.TriggerStay;
+        if (BehaviourType.Overrides(t, Behaviour.Hooks.TriggerExit)) h |= ContactHandlers.TriggerExit;
         return h;
     }
 }

@@ -1,7 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
-using System.Reflection;
-using Quorrelby.Runtime.Physics;
-
 namespace Quorrelby.Runtime.Core;
 
 public abstract partial class Behaviour
@@ -23,21 +19,5 @@ public abstract partial class Behaviour
         public const string TriggerEnter = nameof(OnTriggerEnter2D);
         public const string TriggerStay = nameof(OnTriggerStay2D);
         public const string TriggerExit = nameof(OnTriggerExit2D);
-
-        static readonly System.Type[] s_collision = [typeof(Collision2D)];
-        static readonly System.Type[] s_collider = [typeof(Collider2D)];
-
-        /// <summary>Whether <paramref name="t"/> or a class between it and <see cref="Behaviour"/> overrides the hook.</summary>
-        public static bool Overrides([DynamicallyAccessedMembers(Component.Reflected)] System.Type t, string hook)
-        {
-            var parameters = hook switch
-            {
-                CollisionEnter or CollisionStay or CollisionExit => s_collision,
-                TriggerEnter or TriggerStay or TriggerExit => s_collider,
-                _ => System.Type.EmptyTypes,
-            };
-            var m = t.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
-            return m != null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
-        }
     }
 }

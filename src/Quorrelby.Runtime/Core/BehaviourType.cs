@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.Physics;
 
 namespace Quorrelby.Runtime.Core;
 
@@ -19,14 +20,30 @@ internal sealed class BehaviourType
     BehaviourType([DynamicallyAccessedMembers(Component.Reflected)] Type t)
     {
         Order = t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
-        FixedUpdate = Behaviour.Hooks.Overrides(t, Behaviour.Hooks.FixedUpdate);
-        Update = Behaviour.Hooks.Overrides(t, Behaviour.Hooks.Update);
-        LateUpdate = Behaviour.Hooks.Overrides(t, Behaviour.Hooks.LateUpdate);
-        Visibility = Behaviour.Hooks.Overrides(t, Behaviour.Hooks.BecameVisible) || Behaviour.Hooks.Overrides(t, Behaviour.Hooks.BecameInvisible);
+        FixedUpdate = Overrides(t, Behaviour.Hooks.FixedUpdate);
+        Update = Overrides(t, Behaviour.Hooks.Update);
+        LateUpdate = Overrides(t, Behaviour.Hooks.LateUpdate);
+        Visibility = Overrides(t, Behaviour.Hooks.BecameVisible) || Overrides(t, Behaviour.Hooks.BecameInvisible);
     }
 
     public static BehaviourType Of([DynamicallyAccessedMembers(Component.Reflected)] Type t) =>
         s_cache.TryGetValue(t, out var known) ? known : s_cache.GetOrAdd(t, new BehaviourType(t));
+
+    static readonly Type[] s_collision = [typeof(Collision2D)];
+    static readonly Type[] s_collider = [typeof(Collider2D)];
+
+    /// <summary>Whether <paramref name="t"/> or a class between it and <see cref="Behaviour"/> overrides the hook.</summary>
+    public static bool Overrides([DynamicallyAccessedMembers(Component.Reflected)] Type t, string hook)
+    {
+        var parameters = hook switch
+        {
+            Behaviour.Hooks.CollisionEnter or Behaviour.Hooks.CollisionStay or Behaviour.Hooks.CollisionExit => s_collision,
+            Behaviour.Hooks.TriggerEnter or Behaviour.Hooks.TriggerStay or Behaviour.Hooks.TriggerExit => s_collider,
+            _ => Type.EmptyTypes,
+        };
+        var m = t.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
+        return m != null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
+    }
 }
 
 /// <summary>
