@@ -106,7 +106,7 @@ internal sealed class CopyPlan
             {
                 if (f.IsDefined(typeof(NotCopiedAttribute)) || f.IsDefined(typeof(NonSerializedAttribute))) continue;
                 if (t == typeof(Behaviour) && f.Name != "_enabled") continue;
-                fields.Add((f, CopierFor(f.FieldType), typeof(ICollection).IsAssignableFrom(f.FieldType) && !f.FieldType.IsArray));
+                fields.Add((f, CopierFor(f.FieldType), f.FieldType.IsGenericType && typeof(IEnumerable).IsAssignableFrom(f.FieldType)));
             }
         }
         _fields = fields.ToArray();
@@ -157,14 +157,14 @@ internal sealed class CopyPlan
                 Func<object, FieldCopier[], IReferenceMap, object>? typed = null;
                 return (v, made, m) =>
                 {
-                    if (v is not ICollection s) return null;
-                    if (Own(s, made) is { } own) return Fill(own, s, copiers, m);
+                    if (v == null) return null;
+                    if (Own(v, made) is { } own) return Fill(own, v, copiers, m);
                     // A collection inside a collection, or one the constructor left unmade: only the JIT can make its code.
                     if (!RuntimeFeature.IsDynamicCodeSupported)
                         throw new NotSupportedException($"A {t.Name} that its component's constructor does not make cannot be copied in a native build.");
                     typed ??= typeof(CopyPlan).GetMethod(helper, BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(args)
                         .CreateDelegate<Func<object, FieldCopier[], IReferenceMap, object>>();
-                    return typed(s, copiers, m);
+                    return typed(v, copiers, m);
                 };
             }
         }
@@ -173,24 +173,37 @@ internal sealed class CopyPlan
     }
 
     /// <summary>The collection the copy's constructor made in place of <paramref name="source"/>, emptied; null when there is none.</summary>
-    static ICollection? Own(ICollection source, object? made)
+    static object? Own(object source, object? made)
     {
-        if (made is not ICollection own || ReferenceEquals(own, source) || own.GetType() != source.GetType()) return null;
-        switch (own)
+        if (made == null || ReferenceEquals(made, source) || made.GetType() != source.GetType()) return null;
+        switch (made)
         {
             case IList l: l.Clear(); return l;
             case IDictionary d: d.Clear(); return d;
             // Queues, stacks and sets have no untyped way to add: their fresh one serves only for an empty source.
-            default: return own.Count == 0 && source.Count == 0 ? own : null;
+            default: return IsEmpty(made) && IsEmpty(source) ? made : null;
         }
     }
 
-    static ICollection Fill(ICollection own, ICollection source, FieldCopier[] c, IReferenceMap m)
+    static bool IsEmpty(object collection)
+    {
+        var e = ((IEnumerable)collection).GetEnumerator();
+        try
+        {
+            return !e.MoveNext();
+        }
+        finally
+        {
+            (e as IDisposable)?.Dispose();
+        }
+    }
+
+    static object Fill(object own, object source, FieldCopier[] c, IReferenceMap m)
     {
         if (own is IDictionary d)
             foreach (DictionaryEntry kv in (IDictionary)source) d[c[0](kv.Key, null, m)!] = c[1](kv.Value, null, m);
         else if (own is IList l)
-            foreach (var x in source) l.Add(c[0](x, null, m));
+            foreach (var x in (IList)source) l.Add(c[0](x, null, m));
         return own;
     }
 
