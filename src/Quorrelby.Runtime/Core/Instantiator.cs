@@ -159,9 +159,10 @@ internal sealed class CopyPlan
                 {
                     if (v == null) return null;
                     if (Own(v, made) is { } own) return Fill(own, v, copiers, m);
-                    // A collection inside a collection, or one the constructor left unmade: only the JIT can make its code.
+                    // A filled queue, stack or set, a collection inside a collection, or one the constructor left unmade:
+                    // a copy typed by its elements, whose code only the JIT can make.
                     if (!RuntimeFeature.IsDynamicCodeSupported)
-                        throw new NotSupportedException($"A {t.Name} that its component's constructor does not make cannot be copied in a native build.");
+                        throw new NotSupportedException($"A {t.Name} that is filled, held in a collection or not made by its component's constructor cannot be copied in a native build; a list made by the constructor can.");
                     typed ??= typeof(CopyPlan).GetMethod(helper, BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(args)
                         .CreateDelegate<Func<object, FieldCopier[], IReferenceMap, object>>();
                     return typed(v, copiers, m);
