@@ -7,9 +7,9 @@ namespace Quorrelby.Desktop.Drawing;
 /// </summary>
 static class SystemFontFiles
 {
-    static readonly string[] WindowsFonts = ["segoeui.ttf", "arial.ttf", "tahoma.ttf", "verdana.ttf"];
+    static readonly string[] s_windowsFonts = ["segoeui.ttf", "arial.ttf", "tahoma.ttf", "verdana.ttf"];
 
-    static readonly string[] MacFonts =
+    static readonly string[] s_macFonts =
     [
         "/System/Library/Fonts/Supplemental/Arial.ttf",
         "/Library/Fonts/Arial.ttf",
@@ -20,7 +20,7 @@ static class SystemFontFiles
     /// <summary>The files to try on this platform; none on Linux and other systems, which ask fontconfig.</summary>
     public static IEnumerable<string> Candidates() =>
         OperatingSystem.IsWindows() ? ForWindows(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), Environment.GetEnvironmentVariable("WINDIR"))
-        : OperatingSystem.IsMacOS() ? MacFonts
+        : OperatingSystem.IsMacOS() ? s_macFonts
         : [];
 
     /// <summary>The Windows candidates in the system's font folder (or the Windows folder's Fonts when the first is unknown).</summary>
@@ -29,7 +29,7 @@ static class SystemFontFiles
         var folder = !string.IsNullOrEmpty(fontsFolder) ? fontsFolder
             : !string.IsNullOrEmpty(windowsFolder) ? Path.Combine(windowsFolder, "Fonts")
             : null;
-        return folder == null ? [] : WindowsFonts.Select(f => Path.Combine(folder, f));
+        return folder == null ? [] : s_windowsFonts.Select(f => Path.Combine(folder, f));
     }
 
     /// <summary>The first candidate that is a usable font file, or null.</summary>
