@@ -11,10 +11,12 @@ using Raylib_cs;
 // `--quad` also draws one textured quad over the whole window each frame, smoothly sampled and blended as the
 // game draws its pictures: the least any game that paints its whole view pays, a fair floor under a software
 // renderer, where every pixel painted is work. `--quads K` draws K of them (each one more window of overdraw), and
-// `--opaque` draws them with blending off.
+// `--opaque` draws them with blending off. `--as-game` opens the window as the game does (resizable, vsync, hidden
+// until shown) and draws a line of text in Raylib's font: the yardstick of the native release's start.
 int frames = 1;
 int quads = 0;
 bool opaque = false;
+bool asGame = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -31,16 +33,20 @@ for (int i = 0; i < args.Length; i++)
         case "--opaque":
             opaque = true;
             break;
+        case "--as-game":
+            asGame = true;
+            break;
         default:
-            Console.Error.WriteLine("usage: BareWindow [--frames N] [--quad | --quads K] [--opaque]");
+            Console.Error.WriteLine("usage: BareWindow [--frames N] [--quad | --quads K] [--opaque] [--as-game]");
             return 2;
     }
 }
 
 const int width = 1280, height = 720;
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (asGame ? ConfigFlags.HiddenWindow : 0));
 Raylib.InitWindow(width, height, "bare window");
+if (asGame) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 if (frames > 1) Raylib.SetTargetFPS(60);
 
 // A picture of the game's ground size, repeated over the window as the game's ground is.
@@ -75,6 +81,7 @@ for (int f = 0; f < frames; f++)
             Rlgl.EnableColorBlend();
         }
     }
+    if (asGame) Raylib.DrawText("Quorrelby", 40, 40, 40, Color.RayWhite);
     Raylib.EndDrawing();
     // On the same clock as the game's own start figure: from the process's launch to the frame's present.
     if (f == 0) firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

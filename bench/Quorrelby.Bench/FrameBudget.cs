@@ -47,7 +47,10 @@ public static class FrameBudget
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Console.WriteLine("budget: no display, so the window figures are left out (run under xvfb-run -a with LIBGL_ALWAYS_SOFTWARE=1)");
         else if (Programs.Find() is { } programs)
+        {
             rows.AddRange(Windowed(programs));
+            rows.AddRange(Native(programs));
+        }
         Print(rows);
         ArtBench.Report();
     }
@@ -206,7 +209,7 @@ public static class FrameBudget
         // A reference figure has no goal of its own.
         bool judged = !double.IsNaN(goal);
         return new Row(what, ours.ToString(format, CultureInfo.InvariantCulture) + " " + unit, reference.ToString(format, CultureInfo.InvariantCulture) + " " + unit,
-            F($"{ratio:F2}x"), judged ? F($"<= {goal:F1}x") : "", judged ? (ratio <= goal ? "yes" : "no") : "");
+            F($"{ratio:F2}x"), judged ? F($"<= {goal:0.0#}x") : "", judged ? (ratio <= goal ? "yes" : "no") : "");
     }
 
     static Row Within(string what, double ms) =>
@@ -216,15 +219,17 @@ public static class FrameBudget
 
     static ChildResult Child(string dll, string arguments, DirectoryInfo data, string label)
     {
-        var start = new ProcessStartInfo("dotnet")
+        // A .dll runs under dotnet; a native build runs as it is.
+        bool managed = dll.EndsWith(".dll", StringComparison.Ordinal);
+        var start = new ProcessStartInfo(managed ? "dotnet" : dll)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(dll);
+        if (managed) start.ArgumentList.Add(dll);
         foreach (var a in arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries)) start.ArgumentList.Add(a);
-        if (dll.EndsWith("Quorrelby.Desktop.dll", StringComparison.Ordinal))
+        if (Path.GetFileName(dll).StartsWith("Quorrelby.Desktop", StringComparison.Ordinal))
         {
             start.ArgumentList.Add("--data-dir");
             start.ArgumentList.Add(Path.Combine(data.FullName, label.Replace(' ', '-')));
@@ -238,6 +243,46 @@ public static class FrameBudget
         if (process.ExitCode != 0)
             Console.WriteLine($"budget: '{label}' exited with {process.ExitCode}: {errors.Result.Trim()}");
         return new ChildResult(output.Result, wall);
+    }
+
+    /// <summary>
+    /// The native release's start against a bare Raylib-cs window published the same way (native), which opens as
+    /// the game does, draws a line of text and reads its clock after that frame; taking turns, as above.
+    /// </summary>
+    static IEnumerable<Row> Native(Programs p)
+    {
+        if (p.NativeGame == null || p.NativeBare == null)
+        {
+            Console.WriteLine("budget: the native builds are not published, so their start is left out (the README's Performance section says how)");
+            yield break;
+        }
+        var data = Directory.CreateTempSubdirectory("quorrelby-budget-native-");
+        try
+        {
+            Console.WriteLine("budget: the native start, against the native bare window, taking turns ...");
+            Child(p.NativeGame, "--smoke --smoke-at stages", data, "returning");
+            Child(p.NativeGame, "--time-start", data, "returning");
+            Child(p.NativeBare, "--as-game", data, "warm-up");
+            var gameFirst = new double[StartRuns];
+            var gamePeak = new double[StartRuns];
+            var bareFirst = new double[StartRuns];
+            var barePeak = new double[StartRuns];
+            for (int i = 0; i < StartRuns; i++)
+            {
+                var game = Child(p.NativeGame, "--time-start", data, "returning");
+                gameFirst[i] = Number(game.Output, @"the menu's first frame ([0-9.]+) ms");
+                gamePeak[i] = Number(game.Output, @"peak memory ([0-9.]+) MiB");
+                var bare = Child(p.NativeBare, "--as-game", data, "bare " + i);
+                bareFirst[i] = Number(bare.Output, @"first frame ([0-9.]+) ms after launch");
+                barePeak[i] = Number(bare.Output, @"peak memory ([0-9.]+) MiB");
+            }
+            yield return Ratio("native build: launch to the menu's first frame vs the native bare window with a text (median of 5)", Median(gameFirst), Median(bareFirst), "ms", 1.1);
+            yield return Ratio("native build: peak memory to the menu's first frame vs the native bare window", Median(gamePeak), Median(barePeak), "MiB", 1.15);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
     }
 
     static double Number(string text, string pattern)
@@ -272,7 +317,7 @@ public static class FrameBudget
     }
 
     /// <summary>The game and the bare window as built beside this report (Release), found from the repository's root.</summary>
-    sealed record Programs(string Game, string Bare)
+    sealed record Programs(string Game, string Bare, string? NativeGame, string? NativeBare)
     {
         public static Programs? Find()
         {
@@ -291,7 +336,10 @@ public static class FrameBudget
                     Console.WriteLine($"budget: {path} is not built (run the report with -c Release), so the window figures are left out");
                     return null;
                 }
-            return new Programs(game, bare);
+            // The native builds as `dotnet publish -c Release -r linux-x64 -p:PublishAot=true` leaves them.
+            var nativeGame = Path.Combine(dir.FullName, "src", "Quorrelby.Desktop", "bin", "Release", "net10.0", "linux-x64", "publish", "Quorrelby.Desktop");
+            var nativeBare = Path.Combine(dir.FullName, "bench", "BareWindow", "bin", "Release", "net10.0", "linux-x64", "publish", "BareWindow");
+            return new Programs(game, bare, File.Exists(nativeGame) ? nativeGame : null, File.Exists(nativeBare) ? nativeBare : null);
         }
     }
 }

@@ -168,7 +168,7 @@ sealed class FontLibrary : IDisposable
             return new FontLibrary(fonts, owns: true);
         }
         if (rasterised != null) Log.Warning($"the font {rasterised.Path} could not be loaded; using the built-in font.");
-        else Log.Warning("no system font was found through fontconfig; using the built-in font.");
+        else Log.Warning("no system font was found; using the built-in font.");
         return new FontLibrary([Raylib.GetFontDefault()], owns: false);
     }
 
@@ -178,9 +178,13 @@ sealed class FontLibrary : IDisposable
     /// </summary>
     static readonly string[] s_patterns = ["sans", "sans:fontformat=TrueType", "DejaVu Sans"];
 
-    /// <summary>The first usable font file fontconfig names, or null when fontconfig is missing or names none.</summary>
+    /// <summary>
+    /// The system's own font on Windows and macOS (from its font folders), else the first usable font file
+    /// fontconfig names; null when neither finds one.
+    /// </summary>
     static string? FindSystemFont()
     {
+        if (SystemFontFiles.First(SystemFontFiles.Candidates(), IsUsableFontFile) is { } own) return own;
         foreach (var pattern in s_patterns)
         {
             var path = Match(pattern);

@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using System.Reflection;
+using System.Diagnostics.CodeAnalysis;
 using Quorrelby.Runtime.Physics;
 
 namespace Quorrelby.Runtime.Core;
@@ -56,21 +56,18 @@ internal static class ContactHandlerCache
 {
     static readonly ConcurrentDictionary<Type, ContactHandlers> s_cache = new();
 
-    public static ContactHandlers Of(Type t) => s_cache.GetOrAdd(t, static t =>
+    public static ContactHandlers Of([DynamicallyAccessedMembers(Component.Reflected)] Type t) =>
+        s_cache.TryGetValue(t, out var known) ? known : s_cache.GetOrAdd(t, Find(t));
+
+    static ContactHandlers Find([DynamicallyAccessedMembers(Component.Reflected)] Type t)
     {
         var h = ContactHandlers.None;
-        if (Overrides(t, "OnCollisionEnter2D", typeof(Collision2D))) h |= ContactHandlers.CollisionEnter;
-        if (Overrides(t, "OnCollisionStay2D", typeof(Collision2D))) h |= ContactHandlers.CollisionStay;
-        if (Overrides(t, "OnCollisionExit2D", typeof(Collision2D))) h |= ContactHandlers.CollisionExit;
-        if (Overrides(t, "OnTriggerEnter2D", typeof(Collider2D))) h |= ContactHandlers.TriggerEnter;
-        if (Overrides(t, "OnTriggerStay2D", typeof(Collider2D))) h |= ContactHandlers.TriggerStay;
-        if (Overrides(t, "OnTriggerExit2D", typeof(Collider2D))) h |= ContactHandlers.TriggerExit;
+        if (BehaviourType.Overrides(t, Behaviour.Hooks.CollisionEnter)) h |= ContactHandlers.CollisionEnter;
+        if (BehaviourType.Overrides(t, Behaviour.Hooks.CollisionStay)) h |= ContactHandlers.CollisionStay;
+        if (BehaviourType.Overrides(t, Behaviour.Hooks.CollisionExit)) h |= ContactHandlers.CollisionExit;
+        if (BehaviourType.Overrides(t, Behaviour.Hooks.TriggerEnter)) h |= ContactHandlers.TriggerEnter;
+        if (BehaviourType.Overrides(t, Behaviour.Hooks.TriggerStay)) h |= ContactHandlers.TriggerStay;
+        if (BehaviourType.Overrides(t, Behaviour.Hooks.TriggerExit)) h |= ContactHandlers.TriggerExit;
         return h;
-    });
-
-    static bool Overrides(Type t, string method, Type parameter)
-    {
-        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [parameter]);
-        return m != null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
     }
 }

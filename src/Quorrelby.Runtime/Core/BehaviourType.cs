@@ -1,5 +1,8 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.Physics;
 
 namespace Quorrelby.Runtime.Core;
 
@@ -14,20 +17,31 @@ internal sealed class BehaviourType
     public readonly bool LateUpdate;
     public readonly bool Visibility;
 
-    BehaviourType(Type t)
+    BehaviourType([DynamicallyAccessedMembers(Component.Reflected)] Type t)
     {
         Order = t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
-        FixedUpdate = Overrides(t, "FixedUpdate");
-        Update = Overrides(t, "Update");
-        LateUpdate = Overrides(t, "LateUpdate");
-        Visibility = Overrides(t, "OnBecameVisible") || Overrides(t, "OnBecameInvisible");
+        FixedUpdate = Overrides(t, Behaviour.Hooks.FixedUpdate);
+        Update = Overrides(t, Behaviour.Hooks.Update);
+        LateUpdate = Overrides(t, Behaviour.Hooks.LateUpdate);
+        Visibility = Overrides(t, Behaviour.Hooks.BecameVisible) || Overrides(t, Behaviour.Hooks.BecameInvisible);
     }
 
-    public static BehaviourType Of(Type t) => s_cache.GetOrAdd(t, static t => new BehaviourType(t));
+    public static BehaviourType Of([DynamicallyAccessedMembers(Component.Reflected)] Type t) =>
+        s_cache.TryGetValue(t, out var known) ? known : s_cache.GetOrAdd(t, new BehaviourType(t));
 
-    public static bool Overrides(Type t, string method)
+    static readonly Type[] s_collision = [typeof(Collision2D)];
+    static readonly Type[] s_collider = [typeof(Collider2D)];
+
+    /// <summary>Whether <paramref name="t"/> or a class between it and <see cref="Behaviour"/> overrides the hook.</summary>
+    public static bool Overrides([DynamicallyAccessedMembers(Component.Reflected)] Type t, string hook)
     {
-        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var parameters = hook switch
+        {
+            Behaviour.Hooks.CollisionEnter or Behaviour.Hooks.CollisionStay or Behaviour.Hooks.CollisionExit => s_collision,
+            Behaviour.Hooks.TriggerEnter or Behaviour.Hooks.TriggerStay or Behaviour.Hooks.TriggerExit => s_collider,
+            _ => Type.EmptyTypes,
+        };
+        var m = t.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return m != null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
     }
 }

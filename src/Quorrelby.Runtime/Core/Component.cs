@@ -1,11 +1,22 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Quorrelby.Runtime.Core;
 
 /// <summary>
 /// Base of everything attached to a scene object. The game's and the runtime's parts derive from
 /// <see cref="Behaviour"/>; this class only links a component to its object.
 /// </summary>
+/// <remarks>
+/// The world reads each component class's hooks, fields and constructor by reflection (hook discovery, template
+/// copies); the annotation keeps them on every derived class, so the ahead-of-time compiler and the trimmer keep
+/// what those reads find.
+/// </remarks>
+[DynamicallyAccessedMembers(Reflected)]
 public abstract class Component
 {
+    /// <summary>What the world reads of a component class by reflection (all of it, so base classes keep theirs too).</summary>
+    internal const DynamicallyAccessedMemberTypes Reflected = DynamicallyAccessedMemberTypes.All;
+
     [NotCopied] SceneObject? _sceneObject;
 
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");

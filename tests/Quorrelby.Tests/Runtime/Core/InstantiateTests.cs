@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Numerics;
+using System.Reflection;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Drawing;
 
@@ -111,5 +113,63 @@ public class InstantiateTests
         Assert.False(copy.GetComponent<Holder>()!.Enabled);
         Assert.Equal(1, copy.GetComponent<Holder>()!.awakeCount); // disabled behaviours still wake
         Assert.False(copy.Transform.Find("hidden")!.SceneObject.ActiveSelf);
+    }
+
+    public sealed class Shelves : Behaviour
+    {
+        public readonly List<SceneObject> made = new();
+        public readonly Dictionary<int, SceneObject> byNumber = new();
+        public HashSet<string> emptySet = new();
+        public List<SceneObject>? unmade;
+        public List<List<SceneObject>> nested = new();
+    }
+
+    [Fact]
+    public void ListsAndDictionariesFillTheCopysOwnWhileUnmadeAndNestedOnesAreStillCopied()
+    {
+        var t = new TestWorld();
+        var template = SceneObject.CreateTemplate("Shelves");
+        var inner = template.CreateChild("Inner");
+        var shelves = template.AddComponent<Shelves>();
+        shelves.made.Add(inner);
+        shelves.byNumber[4] = inner;
+        shelves.unmade = [inner];
+        shelves.nested.Add([inner]);
+
+        var copyObj = t.World.Instantiate(template);
+        var copy = copyObj.GetComponent<Shelves>()!;
+        var copyInner = copyObj.Transform.Find("Inner")!.SceneObject;
+
+        Assert.Equal([copyInner], copy.made);
+        Assert.Same(copyInner, copy.byNumber[4]);
+        Assert.NotSame(shelves.emptySet, copy.emptySet);
+        Assert.Empty(copy.emptySet);
+        // These two need code made for their element type, which only the JIT gives; the game holds none (below).
+        Assert.Equal([copyInner], copy.unmade!);
+        Assert.NotSame(shelves.nested[0], copy.nested[0]);
+        Assert.Equal([copyInner], copy.nested[0]);
+    }
+
+    /// <summary>
+    /// The native build copies a component's collections only into the ones its constructor made (lists and
+    /// dictionaries filled, queues, stacks and sets while empty): every game and runtime component keeps to it.
+    /// </summary>
+    [Fact]
+    public void EveryComponentsCopiedCollectionsAreMadeByItsConstructor()
+    {
+        var faults = new List<string>();
+        foreach (var type in new[] { typeof(Component).Assembly, typeof(Quorrelby.Layers).Assembly }.SelectMany(a => a.GetTypes()))
+        {
+            if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type.ContainsGenericParameters) continue;
+            var made = Activator.CreateInstance(type, nonPublic: true)!;
+            for (var t = type; t != typeof(Component); t = t.BaseType!)
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (f.IsDefined(typeof(NotCopiedAttribute)) || f.IsDefined(typeof(NonSerializedAttribute))) continue;
+                    if (!f.FieldType.IsGenericType || !typeof(IEnumerable).IsAssignableFrom(f.FieldType)) continue;
+                    if (f.GetValue(made) == null) faults.Add($"{type.Name}.{f.Name} is not made by the constructor");
+                }
+        }
+        Assert.Empty(faults);
     }
 }
