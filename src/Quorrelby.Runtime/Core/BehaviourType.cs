@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
-using Quorrelby.Runtime.Drawing;
 using Quorrelby.Runtime.Physics;
 
 namespace Quorrelby.Runtime.Core;

@@ -3,7 +3,6 @@ using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Quorrelby.Runtime.Inputs;
 
 namespace Quorrelby.Runtime.Core;
 
