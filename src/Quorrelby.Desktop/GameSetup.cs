@@ -33,7 +33,9 @@ static class GameSetup
         firstScreen.ContinueWith(_ => Quorrelby.Content.Art.StageArt.Prepare(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         // The first game's stage build then runs on warm code.
         firstScreen.ContinueWith(_ => Quorrelby.Content.Scenes.StageWarmup.Start(GameContent.DefaultDirectory), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        return GameContent.Load(developer: developer, sounds: sounds);
+        var content = GameContent.Load(developer: developer, sounds: sounds);
+        content.FirstSeed = options.Seed ?? 0;
+        return content;
     }
 
     /// <summary>Registers the game's scenes in a new world.</summary>

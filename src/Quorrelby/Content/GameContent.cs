@@ -36,6 +36,9 @@ public sealed class GameContent
 
     public DeveloperOptions Developer { get; init; } = new();
 
+    /// <summary>The seed the first run plays (the command line's --seed); 0 draws one.</summary>
+    public int FirstSeed { get; set; }
+
     /// <summary>
     /// The authored texts the screens show (credits, tips), read straight from their files, for the font to carry
     /// their letters before the content has loaded; a file that cannot be read is left out (loading reports it).
