@@ -1,4 +1,5 @@
 using Quorrelby.Flow;
+using Quorrelby.Generation;
 using Quorrelby.Player;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.Inputs;
@@ -27,6 +28,7 @@ public sealed class RunKeeper : Behaviour
     RecordingInput? recorder;
     RunHistory history = null!;
     readonly RunLog log = new();
+    readonly AuthoredOrder authoredOrder = new();
     int startFrame;
     WorldTimeState startTime;
     InputTape prime = new();
@@ -179,6 +181,7 @@ public sealed class RunKeeper : Behaviour
         if (scene.BuildIndex != SceneIndex.Game) return;
         hub = EventManager.instance;
         if (hub == null) return;
+        if (MapManager.instance is { } map) authoredOrder.Restore(map.inventoryData);
         bestBefore = run.highScore;
         hub.SetDataEvent.AddListener(OnStage);
         hub.ItemCollectedEvent.AddListener(OnCollected);
