@@ -86,9 +86,12 @@ public sealed class HostOptions
     /// <summary>Pieces the soul trail starts with in developer mode.</summary>
     public int? TailStart { get; private set; }
 
-    /// <summary>The window for the autoplay bot: the game from scene 0, records where the bot keeps them.</summary>
-    public static HostOptions ForAutoplay(string? dataDirectory, int? startStage) =>
-        new() { DataDirectory = dataDirectory, StartStage = startStage };
+    /// <summary>
+    /// The window for the autoplay bot: the game from scene 0, records where the bot keeps them, and the developer's
+    /// death key when the bot forces deaths (so they are in the run's input, and in its replay).
+    /// </summary>
+    public static HostOptions ForAutoplay(string? dataDirectory, int? startStage, bool deathKey = false) =>
+        new() { DataDirectory = dataDirectory, StartStage = startStage, Dev = deathKey };
 
     /// <summary>Reads the command line; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
