@@ -291,6 +291,46 @@ public sealed class RunKeeper : Behaviour
         return ok;
     }
 
+    /// <summary>
+    /// The kept replay named <paramref name="which"/> (<see cref="LastReplayName"/> or <see cref="BestReplayName"/>),
+    /// read and checked; null with the line that says why when there is none or it is refused.
+    /// </summary>
+    public Replay? KeptReplay(string which, out string? refusal)
+    {
+        refusal = null;
+        var path = ReplayDirectory == null ? null : Path.Combine(ReplayDirectory, which);
+        if (path != null) SavedFile.Flush(path, TimeSpan.FromSeconds(5));
+        if (path == null || !File.Exists(path))
+        {
+            var kept = which == BestReplayName ? BestKept : LastKept;
+            if (kept == null) refusal = which == BestReplayName ? "No best run is kept yet." : "No run is kept yet.";
+            return kept;
+        }
+        try
+        {
+            return Replay.Load(path);
+        }
+        catch (ReplayRefused ex)
+        {
+            refusal = char.ToUpperInvariant(ex.Message[0]) + ex.Message[1..] + ".";
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// "Watch": plays the kept replay named <paramref name="which"/> in the game scene. Returns null when it starts,
+    /// or the line that says why it cannot.
+    /// </summary>
+    public string? Watch(string which)
+    {
+        var replay = KeptReplay(which, out var refusal);
+        if (replay == null) return refusal;
+        return Watching == null ? "Watching needs the game's window." : Watching(replay);
+    }
+
+    /// <summary>Starts a replay in the window; set by whatever can show one, null without a window.</summary>
+    public Func<Replay, string?>? Watching { get; set; }
+
     /// <summary>"Erase records" takes the history and the replays with the store's keys.</summary>
     public void EraseRecords()
     {

@@ -126,6 +126,7 @@ public static class HudBuilder
         // The tip line: the tip selector puts a new tip here as the stage's souls and hazards appear.
         var tip = ui.Text(screen, TipName, "Collect souls to open the portal", fontSize: 40, Place.Centre(1400, 130, y: -110), Palette.Muted);
         HudAnimations.StageScreen(screen.SceneObject, tip);
+        RunScreens.LevelSeed(ui, screen.SceneObject);
         screen.SceneObject.SetActive(false);
     }
 
@@ -188,6 +189,7 @@ public static class HudBuilder
         var media = share.SceneObject.AddComponent<ShareMedia>();
         media.feedback = share.SceneObject.Transform.Find("Label")!.SceneObject.RequireComponent<Text>();
         share.OnClick.AddWiredListener(media.ShareOnSocialMedia);
+        RunScreens.GameOverCard(ui, screen.SceneObject);
         screen.SceneObject.SetActive(false);
     }
 
