@@ -32,8 +32,8 @@ public sealed class HostOptions
           --scene N          build index of the scene to start in (default 0)
           --showcase         the drawing showcase instead of the game
           --smoke-at SCREEN  walk the smoke run to a screen first: consent, menu, settings, credits, slides,
-                             tutorial, danger, level, hud, trail, stage, pause, revive, gameover, or stages
-                             (three stage changes, then play)
+                             tutorial, danger, level, hud, trail, stage, pause, revive, gameover, stages
+                             (three stage changes, then play), or records
           --bench-draw       measure the cost of drawing 2000 sprites against Raylib's own calls, then exit
           --time-start       close on the first frame of the first screen (the menu, or a first run's consent
                              question) and print how long the start took

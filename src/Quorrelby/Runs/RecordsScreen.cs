@@ -154,7 +154,8 @@ public sealed class RecordsScreen : Behaviour
                 label = "others";
                 count = causes.Skip(b).Sum(c => c.count);
             }
-            bars[b].SceneObject.SetActive(count > 0);
+            // The bar's groove goes with its fill.
+            bars[b].Transform.Parent!.SceneObject.SetActive(count > 0);
             bars[b].FillAmount = count / (float)Math.Max(most, count);
             barLabels[b].Value = label;
             barCounts[b].Value = count > 0 ? count.ToString(CultureInfo.InvariantCulture) : "";

@@ -5,8 +5,12 @@ using Quorrelby.Runtime.Core;
 
 namespace Quorrelby.Runs;
 
-/// <summary>One finished run as the records screen lists it.</summary>
-public sealed record RunRecord(DateTime Date, int Seed, bool Daily, int Stages, int Score, string Cause);
+/// <summary>One finished run as the records screen lists it: what ended it, and every death of it by cause (revives included).</summary>
+public sealed record RunRecord(DateTime Date, int Seed, bool Daily, int Stages, int Score, string Cause, IReadOnlyDictionary<string, int>? Deaths = null)
+{
+    /// <summary>The run's deaths by cause; a run kept without them (an older file) counts the one that ended it.</summary>
+    public IReadOnlyDictionary<string, int> DeathsByCause => Deaths ?? new Dictionary<string, int> { [Cause] = 1 };
+}
 
 /// <summary>
 /// The last runs and the best daily run of each day, kept in runs.json beside the store, written as the store is.
@@ -63,9 +67,10 @@ public sealed class RunHistory
         if (Path != null) SavedFile.Delete(Path);
     }
 
-    /// <summary>How many runs each cause ended, most first (the records screen's bars).</summary>
+    /// <summary>The deaths of the kept runs by cause, most first (the records screen's bars).</summary>
     public List<(string cause, int count)> DeathsByCause() =>
-        _runs.GroupBy(r => r.Cause).Select(g => (g.Key, g.Count())).OrderByDescending(c => c.Item2).ThenBy(c => c.Key, StringComparer.Ordinal).ToList();
+        _runs.SelectMany(r => r.DeathsByCause).GroupBy(d => d.Key, StringComparer.Ordinal).Select(g => (g.Key, g.Sum(d => d.Value)))
+            .OrderByDescending(c => c.Item2).ThenBy(c => c.Item1, StringComparer.Ordinal).ToList();
 
     void Save()
     {
@@ -95,6 +100,9 @@ public sealed class RunHistory
                 w.WriteNumber("stages", r.Stages);
                 w.WriteNumber("score", r.Score);
                 w.WriteString("cause", r.Cause);
+                w.WriteStartObject("deaths");
+                foreach (var (cause, count) in r.DeathsByCause) w.WriteNumber(cause, count);
+                w.WriteEndObject();
                 w.WriteEndObject();
             }
             w.WriteEndArray();
@@ -144,8 +152,15 @@ public sealed class RunHistory
     {
         if (r.ValueKind != JsonValueKind.Object) return null;
         if (Text(r, "date") is not { } text || !DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var date)) return null;
+        Dictionary<string, int>? deaths = null;
+        if (r.TryGetProperty("deaths", out var byCause) && byCause.ValueKind == JsonValueKind.Object)
+        {
+            deaths = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (var p in byCause.EnumerateObject())
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int n) && n > 0) deaths[p.Name] = n;
+        }
         return new RunRecord(date, Int(r, "seed"), r.TryGetProperty("daily", out var d) && d.ValueKind == JsonValueKind.True,
-            Int(r, "stages"), Int(r, "score"), Text(r, "cause") ?? "unknown");
+            Int(r, "stages"), Int(r, "score"), Text(r, "cause") ?? "unknown", deaths);
     }
 
     static string? Text(JsonElement e, string name) =>

@@ -208,8 +208,10 @@ public sealed class RunKeeper : Behaviour
         if (!inRun || hub == null || hub.runActiveTutorial) return;
         log.Add(new RunEvent(RunFrame, RunEventKind.GameOver, run.soulCount, ""));
         if (playback != null) return;
-        var cause = LastCause();
-        history.Add(new RunRecord(DateTime.UtcNow, Seed, Daily, run.TotalStages, run.soulCount, cause), replacesLast: keptThisRun);
+        var deaths = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var e in log.Events)
+            if (e.Kind == RunEventKind.Death) deaths[e.Detail] = deaths.GetValueOrDefault(e.Detail) + 1;
+        history.Add(new RunRecord(DateTime.UtcNow, Seed, Daily, run.TotalStages, run.soulCount, LastCause(), deaths), replacesLast: keptThisRun);
         KeepReplay();
         keptThisRun = true;
         keptEvents = log.Count;

@@ -19,7 +19,7 @@ namespace Quorrelby.Tools;
 /// </summary>
 public sealed class SmokeDirector
 {
-    public static readonly string[] Targets = ["consent", "menu", "settings", "credits", "slides", "tutorial", "danger", "level", "hud", "trail", "stage", "pause", "revive", "gameover", "stages"];
+    public static readonly string[] Targets = ["consent", "menu", "settings", "credits", "slides", "tutorial", "danger", "level", "hud", "trail", "stage", "pause", "revive", "gameover", "stages", "records"];
 
     /// <summary>Stage changes the "stages" walk goes through.</summary>
     const int StageChanges = 3;
@@ -103,11 +103,16 @@ public sealed class SmokeDirector
                 case "menu":
                     _settled = 0;
                     break;
-                case "settings" or "credits" or "slides" or "tutorial" or "danger":
+                case "settings" or "credits" or "slides" or "tutorial" or "danger" or "records":
                     if (_pressedInMenu) break;
                     _pressedInMenu = true;
                     var canvas = world.Find("MenuCanvas")!;
-                    if (_target == "settings")
+                    if (_target == "records")
+                    {
+                        Click(canvas, "RecordsButton");
+                        _settled = 0;
+                    }
+                    else if (_target == "settings")
                     {
                         Click(canvas, "SettingsButton");
                         // The picture shows the keys' focus too, on the music slider.

@@ -58,8 +58,8 @@ public static class RunScreens
     }
 
     static readonly string[] s_columns = ["Date", "Seed", "Stages", "Score", "Ended by"];
-    static readonly float[] s_columnX = [-330, -100, 60, 170, 320];
-    static readonly float[] s_columnWidth = [260, 200, 100, 110, 200];
+    static readonly float[] s_columnX = [-290, -60, 85, 190, 330];
+    static readonly float[] s_columnWidth = [290, 190, 110, 110, 200];
 
     /// <summary>The records screen over the whole menu: the list on the left, the plot and the bars on the right.</summary>
     static RecordsScreen Records(UiBuilder ui, Canvas canvas)
@@ -79,7 +79,7 @@ public static class RunScreens
             for (int c = 0; c < s_columns.Length; c++)
             {
                 float y = 195 - r * 52;
-                screen.cells[r * s_columns.Length + c] = ui.Text(list, $"Cell{r}_{c}", "", 30, Place.Centre(s_columnWidth[c], 46, x: s_columnX[c], y: y), c == 3 ? Palette.Soul : Palette.Ink);
+                screen.cells[r * s_columns.Length + c] = ui.Text(list, $"Cell{r}_{c}", "", c == 0 ? 26 : 30, Place.Centre(s_columnWidth[c], 46, x: s_columnX[c], y: y), c == 3 ? Palette.Soul : Palette.Ink);
             }
         screen.empty = ui.Text(list, "Empty", "", 36, Place.Centre(820, 80, y: 60), Palette.Muted);
         screen.page = ui.Text(list, "Page", "", 28, Place.Centre(500, 44, y: -320), Palette.Muted);
@@ -104,7 +104,7 @@ public static class RunScreens
         screen.plotBest = ui.Text(plotCard, "Best", "", 30, Place.Centre(700, 44, y: -148), Palette.Gold);
 
         var barCard = ui.Image(root, "CauseCard", Place.Centre(820, 340, x: 480, y: -195), Palette.Panel);
-        ui.Text(barCard, "CauseTitle", "What ended the runs", 40, Place.Centre(700, 56, y: 130), Palette.Gold);
+        ui.Text(barCard, "CauseTitle", "Deaths by cause", 40, Place.Centre(700, 56, y: 130), Palette.Gold);
         screen.bars = new Image[RecordsScreen.Bars];
         screen.barLabels = new Text[RecordsScreen.Bars];
         screen.barCounts = new Text[RecordsScreen.Bars];
