@@ -26,37 +26,94 @@ public struct InputFrame
 
 /// <summary>
 /// The frames of input one span of play saw, in order: filled by <see cref="RecordingInput"/>, played back by
-/// <see cref="TapeInput"/>. Fingers are kept in a list of their own, as few frames have any.
+/// <see cref="TapeInput"/>. Frames are kept in chunks that are never moved or rewritten once filled, so taping a
+/// long run copies nothing and a copy of the tape up to a frame shares them. Fingers are kept in a list of their
+/// own, as few frames have any.
 /// </summary>
 public sealed class InputTape
 {
+    /// <summary>Frames per chunk: a chunk stays below the large-object heap's size.</summary>
+    const int ChunkFrames = 1024;
+
     /// <summary>Keys fit one word of bits; a key enum that outgrows it must change the tape too.</summary>
     public static readonly int KeyCount = InputState.KeyCount;
 
-    public InputTape(int capacity = 0)
+    readonly List<InputFrame[]> _chunks = new();
+    // Frames of the last chunk that belong to this tape; a shared chunk may hold more of another tape's.
+    int _count;
+    // Set when the last chunk is another tape's too, partly filled: the next frame starts a chunk of its own.
+    bool _lastShared;
+
+    public InputTape() { }
+
+    public InputTape(int capacity) => _chunks.Capacity = Math.Max(4, capacity / ChunkFrames + 1);
+
+    public List<(int id, Vector2 position)> Touches { get; } = new();
+
+    public int Count => _count;
+
+    public ref readonly InputFrame this[int index]
     {
-        Frames = new List<InputFrame>(capacity);
-        Touches = new List<(int id, Vector2 position)>();
+        get
+        {
+            if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index), $"frame {index} of {_count}");
+            return ref _chunks[index / ChunkFrames][index % ChunkFrames];
+        }
     }
 
-    public List<InputFrame> Frames { get; }
+    public void Add(in InputFrame frame)
+    {
+        int slot = _count % ChunkFrames;
+        if (slot == 0 || _lastShared)
+        {
+            var chunk = new InputFrame[ChunkFrames];
+            if (_lastShared && slot != 0)
+            {
+                // The copy keeps the old chunk as it was; this tape goes on in its own.
+                Array.Copy(_chunks[^1], chunk, slot);
+                _chunks[^1] = chunk;
+            }
+            else
+            {
+                _chunks.Add(chunk);
+            }
+            _lastShared = false;
+        }
+        _chunks[^1][slot] = frame;
+        _count++;
+    }
 
-    public List<(int id, Vector2 position)> Touches { get; }
+    /// <summary>Empties the tape; chunks a copy still holds stay with it, and this tape takes new ones.</summary>
+    public void Clear()
+    {
+        _chunks.Clear();
+        Touches.Clear();
+        _count = 0;
+        _lastShared = false;
+    }
 
-    public int Count => Frames.Count;
-
-    /// <summary>A copy of the first <paramref name="frames"/> frames (the span up to a moment worth keeping).</summary>
+    /// <summary>
+    /// The first <paramref name="frames"/> frames as a tape of their own (the span up to a moment worth keeping), made
+    /// without copying frames: filled chunks are shared, and neither tape writes into the other's frames after this.
+    /// </summary>
     public InputTape Prefix(int frames)
     {
-        frames = Math.Clamp(frames, 0, Frames.Count);
-        var copy = new InputTape(frames);
-        for (int i = 0; i < frames; i++) copy.Frames.Add(Frames[i]);
-        int touches = frames == 0 ? 0 : Frames[frames - 1].FirstTouch + Frames[frames - 1].TouchCount;
+        frames = Math.Clamp(frames, 0, _count);
+        var copy = new InputTape();
+        int chunks = (frames + ChunkFrames - 1) / ChunkFrames;
+        for (int i = 0; i < chunks; i++) copy._chunks.Add(_chunks[i]);
+        copy._count = frames;
+        // This tape writes only past the copy's end; the copy, should it grow, starts a chunk of its own first.
+        copy._lastShared = frames % ChunkFrames != 0;
+        int touches = frames == 0 ? 0 : this[frames - 1].FirstTouch + this[frames - 1].TouchCount;
         for (int i = 0; i < touches; i++) copy.Touches.Add(Touches[i]);
         return copy;
     }
 
-    internal void Capture(InputState state, float delta)
+    internal void Capture(InputState state, float delta) => Add(Read(state, delta, Touches));
+
+    /// <summary>The state as one frame; its fingers are added to <paramref name="touches"/>.</summary>
+    internal static InputFrame Read(InputState state, float delta, List<(int id, Vector2 position)> touches)
     {
         var f = new InputFrame
         {
@@ -66,7 +123,7 @@ public sealed class InputTape
             ScreenWidth = (short)Math.Min(state.ScreenWidth, short.MaxValue),
             ScreenHeight = (short)Math.Min(state.ScreenHeight, short.MaxValue),
             TouchCount = (byte)state.TouchCount,
-            FirstTouch = Touches.Count,
+            FirstTouch = touches.Count,
         };
         if (state.PointerHeld) f.Flags |= InputFrame.PointerHeldFlag;
         if (state.PointerTapped) f.Flags |= InputFrame.PointerTappedFlag;
@@ -82,13 +139,13 @@ public sealed class InputTape
             if (state.buttons[i]) f.Buttons |= 1u << i;
             if (state.buttonTaps[i]) f.ButtonTaps |= 1u << i;
         }
-        for (int i = 0; i < state.TouchCount; i++) Touches.Add((state.touchIds[i], state.touchPositions[i]));
-        Frames.Add(f);
+        for (int i = 0; i < state.TouchCount; i++) touches.Add((state.touchIds[i], state.touchPositions[i]));
+        return f;
     }
 
     internal void Apply(int index, InputState state)
     {
-        var f = Frames[index];
+        ref readonly var f = ref this[index];
         state.ScreenWidth = f.ScreenWidth;
         state.ScreenHeight = f.ScreenHeight;
         state.PointerPosition = f.Pointer;
@@ -124,30 +181,39 @@ public sealed class RecordingInput(World world, IInputSource? inner) : IInputSou
 {
     public IInputSource? Inner { get; set; } = inner;
 
-    public InputTape Tape { get; private set; } = new();
+    /// <summary>The frames since <see cref="Begin"/>; one tape serves every span, so play allocates nothing once it has grown.</summary>
+    public InputTape Tape { get; } = new(1 << 12);
 
     public bool Recording { get; set; }
 
-    /// <summary>Starts a fresh tape; the frames sampled from now on go on it.</summary>
+    /// <summary>Starts the tape afresh; the frames sampled from now on go on it.</summary>
     public void Begin()
     {
-        Tape = new InputTape(1 << 14);
+        Tape.Clear();
         Recording = true;
     }
 
-    readonly InputTape _last = new(1);
+    // The state the last sample left, kept whether or not the tape runs: a recorded span starts from it.
+    InputFrame _last;
+    readonly List<(int id, Vector2 position)> _lastTouches = new(InputState.MaxTouches);
 
     void IInputSource.Sample(InputState state, int frame)
     {
         Inner?.Sample(state, frame);
-        if (Recording) Tape.Capture(state, world.Time.UnscaledDeltaTime);
-        _last.Frames.Clear();
-        _last.Touches.Clear();
-        _last.Capture(state, world.Time.UnscaledDeltaTime);
+        float delta = world.Time.UnscaledDeltaTime;
+        if (Recording) Tape.Capture(state, delta);
+        _lastTouches.Clear();
+        _last = InputTape.Read(state, delta, _lastTouches);
     }
 
     /// <summary>A one-frame tape of the state the last sample left.</summary>
-    public InputTape LastSample() => _last.Prefix(1);
+    public InputTape LastSample()
+    {
+        var tape = new InputTape();
+        tape.Touches.AddRange(_lastTouches);
+        tape.Add(_last);
+        return tape;
+    }
 }
 
 /// <summary>Plays a tape back, one frame of it per sample, from <see cref="Position"/> on.</summary>
@@ -160,7 +226,7 @@ public sealed class TapeInput(InputTape tape) : IInputSource
     public bool Finished => Position >= Tape.Count;
 
     /// <summary>The real time step of the frame the next sample gives.</summary>
-    public float NextDelta => Tape.Frames[Position].Delta;
+    public float NextDelta => Tape[Position].Delta;
 
     void IInputSource.Sample(InputState state, int frame)
     {

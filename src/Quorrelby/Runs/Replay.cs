@@ -172,8 +172,9 @@ public sealed class Replay
     static void WriteTape(BinaryWriter w, InputTape tape)
     {
         w.Write(tape.Count);
-        foreach (var f in tape.Frames)
+        for (int i = 0; i < tape.Count; i++)
         {
+            ref readonly var f = ref tape[i];
             w.Write(f.Delta);
             w.Write(f.Pointer.X); w.Write(f.Pointer.Y);
             w.Write(f.Stick.X); w.Write(f.Stick.Y);
@@ -212,7 +213,7 @@ public sealed class Replay
             };
             if (!float.IsFinite(f.Delta) || f.Delta < 0f || f.TouchCount > InputState.MaxTouches) throw new ReplayRefused("this replay file is damaged");
             touches += f.TouchCount;
-            tape.Frames.Add(f);
+            tape.Add(f);
         }
         int stored = Count(r, 1 << 26);
         if (stored != touches) throw new ReplayRefused("this replay file is damaged");
