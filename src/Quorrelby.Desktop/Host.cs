@@ -105,6 +105,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
                 // The game's record of run-time compiling begins with its first stage's build.
                 _world.Scenes.SceneLoading += index => { if (index == SceneIndex.Game) JitProfile.BeginGame(); };
                 StartScenes(_world);
+                if (content != null) WatchReplays(_world, content);
                 return Loop(_world, _renderer);
             }
             finally
@@ -281,7 +282,8 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             long before = GC.GetAllocatedBytesForCurrentThread();
             long workStart = FrameWorkLog.Now();
             int scene = world.Scenes.ActiveScene.BuildIndex;
-            RunFrame(world);
+            if (_watch != null) WatchPass(world);
+            else RunFrame(world);
             _audio?.Update();
             if (_input!.FullScreenAsked(world.Input)) _window!.ToggleFullScreen();
 
@@ -305,7 +307,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             // A smoke run reports the pixels of its last frame; the frames before it cost what play's do.
             if (options.Smoke) renderer.CountsPixels = lastSmokeFrame;
             Raylib.BeginDrawing();
-            DrawFrame(world, renderer);
+            DrawFrame(_watch?.World ?? world, renderer);
             _work.Record(scene, workStart);
             if (world.Time.FrameCount > SettleFrames) _steadyBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             if (lastSmokeFrame && options.ScreenshotPath != null) shotTaken = SaveScreenshot(options.ScreenshotPath);
@@ -357,6 +359,49 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         {
             _faults.Report("drawing", world.Time.FrameCount, ex);
         }
+    }
+
+    /// <summary>A replay being watched ("Watch" on the game over or the records screen); the game waits meanwhile.</summary>
+    ReplayWatch? _watch;
+
+    /// <summary>Lets the game's "Watch" start a replay in the window.</summary>
+    void WatchReplays(World world, Task<Quorrelby.Content.GameContent> content)
+    {
+        var keeper = world.FindObjectOfType<Quorrelby.Runs.RunKeeper>();
+        if (keeper == null) return;
+        keeper.Watching = replay =>
+        {
+            try
+            {
+                _watch = ReplayWatch.Start(replay, content.GetAwaiter().GetResult(), world.UI.TextMeasurer!);
+                return null;
+            }
+            catch (Quorrelby.Runs.ReplayRefused ex)
+            {
+                return ex.Message;
+            }
+            finally
+            {
+                // The replay's world was made on this thread: the game's is the current one again.
+                world.MakeCurrent();
+            }
+        };
+    }
+
+    void WatchPass(World world)
+    {
+        try
+        {
+            _watch!.Pass(Raylib.GetFrameTime());
+            _watch.FitWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        catch (Exception ex)
+        {
+            _faults.Report("watching a replay", _watch!.World.Time.FrameCount, ex);
+            _watch = null;
+        }
+        if (_watch is { Left: true }) _watch = null;
+        if (_watch == null) world.MakeCurrent();
     }
 
     void RunFrame(World world)

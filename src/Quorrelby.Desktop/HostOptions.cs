@@ -33,7 +33,8 @@ public sealed class HostOptions
           --showcase         the drawing showcase instead of the game
           --smoke-at SCREEN  walk the smoke run to a screen first: consent, menu, settings, credits, slides,
                              tutorial, danger, level, hud, trail, stage, pause, revive, gameover, stages
-                             (three stage changes, then play), or records
+                             (three stage changes, then play), records, or watch
+                             (the best kept run's replay)
           --bench-draw       measure the cost of drawing 2000 sprites against Raylib's own calls, then exit
           --time-start       close on the first frame of the first screen (the menu, or a first run's consent
                              question) and print how long the start took

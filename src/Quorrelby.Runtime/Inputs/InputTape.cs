@@ -228,6 +228,9 @@ public sealed class TapeInput(InputTape tape) : IInputSource
     /// <summary>The real time step of the frame the next sample gives.</summary>
     public float NextDelta => Tape[Position].Delta;
 
+    /// <summary>The window size the frame the next sample gives was played in.</summary>
+    public (int width, int height) NextScreen => (Tape[Position].ScreenWidth, Tape[Position].ScreenHeight);
+
     void IInputSource.Sample(InputState state, int frame)
     {
         if (Position >= Tape.Count) return;

@@ -19,7 +19,7 @@ namespace Quorrelby.Tools;
 /// </summary>
 public sealed class SmokeDirector
 {
-    public static readonly string[] Targets = ["consent", "menu", "settings", "credits", "slides", "tutorial", "danger", "level", "hud", "trail", "stage", "pause", "revive", "gameover", "stages", "records"];
+    public static readonly string[] Targets = ["consent", "menu", "settings", "credits", "slides", "tutorial", "danger", "level", "hud", "trail", "stage", "pause", "revive", "gameover", "stages", "records", "watch"];
 
     /// <summary>Stage changes the "stages" walk goes through.</summary>
     const int StageChanges = 3;
@@ -103,13 +103,19 @@ public sealed class SmokeDirector
                 case "menu":
                     _settled = 0;
                     break;
-                case "settings" or "credits" or "slides" or "tutorial" or "danger" or "records":
+                case "settings" or "credits" or "slides" or "tutorial" or "danger" or "records" or "watch":
                     if (_pressedInMenu) break;
                     _pressedInMenu = true;
                     var canvas = world.Find("MenuCanvas")!;
-                    if (_target == "records")
+                    if (_target is "records" or "watch")
                     {
                         Click(canvas, "RecordsButton");
+                        // The best run, three seconds into its replay.
+                        if (_target == "watch")
+                        {
+                            Click(canvas, "RecordsScreen/WatchBestButton");
+                            _wait = SettleFrames * 3;
+                        }
                         _settled = 0;
                     }
                     else if (_target == "settings")
