@@ -26,13 +26,16 @@ sealed class ReplayWatch
     readonly TapeInput _tape;
     readonly Replay _replay;
     readonly Text _strip;
+    readonly RunKeeper _keeper;
+    string? _ending;
     double _owed;
     int _speed = 1;
     bool _paused;
 
-    ReplayWatch(Replay replay, World world, ManualClock clock, TapeInput tape, Text strip)
+    ReplayWatch(Replay replay, World world, ManualClock clock, TapeInput tape, RunKeeper keeper, Text strip)
     {
         _replay = replay;
+        _keeper = keeper;
         _world = world;
         _clock = clock;
         _tape = tape;
@@ -51,13 +54,13 @@ sealed class ReplayWatch
     /// <summary>Boots the replay's world (menu, then the run's first frame) with the window's text measure.</summary>
     public static ReplayWatch Start(Replay replay, GameContent loaded, ITextMeasurer measurer)
     {
-        var (world, clock, tape, _) = ReplayPlayer.Start(replay, ReplayPlayer.ContentFor(replay, loaded));
+        var (world, clock, tape, keeper) = ReplayPlayer.Start(replay, ReplayPlayer.ContentFor(replay, loaded));
         world.UI.TextMeasurer = measurer;
         var ui = new UiBuilder(world);
         var canvas = ui.Canvas("ReplayStrip", order: 200);
         ui.Image(canvas, "Band", Place.Bottom(1920, 64), Palette.Dim);
         var strip = ui.Text(canvas, "Keys", "", 32, Place.Bottom(1880, 60), Palette.Ink);
-        return new ReplayWatch(replay, world, clock, tape, strip);
+        return new ReplayWatch(replay, world, clock, tape, keeper, strip);
     }
 
     /// <summary>One frame of the window: the keys, then as many recorded frames as <paramref name="realSeconds"/> at the speed owe.</summary>
@@ -98,7 +101,19 @@ sealed class ReplayWatch
                 changed = true;
             }
         }
+        if (_tape.Finished && _ending == null) End();
         if (changed) ShowStrip();
+    }
+
+    /// <summary>At the tape's end the watched run is checked against the run as it was played, as headless.</summary>
+    void End()
+    {
+        var difference = RunLog.FirstDifference(_replay.Events, _keeper.Log.Events);
+        _ending = difference == null ? "the end: every event as the run played it" : "parted from the run: " + difference;
+        Quorrelby.Runtime.Log.Info(difference == null
+            ? $"replay watched: {_tape.Tape.Count} frames, {_keeper.Log.Count} events as the run played"
+            : $"replay watched: {_tape.Tape.Count} frames, did not play as its run did: {difference}");
+        ShowStrip();
     }
 
     /// <summary>Before drawing: the interface laid out for the window as it is now.</summary>
@@ -112,7 +127,7 @@ sealed class ReplayWatch
 
     void ShowStrip()
     {
-        string where = _tape.Finished ? "the end of the run" : _paused ? "paused" : _speed.ToString(CultureInfo.InvariantCulture) + "x";
+        string where = _ending ?? (_paused ? "paused" : _speed.ToString(CultureInfo.InvariantCulture) + "x");
         _strip.Value = $"Replay of seed {RunSeed.Format(_replay.Seed)}   ·   {where}   ·   Space: {(_paused ? "play" : "pause")}   ·   1  2  4: speed   ·   Esc: leave";
     }
 }
