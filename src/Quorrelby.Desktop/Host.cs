@@ -363,6 +363,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
 
     /// <summary>A replay being watched ("Watch" on the game over or the records screen); the game waits meanwhile.</summary>
     ReplayWatch? _watch;
+    Func<KeyboardKey, bool>? _takePress;
 
     /// <summary>Lets the game's "Watch" start a replay in the window.</summary>
     void WatchReplays(World world, Task<Quorrelby.Content.GameContent> content)
@@ -392,7 +393,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
     {
         try
         {
-            _watch!.Pass(Raylib.GetFrameTime());
+            _watch!.Pass(Raylib.GetFrameTime(), _takePress ??= _input!.TakePress);
             _watch.FitWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
         catch (Exception ex)
@@ -400,7 +401,12 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
             _faults.Report("watching a replay", _watch!.World.Time.FrameCount, ex);
             _watch = null;
         }
-        if (_watch is { Left: true }) _watch = null;
+        // Back to the game once the key that left is up, so neither it nor a speed key reaches the game.
+        if (_watch is { Left: true } && !Raylib.IsKeyDown(KeyboardKey.Escape) && !Raylib.IsKeyDown(KeyboardKey.Backspace))
+        {
+            _watch = null;
+            _input!.ForgetPresses();
+        }
         if (_watch == null) world.MakeCurrent();
     }
 

@@ -64,21 +64,21 @@ sealed class ReplayWatch
     }
 
     /// <summary>One frame of the window: the keys, then as many recorded frames as <paramref name="realSeconds"/> at the speed owe.</summary>
-    public void Pass(double realSeconds)
+    public void Pass(double realSeconds, Func<KeyboardKey, bool> pressed)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace))
+        if (pressed(KeyboardKey.Escape) | pressed(KeyboardKey.Backspace))
         {
             Left = true;
             return;
         }
         bool changed = false;
-        if (Raylib.IsKeyPressed(KeyboardKey.Space))
+        if (pressed(KeyboardKey.Space))
         {
             _paused = !_paused;
             changed = true;
         }
         foreach (var (key, speed) in s_speeds)
-            if (Raylib.IsKeyPressed(key) && _speed != speed)
+            if (pressed(key) && _speed != speed)
             {
                 _speed = speed;
                 changed = true;
