@@ -36,6 +36,7 @@ public sealed class RunKeeper : Behaviour
     bool keptThisRun;
     int keptEvents;
     bool hadPlayed;
+    bool seedGiven;
     int bestBefore;
     EventManager? hub;
     GameManager run = null!;
@@ -146,6 +147,14 @@ public sealed class RunKeeper : Behaviour
             if (recorder != null) recorder.Recording = false;
             return;
         }
+        // "Play Again" on a seed that was asked for (typed, given, the day's) plays it again: the day's run is
+        // the day's seed of the new run's date.
+        if (requestedSeed == 0 && playback == null && seedGiven && World.Scenes.ActiveScene.BuildIndex == SceneIndex.Game)
+        {
+            if (Daily) PlayDaily();
+            else PlaySeed(Seed);
+        }
+        seedGiven = requestedSeed != 0;
         // Nothing pressed on the screen before carries into the run; the shared sequence starts from the seed.
         Seed = requestedSeed != 0 ? requestedSeed : RunSeed.Draw(World.Random);
         Daily = requestedDaily && requestedSeed != 0;

@@ -58,6 +58,22 @@ public class RunScreensTests
         Assert.Equal(422, Keeper(g).Seed);
         Assert.False(Keeper(g).Daily);
         Assert.Equal("Seed 422", TextOf(g, "SeedLine"));
+
+        // Play Again keeps a seed that was asked for; the menu's Play draws a new one.
+        g.StepUntil(() => !g.LevelScreenUp);
+        SceneLoader.instance!.StartGame();
+        UntilLevelScreen(g);
+        Assert.Equal(422, Keeper(g).Seed);
+        SceneLoader.instance!.Menu();
+        g.UntilMenu();
+        g.Click(Tags.PlayButton);
+        UntilLevelScreen(g);
+        Assert.NotEqual(422, Keeper(g).Seed);
+        g.StepUntil(() => !g.LevelScreenUp);
+        int drawn = Keeper(g).Seed;
+        SceneLoader.instance!.StartGame();
+        UntilLevelScreen(g);
+        Assert.NotEqual(drawn, Keeper(g).Seed);
     }
 
     [Fact]
