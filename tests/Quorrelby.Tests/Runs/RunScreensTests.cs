@@ -1,4 +1,3 @@
-using Quorrelby.Content.Scenes;
 using Quorrelby.Flow;
 using Quorrelby.Player;
 using Quorrelby.Runs;
