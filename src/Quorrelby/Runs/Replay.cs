@@ -20,7 +20,7 @@ public sealed class Replay
     const ushort FormatVersion = 1;
     const int HashLength = 32;
 
-    public string Build = CurrentBuild;
+    public string Build = BuildOf("");
     public int Seed;
     public bool Daily;
     public string Date = "";
@@ -42,13 +42,14 @@ public sealed class Replay
     public int Score;
     public int Stages;
 
-    /// <summary>
-    /// What a replay must have been made by: the game's and the runtime's compiled code (a deterministic build of the
-    /// same sources gives the same identity).
-    /// </summary>
-    public static string CurrentBuild { get; } =
+    // What a replay must have been made by: the game's and the runtime's compiled code (a deterministic build of the
+    // same sources gives the same identity), and the data files.
+    static readonly string s_code =
         typeof(Replay).Assembly.ManifestModule.ModuleVersionId.ToString("N") + "-" +
         typeof(World).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+
+    /// <summary>This build's identity with the data files of <paramref name="dataFingerprint"/>.</summary>
+    public static string BuildOf(string dataFingerprint) => s_code + "-" + dataFingerprint;
 
     public byte[] ToBytes()
     {
@@ -96,9 +97,8 @@ public sealed class Replay
     }
 
     /// <summary>Reads a replay, or refuses it with a line a player can read: not a replay, another build's, cut short or damaged.</summary>
-    public static Replay FromBytes(byte[] bytes, string? expectedBuild = null)
+    public static Replay FromBytes(byte[] bytes, string expectedBuild)
     {
-        expectedBuild ??= CurrentBuild;
         if (bytes.Length < s_magic.Length || !bytes.AsSpan(0, s_magic.Length).SequenceEqual(s_magic))
             throw new ReplayRefused("this is not a replay file");
         var r = new BinaryReader(new MemoryStream(bytes, s_magic.Length, bytes.Length - s_magic.Length), Encoding.UTF8);
@@ -147,8 +147,8 @@ public sealed class Replay
         }
     }
 
-    /// <summary>Reads the file at <paramref name="path"/>; a missing or unreadable file is refused as a replay is.</summary>
-    public static Replay Load(string path)
+    /// <summary>Reads the file at <paramref name="path"/>; a missing or unreadable file is refused as another build's or a broken one is.</summary>
+    public static Replay Load(string path, string expectedBuild)
     {
         byte[] bytes;
         try
@@ -159,7 +159,7 @@ public sealed class Replay
         {
             throw new ReplayRefused($"the replay {path} cannot be read: {ex.Message}");
         }
-        return FromBytes(bytes);
+        return FromBytes(bytes, expectedBuild);
     }
 
     static int Count(BinaryReader r, int most)

@@ -22,6 +22,9 @@ public sealed class RunKeeper : Behaviour
     /// <summary>The seed the first run plays (the command line's --seed); 0 draws one.</summary>
     public int firstSeed;
 
+    /// <summary>The build and data the replays are made by, and the only ones they play on (see <see cref="Replay.BuildOf"/>).</summary>
+    public string build = Replay.BuildOf("");
+
     int requestedSeed;
     bool requestedDaily;
     Replay? playback;
@@ -240,6 +243,7 @@ public sealed class RunKeeper : Behaviour
         if (!inRun || recorder == null || !recorder.Recording) return null;
         var replay = new Replay
         {
+            Build = build,
             Seed = Seed,
             Daily = Daily,
             Date = Day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture),
@@ -319,7 +323,7 @@ public sealed class RunKeeper : Behaviour
         }
         try
         {
-            return Replay.Load(path);
+            return Replay.Load(path, build);
         }
         catch (ReplayRefused ex)
         {

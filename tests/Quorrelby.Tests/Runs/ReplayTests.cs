@@ -21,6 +21,9 @@ public class ReplayTests
         }
     }
 
+    /// <summary>What the game's own data and this build make replays as.</summary>
+    static readonly string s_build = Quorrelby.Runs.Replay.BuildOf(Quorrelby.Content.GameContent.Fingerprint(Quorrelby.Content.GameContent.DefaultDirectory));
+
     static string Record(Folder folder, params string[] args)
     {
         var log = folder.File("run.txt");
@@ -65,7 +68,7 @@ public class ReplayTests
     {
         using var folder = new Folder();
         Record(folder, "--stages", "1", "--seed", "3");
-        var replay = Quorrelby.Runs.Replay.Load(folder.LastReplay);
+        var replay = Quorrelby.Runs.Replay.Load(folder.LastReplay, s_build);
         replay.Events.RemoveAt(0);
         File.WriteAllBytes(folder.LastReplay, replay.ToBytes());
         var (code, _, errors) = Replay(folder.LastReplay);
@@ -88,6 +91,7 @@ public class ReplayTests
         { "one byte of input changed", "this replay file is damaged" },
         { "bytes added at its end", "this replay file is damaged" },
         { "another build's", "this replay was made by another build of the game" },
+        { "made with other data files", "this replay was made by another build of the game" },
         { "not a replay at all", "this is not a replay file" },
         { "empty", "this is not a replay file" },
     };
@@ -103,9 +107,13 @@ public class ReplayTests
             case "one byte of input changed": b[b.Length / 2] ^= 0x10; return b;
             case "bytes added at its end": return [.. b, 0, 0];
             case "another build's":
-                var other = Quorrelby.Runs.Replay.FromBytes(good);
+                var other = Quorrelby.Runs.Replay.FromBytes(good, s_build);
                 other.Build = "an-older-build";
                 return other.ToBytes();
+            case "made with other data files":
+                var data = Quorrelby.Runs.Replay.FromBytes(good, s_build);
+                data.Build = Quorrelby.Runs.Replay.BuildOf("0123abcd");
+                return data.ToBytes();
             case "not a replay at all": return "{\"highScore\": 3}"u8.ToArray();
             default: return [];
         }
@@ -119,7 +127,7 @@ public class ReplayTests
         Directory.CreateDirectory(folder.Path);
         var path = folder.File("broken.qrr");
         File.WriteAllBytes(path, Break(how, s_small.Value));
-        var refused = Assert.Throws<ReplayRefused>(() => Quorrelby.Runs.Replay.Load(path));
+        var refused = Assert.Throws<ReplayRefused>(() => Quorrelby.Runs.Replay.Load(path, s_build));
         Assert.StartsWith(line, refused.Message);
         var (code, output, errors) = Replay(path);
         Assert.Equal(2, code);
@@ -130,7 +138,7 @@ public class ReplayTests
     [Fact]
     public void AGoodFileReadsBackAsItWasWritten()
     {
-        var replay = Quorrelby.Runs.Replay.FromBytes(s_small.Value);
+        var replay = Quorrelby.Runs.Replay.FromBytes(s_small.Value, s_build);
         Assert.Equal(s_small.Value, replay.ToBytes());
         Assert.True(replay.Tape.Count > 100);
         Assert.Equal(1, replay.Prime.Count);

@@ -23,7 +23,7 @@ public class TwoWorldsTests
         game.StepUntil(() => !game.LevelScreenUp);
         game.Seconds(2);
         keeper.KeepRunInPlay();
-        var replay = Replay.FromBytes(keeper.LastKept!.ToBytes());
+        var replay = Replay.FromBytes(keeper.LastKept!.ToBytes(), keeper.build);
 
         var (world, clock, tape, watched) = ReplayPlayer.Start(replay, ReplayPlayer.ContentFor(replay));
         while (!tape.Finished) ReplayPlayer.Step(world, clock, tape);

@@ -30,7 +30,9 @@ public static class PreloadScene
         managers.AddComponent<FPSCapper>();
         var settings = managers.AddComponent<PlayerSettings>();
         managers.AddComponent<DDOL>();
-        managers.AddComponent<RunKeeper>().firstSeed = content.FirstSeed;
+        var runs = managers.AddComponent<RunKeeper>();
+        runs.firstSeed = content.FirstSeed;
+        runs.build = Replay.BuildOf(content.DataFingerprint);
 
         var music = managers.CreateChild("Music").AddComponent<AudioSource>();
         music.Loop = true;

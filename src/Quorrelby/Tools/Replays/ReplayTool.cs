@@ -58,7 +58,7 @@ public static class ReplayTool
         GameContent content;
         try
         {
-            replay = Replay.Load(file);
+            replay = Replay.Load(file, Replay.BuildOf(GameContent.Fingerprint(GameContent.DefaultDirectory)));
             content = ReplayPlayer.ContentFor(replay);
         }
         catch (ReplayRefused ex)
