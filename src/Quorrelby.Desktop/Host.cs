@@ -69,7 +69,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
                 if (later != null) _start.FirstScreen.ContinueWith(_ => later(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
                 return rasterised;
             });
-            var content = options.BenchDraw || options.Showcase ? null : Task.Run(() => GameBoot.Load(GameSetup.Developer(options), _start.FirstScreen));
+            var content = options.BenchDraw || options.Showcase ? null : Task.Run(() => GameSetup.Load(options, _start.FirstScreen));
             var world = Task.Run(NewWorld);
             if (!OpenWindow())
             {
@@ -104,6 +104,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
                 // The game's record of run-time compiling begins with its first stage's build.
                 _world.Scenes.SceneLoading += index => { if (index == SceneIndex.Game) JitProfile.BeginGame(); };
                 StartScenes(_world);
+                if (content != null) WatchReplays(_world, content);
                 return Loop(_world, _renderer);
             }
             finally
@@ -263,11 +264,13 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         while (!_input!.Window.CloseAsked && !Raylib.WindowShouldClose() && !world.QuitRequested && !Volatile.Read(ref interrupted))
         {
             if (observers.FrameStarting(world) is { } started) return started;
-            RunFrame(world);
+            if (_watch != null) WatchPass(world);
+            else RunFrame(world);
             _audio?.Update();
             WindowEvents(world);
             bool drawn = _start.Draws(world, mustDraw: observers.FrameRan(world));
-            if (drawn) DrawFrame(world, renderer);
+            // A replay being watched is drawn in the game's place.
+            if (drawn) DrawFrame(_watch?.World ?? world, renderer);
             observers.FrameWorked(world);
             // Presenting the frame polls the window's input; a frame let pass polls it alone.
             if (drawn) Raylib.EndDrawing();
@@ -321,6 +324,55 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         {
             _faults.Report("drawing", world.Time.FrameCount, ex);
         }
+    }
+
+    /// <summary>A replay being watched ("Watch" on the game over or the records screen); the game waits meanwhile.</summary>
+    ReplayWatch? _watch;
+    Func<KeyboardKey, bool>? _takePress;
+
+    /// <summary>Lets the game's "Watch" start a replay in the window.</summary>
+    void WatchReplays(World world, Task<Quorrelby.Content.GameContent> content)
+    {
+        var keeper = world.FindObjectOfType<Quorrelby.Runs.RunKeeper>();
+        if (keeper == null) return;
+        keeper.Watching = replay =>
+        {
+            try
+            {
+                _watch = ReplayWatch.Start(replay, content.GetAwaiter().GetResult(), world.UI.TextMeasurer!);
+                return null;
+            }
+            catch (Quorrelby.Runs.ReplayRefused ex)
+            {
+                return ex.Message;
+            }
+            finally
+            {
+                // The replay's world was made on this thread: the game's is the current one again.
+                world.MakeCurrent();
+            }
+        };
+    }
+
+    void WatchPass(World world)
+    {
+        try
+        {
+            _watch!.Pass(Raylib.GetFrameTime(), _takePress ??= _input!.TakePress);
+            _watch.FitWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        catch (Exception ex)
+        {
+            _faults.Report("watching a replay", _watch!.World.Time.FrameCount, ex);
+            _watch = null;
+        }
+        // Back to the game once the key that left is up, so neither it nor a speed key reaches the game.
+        if (_watch is { Left: true } && !Raylib.IsKeyDown(KeyboardKey.Escape) && !Raylib.IsKeyDown(KeyboardKey.Backspace))
+        {
+            _watch = null;
+            _input!.ForgetPresses();
+        }
+        if (_watch == null) world.MakeCurrent();
     }
 
     void RunFrame(World world)

@@ -14,7 +14,8 @@ public sealed class HostOptions
         usage: quorrelby [options]
                quorrelby check-content [--data DIR]
                quorrelby preview-map --stage N --seed S --out FILE.png [--data DIR] [--ppu PIXELS_PER_UNIT]
-               quorrelby autoplay (--stages N | --game-overs N) [--soak] [--seed S] [--window] [--start-stage K] [--data-dir DIR]
+               quorrelby autoplay (--stages N | --game-overs N) [--soak] [--seed S] [--window] [--start-stage K] [--data-dir DIR] [--run-log FILE]
+               quorrelby replay FILE [--run-log OUT]
                quorrelby export-sounds DIR [--data DIR]
                quorrelby export-art DIR
                (each command answers --help)
@@ -26,11 +27,14 @@ public sealed class HostOptions
           --data-dir DIR     where records are kept (else $QUORRELBY_DATA_DIR, else %APPDATA%\Quorrelby on
                              Windows, ~/Library/Application Support/Quorrelby on macOS, $XDG_DATA_HOME/quorrelby
                              or ~/.local/share/quorrelby on Linux)
+          --seed S           the first run plays seed S (a whole number from 1 to 999,999,999): the same seed
+                             builds the same stages, souls, hazards and bell
           --scene N          build index of the scene to start in (default 0)
           --showcase         the drawing showcase instead of the game
           --smoke-at SCREEN  walk the smoke run to a screen first: consent, menu, settings, credits, slides,
-                             tutorial, danger, level, hud, trail, stage, pause, revive, gameover, or stages
-                             (three stage changes, then play)
+                             tutorial, danger, level, hud, trail, stage, pause, revive, gameover, stages
+                             (three stage changes, then play), records, or watch
+                             (the best kept run's replay)
           --bench-draw       measure the cost of drawing 2000 sprites against Raylib's own calls, then exit
           --time-start       close on the first frame of the first screen (the menu, or a first run's consent
                              question) and print how long the start took
@@ -41,7 +45,7 @@ public sealed class HostOptions
         """;
 
     /// <summary>Names taken as commands; each hands the rest of the line to the game's own tool.</summary>
-    public static readonly string[] Verbs = ["check-content", "preview-map", "export-sounds", "export-art", "autoplay"];
+    public static readonly string[] Verbs = ["check-content", "preview-map", "export-sounds", "export-art", "autoplay", "replay"];
 
     /// <summary>A verb such as "check-content"; null for the window.</summary>
     public string? Verb { get; private init; }
@@ -77,12 +81,18 @@ public sealed class HostOptions
     /// <summary>Developer mode on a fixed stage, when given.</summary>
     public int? StartStage { get; private set; }
 
+    /// <summary>The seed the first run plays, when given.</summary>
+    public int? Seed { get; private set; }
+
     /// <summary>Pieces the soul trail starts with in developer mode.</summary>
     public int? TailStart { get; private set; }
 
-    /// <summary>The window for the autoplay bot: the game from scene 0, records where the bot keeps them.</summary>
-    public static HostOptions ForAutoplay(string? dataDirectory, int? startStage) =>
-        new() { DataDirectory = dataDirectory, StartStage = startStage };
+    /// <summary>
+    /// The window for the autoplay bot: the game from scene 0, records where the bot keeps them, and the developer's
+    /// death key when the bot forces deaths (so they are in the run's input, and in its replay).
+    /// </summary>
+    public static HostOptions ForAutoplay(string? dataDirectory, int? startStage, bool deathKey = false) =>
+        new() { DataDirectory = dataDirectory, StartStage = startStage, Dev = deathKey };
 
     /// <summary>Reads the command line; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -167,6 +177,15 @@ public sealed class HostOptions
                     }
                     o.SmokeSeconds = seconds;
                     secondsGiven = true;
+                    break;
+                case "--seed":
+                    if (!TakeValue(args, ref i, out var sd, out error)) return null;
+                    if (!Quorrelby.Runs.RunSeed.TryParse(sd, out var runSeed))
+                    {
+                        error = $"--seed: {Quorrelby.Runs.RunSeed.Rule}, not '{sd}'";
+                        return null;
+                    }
+                    o.Seed = runSeed;
                     break;
                 case "--scene":
                     if (!TakeValue(args, ref i, out var n, out error)) return null;

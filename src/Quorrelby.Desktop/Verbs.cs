@@ -55,9 +55,11 @@ static class Verbs
                 return Quorrelby.Tools.ArtExport.Run(args);
             case "export-sounds":
                 return Quorrelby.Tools.SoundExport.Run(args);
+            case "replay":
+                return Quorrelby.Tools.Replays.ReplayTool.Run(args, Console.Out, Console.Error);
             case "autoplay":
                 return Quorrelby.Tools.Autoplay.AutoplayTool.Run(args, Console.Out, Console.Error,
-                    (bot, options) => new Host(HostOptions.ForAutoplay(options.DataDirectory, options.StartStage), bot).Run());
+                    (bot, options) => new Host(HostOptions.ForAutoplay(options.DataDirectory, options.StartStage, options.GameOvers > 0), bot).Run());
             default:
                 Console.Error.WriteLine($"quorrelby: '{verb}' is not part of this build yet");
                 return 2;

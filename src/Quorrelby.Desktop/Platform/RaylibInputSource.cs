@@ -86,6 +86,20 @@ sealed class RaylibInputSource : IInputSource
         }
     }
 
+    /// <summary>Drops the keys pressed since the last sample (those of a replay watched meanwhile are not the game's).</summary>
+    public void ForgetPresses() => Array.Clear(_queued);
+
+    /// <summary>
+    /// Whether <paramref name="key"/> was pressed since the last sample or the last time it was taken, and takes it:
+    /// for keys read outside the game's input (a watched replay's), where a tap quicker than a frame still counts.
+    /// </summary>
+    public bool TakePress(KeyboardKey key)
+    {
+        bool pressed = _queued[(int)key] || Raylib.IsKeyPressed(key);
+        _queued[(int)key] = false;
+        return pressed;
+    }
+
     public void Sample(InputState state, int frame)
     {
         Observe();

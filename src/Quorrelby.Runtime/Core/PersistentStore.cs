@@ -229,7 +229,11 @@ public sealed class PersistentStore
     {
         lock (_gate) _entries.Clear();
         Save();
+        AllDeleted?.Invoke();
     }
+
+    /// <summary>After <see cref="DeleteAll"/>: files kept beside the store (the run history, replays) go with it.</summary>
+    public event Action? AllDeleted;
 
     void Set(string key, Entry entry)
     {

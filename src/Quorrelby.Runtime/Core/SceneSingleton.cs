@@ -28,7 +28,15 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
             var world = World.Current;
             if (cached == null || cached.IsDestroyed || cached.SceneObject.World != world)
             {
-                if (s_firstOneWins) return null;
+                if (s_firstOneWins)
+                {
+                    // Another world's first one (a replay watched beside the game) does not answer for this world:
+                    // this world's own is found again.
+                    if (cached == null || cached.IsDestroyed || world == null) return null;
+                    cached = world.FindObjectOfType<T>();
+                    if (cached != null) s_cached = cached;
+                    return cached;
+                }
                 if (world == null || (s_missWorld == world && s_missVersion == world.HierarchyVersion)) return null;
                 cached = world.FindObjectOfType<T>();
                 s_cached = cached;

@@ -60,4 +60,19 @@ public sealed class Time
     }
 
     internal void AdvanceFixed() => _fixedTime += FixedDeltaTime;
+
+    internal float FrameDeltaRaw => _frameDelta;
+
+    internal float FrameTimeRaw => _frameTime;
+
+    internal void Restore(WorldTimeState s)
+    {
+        _frameDelta = s.FrameDelta;
+        _fixedTime = s.FixedTime;
+        _frameTime = s.FrameTime;
+        UnscaledDeltaTime = s.UnscaledDelta;
+        UnscaledTime = s.UnscaledTime;
+        RealtimeSinceStartup = s.Realtime;
+        FrameCount = s.FrameCount;
+    }
 }

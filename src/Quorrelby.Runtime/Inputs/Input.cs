@@ -255,6 +255,13 @@ public sealed class Input
         }
     }
 
+    /// <summary>Forgets the edges waiting for a physics step and marks the input as sampled for this frame.</summary>
+    internal void ForgetEdges()
+    {
+        EndFixedStep();
+        _sampledFrame = _world.Time.FrameCount;
+    }
+
     internal void EndFixedStep()
     {
         _pointer.EndFixedStep();

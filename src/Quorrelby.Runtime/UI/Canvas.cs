@@ -97,7 +97,7 @@ public sealed class Canvas : Behaviour
             return;
         }
         var input = World.Input;
-        var screen = new Vector2(input.ScreenWidth, input.ScreenHeight);
+        var screen = World.UI.DrawSize ?? new Vector2(input.ScreenWidth, input.ScreenHeight);
         ScaleFactor = FitWhole ? FitFor(screen, ReferenceResolution) : ScaleFor(screen, ReferenceResolution, MatchWidthOrHeight);
         rt.drivenByCanvas = true;
         rt.drivingCanvas = this;

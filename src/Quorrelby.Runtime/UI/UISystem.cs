@@ -71,6 +71,12 @@ public sealed class UISystem
     }
 
     /// <summary>
+    /// While set, the window size the interface is laid out for instead of the one the input reports: a replay drawn
+    /// in a window of another size than it was played in. Null in play.
+    /// </summary>
+    public Vector2? DrawSize { get; set; }
+
+    /// <summary>
     /// Fits root canvases to the window, writes every UI object's position from its anchors, and rebuilds the
     /// drawing lists. The host calls it once more before drawing, after scene changes at the end of the frame.
     /// </summary>

@@ -36,6 +36,12 @@ public sealed class GameContent
 
     public DeveloperOptions Developer { get; init; } = new();
 
+    /// <summary>The hash of the data files the content was loaded from (empty for content made in code).</summary>
+    public string DataFingerprint { get; init; } = "";
+
+    /// <summary>The seed the first run plays (the command line's --seed); 0 draws one.</summary>
+    public int FirstSeed { get; set; }
+
     /// <summary>
     /// The authored texts the screens show (credits, tips), read straight from their files, for the font to carry
     /// their letters before the content has loaded; a file that cannot be read is left out (loading reports it).
@@ -96,7 +102,25 @@ public sealed class GameContent
             Frontend = frontend!,
             Tips = tips!,
             Developer = developer ?? new DeveloperOptions(),
+            DataFingerprint = Fingerprint(directory),
         };
+    }
+
+    /// <summary>
+    /// What the data files hold, as one short hash: a replay is the game's code and these files, and a replay made
+    /// with other data would not play the same.
+    /// </summary>
+    public static string Fingerprint(string directory)
+    {
+        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        var files = Directory.Exists(directory) ? Directory.GetFiles(directory) : [];
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            hash.AppendData(System.Text.Encoding.UTF8.GetBytes(Path.GetFileName(file) + "\n"));
+            hash.AppendData(File.ReadAllBytes(file));
+        }
+        return Convert.ToHexString(hash.GetHashAndReset(), 0, 8).ToLowerInvariant();
     }
 
     /// <summary>

@@ -22,7 +22,7 @@ namespace Quorrelby.Tools;
 /// </summary>
 public sealed class SmokeDirector
 {
-    public static readonly string[] Targets = ["consent", "menu", "settings", "credits", "slides", "tutorial", "danger", "level", "hud", "trail", "stage", "pause", "revive", "gameover", "stages", "away", "card"];
+    public static readonly string[] Targets = ["consent", "menu", "settings", "credits", "slides", "tutorial", "danger", "level", "hud", "trail", "stage", "pause", "revive", "gameover", "stages", "away", "card", "records", "watch"];
 
     /// <summary>Stage changes the "stages" walk goes through.</summary>
     const int StageChanges = 3;
@@ -112,11 +112,22 @@ public sealed class SmokeDirector
                 case "menu":
                     _settled = 0;
                     break;
-                case "settings" or "credits" or "slides" or "tutorial" or "danger":
+                case "settings" or "credits" or "slides" or "tutorial" or "danger" or "records" or "watch":
                     if (_pressedInMenu) break;
                     _pressedInMenu = true;
                     var canvas = world.Find("MenuCanvas")!;
-                    if (_target == "settings")
+                    if (_target is "records" or "watch")
+                    {
+                        Click(canvas, "RecordsButton");
+                        // The best run, three seconds into its replay.
+                        if (_target == "watch")
+                        {
+                            Click(canvas, "RecordsScreen/WatchBestButton");
+                            _wait = SettleFrames * 3;
+                        }
+                        _settled = 0;
+                    }
+                    else if (_target == "settings")
                     {
                         Click(canvas, "SettingsButton");
                         // The picture shows the keys' focus too, on the music slider.

@@ -32,6 +32,16 @@ public class HostOptionsTests
     }
 
     [Fact]
+    public void ASeedOnTheCommandLineIsTheFirstRunsSeed()
+    {
+        var o = HostOptions.Parse(["--seed", "424242"], out var error);
+        Assert.Null(error);
+        Assert.Equal(424242, o!.Seed);
+        Assert.Null(HostOptions.Parse([], out _)!.Seed);
+        Assert.Contains("replay", HostOptions.Verbs);
+    }
+
+    [Fact]
     public void ALongStartingTrailIsADeveloperSwitchUpToTheTrailsPool()
     {
         var o = HostOptions.Parse(["--tail", "1000"], out var error);
@@ -74,6 +84,10 @@ public class HostOptionsTests
     [InlineData("--data-dir wants a folder, not an empty name", "--data-dir", "")]
     [InlineData("--data-dir wants a folder, not an empty name", "--data-dir", " ")]
     [InlineData("--data-dir needs a value", "--data-dir")]
+    [InlineData("--seed: a seed is a whole number from 1 to 999,999,999, not '0'", "--seed", "0")]
+    [InlineData("--seed: a seed is a whole number from 1 to 999,999,999, not '1000000000'", "--seed", "1000000000")]
+    [InlineData("--seed: a seed is a whole number from 1 to 999,999,999, not 'abc'", "--seed", "abc")]
+    [InlineData("--seed needs a value", "--seed")]
     public void AMistakeIsNamedAndNothingRuns(string expected, params string[] args)
     {
         var o = HostOptions.Parse(args, out var error);

@@ -35,6 +35,8 @@ public class KeyboardTests
         {
             case "settings": g.Click("SettingsButton"); break;
             case "keys": g.Click("KeysButton"); break;
+            case "records": g.Click("RecordsButton"); break;
+            case "seed": g.Click("SeedButton"); break;
             case "erase": g.Click("SettingsButton"); g.Click("EraseButton"); break;
             case "credits": g.Click(Tags.CreditsButton); g.StepUntil(() => g.Scene() == SceneIndex.Credits); break;
             case "slides": g.Click(Tags.PlayButton); g.StepUntil(() => g.Scene() == SceneIndex.SlideTutorial); break;
@@ -60,7 +62,9 @@ public class KeyboardTests
     public static TheoryData<string, string[]> Screens => new()
     {
         { "consent", ["AcceptButton", "DeclineButton", "PolicyButton"] },
-        { "menu", ["PlayButton", "SettingsButton", "CreditsButton", "QuitButton", "KeysButton"] },
+        { "menu", ["PlayButton", "SettingsButton", "CreditsButton", "QuitButton", "KeysButton", "DailyButton", "SeedButton", "RecordsButton"] },
+        { "records", ["NewerButton", "OlderButton", "WatchBestButton", "WatchLastButton", "CloseButton"] },
+        { "seed", ["PlayButton", "BackButton"] },
         { "keys", ["PauseKey", "FullScreenKey", "DoneButton"] },
         { "settings", ["MusicSlider", "SoundSlider", "MuteButton", "FullScreenButton", "ShakeButton", "FpsButton", "ArrowsButton", "ReplayTutorialButton", "EraseButton", "CloseButton"] },
         { "erase", ["YesButton", "NoButton"] },
@@ -71,7 +75,7 @@ public class KeyboardTests
         { "pause settings", ["MusicSlider", "SoundSlider", "MuteButton", "FullScreenButton", "ShakeButton", "FpsButton", "ArrowsButton", "ReplayTutorialButton", "CloseButton"] },
         { "leave", ["YesButton", "NoButton"] },
         { "revive", ["ReviveButton", "DeclineButton"] },
-        { "gameover", ["ShareButton", "ReplayButton", "MainMenuButton"] },
+        { "gameover", ["ShareButton", "ReplayButton", "MainMenuButton", "CopySeedButton", "WatchButton"] },
     };
 
     /// <summary>Clicks a control with the pointer, as a mouse does: pressed and let go over its centre.</summary>

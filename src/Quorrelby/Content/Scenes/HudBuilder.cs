@@ -144,6 +144,7 @@ public static class HudBuilder
         // In the title's ink: read over the glow behind the title, the muted grey fell under 4.5:1.
         var tip = ui.Text(screen, TipName, "Collect souls to open the portal", fontSize: 40, Place.Centre(1400, 130, y: -125), Palette.Ink);
         HudAnimations.StageScreen(screen.SceneObject, tip);
+        RunScreens.LevelSeed(ui, screen.SceneObject);
         screen.SceneObject.SetActive(false);
     }
 
@@ -209,6 +210,7 @@ public static class HudBuilder
         var media = share.SceneObject.AddComponent<ShareMedia>();
         media.feedback = share.SceneObject.Transform.Find("Label")!.SceneObject.RequireComponent<Text>();
         share.OnClick.AddWiredListener(media.ShareOnSocialMedia);
+        RunScreens.GameOverCard(ui, screen.SceneObject);
         screen.SceneObject.SetActive(false);
     }
 

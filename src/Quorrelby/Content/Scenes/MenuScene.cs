@@ -49,7 +49,10 @@ public static class MenuScene
         ui.Text(canvas, "KeyHint", KeyHint, 32, Place.Bottom(1700, 50, y: 34), Palette.Muted);
         var notice = ui.Text(canvas, "RecordsNotice", "", fontSize: 34, Place.Top(1700, 110, y: -70), Palette.Gold);
         notice.SceneObject.AddComponent<RecordsNotice>().text = notice;
+        // The runs' buttons under the keys' panel, their screens over the keys' button.
+        var runs = RunScreens.MenuButtons(ui, canvas);
         BuildKeySettings(ui, canvas);
+        RunScreens.MenuScreens(ui, canvas, runs);
 
         var window = FrontendBuilder.Settings(ui, canvas, out var replay, out _, "Erase records", out var erase);
         var confirm = FrontendBuilder.Confirm(ui, canvas, "ConfirmDialog", "Erase");

@@ -4,6 +4,7 @@ using Quorrelby.Runtime.Animation;
 using Quorrelby.Runtime.Audio;
 using Quorrelby.Runtime.Core;
 using Quorrelby.Runtime.UI;
+using Quorrelby.Runs;
 using Quorrelby.Sound;
 
 namespace Quorrelby.Content.Scenes;
@@ -29,6 +30,9 @@ public static class PreloadScene
         managers.AddComponent<FPSCapper>();
         var settings = managers.AddComponent<PlayerSettings>();
         managers.AddComponent<DDOL>();
+        var runs = managers.AddComponent<RunKeeper>();
+        runs.firstSeed = content.FirstSeed;
+        runs.build = Replay.BuildOf(content.DataFingerprint);
 
         var music = managers.CreateChild("Music").AddComponent<AudioSource>();
         music.Loop = true;

@@ -48,6 +48,7 @@ public sealed class AutoplayBot
     bool stageRunning;
     bool gameOverSeen;
     float dieAt = float.MaxValue;
+    bool deathKeyDown;
     readonly List<string> stageCauses = new();
     readonly SortedDictionary<string, int> causes = new(StringComparer.Ordinal);
 
@@ -147,10 +148,25 @@ public sealed class AutoplayBot
             BeginClick(ui.adScreen.Transform.Find(CountsGameOvers ? "Panel/DeclineButton" : "Panel/ReviveButton")!.SceneObject);
             return;
         }
+        if (deathKeyDown)
+        {
+            deathKeyDown = false;
+            input.SetKey(Key.F9, false);
+        }
         if (CountsGameOvers && stageRunning && world.Time.GameTime >= dieAt)
         {
             dieAt = float.MaxValue;
-            world.FindObjectOfType<DeathDrill>()?.Die();
+            // Through the developer's key where it is on, so the death is in the run's input and its replay has it too.
+            var drill = world.FindObjectOfType<DeathDrill>();
+            if (drill is { keyEnabled: true })
+            {
+                input.SetKey(Key.F9, true);
+                deathKeyDown = true;
+            }
+            else
+            {
+                drill?.Die();
+            }
         }
         if (stageRunning && world.Time.GameTime - stageStart > StageTimeLimit)
         {

@@ -6,7 +6,7 @@ namespace Quorrelby.Tools.Autoplay;
 public sealed class AutoplayOptions
 {
     public const string Usage = """
-        usage: autoplay (--stages N | --game-overs N) [--soak] [--seed S] [--window] [--start-stage K] [--data-dir DIR]
+        usage: autoplay (--stages N | --game-overs N) [--soak] [--seed S] [--window] [--start-stage K] [--data-dir DIR] [--run-log FILE]
 
         Plays the game through its own input (pointer drags, the Submit key, button clicks) until N portals have
         been entered, taking the revive offer or playing again after a game over. Prints one line per stage and
@@ -21,7 +21,10 @@ public sealed class AutoplayOptions
           --seed S          the game's random seed (default 1): the same seed plays the same game headless
           --window          play in a window to watch (real time); without it, no window and as fast as it goes
           --start-stage K   developer mode, as the game's own switch: every stage is stage K
-          --data-dir DIR    keep records there (default: in memory, so the bot leaves a player's records alone)
+          --data-dir DIR    keep records there (default: in memory, so the bot leaves a player's records alone);
+                            the runs' replays go to DIR/replays
+          --run-log FILE    write the last kept run's events (every collection, death, portal and game over with
+                            its frame) and score to FILE, as `replay --run-log` writes its replay's
           -h, --help        this text
         """;
 
@@ -41,6 +44,9 @@ public sealed class AutoplayOptions
 
     public string? DataDirectory { get; private init; }
 
+    /// <summary>Where the last kept run's event log is written (for comparing it with its replay's), or null.</summary>
+    public string? RunLog { get; private init; }
+
     public bool Help { get; private init; }
 
     /// <summary>Reads the arguments after the verb; on a mistake returns null and says why.</summary>
@@ -54,6 +60,7 @@ public sealed class AutoplayOptions
         int? start = null;
         bool window = false;
         string? dir = null;
+        string? runLog = null;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -90,6 +97,14 @@ public sealed class AutoplayOptions
                     }
                     dir = args[++i];
                     break;
+                case "--run-log":
+                    if (i + 1 >= args.Count)
+                    {
+                        error = "--run-log needs a file";
+                        return null;
+                    }
+                    runLog = args[++i];
+                    break;
                 default:
                     error = $"unknown argument '{a}'";
                     return null;
@@ -112,7 +127,7 @@ public sealed class AutoplayOptions
         }
         return new AutoplayOptions
         {
-            Stages = stages ?? 0, GameOvers = gameOvers ?? 0, Soak = soak, Seed = seed, Window = window, StartStage = start, DataDirectory = dir,
+            Stages = stages ?? 0, GameOvers = gameOvers ?? 0, Soak = soak, Seed = seed, Window = window, StartStage = start, DataDirectory = dir, RunLog = runLog,
         };
     }
 

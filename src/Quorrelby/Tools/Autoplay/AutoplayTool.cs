@@ -50,11 +50,13 @@ public static class AutoplayTool
         return Headless(options, output, errors);
     }
 
-    /// <summary>The developer switches the bot plays with: only a fixed stage, when asked for.</summary>
+    /// <summary>The developer switches the bot plays with: a fixed stage, when asked for, and the death key when it counts game overs.</summary>
     public static DeveloperOptions Developer(AutoplayOptions options) => new()
     {
         debug = options.StartStage.HasValue,
         startStage = options.StartStage ?? 0,
+        // The forced deaths of a run counting game overs come through the developer's key.
+        deathKey = options.GameOvers > 0,
     };
 
     /// <summary>The records the bot keeps: in the folder asked for, else in memory only.</summary>
@@ -124,6 +126,10 @@ public static class AutoplayTool
         {
             // The records go to the disk beside the game: the last write before the run reports.
             world.Store.Flush();
+            var keeper = world.FindObjectOfType<Runs.RunKeeper>();
+            keeper?.KeepRunInPlay();
+            keeper?.Flush();
+            if (options.RunLog != null && keeper != null) WriteRunLog(options.RunLog, keeper, errors);
             Log.Writer = previous;
         }
         // Before the summary, which stays the run's last line.
@@ -131,6 +137,21 @@ public static class AutoplayTool
         int code = Report(bot, tally.Errors, watch.Elapsed.TotalSeconds, world.Time.GameTime, output, errors);
         if (soak != null && !soak.Report(tally.Errors, bot.Done, output, errors)) code = 1;
         return code;
+    }
+
+    /// <summary>The last kept run's events and score, or the run in play when none was kept.</summary>
+    static void WriteRunLog(string path, Runs.RunKeeper keeper, TextWriter errors)
+    {
+        var kept = keeper.LastKept;
+        var text = kept != null ? Runs.RunLog.Text(kept.Events, kept.Score) : Runs.RunLog.Text(keeper.Log.Events, GameManager.instance?.soulCount ?? 0);
+        try
+        {
+            File.WriteAllText(path, text);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"autoplay: the run log cannot be written to {path}: {ex.Message}");
+        }
     }
 
     // A frame of its own, not inlined into the loop: a stack slot of the loop that still pointed at an object of an
