@@ -16,7 +16,19 @@ public sealed partial class Physics2D
         var t = rb.Transform;
         rb.syncedPosition = t.Position;
         rb.syncedRotation = t.RotationZ;
-        var body = _aether.CreateBody(ToAether(rb.syncedPosition), Radians(rb.syncedRotation), Map(rb.BodyType));
+        var body = rb.spareBody;
+        rb.spareBody = null;
+        if (body == null) body = _aether.CreateBody(ToAether(rb.syncedPosition), Radians(rb.syncedRotation), Map(rb.BodyType));
+        else
+        {
+            // Out of the world, a body's pose is only stored; the world takes it in as the body joins.
+            body.Position = ToAether(rb.syncedPosition);
+            body.Rotation = Radians(rb.syncedRotation);
+            body.BodyType = Map(rb.BodyType);
+            body.ResetDynamics();
+            _aether.Add(body);
+            body.Awake = true;
+        }
         body.Tag = rb;
         body.FixedRotation = rb.FreezeRotation;
         // Game speeds stay far below a wall's thickness per step, and the sweep allocates on every contact.
@@ -56,6 +68,7 @@ public sealed partial class Physics2D
 
         _aether.Remove(body);
         Forget(body);
+        rb.spareBody = body;
         SwapRemove(_bodies, rb.physicsIndex).physicsIndex = rb.physicsIndex;
         rb.physics = null;
         rb.physicsIndex = -1;

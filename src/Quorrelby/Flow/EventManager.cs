@@ -43,6 +43,7 @@ public sealed class EventManager : SceneSingleton<EventManager>
     GameManager run = null!;
     SoundManager sounds = null!;
     UIManager ui = null!;
+    [NotCopied] readonly RoutineStock<TransitionSteps> transitionSteps = new();
 
     protected override void Awake()
     {
@@ -141,8 +142,30 @@ public sealed class EventManager : SceneSingleton<EventManager>
 
     IEnumerator Transition()
     {
-        CameraTransitions.Exit(World);
-        yield return Wait.Seconds(levelCompletedTransitionTime);
-        SetStage();
+        var steps = transitionSteps.Take();
+        steps.hub = this;
+        return steps;
+    }
+
+    /// <summary>The camera's exit, then the next stage once it has played.</summary>
+    sealed class TransitionSteps : RoutineSteps
+    {
+        public EventManager? hub;
+
+        protected override bool Step(int index, out object? wait)
+        {
+            var h = hub!;
+            wait = null;
+            if (index == 0)
+            {
+                CameraTransitions.Exit(h.World);
+                wait = Wait.Seconds(h.levelCompletedTransitionTime);
+                return true;
+            }
+            h.SetStage();
+            return false;
+        }
+
+        protected override void Clear() => hub = null;
     }
 }

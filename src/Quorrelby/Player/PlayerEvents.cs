@@ -49,6 +49,9 @@ public sealed class PlayerEvents : Behaviour
     SceneObject? mainCam;
     Vector3 camPos;
     Routine? collectedRoutine;
+    [NotCopied] readonly RoutineStock<CollectedSteps> collectedSteps = new();
+    [NotCopied] readonly RoutineStock<InvincibleSteps> invincibleSteps = new(2);
+    [NotCopied] readonly RoutineStock<EndScreenSteps> endScreenSteps = new();
     readonly List<FloatingText> feedbackCopies = new();
     string? hitCause;
     // The reaper is made once its scene stands, so the managers are all there as it wakes.
@@ -250,9 +253,34 @@ public sealed class PlayerEvents : Behaviour
 
     IEnumerator WaitEndScreen()
     {
-        yield return Wait.Seconds(EndScreenDelay);
+        var steps = endScreenSteps.Take();
+        steps.events = this;
+        return steps;
+    }
+
+    void ShowEndScreen()
+    {
         hub.TriggerGameOverEvent();
         if (!hub.runActiveTutorial) World.Time.TimeScale = 0f;
+    }
+
+    sealed class EndScreenSteps : RoutineSteps
+    {
+        public PlayerEvents? events;
+
+        protected override bool Step(int index, out object? wait)
+        {
+            wait = null;
+            if (index == 0)
+            {
+                wait = Wait.Seconds(EndScreenDelay);
+                return true;
+            }
+            events!.ShowEndScreen();
+            return false;
+        }
+
+        protected override void Clear() => events = null;
     }
 
     public void FreezePlayer()
@@ -314,9 +342,31 @@ public sealed class PlayerEvents : Behaviour
     /// <summary>Invincible for a while; overlapping spells are not cancelled, the first to end switches it off.</summary>
     public IEnumerator Invincible(float invincibleTime)
     {
-        Invincible(true);
-        yield return Wait.Seconds(invincibleTime);
-        Invincible(false);
+        var steps = invincibleSteps.Take();
+        steps.events = this;
+        steps.seconds = invincibleTime;
+        return steps;
+    }
+
+    sealed class InvincibleSteps : RoutineSteps
+    {
+        public PlayerEvents? events;
+        public float seconds;
+
+        protected override bool Step(int index, out object? wait)
+        {
+            wait = null;
+            if (index == 0)
+            {
+                events!.Invincible(true);
+                wait = Wait.Seconds(seconds);
+                return true;
+            }
+            events!.Invincible(false);
+            return false;
+        }
+
+        protected override void Clear() => events = null;
     }
 
     /// <summary>Switches off (or back on) the reaper's contacts with its trail and the hazards; walls always count.</summary>
@@ -331,12 +381,38 @@ public sealed class PlayerEvents : Behaviour
 
     IEnumerator CollectedRoutine()
     {
-        ui.moveUI = true;
-        movement.anim.SetBool("Collected", true);
-        yield return Wait.Seconds(CollectedFlash);
-        movement.anim.SetBool("Collected", false);
-        yield return Wait.Seconds(MoveUISeconds);
-        ui.moveUI = false;
+        var steps = collectedSteps.Take();
+        steps.events = this;
+        return steps;
+    }
+
+    /// <summary>The reaper flashes for <see cref="CollectedFlash"/>; the soul count stays lifted <see cref="MoveUISeconds"/> more.</summary>
+    sealed class CollectedSteps : RoutineSteps
+    {
+        public PlayerEvents? events;
+
+        protected override bool Step(int index, out object? wait)
+        {
+            var e = events!;
+            wait = null;
+            switch (index)
+            {
+                case 0:
+                    e.ui.moveUI = true;
+                    e.movement.anim.SetBool("Collected", true);
+                    wait = Wait.Seconds(CollectedFlash);
+                    return true;
+                case 1:
+                    e.movement.anim.SetBool("Collected", false);
+                    wait = Wait.Seconds(MoveUISeconds);
+                    return true;
+                default:
+                    e.ui.moveUI = false;
+                    return false;
+            }
+        }
+
+        protected override void Clear() => events = null;
     }
 
     void FeedbackText(int soulCountChangeNum, bool add)

@@ -163,6 +163,41 @@ public class BodyTests
         Assert.Equal(0f, template.Transform.Position.X);
     }
 
+    [Fact]
+    public void APooledObjectComesBackWhereItWasPutAsWhatItIsNowAndBuildsNothing()
+    {
+        var f = new PhysicsFixture();
+        var soul = f.Circle("soul", new(0, 0), body: BodyType.Kinematic);
+        var rb = soul.GetComponent<Rigidbody2D>()!;
+        f.Box("wall", new(6, 0), new(1, 4));
+        var log = soul.AddComponent<ContactLog>();
+        f.Steps();
+
+        // Taken back by its pool, moved and made dynamic while away, sent again towards the wall.
+        soul.SetActive(false);
+        soul.Transform.Position = new Vector3(4, 0, 0);
+        rb.BodyType = BodyType.Dynamic;
+        rb.Velocity = new(2, 0);
+        soul.SetActive(true);
+        Assert.Null(f.Physics.OverlapCircle(Vector2.Zero, 0.1f));
+        Assert.NotNull(f.Physics.OverlapCircle(new(4, 0), 0.1f));
+        f.Steps(50);
+        Assert.Contains("CollisionEnter:wall", log.Lines);
+        Assert.InRange(soul.Transform.Position.X, 4.9f, 5.1f); // stopped by the wall, not passed through
+
+        // Out and in again as a pool does it, many times: the body and fixture of the last time are used again.
+        soul.SetActive(false);
+        soul.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            soul.SetActive(false);
+            soul.SetActive(true);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((1, 2), (f.Physics.BodyCount, f.Physics.ColliderCount));
+    }
+
     [Theory]
     [InlineData(BodyType.Dynamic)]
     [InlineData(BodyType.Kinematic)]
