@@ -127,6 +127,7 @@ public sealed class EventManager : SceneSingleton<EventManager>
     {
         CameraTransitions.Enter(World);
         ui.levelScreenUI.SetActive(true);
+        run.PrepareCounts();
         ui.levelScreenText.Value = "Stage: " + run.stageNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
         yield return Wait.Seconds(startGameTransitionTime);
         ui.levelScreenUI.SetActive(false);

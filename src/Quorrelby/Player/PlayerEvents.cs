@@ -53,6 +53,8 @@ public sealed class PlayerEvents : Behaviour
     [NotCopied] readonly RoutineStock<InvincibleSteps> invincibleSteps = new(2);
     [NotCopied] readonly RoutineStock<EndScreenSteps> endScreenSteps = new();
     readonly List<FloatingText> feedbackCopies = new();
+    /// <summary>Feedback texts rising at once when pickups come quickly.</summary>
+    const int ReadyFeedbackCopies = 6;
     string? hitCause;
     // The reaper is made once its scene stands, so the managers are all there as it wakes.
     EventManager hub = null!;
@@ -98,7 +100,11 @@ public sealed class PlayerEvents : Behaviour
     protected override void Start()
     {
         FreezePlayer();
-        tailFeedbackText.SceneObject.SetActive(false);
+        var template = tailFeedbackText.SceneObject;
+        template.SetActive(false);
+        // Copies for the first pickups, made with the stage: hidden, as a faded one waits for the next.
+        for (int i = feedbackCopies.Count; i < ReadyFeedbackCopies; i++)
+            feedbackCopies.Add(World.Instantiate(template, template.Transform.Parent).RequireComponent<FloatingText>());
         run.player = SceneObject;
         mainCam = World.FindWithTag(Tags.MainCamera);
         if (mainCam != null) camPos = mainCam.Transform.Position;

@@ -198,6 +198,41 @@ public class BodyTests
         Assert.Equal((1, 2), (f.Physics.BodyCount, f.Physics.ColliderCount));
     }
 
+    [Fact]
+    public void ACrowdMadeRoomForAheadComesOutMovesAndTouchesWithoutAllocating()
+    {
+        var f = new PhysicsFixture();
+        var w = f.World;
+        const int crowd = 300;
+        var mover = w.CreateObject("mover");
+        mover.AddComponent<Rigidbody2D>().BodyType = BodyType.Dynamic;
+        mover.AddComponent<CircleCollider2D>().Radius = 0.5f;
+        mover.AddComponent<Drive>().Velocity = new(2, 0);
+        // A pool: each copy was out once (its body and fixture are kept), never all together.
+        var copies = new List<SceneObject>();
+        for (int i = 0; i < crowd; i++)
+        {
+            var o = w.CreateObject("copy");
+            o.Transform.Position = new Vector3(i * 0.05f, 0.3f, 0f);
+            o.AddComponent<Rigidbody2D>().BodyType = BodyType.Kinematic;
+            o.AddComponent<CircleCollider2D>().Radius = 0.4f;
+            o.AddComponent<Drive>().Velocity = new(0, i % 2 == 0 ? 0.5f : -0.5f);
+            f.Steps();
+            o.SetActive(false);
+            copies.Add(o);
+        }
+        w.ReserveBehaviours(crowd);
+        f.Physics.Reserve(crowd + 1);
+        f.Steps();
+
+        // All out at once on top of each other and of the mover, stepping: nothing grows.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var o in copies) o.SetActive(true);
+        f.Steps(10);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(f.Physics.ContactCount > 10, $"{f.Physics.ContactCount} contacts");
+    }
+
     [Theory]
     [InlineData(BodyType.Dynamic)]
     [InlineData(BodyType.Kinematic)]
