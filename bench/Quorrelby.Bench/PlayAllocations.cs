@@ -25,18 +25,25 @@ public static class PlayAllocations
 {
     const double FrameSeconds = 0.02;
 
-    public static int Run(int stages)
+    /// <summary>What the budget report quotes: frames of play, those allocating in every run, a stage build's bytes.</summary>
+    public sealed record Figures(int PlayFrames, int AllocatingFrames, long AllocatedBytes, int RuntimeOnlyFrames, double BuildKiB, int Builds);
+
+    public static int Run(int stages) => Measure(stages, print: true).AllocatingFrames == 0 ? 0 : 1;
+
+    public static Figures Measure(int stages, bool print)
     {
         var runs = new[] { Play(stages), Play(stages), Play(stages) };
         var first = runs[0];
         if (runs.Any(r => r.PlayFrames != first.PlayFrames || r.Portals != first.Portals))
         {
             Console.WriteLine("play-allocs: the runs differ (" + string.Join(", ", runs.Select(r => r.PlayFrames)) + " frames of play): not the same game");
-            return 1;
+            return new Figures(first.PlayFrames, first.PlayFrames, 0, 0, 0, 0);
         }
         long Least(int f) => runs.Min(r => r.Allocating[f]);
         var every = first.Allocating.Keys.Where(f => runs.All(r => r.Allocating.ContainsKey(f))).OrderBy(f => f).ToList();
         var some = runs.SelectMany(r => r.Allocating.Keys).Where(f => !every.Contains(f)).Distinct().OrderBy(f => f).ToList();
+        var figures = new Figures(first.PlayFrames, every.Count, every.Sum(Least), some.Count, first.LevelBytes / 1024.0 / Math.Max(1, first.Builds), first.Builds);
+        if (!print) return figures;
         Console.WriteLine($"play-allocs: {first.Portals} portals, played {runs.Length} times; {first.PlayFrames} frames of play, {every.Count} of them allocated in every run"
             + (every.Count > 0 ? $" ({every.Sum(Least)} B, at most {every.Max(Least)} B in a frame)" : ""));
         if (every.Count > 0)
@@ -49,7 +56,7 @@ public static class PlayAllocations
                 + $"other frames (menu, revive, game over, pause): {r.OtherFrames} frames, {r.OtherBytes / 1024.0:F0} KiB");
         foreach (var (type, count) in first.Samples.OrderByDescending(s => s.Value).Take(25))
             Console.WriteLine($"play-allocs: sampled in play: {count,4} x {type}");
-        return every.Count == 0 ? 0 : 1;
+        return figures;
     }
 
     sealed class Result

@@ -23,7 +23,18 @@ sealed class FrameWorkLog
     bool _cpuRunning;
     ThreadCpu? _threads;
 
+    /// <summary>Frames of the screen reached left out of a counted window: the runtime still compiles in the background then.</summary>
+    public const int CpuWarmupFrames = 60;
+
+    int _cpuCalls;
+
     public FrameWorkLog(int gameScene) => _gameScene = gameScene;
+
+    /// <summary>When above 0, the CPU is counted over this many frames after <see cref="CpuWarmupFrames"/>, then no more.</summary>
+    public int CpuWindow { get; set; }
+
+    /// <summary>The window asked for has been counted (always, when none was asked for).</summary>
+    public bool CpuDone => CpuWindow == 0 || _cpuFrames >= CpuWindow;
 
     public double FirstGameFrameMs { get; private set; }
 
@@ -56,6 +67,7 @@ sealed class FrameWorkLog
     /// <summary>Counts the CPU time of the whole process from now on, per frame (call once per frame while wanted).</summary>
     public void CountCpu()
     {
+        if (CpuWindow > 0 && (++_cpuCalls <= CpuWarmupFrames || _cpuFrames >= CpuWindow)) return;
         if (!_cpuRunning)
         {
             _cpuRunning = true;
@@ -73,6 +85,7 @@ sealed class FrameWorkLog
             $"main-thread work: first game frame {FirstGameFrameMs:F1} ms, longest frame after it {LongestLaterMs:F1} ms, {OverBudget} game frames over {FrameBudgetMs:F1} ms");
         if (_cpuFrames == 0) return work;
         return work + FormattableString.Invariant($"; CPU of all threads {CpuPerFrameMs:F2} ms per frame over {_cpuFrames} frames of the screen reached")
+            + (CpuWindow > 0 ? FormattableString.Invariant($" after its first {CpuWarmupFrames}") : "")
             + (_threads != null ? " (by thread, ms per frame: " + _threads.PerFrame(_cpuFrames) + ")" : "");
     }
 }

@@ -38,23 +38,13 @@ public sealed partial class Physics2D
     public const int LayerCount = 32;
 
     // Aether keeps solver scratch (time of impact) in statics; worlds stepped on two threads (tests, a stage built
-    // aside) take turns. A spin lock, because a monitor that finds itself contended allocates as it inflates (some
-    // 5 KB, measured in a bot run's play), and a step allocates nothing.
-    static SpinLock s_stepGate = new(enableThreadOwnerTracking: false);
+    // aside) take turns.
+    static readonly object s_stepGate = new();
 
     /// <summary>Runs one Aether step of <paramref name="dt"/> seconds, taking turns with other threads' worlds.</summary>
     void StepAether(float dt, ref SolverIterations iterations)
     {
-        bool taken = false;
-        try
-        {
-            s_stepGate.Enter(ref taken);
-            _aether.Step(dt, ref iterations);
-        }
-        finally
-        {
-            if (taken) s_stepGate.Exit();
-        }
+        lock (s_stepGate) _aether.Step(dt, ref iterations);
     }
 
     readonly World _world;

@@ -74,6 +74,9 @@ public class HostOptionsTests
     [InlineData("--data-dir wants a folder, not an empty name", "--data-dir", "")]
     [InlineData("--data-dir wants a folder, not an empty name", "--data-dir", " ")]
     [InlineData("--data-dir needs a value", "--data-dir")]
+    [InlineData("--cpu-frames wants", "--smoke", "--smoke-at", "hud", "--cpu-frames", "0")]
+    [InlineData("--cpu-frames wants", "--smoke", "--smoke-at", "hud", "--cpu-frames", "6001")]
+    [InlineData("--cpu-frames only applies to --smoke with --smoke-at", "--smoke", "--cpu-frames", "120")]
     public void AMistakeIsNamedAndNothingRuns(string expected, params string[] args)
     {
         var o = HostOptions.Parse(args, out var error);
