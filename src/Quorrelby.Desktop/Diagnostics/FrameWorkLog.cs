@@ -16,7 +16,9 @@ sealed class FrameWorkLog
     const int StartFrames = 2;
 
     readonly int _gameScene;
+    readonly int _startScene;
     int _scene = -1;
+    double _lastWorkMs;
     int _framesInScene;
     long _cpuFrames;
     TimeSpan _cpuStart;
@@ -28,7 +30,24 @@ sealed class FrameWorkLog
 
     int _cpuCalls;
 
-    public FrameWorkLog(int gameScene) => _gameScene = gameScene;
+    /// <summary>The game's scene, and the scene before the first screen (its frames are the start's, not the player's).</summary>
+    public FrameWorkLog(int gameScene, int startScene = -1)
+    {
+        _gameScene = gameScene;
+        _startScene = startScene;
+    }
+
+    /// <summary>The longest work plus the buffer swap after it (the player waits for both), from the first screen on, and its parts.</summary>
+    public double LongestWithSwapMs { get; private set; }
+
+    public double LongestWithSwapWorkMs { get; private set; }
+
+    public double LongestWithSwapSwapMs { get; private set; }
+
+    public double LongestSwapMs { get; private set; }
+
+    /// <summary>Frames from the first screen on whose work plus swap went over a 60 Hz frame's time.</summary>
+    public int OverBudgetWithSwap { get; private set; }
 
     /// <summary>When above 0, the CPU is counted over this many frames after <see cref="CpuWarmupFrames"/>, then no more.</summary>
     public int CpuWindow { get; set; }
@@ -52,6 +71,7 @@ sealed class FrameWorkLog
     public void Record(int scene, long startTicks)
     {
         double ms = (Stopwatch.GetTimestamp() - startTicks) * 1000.0 / Stopwatch.Frequency;
+        _lastWorkMs = ms;
         if (scene != _scene)
         {
             _scene = scene;
@@ -62,6 +82,20 @@ sealed class FrameWorkLog
         if (ms > FrameBudgetMs) OverBudget++;
         if (_framesInScene <= StartFrames) FirstGameFrameMs = Math.Max(FirstGameFrameMs, ms);
         else LongestLaterMs = Math.Max(LongestLaterMs, ms);
+    }
+
+    /// <summary>The buffer swap of the frame last recorded, which ended its work at <paramref name="workEndTicks"/>.</summary>
+    public void RecordSwap(long workEndTicks)
+    {
+        double swap = (Stopwatch.GetTimestamp() - workEndTicks) * 1000.0 / Stopwatch.Frequency;
+        if (_scene == _startScene) return;
+        LongestSwapMs = Math.Max(LongestSwapMs, swap);
+        double total = _lastWorkMs + swap;
+        if (total > FrameBudgetMs) OverBudgetWithSwap++;
+        if (total <= LongestWithSwapMs) return;
+        LongestWithSwapMs = total;
+        LongestWithSwapWorkMs = _lastWorkMs;
+        LongestWithSwapSwapMs = swap;
     }
 
     /// <summary>Counts the CPU time of the whole process from now on, per frame (call once per frame while wanted).</summary>
@@ -82,7 +116,9 @@ sealed class FrameWorkLog
     public string Summary()
     {
         var work = FormattableString.Invariant(
-            $"main-thread work: first game frame {FirstGameFrameMs:F1} ms, longest frame after it {LongestLaterMs:F1} ms, {OverBudget} game frames over {FrameBudgetMs:F1} ms");
+            $"main-thread work: first game frame {FirstGameFrameMs:F1} ms, longest frame after it {LongestLaterMs:F1} ms, {OverBudget} game frames over {FrameBudgetMs:F1} ms")
+            + FormattableString.Invariant(
+            $"; work plus swap from the first screen on: longest {LongestWithSwapMs:F1} ms (work {LongestWithSwapWorkMs:F1} + swap {LongestWithSwapSwapMs:F1}), longest swap {LongestSwapMs:F1} ms, {OverBudgetWithSwap} frames over {FrameBudgetMs:F1} ms");
         if (_cpuFrames == 0) return work;
         return work + FormattableString.Invariant($"; CPU of all threads {CpuPerFrameMs:F2} ms per frame over {_cpuFrames} frames of the screen reached")
             + (CpuWindow > 0 ? FormattableString.Invariant($" after its first {CpuWarmupFrames}") : "")
