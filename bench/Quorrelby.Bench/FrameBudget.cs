@@ -42,6 +42,11 @@ public static class FrameBudget
         rows.Add(InProcess(F($"a stage with {stage.Souls} souls and {stage.Hazards} hazards in play, one physics step (whole frame)"), () => stage.Step()));
         var scene = new RenderListScene();
         rows.Add(InProcess("world frame + render-list walk, 2000 sprites, 200 animators, 20 particle systems", scene.Frame));
+        Console.WriteLine("budget: a 30-stage bot run, three times, counting each frame's allocation ...");
+        var play = PlayAllocations.Measure(30, print: false);
+        rows.Add(new Row("frames of play of a 30-stage bot run allocating on the game's thread (in each of 3 runs; one-run counter moves not counted)",
+            F($"{play.AllocatingFrames} of {play.PlayFrames} ({play.AllocatedBytes} B; {play.RuntimeOnlyFrames} one-run)"), "", "", "0", play.AllocatingFrames == 0 ? "yes" : "no"));
+        rows.Add(new Row("a stage build's allocation, level screen frames (reported, not a goal)", F($"{play.BuildKiB:F0} KiB a build ({play.Builds} builds)"), "", "", "", ""));
         Console.WriteLine("budget: game overs with the records on the disk and in memory ...");
         rows.AddRange(GameOvers(GameOverFrame.Run()));
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -93,6 +98,9 @@ public static class FrameBudget
     }
 
     /// <summary>The window figures: each a process of its own, the game beside the bare window.</summary>
+    /// <summary>The steady window the CPU rows read, on both sides, and the frames before it (the game's own warm-up count).</summary>
+    const int CpuFrames = 120, CpuWarmup = 60;
+
     static IEnumerable<Row> Windowed(Programs p)
     {
         var data = Directory.CreateTempSubdirectory("quorrelby-budget-");
@@ -168,10 +176,11 @@ public static class FrameBudget
                 F($"{host:F3} ms"), F($"{floor:F3} ms"), F($"{pairs:F2}x"), "<= 1.2x", pairs <= 1.2 ? "yes" : "no"));
 
             Console.WriteLine("budget: CPU per frame at 60 FPS, a stage 30 view against a bare clear and present ...");
-            var view = Child(p.Game, "--smoke --smoke-at hud --start-stage 30", data, "stage 30").Output;
-            var bareFrames = Child(p.Bare, "--frames 120", data, "bare frames").Output;
+            // Both sides over the same steady window: 120 frames after the first 60 of the screen.
+            var view = Child(p.Game, F($"--smoke --smoke-at hud --start-stage 30 --cpu-frames {CpuFrames}"), data, "stage 30").Output;
+            var bareFrames = Child(p.Bare, F($"--frames {CpuFrames} --warmup {CpuWarmup}"), data, "bare frames").Output;
             // What any drawn view pays at the least: one smooth picture over the whole window.
-            var quadFrames = Child(p.Bare, "--frames 120 --quad", data, "bare frames, one quad").Output;
+            var quadFrames = Child(p.Bare, F($"--frames {CpuFrames} --warmup {CpuWarmup} --quad"), data, "bare frames, one quad").Output;
             double viewCpu = Number(view, @"CPU of all threads ([0-9.]+) ms per frame"), bareCpu = Number(bareFrames, @"([0-9.]+) ms of CPU");
             double quadCpu = Number(quadFrames, @"([0-9.]+) ms of CPU");
             rows.Add(Ratio("CPU of all threads per frame at 60 FPS, stage 30 view vs bare clear+present", viewCpu, bareCpu, "ms", 1.5));

@@ -7,6 +7,7 @@ public sealed class HostOptions
 {
     public const float DefaultSmokeSeconds = 4f;
     const float MaxSmokeSeconds = 600f;
+    const int MaxCpuFrames = 6000;
     /// <summary>As many pieces as the trail's pool holds.</summary>
     const int MaxTailStart = 1000;
 
@@ -60,6 +61,9 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; private set; }
 
     public float SmokeSeconds { get; private set; } = DefaultSmokeSeconds;
+
+    /// <summary>`--cpu-frames N`: the smoke run counts its CPU per frame over N steady frames of the screen reached.</summary>
+    public int CpuFrames { get; private set; }
 
     public string? DataDirectory { get; private set; }
 
@@ -187,6 +191,15 @@ public sealed class HostOptions
                     }
                     o.Seed = runSeed;
                     break;
+                case "--cpu-frames":
+                    if (!TakeValue(args, ref i, out var cf, out error)) return null;
+                    if (!int.TryParse(cf, NumberStyles.None, CultureInfo.InvariantCulture, out var cpuFrames) || cpuFrames is < 1 or > MaxCpuFrames)
+                    {
+                        error = $"--cpu-frames wants a number of frames from 1 to {MaxCpuFrames}, not '{cf}'";
+                        return null;
+                    }
+                    o.CpuFrames = cpuFrames;
+                    break;
                 case "--scene":
                     if (!TakeValue(args, ref i, out var n, out error)) return null;
                     if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var scene))
@@ -206,6 +219,11 @@ public sealed class HostOptions
         if (!o.Smoke && o.SmokeAt != null)
         {
             error = "--smoke-at only applies to --smoke";
+            return null;
+        }
+        if (o.CpuFrames > 0 && o.SmokeAt == null)
+        {
+            error = "--cpu-frames only applies to --smoke with --smoke-at";
             return null;
         }
         if (!o.Smoke && (o.ScreenshotPath != null || secondsGiven))

@@ -16,14 +16,44 @@ sealed class FrameWorkLog
     const int StartFrames = 2;
 
     readonly int _gameScene;
+    readonly int _startScene;
     int _scene = -1;
+    double _lastWorkMs;
     int _framesInScene;
     long _cpuFrames;
     TimeSpan _cpuStart;
     bool _cpuRunning;
     ThreadCpu? _threads;
 
-    public FrameWorkLog(int gameScene) => _gameScene = gameScene;
+    /// <summary>Frames of the screen reached left out of a counted window: the runtime still compiles in the background then.</summary>
+    public const int CpuWarmupFrames = 60;
+
+    int _cpuCalls;
+
+    /// <summary>The game's scene, and the scene before the first screen (its frames are the start's, not the player's).</summary>
+    public FrameWorkLog(int gameScene, int startScene = -1)
+    {
+        _gameScene = gameScene;
+        _startScene = startScene;
+    }
+
+    /// <summary>The longest work plus the buffer swap after it (the player waits for both), from the first screen on, and its parts.</summary>
+    public double LongestWithSwapMs { get; private set; }
+
+    public double LongestWithSwapWorkMs { get; private set; }
+
+    public double LongestWithSwapSwapMs { get; private set; }
+
+    public double LongestSwapMs { get; private set; }
+
+    /// <summary>Frames from the first screen on whose work plus swap went over a 60 Hz frame's time.</summary>
+    public int OverBudgetWithSwap { get; private set; }
+
+    /// <summary>When above 0, the CPU is counted over this many frames after <see cref="CpuWarmupFrames"/>, then no more.</summary>
+    public int CpuWindow { get; set; }
+
+    /// <summary>The window asked for has been counted (always, when none was asked for).</summary>
+    public bool CpuDone => CpuWindow == 0 || _cpuFrames >= CpuWindow;
 
     public double FirstGameFrameMs { get; private set; }
 
@@ -41,6 +71,7 @@ sealed class FrameWorkLog
     public void Record(int scene, long startTicks)
     {
         double ms = (Stopwatch.GetTimestamp() - startTicks) * 1000.0 / Stopwatch.Frequency;
+        _lastWorkMs = ms;
         if (scene != _scene)
         {
             _scene = scene;
@@ -53,9 +84,24 @@ sealed class FrameWorkLog
         else LongestLaterMs = Math.Max(LongestLaterMs, ms);
     }
 
+    /// <summary>The buffer swap of the frame last recorded, which ended its work at <paramref name="workEndTicks"/>.</summary>
+    public void RecordSwap(long workEndTicks)
+    {
+        double swap = (Stopwatch.GetTimestamp() - workEndTicks) * 1000.0 / Stopwatch.Frequency;
+        if (_scene == _startScene) return;
+        LongestSwapMs = Math.Max(LongestSwapMs, swap);
+        double total = _lastWorkMs + swap;
+        if (total > FrameBudgetMs) OverBudgetWithSwap++;
+        if (total <= LongestWithSwapMs) return;
+        LongestWithSwapMs = total;
+        LongestWithSwapWorkMs = _lastWorkMs;
+        LongestWithSwapSwapMs = swap;
+    }
+
     /// <summary>Counts the CPU time of the whole process from now on, per frame (call once per frame while wanted).</summary>
     public void CountCpu()
     {
+        if (CpuWindow > 0 && (++_cpuCalls <= CpuWarmupFrames || _cpuFrames >= CpuWindow)) return;
         if (!_cpuRunning)
         {
             _cpuRunning = true;
@@ -70,9 +116,12 @@ sealed class FrameWorkLog
     public string Summary()
     {
         var work = FormattableString.Invariant(
-            $"main-thread work: first game frame {FirstGameFrameMs:F1} ms, longest frame after it {LongestLaterMs:F1} ms, {OverBudget} game frames over {FrameBudgetMs:F1} ms");
+            $"main-thread work: first game frame {FirstGameFrameMs:F1} ms, longest frame after it {LongestLaterMs:F1} ms, {OverBudget} game frames over {FrameBudgetMs:F1} ms")
+            + FormattableString.Invariant(
+            $"; work plus swap from the first screen on: longest {LongestWithSwapMs:F1} ms (work {LongestWithSwapWorkMs:F1} + swap {LongestWithSwapSwapMs:F1}), longest swap {LongestSwapMs:F1} ms, {OverBudgetWithSwap} frames over {FrameBudgetMs:F1} ms");
         if (_cpuFrames == 0) return work;
         return work + FormattableString.Invariant($"; CPU of all threads {CpuPerFrameMs:F2} ms per frame over {_cpuFrames} frames of the screen reached")
+            + (CpuWindow > 0 ? FormattableString.Invariant($" after its first {CpuWarmupFrames}") : "")
             + (_threads != null ? " (by thread, ms per frame: " + _threads.PerFrame(_cpuFrames) + ")" : "");
     }
 }

@@ -13,7 +13,9 @@ sealed class FrameCounters : IRunObserver
     long _workStart;
     int _scene;
 
-    public FrameWorkLog Work { get; } = new(SceneIndex.Game);
+    public FrameWorkLog Work { get; } = new(SceneIndex.Game, SceneIndex.Preload);
+
+    long _workEnd;
 
     /// <summary>Bytes allocated by the frames after the first <see cref="StartGate.SettleFrames"/> (the world's frame and its drawing).</summary>
     public long SteadyBytes { get; private set; }
@@ -29,6 +31,14 @@ sealed class FrameCounters : IRunObserver
     public void FrameWorked(World world)
     {
         Work.Record(_scene, _workStart);
+        _workEnd = FrameWorkLog.Now();
         if (world.Time.FrameCount > StartGate.SettleFrames) SteadyBytes += GC.GetAllocatedBytesForCurrentThread() - _bytesBefore;
+    }
+
+    /// <summary>The frame is presented: the swap since its work ended is counted with it.</summary>
+    public int? FrameShown(World world)
+    {
+        Work.RecordSwap(_workEnd);
+        return null;
     }
 }

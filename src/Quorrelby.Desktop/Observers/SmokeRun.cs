@@ -38,6 +38,7 @@ sealed class SmokeRun : IRunObserver
         _log = log;
         _faults = faults;
         _end = Raylib.GetTime() + options.SmokeSeconds;
+        counters.Work.CpuWindow = options.CpuFrames;
         if (options.SmokeAt == null) return;
         _director = new SmokeDirector(options.SmokeAt);
         world.Input.Source = _director.Overlay(world.Input.Source);
@@ -54,7 +55,7 @@ sealed class SmokeRun : IRunObserver
 
     public bool FrameRan(World world)
     {
-        _lastFrame = Raylib.GetTime() >= _end || _director?.Ready == true;
+        _lastFrame = Raylib.GetTime() >= _end || (_director?.Ready == true && _counters.Work.CpuDone);
         // The pixels of the last frame are reported; the frames before it cost what play's do.
         _renderer.CountsPixels = _lastFrame;
         return _lastFrame;

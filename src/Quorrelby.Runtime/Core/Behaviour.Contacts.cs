@@ -7,8 +7,6 @@ namespace Quorrelby.Runtime.Core;
 /// <summary>Contact notifications, sent after each physics step to enabled behaviours of the collider's object and of its body's object.</summary>
 public abstract partial class Behaviour
 {
-    [NotCopied] ContactHandlers _contactHandlers = ContactHandlers.Unknown;
-
     /// <summary>When a solid contact begins.</summary>
     protected virtual void OnCollisionEnter2D(Collision2D collision) { }
 
@@ -35,8 +33,7 @@ public abstract partial class Behaviour
     internal void RunTriggerExit(Collider2D other) => OnTriggerExit2D(other);
 
     /// <summary>Which contact notifications this behaviour's class overrides; behaviours with none are skipped.</summary>
-    internal ContactHandlers ContactHandlerSet =>
-        _contactHandlers != ContactHandlers.Unknown ? _contactHandlers : _contactHandlers = ContactHandlerCache.Of(GetType());
+    internal ContactHandlers ContactHandlerSet => Type.Contacts;
 }
 
 [Flags]

@@ -135,7 +135,8 @@ public abstract partial class Behaviour : Component
 
     public void StopRoutine(Routine? routine)
     {
-        if (routine != null && routine.Owner == this) routine.Stop();
+        var running = routine?.Running;
+        if (running != null && running.owner == this) running.Stop();
     }
 
     public void StopAllRoutines() => World.Routines.StopOwnedBy(this);

@@ -15,9 +15,12 @@ internal sealed class BehaviourType
     public readonly bool Update;
     public readonly bool LateUpdate;
     public readonly bool Visibility;
+    /// <summary>The contact notifications it overrides: known before its first contact, which falls in play.</summary>
+    public readonly ContactHandlers Contacts;
 
     BehaviourType([DynamicallyAccessedMembers(Component.Reflected)] Type t)
     {
+        Contacts = ContactHandlerCache.Of(t);
         Order = t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
         FixedUpdate = Overrides(t, Behaviour.Hooks.FixedUpdate);
         Update = Overrides(t, Behaviour.Hooks.Update);
@@ -77,6 +80,14 @@ internal sealed class DispatchList
             break;
         }
         if (_walking == 0) Compact();
+    }
+
+    /// <summary>Room for <paramref name="more"/> behaviours beyond those listed now, so they join without growing it.</summary>
+    public void Reserve(int more)
+    {
+        int need = _count + _pendingAdds.Count + more;
+        if (_items.Length < need) Array.Resize(ref _items, Math.Max(need, _items.Length * 2));
+        if (_pendingAdds.Capacity < more) _pendingAdds.Capacity = more;
     }
 
     public int BeginWalk()

@@ -34,35 +34,153 @@ public sealed class Wait
     internal static void Return(Wait w) => (t_pool ??= new Stack<Wait>()).Push(w);
 }
 
-/// <summary>A running timed routine; its owner can stop it.</summary>
-public sealed class Routine
+/// <summary>
+/// A handle on a timed routine; its owner can stop it. A routine's slot is used again once it has ended, and a
+/// handle from before then reads as done and stops nothing.
+/// </summary>
+public readonly struct Routine
+{
+    readonly RoutineSlot? _slot;
+    readonly int _generation;
+
+    internal Routine(RoutineSlot slot)
+    {
+        _slot = slot;
+        _generation = slot.generation;
+    }
+
+    /// <summary>The slot while this handle's routine runs in it, else null.</summary>
+    internal RoutineSlot? Running => _slot != null && _slot.generation == _generation && !_slot.done ? _slot : null;
+
+    public bool IsDone => Running == null;
+
+    /// <summary>The behaviour running it, while it runs.</summary>
+    public Behaviour? Owner => Running?.owner;
+}
+
+/// <summary>
+/// The steps of a routine written out by hand, to be used again: a C# iterator is a new object at every call,
+/// these come from their owner's <see cref="RoutineStock{T}"/> and go back to it when the routine ends or stops.
+/// </summary>
+public abstract class RoutineSteps : IEnumerator
+{
+    int _next;
+    object? _current;
+    internal RoutineSlot? runner;
+
+    /// <summary>Taken from its stock and not yet handed back.</summary>
+    public bool InUse { get; internal set; }
+
+    object? IEnumerator.Current => _current;
+
+    bool IEnumerator.MoveNext()
+    {
+        _current = null;
+        return Step(_next++, out _current);
+    }
+
+    void IEnumerator.Reset() => _next = 0;
+
+    /// <summary>
+    /// Runs step <paramref name="index"/> (0 first, as the routine starts). True with what it waits for in
+    /// <paramref name="wait"/> (null: the next frame) when another step follows; false when this was the last.
+    /// </summary>
+    protected abstract bool Step(int index, out object? wait);
+
+    /// <summary>Lets go of what the last run held, before it goes back to its stock.</summary>
+    protected virtual void Clear() { }
+
+    internal void Release()
+    {
+        runner = null;
+        _next = 0;
+        _current = null;
+        Clear();
+        InUse = false;
+    }
+}
+
+/// <summary>
+/// One behaviour's reusable steps of one routine: a free one when asked, another made only while all are in
+/// use (the same routine running twice at once).
+/// </summary>
+public sealed class RoutineStock<T> where T : RoutineSteps, new()
+{
+    readonly List<T> _steps = new();
+
+    /// <summary>Makes <paramref name="ready"/> steps at once, so the first runs of play make none.</summary>
+    public RoutineStock(int ready = 1)
+    {
+        for (int i = 0; i < ready; i++) _steps.Add(new T());
+    }
+
+    public T Take()
+    {
+        for (int i = 0; i < _steps.Count; i++)
+        {
+            var s = _steps[i];
+            if (s.InUse) continue;
+            s.InUse = true;
+            return s;
+        }
+        var made = new T { InUse = true };
+        _steps.Add(made);
+        return made;
+    }
+}
+
+/// <summary>A routine's place in the scheduler: used again for another routine once its own has ended.</summary>
+internal sealed class RoutineSlot
 {
     enum WaitKind { None, NextFrame, Scaled, Unscaled, Routine }
 
+    internal Behaviour? owner;
     internal IEnumerator? steps;
+    internal int generation;
+    internal bool done = true;
+    bool _stepping;
     WaitKind _kind;
     double _resumeAt;
     int _resumeFrame;
-    Routine? _awaited;
+    Routine _awaited;
 
-    internal Routine(Behaviour owner, IEnumerator steps)
+    internal void Begin(Behaviour owner, IEnumerator steps)
     {
-        Owner = owner;
+        this.owner = owner;
         this.steps = steps;
+        done = false;
+        _kind = WaitKind.None;
+        if (steps is RoutineSteps own) own.runner = this;
     }
 
-    public Behaviour Owner { get; }
+    /// <summary>Stopped or ended: it never steps again, and hand-written steps go back to their stock.</summary>
+    internal void Stop()
+    {
+        done = true;
+        if (!_stepping) LetGoOfSteps();
+    }
 
-    public bool IsDone => steps == null;
+    /// <summary>Ready for another routine; handles on the one that ran here read as done from now on.</summary>
+    internal void Recycle()
+    {
+        LetGoOfSteps();
+        owner = null;
+        _awaited = default;
+        generation++;
+    }
 
-    internal void Stop() => steps = null;
+    void LetGoOfSteps()
+    {
+        if (steps is RoutineSteps own && own.runner == this) own.Release();
+        steps = null;
+    }
 
     internal bool Ready(Time time) => _kind switch
     {
         WaitKind.NextFrame => time.FrameCount >= _resumeFrame,
         WaitKind.Scaled => time.GameTime >= _resumeAt,
         WaitKind.Unscaled => time.UnscaledTime >= _resumeAt,
-        WaitKind.Routine => _awaited!.IsDone,
+        WaitKind.Routine => _awaited.IsDone,
         _ => true,
     };
 
@@ -70,22 +188,24 @@ public sealed class Routine
     internal void Step(World world)
     {
         var e = steps;
-        if (e == null) return;
+        if (e == null || done) return;
         bool more;
+        _stepping = true;
         try
         {
             more = e.MoveNext();
         }
         catch (Exception ex)
         {
-            steps = null;
-            world.ReportException(Owner, ex);
+            _stepping = false;
+            Stop();
+            world.ReportException(owner!, ex);
             return;
         }
-        if (steps == null) return; // stopped from inside its own step
-        if (!more)
+        _stepping = false;
+        if (done || !more)
         {
-            steps = null;
+            Stop(); // ended, or stopped from inside its own step
             return;
         }
         var time = world.Time;
@@ -106,7 +226,7 @@ public sealed class Routine
                 break;
             case IEnumerator nested:
                 _kind = WaitKind.Routine;
-                _awaited = world.Routines.Start(Owner, nested);
+                _awaited = world.Routines.Start(owner!, nested);
                 break;
             default:
                 _kind = WaitKind.NextFrame;
@@ -117,24 +237,37 @@ public sealed class Routine
 }
 
 /// <summary>All running routines of a world, resumed once per frame after the updates.</summary>
-internal sealed class RoutineScheduler(World world)
+internal sealed class RoutineScheduler
 {
-    readonly List<Routine> _running = new();
+    /// <summary>Slots made with the world: more routines than this at once only in a crowded moment.</summary>
+    const int ReadySlots = 128;
+
+    readonly World _world;
+    readonly List<RoutineSlot> _running = new(ReadySlots);
+    readonly Stack<RoutineSlot> _free = new(ReadySlots);
+
+    public RoutineScheduler(World world)
+    {
+        _world = world;
+        for (int i = 0; i < ReadySlots; i++) _free.Push(new RoutineSlot());
+    }
 
     public int Count => _running.Count;
 
     public Routine Start(Behaviour owner, IEnumerator steps)
     {
-        var r = new Routine(owner, steps);
         if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             Log.Warning($"routine not started: '{owner.SceneObject.Name}' is inactive.");
-            r.Stop();
-            return r;
+            if (steps is RoutineSteps own && own.runner == null) own.Release();
+            return default;
         }
-        _running.Add(r);
-        r.Step(world);
-        return r;
+        var slot = _free.Count > 0 ? _free.Pop() : new RoutineSlot();
+        slot.Begin(owner, steps);
+        _running.Add(slot);
+        var handle = new Routine(slot);
+        slot.Step(_world);
+        return handle;
     }
 
     public void Tick()
@@ -144,21 +277,32 @@ internal sealed class RoutineScheduler(World world)
         for (int i = 0; i < count; i++)
         {
             var r = _running[i];
-            if (!r.IsDone && r.Ready(world.Time)) r.Step(world);
+            if (!r.done && r.Ready(_world.Time)) r.Step(_world);
         }
-        _running.RemoveAll(static r => r.IsDone);
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (r.done)
+            {
+                r.Recycle();
+                _free.Push(r);
+            }
+            else _running[kept++] = r;
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
     public void StopOwnedBy(Behaviour owner)
     {
         foreach (var r in _running)
-            if (r.Owner == owner) r.Stop();
+            if (r.owner == owner) r.Stop();
     }
 
     public void StopOwnedBy(SceneObject obj)
     {
         foreach (var r in _running)
-            if (r.Owner.SceneObject == obj) r.Stop();
+            if (r.owner?.SceneObject == obj) r.Stop();
     }
 }
 

@@ -166,6 +166,24 @@ public sealed partial class World
         _destroyQueue.Clear();
     }
 
+    /// <summary>
+    /// Room ahead for this many more behaviours enabled at once (a pool's copies, all out): the phase lists and the
+    /// start queue then take them in play without growing.
+    /// </summary>
+    public void ReserveBehaviours(int more)
+    {
+        _fixedUpdates.Reserve(more);
+        _updates.Reserve(more);
+        _lateUpdates.Reserve(more);
+        if (_startQueue.Capacity < more) _startQueue.Capacity = more;
+        if (_startBatch.Capacity < more) _startBatch.Capacity = more;
+        if (_sortKeys.Length < more)
+        {
+            _sortKeys = new long[more];
+            _sortItems = new Behaviour[more];
+        }
+    }
+
     internal void Register(Behaviour b)
     {
         var t = b.Type;

@@ -92,6 +92,9 @@ public sealed class DrawingSystem
                             if (frames.FrameAt(i) is { } sprite) WillShow(sprite.Texture);
     }
 
+    /// <summary>Room ahead for this many more renderers shown at once (a pool's copies, all out).</summary>
+    public void ReserveRenderers(int more) => RenderList.Reserve(more);
+
     internal void Register(Renderer r) => RenderList.Add(r);
 
     internal void Unregister(Renderer r)

@@ -52,6 +52,14 @@ public sealed class RenderList
 
     internal void EndWalk() => _walking--;
 
+    /// <summary>Room for <paramref name="more"/> renderers beyond those registered now, drawn in order without growing.</summary>
+    internal void Reserve(int more)
+    {
+        int need = _registeredCount + more;
+        if (_registered.Length < need) Array.Resize(ref _registered, Math.Max(need, _registered.Length * 2));
+        if (_sorted.Length < need) Array.Resize(ref _sorted, Math.Max(need, _sorted.Length * 2));
+    }
+
     internal void Add(Renderer r)
     {
         if (r.registration >= 0) return;

@@ -20,6 +20,8 @@ public sealed partial class Rigidbody2D : Behaviour
     [NotCopied] internal Physics2D? physics;
     [NotCopied] internal int physicsIndex = -1;
     [NotCopied] internal Body? body;
+    /// <summary>The body of its last time in the world, kept for the next: a pooled soul or trail piece comes back often.</summary>
+    [NotCopied] internal Body? spareBody;
     [NotCopied] internal Vector3 syncedPosition;
     [NotCopied] internal float syncedRotation;
 

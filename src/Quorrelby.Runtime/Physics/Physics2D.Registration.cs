@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
@@ -16,7 +17,19 @@ public sealed partial class Physics2D
         var t = rb.Transform;
         rb.syncedPosition = t.Position;
         rb.syncedRotation = t.RotationZ;
-        var body = _aether.CreateBody(ToAether(rb.syncedPosition), Radians(rb.syncedRotation), Map(rb.BodyType));
+        var body = rb.spareBody;
+        rb.spareBody = null;
+        if (body == null) body = _aether.CreateBody(ToAether(rb.syncedPosition), Radians(rb.syncedRotation), Map(rb.BodyType));
+        else
+        {
+            // Out of the world, a body's pose is only stored; the world takes it in as the body joins.
+            body.Position = ToAether(rb.syncedPosition);
+            body.Rotation = Radians(rb.syncedRotation);
+            body.BodyType = Map(rb.BodyType);
+            body.ResetDynamics();
+            _aether.Add(body);
+            body.Awake = true;
+        }
         body.Tag = rb;
         body.FixedRotation = rb.FreezeRotation;
         // Game speeds stay far below a wall's thickness per step, and the sweep allocates on every contact.
@@ -56,6 +69,7 @@ public sealed partial class Physics2D
 
         _aether.Remove(body);
         Forget(body);
+        rb.spareBody = body;
         SwapRemove(_bodies, rb.physicsIndex).physicsIndex = rb.physicsIndex;
         rb.physics = null;
         rb.physicsIndex = -1;
@@ -70,6 +84,56 @@ public sealed partial class Physics2D
         _colliders.Add(c);
         _contacts.MakeRoomFor(_colliders.Count);
         Attach(c);
+    }
+
+    /// <summary>Candidate pairs a step's broad phase may list per collider (a long trail's pieces lie on each other).</summary>
+    const int PairsPerCollider = 16;
+
+    int _reserved;
+    readonly List<Body> _standIns = new();
+
+    /// <summary>
+    /// Makes room, ahead of play, for this many colliders in the world at once: the contact tables, and Aether's
+    /// broad phase (the proxies moved in a step, the candidate pairs they find, the tree), which would otherwise
+    /// double in the step that first meets a bigger crowd. Aether has no call for that, so the crowd is staged
+    /// once, far off the field on a body of its own: a bunch on one spot find each other for the pairs, the rest
+    /// stand apart for the moves and the tree; then the body leaves.
+    /// </summary>
+    public void Reserve(int colliders)
+    {
+        if (colliders <= _reserved) return;
+        // Staged in powers of two: stages of a few more walls than the last do not stage it again.
+        colliders = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)colliders);
+        _reserved = colliders;
+        _contacts.MakeRoomFor(colliders);
+        if (_colliders.Capacity < colliders) _colliders.Capacity = colliders;
+        if (_bodies.Capacity < colliders) _bodies.Capacity = colliders;
+        int bunch = (int)MathF.Ceiling(MathF.Sqrt(colliders * (float)PairsPerCollider)) + 1;
+        var crowd = _aether.CreateBody(new AVec(-1e5f, -1e5f), 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+        var shape = new CircleShape(0.5f, 1f);
+        for (int i = 0; i < Math.Max(colliders, bunch); i++)
+        {
+            shape.Position = i < bunch ? AVec.Zero : new AVec(4f * i, 0f);
+            crowd.CreateFixture(shape);
+        }
+        // A body joining makes the world look for pairs among the proxies that moved: all of the crowd's. This
+        // one is dynamic and stands in the bunch, so the contacts it makes ready go back to Aether's pool.
+        var finder = _aether.CreateBody(new AVec(-1e5f, -1e5f), 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic);
+        finder.CreateFixture(new CircleShape(0.5f, 1f));
+        var another = _aether.CreateBody(new AVec(1e5f, 1e5f), 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+        _aether.Remove(another);
+        _aether.Remove(finder);
+        _aether.Remove(crowd);
+        // The solver's island, and the stack it walks islands with, are sized in a step for every body in the world
+        // (a wall's collider has one of its own, a mover's rides on its rigid body's). A step of a millionth of a
+        // second with stand-in bodies makes them that big; it moves nothing by a visible amount.
+        int standIns = Math.Max(0, colliders * 2 - _aether.BodyList.Count);
+        for (int i = 0; i < standIns; i++) _standIns.Add(_aether.CreateBody(new AVec(-1e5f, 1e5f), 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Static));
+        var tiny = _iterations;
+        StepAether(1e-6f, ref tiny);
+        foreach (var b in _standIns) _aether.Remove(b);
+        _standIns.Clear();
+        _aether.Island.Reset(colliders * 2, colliders * 2, 0, _aether.ContactManager);
     }
 
     internal void Remove(Collider2D c)

@@ -13,7 +13,7 @@ public sealed partial class Physics2D
     {
         if (_colliders.Count == 0 && _bodies.Count == 0 && !_contacts.HasWork) return;
         PushPoses();
-        lock (s_stepGate) _aether.Step(_world.Time.FixedDeltaTime, ref _iterations);
+        StepAether(_world.Time.FixedDeltaTime, ref _iterations);
         PullPoses();
         _contacts.Detect();
         _contacts.Dispatch();

@@ -37,8 +37,15 @@ public sealed partial class Physics2D
     public const int AllLayers = -1;
     public const int LayerCount = 32;
 
-    // Aether keeps solver scratch (time of impact) in statics; worlds stepped on two threads (tests) take turns.
+    // Aether keeps solver scratch (time of impact) in statics; worlds stepped on two threads (tests, a stage built
+    // aside) take turns.
     static readonly object s_stepGate = new();
+
+    /// <summary>Runs one Aether step of <paramref name="dt"/> seconds, taking turns with other threads' worlds.</summary>
+    void StepAether(float dt, ref SolverIterations iterations)
+    {
+        lock (s_stepGate) _aether.Step(dt, ref iterations);
+    }
 
     readonly World _world;
     readonly AWorld _aether = new(AVec.Zero);

@@ -13,6 +13,8 @@ public sealed class Canvas : Behaviour
 {
     string _sortingLayer = "Default";
     [NotCopied] internal readonly List<Graphic> graphics = new();
+    /// <summary>Graphics under it in the last walk, shown or not: its list has room for them before they show.</summary>
+    [NotCopied] internal int graphicsHeld;
     [NotCopied] internal int sortingLayerIndex;
     [NotCopied] internal int walkIndex;
 

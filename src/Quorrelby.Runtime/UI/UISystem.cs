@@ -92,6 +92,8 @@ public sealed class UISystem
             c.FitToScreen();
             Visit(c.Transform, c, ref walk);
         }
+        // Room for what is hidden now: a text or a screen switched on in play then joins without growing the list.
+        for (int i = 0; i < _drawOrder.Count; i++) _drawOrder[i].graphics.EnsureCapacity(_drawOrder[i].graphicsHeld);
         SortDrawOrder();
     }
 
@@ -105,7 +107,8 @@ public sealed class UISystem
         o.GetComponent<RectTransform>()?.Sync();
         if (!o.ActiveInHierarchy)
         {
-            for (int i = 0; i < t.ChildCount; i++) SyncTree(t.GetChild(i));
+            current.graphicsHeld += CountGraphics(o);
+            for (int i = 0; i < t.ChildCount; i++) current.graphicsHeld += SyncTree(t.GetChild(i));
             return;
         }
         var canvas = o.GetComponent<Canvas>();
@@ -115,20 +118,37 @@ public sealed class UISystem
             {
                 current = canvas;
                 current.graphics.Clear();
+                current.graphicsHeld = 0;
                 current.walkIndex = walk++;
                 current.sortingLayerIndex = _sortingLayers.IndexOrDefault(current.SortingLayer);
                 _drawOrder.Add(current);
             }
         }
         for (int i = 0; i < o.ComponentCount; i++)
-            if (o.GetComponentAt(i) is Graphic g && g.IsActiveAndEnabled) current.graphics.Add(g);
+        {
+            if (o.GetComponentAt(i) is not Graphic g) continue;
+            current.graphicsHeld++;
+            if (g.IsActiveAndEnabled) current.graphics.Add(g);
+        }
         for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), current, ref walk);
     }
 
-    static void SyncTree(Transform t)
+    /// <summary>Lays out a hidden tree; returns the graphics it holds, which show in the canvas above once it comes on.</summary>
+    static int SyncTree(Transform t)
     {
-        t.SceneObject.GetComponent<RectTransform>()?.Sync();
-        for (int i = 0; i < t.ChildCount; i++) SyncTree(t.GetChild(i));
+        var o = t.SceneObject;
+        o.GetComponent<RectTransform>()?.Sync();
+        int held = CountGraphics(o);
+        for (int i = 0; i < t.ChildCount; i++) held += SyncTree(t.GetChild(i));
+        return held;
+    }
+
+    static int CountGraphics(SceneObject o)
+    {
+        int n = 0;
+        for (int i = 0; i < o.ComponentCount; i++)
+            if (o.GetComponentAt(i) is Graphic) n++;
+        return n;
     }
 
     /// <summary>

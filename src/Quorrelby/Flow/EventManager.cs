@@ -43,6 +43,7 @@ public sealed class EventManager : SceneSingleton<EventManager>
     GameManager run = null!;
     SoundManager sounds = null!;
     UIManager ui = null!;
+    [NotCopied] readonly RoutineStock<TransitionSteps> transitionSteps = new();
 
     protected override void Awake()
     {
@@ -126,6 +127,7 @@ public sealed class EventManager : SceneSingleton<EventManager>
     {
         CameraTransitions.Enter(World);
         ui.levelScreenUI.SetActive(true);
+        run.PrepareCounts();
         ui.levelScreenText.Value = "Stage: " + run.stageNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
         // A scene built without the sound (a tool's) shows the card in silence.
         if (sounds != null) sounds.PlaySound(sounds.soundData.stageStart);
@@ -143,8 +145,30 @@ public sealed class EventManager : SceneSingleton<EventManager>
 
     IEnumerator Transition()
     {
-        CameraTransitions.Exit(World);
-        yield return Wait.Seconds(levelCompletedTransitionTime);
-        SetStage();
+        var steps = transitionSteps.Take();
+        steps.hub = this;
+        return steps;
+    }
+
+    /// <summary>The camera's exit, then the next stage once it has played.</summary>
+    sealed class TransitionSteps : RoutineSteps
+    {
+        public EventManager? hub;
+
+        protected override bool Step(int index, out object? wait)
+        {
+            var h = hub!;
+            wait = null;
+            if (index == 0)
+            {
+                CameraTransitions.Exit(h.World);
+                wait = Wait.Seconds(h.levelCompletedTransitionTime);
+                return true;
+            }
+            h.SetStage();
+            return false;
+        }
+
+        protected override void Clear() => hub = null;
     }
 }

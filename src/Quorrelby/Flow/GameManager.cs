@@ -203,7 +203,18 @@ public sealed class GameManager : SceneSingleton<GameManager>, IRunPlayer
         if (ui != null) ui.adBar.FillAmount = Math.Min(1f, timer / ReviveBarSeconds);
     }
 
-    void ShowSoulCount() => ui!.soulCountText.Value = Decimal(soulCount);
+    void ShowSoulCount() => ui!.soulCountText.Value = CountLabel(soulCount);
 
     static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Scores a stage can reach from where it starts, written while its level screen shows.</summary>
+    const int CountsAhead = 1024;
+
+    readonly NumberLabels counts = new(CountsAhead);
+
+    /// <summary>The score's text, made ahead for the counts of this stage.</summary>
+    public string CountLabel(int n) => counts.Of(n);
+
+    /// <summary>Writes ahead the texts of the scores the next stage can reach.</summary>
+    public void PrepareCounts() => counts.Prepare(soulCount);
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quorrelby.Runtime.Core;
+using Quorrelby.Runtime.Drawing;
+using Quorrelby.Runtime.Physics;
 
 namespace Quorrelby.Generation;
 
@@ -26,6 +28,12 @@ public sealed class PoolManager : SceneSingleton<PoolManager>
     /// <summary>Pools still below their size, in the order they were asked for.</summary>
     readonly List<Filling> filling = new();
 
+    /// <summary>Colliders and behaviours of every pooled copy, were they all out at once.</summary>
+    int pooledColliders, pooledBehaviours, pooledRenderers;
+    readonly List<Collider2D> colliderScratch = new();
+    readonly List<Behaviour> behaviourScratch = new();
+    readonly List<Renderer> rendererScratch = new();
+
     /// <summary>The frame that last asked for a pool: it has the scene's start to carry, so filling waits a frame.</summary>
     long askedFrame = -1;
 
@@ -50,6 +58,17 @@ public sealed class PoolManager : SceneSingleton<PoolManager>
         if (Array.IndexOf(TemplateNames.Souls, prefab.Name) >= 0) holder.Tag = Tags.SoulPool;
         holder.Transform.SetParent(Transform);
 
+        colliderScratch.Clear();
+        prefab.GetComponentsInChildren(colliderScratch, includeInactive: true);
+        prefab.GetComponentsInChildren(behaviourScratch, includeInactive: true);
+        pooledColliders += colliderScratch.Count * Math.Max(poolSize, 0);
+        prefab.GetComponentsInChildren(rendererScratch, includeInactive: true);
+        pooledBehaviours += behaviourScratch.Count * Math.Max(poolSize, 0);
+        pooledRenderers += rendererScratch.Count * Math.Max(poolSize, 0);
+        colliderScratch.Clear();
+        behaviourScratch.Clear();
+        rendererScratch.Clear();
+
         var pool = new Filling(prefab, holder.Transform, queue, poolSize);
         if (fillPerFrame > 0)
         {
@@ -58,6 +77,15 @@ public sealed class PoolManager : SceneSingleton<PoolManager>
             return;
         }
         while (queue.Count < poolSize) MakeCopy(pool);
+        ReserveRoom();
+    }
+
+    /// <summary>The world makes room ahead of play for the stage and every pooled copy out at once.</summary>
+    void ReserveRoom()
+    {
+        World.ReserveBehaviours(pooledBehaviours);
+        World.Drawing.ReserveRenderers(pooledRenderers);
+        World.Physics.Reserve(World.Physics.ColliderCount + pooledColliders);
     }
 
     ObjectInstance MakeCopy(Filling pool)
@@ -88,7 +116,9 @@ public sealed class PoolManager : SceneSingleton<PoolManager>
         // The pools are a game's largest set of objects, all new. Collected once they are full, while the level
         // screen shows, they leave the youngest generation there (a few ms), not in a collection that would fall
         // in play and carry them with a stage's worth of other work (10-18 ms).
-        if (filling.Count == 0) GC.Collect(0, GCCollectionMode.Forced, blocking: true, compacting: false);
+        if (filling.Count > 0) return;
+        ReserveRoom();
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true, compacting: false);
     }
 
     /// <summary>Makes the rest of a template's pool now, for a caller that reads the copies under its holder.</summary>

@@ -49,7 +49,12 @@ public sealed class PlayerEvents : Behaviour
     SceneObject? mainCam;
     Vector3 camPos;
     Routine? collectedRoutine;
+    [NotCopied] readonly RoutineStock<CollectedSteps> collectedSteps = new();
+    [NotCopied] readonly RoutineStock<InvincibleSteps> invincibleSteps = new(2);
+    [NotCopied] readonly RoutineStock<EndScreenSteps> endScreenSteps = new();
     readonly List<FloatingText> feedbackCopies = new();
+    /// <summary>Feedback texts rising at once when pickups come quickly.</summary>
+    const int ReadyFeedbackCopies = 6;
     string? hitCause;
     // The reaper is made once its scene stands, so the managers are all there as it wakes.
     EventManager hub = null!;
@@ -99,7 +104,11 @@ public sealed class PlayerEvents : Behaviour
     protected override void Start()
     {
         FreezePlayer();
-        tailFeedbackText.SceneObject.SetActive(false);
+        var template = tailFeedbackText.SceneObject;
+        template.SetActive(false);
+        // Copies for the first pickups, made with the stage: hidden, as a faded one waits for the next.
+        for (int i = feedbackCopies.Count; i < ReadyFeedbackCopies; i++)
+            feedbackCopies.Add(World.Instantiate(template, template.Transform.Parent).RequireComponent<FloatingText>());
         run.player = SceneObject;
         mainCam = World.FindWithTag(Tags.MainCamera);
         if (mainCam != null) camPos = mainCam.Transform.Position;
@@ -281,9 +290,34 @@ public sealed class PlayerEvents : Behaviour
 
     IEnumerator WaitEndScreen()
     {
-        yield return Wait.Seconds(EndScreenDelay);
+        var steps = endScreenSteps.Take();
+        steps.events = this;
+        return steps;
+    }
+
+    void ShowEndScreen()
+    {
         hub.TriggerGameOverEvent();
         if (!hub.runActiveTutorial) World.Time.TimeScale = 0f;
+    }
+
+    sealed class EndScreenSteps : RoutineSteps
+    {
+        public PlayerEvents? events;
+
+        protected override bool Step(int index, out object? wait)
+        {
+            wait = null;
+            if (index == 0)
+            {
+                wait = Wait.Seconds(EndScreenDelay);
+                return true;
+            }
+            events!.ShowEndScreen();
+            return false;
+        }
+
+        protected override void Clear() => events = null;
     }
 
     public void FreezePlayer()
@@ -380,9 +414,31 @@ public sealed class PlayerEvents : Behaviour
     /// <summary>Invincible for a while; overlapping spells are not cancelled, the first to end switches it off.</summary>
     public IEnumerator Invincible(float invincibleTime)
     {
-        Invincible(true);
-        yield return Wait.Seconds(invincibleTime);
-        Invincible(false);
+        var steps = invincibleSteps.Take();
+        steps.events = this;
+        steps.seconds = invincibleTime;
+        return steps;
+    }
+
+    sealed class InvincibleSteps : RoutineSteps
+    {
+        public PlayerEvents? events;
+        public float seconds;
+
+        protected override bool Step(int index, out object? wait)
+        {
+            wait = null;
+            if (index == 0)
+            {
+                events!.Invincible(true);
+                wait = Wait.Seconds(seconds);
+                return true;
+            }
+            events!.Invincible(false);
+            return false;
+        }
+
+        protected override void Clear() => events = null;
     }
 
     /// <summary>Switches off (or back on) the reaper's contacts with its trail and the hazards; walls always count.</summary>
@@ -397,12 +453,38 @@ public sealed class PlayerEvents : Behaviour
 
     IEnumerator CollectedRoutine()
     {
-        ui.moveUI = true;
-        movement.anim.SetBool("Collected", true);
-        yield return Wait.Seconds(CollectedFlash);
-        movement.anim.SetBool("Collected", false);
-        yield return Wait.Seconds(MoveUISeconds);
-        ui.moveUI = false;
+        var steps = collectedSteps.Take();
+        steps.events = this;
+        return steps;
+    }
+
+    /// <summary>The reaper flashes for <see cref="CollectedFlash"/>; the soul count stays lifted <see cref="MoveUISeconds"/> more.</summary>
+    sealed class CollectedSteps : RoutineSteps
+    {
+        public PlayerEvents? events;
+
+        protected override bool Step(int index, out object? wait)
+        {
+            var e = events!;
+            wait = null;
+            switch (index)
+            {
+                case 0:
+                    e.ui.moveUI = true;
+                    e.movement.anim.SetBool("Collected", true);
+                    wait = Wait.Seconds(CollectedFlash);
+                    return true;
+                case 1:
+                    e.movement.anim.SetBool("Collected", false);
+                    wait = Wait.Seconds(MoveUISeconds);
+                    return true;
+                default:
+                    e.ui.moveUI = false;
+                    return false;
+            }
+        }
+
+        protected override void Clear() => events = null;
     }
 
     void FeedbackText(int soulCountChangeNum, bool add)

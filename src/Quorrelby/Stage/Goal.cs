@@ -98,6 +98,7 @@ public sealed class Goal : Behaviour
         ui.TriggerGoalText(false);
         ui.TriggerGoalIcon(false);
         bonus = run.collectionBonus + run.stageNum - 1;
+        BonusLine(bonus); // written now, not as the stage is completed
         goalSpriteAnim = SceneObject.RequireComponent<Animator>();
         goalTextAnimator = ui.goalText.SceneObject.RequireComponent<Animator>();
         tutorial = !run.hasPlayed;
@@ -155,7 +156,7 @@ public sealed class Goal : Behaviour
         goalTextAnimator.Play("GoalTextZoomIn");
         run.soulCount += bonus;
         run.totalSoulCount += bonus;
-        ui.SetSoulCountText(run.soulCount.ToString(CultureInfo.InvariantCulture));
+        ui.SetSoulCountText(run.CountLabel(run.soulCount));
         displayOnce = true;
     }
 

@@ -55,6 +55,9 @@ public sealed class PlayerTail : Behaviour
         pooled = true;
         pools = PoolManager.instance!;
         pools.CreatePool(tailPrefab, PoolSize);
+        // Room for the whole pool, so the trail never grows its lists in play.
+        tail.Capacity = Math.Max(tail.Capacity, PoolSize);
+        pieces.Capacity = Math.Max(pieces.Capacity, PoolSize);
     }
 
     /// <summary>Appends pieces, each on top of the one it follows; nothing for 0 or less, and nothing more once the pool is empty.</summary>

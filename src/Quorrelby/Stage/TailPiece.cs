@@ -38,6 +38,8 @@ public sealed class TailPiece : Behaviour
     public Rigidbody2D? rb2D;
     public CircleCollider2D? coll;
 
+    [NotCopied] readonly RoutineStock<SetTagBodySteps> tagSteps = new();
+    [NotCopied] readonly RoutineStock<CollectedEffectSteps> waveSteps = new(2);
     string templateTag = "";
     Vector3 templateScale = Vector3.One;
     Color templateColor = Color.White;
@@ -77,8 +79,31 @@ public sealed class TailPiece : Behaviour
 
     IEnumerator SetTagBody(string tag)
     {
-        yield return Wait.Seconds(TagDelay);
-        SceneObject.Tag = tag;
+        var steps = tagSteps.Take();
+        steps.piece = this;
+        steps.tag = tag;
+        return steps;
+    }
+
+    /// <summary>Waits <see cref="TagDelay"/>, then gives the piece its tag.</summary>
+    sealed class SetTagBodySteps : RoutineSteps
+    {
+        public TailPiece? piece;
+        public string tag = "";
+
+        protected override bool Step(int index, out object? wait)
+        {
+            wait = null;
+            if (index == 0)
+            {
+                wait = Wait.Seconds(TagDelay);
+                return true;
+            }
+            piece!.SceneObject.Tag = tag;
+            return false;
+        }
+
+        protected override void Clear() => piece = null;
     }
 
     protected override void Update()
@@ -135,11 +160,39 @@ public sealed class TailPiece : Behaviour
 
     IEnumerator WaitCollectedEffect(Color colour)
     {
-        yield return Wait.Seconds(WaveStepSeconds);
+        var steps = waveSteps.Take();
+        steps.piece = this;
+        steps.colour = colour;
+        return steps;
+    }
+
+    /// <summary>The end of this piece's part of the wave, <see cref="WaveStepSeconds"/> after it was coloured.</summary>
+    void EndCollectedEffect(Color colour)
+    {
         anim!.SetBool(CollectedParameter, false);
         var trail = headTail;
-        if (trail == null) yield break;
+        if (trail == null) return;
         if (myOrder <= WaveLastPassingOrder && myOrder < trail.tail.Count - 1) trail.Pieces[myOrder + 1].CollectedEffect(colour);
+    }
+
+    sealed class CollectedEffectSteps : RoutineSteps
+    {
+        public TailPiece? piece;
+        public Color colour;
+
+        protected override bool Step(int index, out object? wait)
+        {
+            wait = null;
+            if (index == 0)
+            {
+                wait = Wait.Seconds(WaveStepSeconds);
+                return true;
+            }
+            piece!.EndCollectedEffect(colour);
+            return false;
+        }
+
+        protected override void Clear() => piece = null;
     }
 
     /// <summary>Removes this piece and every piece behind it from the trail.</summary>

@@ -88,6 +88,9 @@ public class HostOptionsTests
     [InlineData("--seed: a seed is a whole number from 1 to 999,999,999, not '1000000000'", "--seed", "1000000000")]
     [InlineData("--seed: a seed is a whole number from 1 to 999,999,999, not 'abc'", "--seed", "abc")]
     [InlineData("--seed needs a value", "--seed")]
+    [InlineData("--cpu-frames wants", "--smoke", "--smoke-at", "hud", "--cpu-frames", "0")]
+    [InlineData("--cpu-frames wants", "--smoke", "--smoke-at", "hud", "--cpu-frames", "6001")]
+    [InlineData("--cpu-frames only applies to --smoke with --smoke-at", "--smoke", "--cpu-frames", "120")]
     public void AMistakeIsNamedAndNothingRuns(string expected, params string[] args)
     {
         var o = HostOptions.Parse(args, out var error);

@@ -49,8 +49,9 @@ public sealed class AutoplayBot
     bool gameOverSeen;
     float dieAt = float.MaxValue;
     bool deathKeyDown;
-    readonly List<string> stageCauses = new();
-    readonly SortedDictionary<string, int> causes = new(StringComparer.Ordinal);
+    readonly List<string> stageCauses = new(16);
+    // Made with room for every cause, so a death in play adds no node or array of the bot's own.
+    readonly Dictionary<string, int> causes = new(8, StringComparer.Ordinal);
 
     public AutoplayBot(AutoplayOptions options, TextWriter output, int screenWidth, int screenHeight)
     {
@@ -283,6 +284,6 @@ public sealed class AutoplayBot
     }
 
     public string Summary(double realSeconds, double gameSeconds) => string.Create(CultureInfo.InvariantCulture,
-        $"autoplay: {Entries} portal{(Entries == 1 ? "" : "s")} entered, {Souls}/{SoulsOffered} souls, {Deaths} death{(Deaths == 1 ? "" : "s")}{(Deaths > 0 ? " (" + string.Join(", ", causes.Select(c => c.Key + " " + c.Value)) + ")" : "")}, "
+        $"autoplay: {Entries} portal{(Entries == 1 ? "" : "s")} entered, {Souls}/{SoulsOffered} souls, {Deaths} death{(Deaths == 1 ? "" : "s")}{(Deaths > 0 ? " (" + string.Join(", ", causes.OrderBy(c => c.Key, StringComparer.Ordinal).Select(c => c.Key + " " + c.Value)) + ")" : "")}, "
         + $"{GameOvers} game over{(GameOvers == 1 ? "" : "s")}, {gameSeconds:F0} s of play in {realSeconds:F1} s");
 }

@@ -100,6 +100,98 @@ public class RoutineTests
         w.Log.Add("after");
     }
 
+    /// <summary>Hand-written steps: note, wait the given time, note again.</summary>
+    public sealed class NoteSteps : RoutineSteps
+    {
+        public Waiter? waiter;
+        public float seconds;
+
+        protected override bool Step(int index, out object? wait)
+        {
+            wait = null;
+            waiter!.Log.Add(index == 0 ? "start" : "end");
+            if (index > 0) return false;
+            wait = Wait.Seconds(seconds);
+            return true;
+        }
+
+        protected override void Clear() => waiter = null;
+    }
+
+    [Fact]
+    public void AHandleOfAnEndedRoutineNeverStopsTheRoutineThatTakesItsPlace()
+    {
+        var (t, w) = Make();
+        var old = w.StartRoutine(w.WaitScaled(0.1f));
+        t.Run(0.2);
+        Assert.True(old.IsDone);
+        Assert.Null(old.Owner);
+
+        // The ended routine's slot runs the next one; the old handle reads as done and stops nothing.
+        var next = w.StartRoutine(w.EveryFrame());
+        w.StopRoutine(old);
+        t.Step(3);
+        Assert.False(next.IsDone);
+        Assert.Equal(w, next.Owner);
+        Assert.Equal(4, w.Log.Count(l => l == "tick"));
+
+        // Another behaviour cannot stop it either; its owner can.
+        var other = t.World.CreateObject("other").AddComponent<Waiter>();
+        other.StopRoutine(next);
+        Assert.False(next.IsDone);
+        w.StopRoutine(next);
+        Assert.True(next.IsDone);
+    }
+
+    [Fact]
+    public void HandWrittenStepsKeepTheirTimingGoBackToTheirStockAndRunWithoutAllocating()
+    {
+        var (t, w) = Make();
+        var stock = new RoutineStock<NoteSteps>();
+        NoteSteps Take(float s)
+        {
+            var steps = stock.Take();
+            steps.waiter = w;
+            steps.seconds = s;
+            return steps;
+        }
+
+        var first = Take(0.5f);
+        w.StartRoutine(first);
+        Assert.Equal(new[] { "start" }, w.Log);
+        t.Run(0.45);
+        Assert.Equal(new[] { "start" }, w.Log);
+        t.Run(0.1);
+        Assert.Equal(new[] { "start", "end" }, w.Log);
+        Assert.False(first.InUse);
+
+        // Two at once take two; a stopped one and one whose object went inactive come back as well.
+        var a = Take(1f);
+        var b = Take(1f);
+        Assert.Same(first, a);
+        Assert.NotSame(a, b);
+        var ra = w.StartRoutine(a);
+        w.StartRoutine(b);
+        w.StopRoutine(ra);
+        Assert.False(a.InUse);
+        w.SceneObject.SetActive(false);
+        Assert.False(b.InUse);
+        w.SceneObject.SetActive(true);
+
+        // Warm, starting and finishing routines of both kinds allocates nothing.
+        w.Log.Capacity = 1000;
+        t.Step(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            w.StartRoutine(Take(0.01f));
+            w.StartRoutine(Take(0.01f));
+            t.Step(2);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((103, 101), (w.Log.Count(l => l == "start"), w.Log.Count(l => l == "end")));
+    }
+
     [Fact]
     public void TimedCallsRepeatInScaledTimeAndDieWithTheObject()
     {

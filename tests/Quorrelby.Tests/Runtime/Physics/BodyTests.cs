@@ -163,6 +163,76 @@ public class BodyTests
         Assert.Equal(0f, template.Transform.Position.X);
     }
 
+    [Fact]
+    public void APooledObjectComesBackWhereItWasPutAsWhatItIsNowAndBuildsNothing()
+    {
+        var f = new PhysicsFixture();
+        var soul = f.Circle("soul", new(0, 0), body: BodyType.Kinematic);
+        var rb = soul.GetComponent<Rigidbody2D>()!;
+        f.Box("wall", new(6, 0), new(1, 4));
+        var log = soul.AddComponent<ContactLog>();
+        f.Steps();
+
+        // Taken back by its pool, moved and made dynamic while away, sent again towards the wall.
+        soul.SetActive(false);
+        soul.Transform.Position = new Vector3(4, 0, 0);
+        rb.BodyType = BodyType.Dynamic;
+        rb.Velocity = new(2, 0);
+        soul.SetActive(true);
+        Assert.Null(f.Physics.OverlapCircle(Vector2.Zero, 0.1f));
+        Assert.NotNull(f.Physics.OverlapCircle(new(4, 0), 0.1f));
+        f.Steps(50);
+        Assert.Contains("CollisionEnter:wall", log.Lines);
+        Assert.InRange(soul.Transform.Position.X, 4.9f, 5.1f); // stopped by the wall, not passed through
+
+        // Out and in again as a pool does it, many times: the body and fixture of the last time are used again.
+        soul.SetActive(false);
+        soul.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            soul.SetActive(false);
+            soul.SetActive(true);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((1, 2), (f.Physics.BodyCount, f.Physics.ColliderCount));
+    }
+
+    [Fact]
+    public void ACrowdMadeRoomForAheadComesOutMovesAndTouchesWithoutAllocating()
+    {
+        var f = new PhysicsFixture();
+        var w = f.World;
+        const int crowd = 300;
+        var mover = w.CreateObject("mover");
+        mover.AddComponent<Rigidbody2D>().BodyType = BodyType.Dynamic;
+        mover.AddComponent<CircleCollider2D>().Radius = 0.5f;
+        mover.AddComponent<Drive>().Velocity = new(2, 0);
+        // A pool: each copy was out once (its body and fixture are kept), never all together.
+        var copies = new List<SceneObject>();
+        for (int i = 0; i < crowd; i++)
+        {
+            var o = w.CreateObject("copy");
+            o.Transform.Position = new Vector3(i * 0.05f, 0.3f, 0f);
+            o.AddComponent<Rigidbody2D>().BodyType = BodyType.Kinematic;
+            o.AddComponent<CircleCollider2D>().Radius = 0.4f;
+            o.AddComponent<Drive>().Velocity = new(0, i % 2 == 0 ? 0.5f : -0.5f);
+            f.Steps();
+            o.SetActive(false);
+            copies.Add(o);
+        }
+        w.ReserveBehaviours(crowd);
+        f.Physics.Reserve(crowd + 1);
+        f.Steps();
+
+        // All out at once on top of each other and of the mover, stepping: nothing grows.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var o in copies) o.SetActive(true);
+        f.Steps(10);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(f.Physics.ContactCount > 10, $"{f.Physics.ContactCount} contacts");
+    }
+
     [Theory]
     [InlineData(BodyType.Dynamic)]
     [InlineData(BodyType.Kinematic)]

@@ -222,4 +222,30 @@ public class LayoutTests
         Assert.Equal(new[] { back, box, hud }, f.World.UI.DrawOrder);
         Assert.Equal(new Graphic[] { a }, hud.Graphics);
     }
+
+    [Fact]
+    public void HiddenGraphicsShownInPlayJoinTheirCanvasWithoutAllocating()
+    {
+        var f = new UiFixture();
+        var canvas = f.Canvas("hud");
+        var panel = f.Box(canvas, "panel", new Vector2(400, 300));
+        var hidden = new List<SceneObject>();
+        for (int i = 0; i < 40; i++)
+        {
+            var text = f.Box(panel, "line" + i, new Vector2(100, 20)).SceneObject;
+            text.SetActive(false);
+            hidden.Add(text);
+        }
+        var screen = f.Box(canvas, "screen", new Vector2(400, 300)).SceneObject;
+        for (int i = 0; i < 20; i++) f.Box(screen.GetComponent<Image>()!, "part" + i, new Vector2(10, 10));
+        screen.SetActive(false);
+        f.Step(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var o in hidden) o.SetActive(true);
+        screen.SetActive(true);
+        f.World.UI.UpdateLayout();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1 + 40 + 1 + 20, canvas.Graphics.Count);
+    }
 }
