@@ -39,6 +39,8 @@ public sealed class InputTape
     public static readonly int KeyCount = InputState.KeyCount;
 
     readonly List<InputFrame[]> _chunks = new();
+    // Empty chunks made ahead of the frames that will fill them (see Reserve).
+    readonly Queue<InputFrame[]> _ahead = new();
     // Frames of the last chunk that belong to this tape; a shared chunk may hold more of another tape's.
     int _count;
     // Set when the last chunk is another tape's too, partly filled: the next frame starts a chunk of its own.
@@ -66,7 +68,7 @@ public sealed class InputTape
         int slot = _count % ChunkFrames;
         if (slot == 0 || _lastShared)
         {
-            var chunk = new InputFrame[ChunkFrames];
+            var chunk = _ahead.Count > 0 ? _ahead.Dequeue() : new InputFrame[ChunkFrames];
             if (_lastShared && slot != 0)
             {
                 // The copy keeps the old chunk as it was; this tape goes on in its own.
@@ -81,6 +83,22 @@ public sealed class InputTape
         }
         _chunks[^1][slot] = frame;
         _count++;
+    }
+
+    /// <summary>
+    /// Makes room now for the next <paramref name="frames"/> frames, so that taping them allocates nothing: a stage's
+    /// start reserves its play while the level screen shows.
+    /// </summary>
+    public void Reserve(int frames)
+    {
+        int slot = _count % ChunkFrames;
+        int room = (slot == 0 || _lastShared ? 0 : ChunkFrames - slot) + _ahead.Count * ChunkFrames;
+        while (room < frames)
+        {
+            _ahead.Enqueue(new InputFrame[ChunkFrames]);
+            room += ChunkFrames;
+        }
+        _chunks.EnsureCapacity(_chunks.Count + _ahead.Count + 1);
     }
 
     /// <summary>Empties the tape; chunks a copy still holds stay with it, and this tape takes new ones.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Quorrelby.Flow;
+using Quorrelby.Frontend;
 using Quorrelby.Hud;
 using Quorrelby.Runtime.Cameras;
 using Quorrelby.Runtime.Core;
@@ -62,6 +63,7 @@ public sealed class PlayerEvents : Behaviour
     SoundManager sounds = null!;
     UIManager ui = null!;
     PowerUpManager? magnet;
+    AnalyticsManager? analytics;
     string? hitLine;
 
     /// <summary>The end screens' line for the last death (as "Hit a wall"); null while alive.</summary>
@@ -82,6 +84,7 @@ public sealed class PlayerEvents : Behaviour
         sounds = SoundManager.instance!;
         ui = UIManager.instance!;
         magnet = PowerUpManager.instance;
+        analytics = AnalyticsManager.instance;
     }
 
     protected override void OnEnable()
@@ -176,7 +179,7 @@ public sealed class PlayerEvents : Behaviour
     }
 
     /// <summary>Every damaging contact goes to the analytics hook, named by what was hit.</summary>
-    void ReportHit(SceneObject other) => Quorrelby.Frontend.AnalyticsManager.instance?.TrackEvent("Player killed by: " + other.Name);
+    void ReportHit(SceneObject other) => analytics?.TrackKilledBy(other.Name);
 
     static string CauseOf(SceneObject deadly) => deadly.Layer switch
     {

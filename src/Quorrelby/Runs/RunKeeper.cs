@@ -202,8 +202,19 @@ public sealed class RunKeeper : Behaviour
         hub.GameOverEvent.AddListener(OnGameOver);
     }
 
+    /// <summary>Frames of play a stage's start makes room for on the tape (two minutes at 50 frames a second).</summary>
+    const int ReservedFrames = 6000;
+    /// <summary>Events a stage's start makes room for in the log.</summary>
+    const int ReservedEvents = 512;
+
     // Each stage starts the shared sequence from its own seed, so a stage is the same however the ones before went.
-    void OnStage(int stage) => World.Random.InitState(RunSeed.ForStage(Seed, stage));
+    // Its play is taped and logged into room made here, while the level screen shows.
+    void OnStage(int stage)
+    {
+        World.Random.InitState(RunSeed.ForStage(Seed, stage));
+        recorder?.Tape.Reserve(ReservedFrames);
+        log.Reserve(ReservedEvents);
+    }
 
     void OnCollected(int value) => log.Add(new RunEvent(RunFrame, RunEventKind.Collect, value, ""));
 

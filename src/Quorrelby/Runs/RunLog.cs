@@ -31,6 +31,9 @@ public sealed class RunLog
 
     public void Add(RunEvent e) => _events.Add(e);
 
+    /// <summary>Room for <paramref name="more"/> events past those logged, made ahead of the play that logs them.</summary>
+    public void Reserve(int more) => _events.EnsureCapacity(_events.Count + more);
+
     public void Clear() => _events.Clear();
 
     /// <summary>The events up to and including <paramref name="lastFrame"/>.</summary>
