@@ -26,7 +26,7 @@ static class JitProfile
         if (cacheFolder == null) return;
         try
         {
-            Directory.CreateDirectory(cacheFolder);
+            Quorrelby.Runtime.Platform.OwnFiles.CreateFolder(cacheFolder);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
