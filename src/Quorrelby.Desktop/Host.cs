@@ -446,8 +446,7 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
     static bool SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (!OutputFolder.MakeFor(path)) return false;
         var image = Raylib.LoadImageFromScreen();
         try
         {

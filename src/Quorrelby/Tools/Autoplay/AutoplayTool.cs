@@ -28,8 +28,8 @@ public static class AutoplayTool
         var options = AutoplayOptions.Parse(args, out var error);
         if (options == null)
         {
-            errors.WriteLine("autoplay: " + error);
-            errors.WriteLine(AutoplayOptions.Usage);
+            // One line: the mistake, and where the usage is.
+            errors.WriteLine($"autoplay: {error} (autoplay --help lists the options)");
             return 2;
         }
         if (options.Help)
