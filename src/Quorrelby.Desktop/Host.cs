@@ -262,11 +262,9 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
         if (director != null) smokeEnd = Raylib.GetTime() + Math.Max(options.SmokeSeconds, 60f);
         // One pass is one frame: the world's frame (its order is listed on World.Frame), then audio, then
         // drawing, which lays the interface out for the window before it paints; then the wait for the next.
-        // Ctrl+C or a polite kill ends the program as closing the window does: window kept, audio closed.
-        bool interrupted = false;
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; interrupted = true; });
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; interrupted = true; });
-        while (!Raylib.WindowShouldClose() && !world.QuitRequested && !Volatile.Read(ref interrupted))
+        // Ctrl+C, a polite kill or the terminal closing ends the program as closing the window does: window kept, audio closed.
+        using var interrupted = new Quorrelby.Runtime.Platform.CloseSignals();
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested && !interrupted.Received)
         {
             director?.Tick(world);
             if (director?.Reached == true) _work.CountCpu();

@@ -66,4 +66,31 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, exit);
         Assert.DoesNotContain("   at ", errors);
     }
+
+    /// <summary>
+    /// Ctrl+C, a polite kill or the terminal closing stops the headless bot as closing its window would: the stages
+    /// so far are told, the records are on the disk, and the exit says the run did not finish.
+    /// </summary>
+    [Theory]
+    [InlineData("INT")]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    public void ASignalToCloseEndsTheBotCleanlyWithItsRecordsWritten(string signal)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var program = Path.Combine(AppContext.BaseDirectory, "Quorrelby.Desktop.dll");
+        var start = new ProcessStartInfo("dotnet") { WorkingDirectory = _dir, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { program, "autoplay", "--stages", "100000", "--seed", "1", "--data-dir", "records" }) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        // Signalled once it plays: its first stage line.
+        for (string? line; (line = p.StandardOutput.ReadLine()) != null && !line.Contains("(portal ", StringComparison.Ordinal);) { }
+        using (var kill = Process.Start("kill", ["-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        var rest = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(30_000), "the bot did not stop");
+        Assert.Equal(1, p.ExitCode); // stopped before its stages: not a finished run, but not a killed one (128 + the signal)
+        Assert.Contains("autoplay: ", rest.Result); // the summary
+        Assert.DoesNotContain("   at ", errors.Result);
+        Assert.Contains("\"hasPlayed\"", File.ReadAllText(Path.Combine(_dir, "records", "store.json")));
+    }
 }

@@ -115,8 +115,10 @@ public static class AutoplayTool
             world.Scenes.LoadSceneNow(SceneIndex.Preload);
             // As the window does once its first screen is up.
             GameBoot.ReturnStartGarbage();
-            while (!bot.Finished) PlayFrame(world, clock, bot, soak, work);
-            if (soak != null && bot.Failure == null)
+            // Ctrl+C, a kill or the terminal closing stops the run where it is: the records written, the stages so far told.
+            using (var stop = new Quorrelby.Runtime.Platform.CloseSignals())
+                while (!bot.Finished && !stop.Received) PlayFrame(world, clock, bot, soak, work);
+            if (soak != null && bot.Finished && bot.Failure == null)
             {
                 bot.LetGo();
                 FreshGameForTheLastSample(world, clock, soak);
