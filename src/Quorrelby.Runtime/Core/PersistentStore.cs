@@ -369,6 +369,7 @@ public sealed class PersistentStore
     {
         var json = bytes.AsMemory();
         if (bytes.AsSpan().StartsWith(s_bom)) json = json[s_bom.Length..];
+        if (json.IsEmpty) return "it is empty (or not a plain file: a pipe or a device)";
         // The reader would take a broken byte inside a text and throw only when the text is read.
         if (!Utf8.IsValid(json.Span)) return "it is not UTF-8 text";
         JsonDocument doc;
