@@ -48,12 +48,12 @@ static class JitProfile
     /// </summary>
     internal static void ClearIfNotPlain(string path)
     {
-        long size = Quorrelby.Runtime.Platform.PlainFile.Size(path);
-        if (size is > 0 and <= MaxRecordBytes) return;
-        // Nothing there at all (a link to nothing is removed like any other leftover).
-        if (size < 0 && new FileInfo(path).LinkTarget == null) return;
         try
         {
+            long size = Quorrelby.Runtime.Platform.PlainFile.Size(path);
+            if (size is > 0 and <= MaxRecordBytes) return;
+            // Nothing there at all (a link to nothing is removed like any other leftover).
+            if (size < 0 && new FileInfo(path).LinkTarget == null) return;
             File.Delete(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

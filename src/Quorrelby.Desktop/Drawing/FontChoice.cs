@@ -30,7 +30,7 @@ sealed class FontChoice(string? cacheDirectory, Func<string?> lookUp)
     public Picked Pick()
     {
         if (Read() is var (remembered, size, check) && FontLibrary.IsUsableFontFile(remembered)
-            && PlainFile.Size(remembered) == size && FontFile.Read(remembered) is { } data && FontFile.Check(data) == check)
+            && FontFile.Read(remembered) is { } data && data.Length == size && FontFile.Check(data) == check)
             return new Picked(remembered, data, true);
         var found = lookUp();
         var foundData = found != null ? FontFile.Read(found) : null;
