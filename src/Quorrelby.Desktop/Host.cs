@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Quorrelby.Content;
 using Quorrelby.Desktop.Diagnostics;
 using Quorrelby.Desktop.Drawing;
@@ -257,11 +256,9 @@ public sealed class Host(HostOptions options, AutoplayBot? bot = null)
     int Loop(World world, SceneRenderer renderer)
     {
         var observers = Observers(world, renderer);
-        // Ctrl+C or a polite kill ends the program as closing the window does: window kept, audio closed.
-        bool interrupted = false;
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; interrupted = true; });
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; interrupted = true; });
-        while (!_input!.Window.CloseAsked && !Raylib.WindowShouldClose() && !world.QuitRequested && !Volatile.Read(ref interrupted))
+        // Ctrl+C, a polite kill or the terminal closing ends the program as closing the window does: window kept, audio closed.
+        using var interrupted = new Quorrelby.Runtime.Platform.CloseSignals();
+        while (!_input!.Window.CloseAsked && !Raylib.WindowShouldClose() && !world.QuitRequested && !interrupted.Received)
         {
             if (observers.FrameStarting(world) is { } started) return started;
             if (_watch != null) WatchPass(world);

@@ -159,6 +159,11 @@ public sealed class HostOptions
                     break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, out var shot, out error)) return null;
+                    if (string.IsNullOrWhiteSpace(shot) || shot.Contains('\0') || Path.EndsInDirectorySeparator(shot))
+                    {
+                        error = $"--screenshot wants a file name such as shot.png, not '{shot}'";
+                        return null;
+                    }
                     o.ScreenshotPath = Path.GetFullPath(shot);
                     break;
                 case "--data-dir":

@@ -1,11 +1,14 @@
 using Quorrelby.Desktop;
 using Quorrelby.Desktop.Diagnostics;
 
+// A closed or full output loses its lines, not the game.
+StandardOutput.Install();
+
 var options = HostOptions.Parse(args, out var error);
 if (options == null)
 {
-    Console.Error.WriteLine("quorrelby: " + error);
-    Console.Error.WriteLine(HostOptions.Usage);
+    // One line: the mistake, and where the usage is.
+    Console.Error.WriteLine($"quorrelby: {error} (quorrelby --help lists the options)");
     return 2;
 }
 if (options.Help)

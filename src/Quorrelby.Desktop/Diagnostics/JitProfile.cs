@@ -26,15 +26,39 @@ static class JitProfile
         if (cacheFolder == null) return;
         try
         {
-            Directory.CreateDirectory(cacheFolder);
+            Quorrelby.Runtime.Platform.OwnFiles.CreateFolder(cacheFolder);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return;
         }
+        foreach (var name in new[] { StartName, GameName, AheadName }) ClearIfNotPlain(Path.Combine(cacheFolder, name));
         ProfileOptimization.SetProfileRoot(cacheFolder);
         ProfileOptimization.StartProfile(StartName);
         s_folder = cacheFolder;
+    }
+
+    /// <summary>The runtime reads far larger records than any run writes.</summary>
+    const long MaxRecordBytes = 16 << 20;
+
+    /// <summary>
+    /// The runtime opens a record as it finds it: a pipe in its place would hold the start until someone wrote to it,
+    /// a device would never end. Only a plain file of a record's size is left for it; anything else is a cache's
+    /// leftover, removed (the next run records anew).
+    /// </summary>
+    internal static void ClearIfNotPlain(string path)
+    {
+        try
+        {
+            long size = Quorrelby.Runtime.Platform.PlainFile.Size(path);
+            if (size is > 0 and <= MaxRecordBytes) return;
+            // Nothing there at all (a link to nothing is removed like any other leftover).
+            if (size < 0 && new FileInfo(path).LinkTarget == null) return;
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     /// <summary>The first screen is up: the launch's record is kept, and the last game's methods are compiled ahead.</summary>

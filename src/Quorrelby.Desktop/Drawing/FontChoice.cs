@@ -1,3 +1,6 @@
+using System.Globalization;
+using Quorrelby.Runtime.Platform;
+
 namespace Quorrelby.Desktop.Drawing;
 
 /// <summary>
@@ -6,35 +9,53 @@ namespace Quorrelby.Desktop.Drawing;
 /// screen. A remembered file that is gone or no font is looked up at once; otherwise the lookup runs once the first
 /// screen is up and a changed answer is kept for the next start. A cache file that cannot be read or written only
 /// costs the lookup.
+/// <para>
+/// The file is remembered with its size and check: a font damaged since (cut short, overwritten) would crash the
+/// native rasteriser at every start, so one that no longer matches is forgotten and looked up again, and every font
+/// is read and checked by <see cref="FontFile"/> before it is handed on.
+/// </para>
 /// </summary>
 sealed class FontChoice(string? cacheDirectory, Func<string?> lookUp)
 {
     public const string FileName = "font-path";
+    /// <summary>A path, a size and a check are a few hundred bytes; anything larger is not this file.</summary>
+    const int MaxFileBytes = 4096;
+
+    /// <summary>The chosen font: its path and bytes (both null when there is none), and whether fontconfig is still to be asked.</summary>
+    public readonly record struct Picked(string? Path, byte[]? Data, bool CheckLater);
 
     string? File => cacheDirectory == null ? null : Path.Combine(cacheDirectory, FileName);
 
     /// <summary>The font to start with, and whether it still has to be checked against fontconfig later.</summary>
-    public (string? Path, bool CheckLater) Pick()
+    public Picked Pick()
     {
-        var remembered = Read();
-        if (remembered != null && FontLibrary.IsUsableFontFile(remembered)) return (remembered, true);
+        if (Read() is var (remembered, size, check) && FontLibrary.IsUsableFontFile(remembered)
+            && FontFile.Read(remembered) is { } data && data.Length == size && FontFile.Check(data) == check)
+            return new Picked(remembered, data, true);
         var found = lookUp();
-        if (found != null) Write(found);
-        return (found, false);
+        var foundData = found != null ? FontFile.Read(found) : null;
+        if (foundData == null) return new Picked(null, null, false);
+        Write(found!, foundData);
+        return new Picked(found, foundData, false);
     }
 
     /// <summary>Asks fontconfig again and keeps its answer for the next start when it changed.</summary>
     public void Check(string? started)
     {
         var found = lookUp();
-        if (found != null && found != started) Write(found);
+        if (found != null && found != started && FontFile.Read(found) is { } data) Write(found, data);
     }
 
-    string? Read()
+    (string Path, long Size, ulong Check)? Read()
     {
         try
         {
-            return File is { } file && System.IO.File.Exists(file) ? System.IO.File.ReadAllText(file).Trim() : null;
+            if (File is not { } file || PlainFile.Read(file, MaxFileBytes, out _) is not { } bytes) return null;
+            var lines = System.Text.Encoding.UTF8.GetString(bytes).Split('\n');
+            if (lines.Length < 3 || !long.TryParse(lines[1], NumberStyles.None, CultureInfo.InvariantCulture, out long size)
+                || !ulong.TryParse(lines[2], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ulong check))
+                return null;
+            return (lines[0], size, check);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -42,19 +63,20 @@ sealed class FontChoice(string? cacheDirectory, Func<string?> lookUp)
         }
     }
 
-    void Write(string path)
+    void Write(string path, byte[] data)
     {
         if (File is not { } file) return;
+        var temp = $"{file}.{Environment.ProcessId}.tmp";
         try
         {
-            Directory.CreateDirectory(cacheDirectory!);
+            OwnFiles.CreateFolder(cacheDirectory!);
             // Written aside and moved over, so a start never reads half a path.
-            var temp = file + ".tmp";
-            System.IO.File.WriteAllText(temp, path);
+            OwnFiles.WriteText(temp, string.Create(CultureInfo.InvariantCulture, $"{path}\n{data.Length}\n{FontFile.Check(data):x16}\n"));
             System.IO.File.Move(temp, file, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            try { System.IO.File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 }

@@ -70,32 +70,28 @@ sealed class FontLibrary : IDisposable
     /// letters of <paramref name="texts"/> besides the usual ones; null when there is none or it cannot be read.
     /// Any thread.
     /// </summary>
-    public static Rasterised? Rasterise(IEnumerable<string>? texts = null) => Rasterise(FindSystemFont(), texts);
+    public static Rasterised? Rasterise(IEnumerable<string>? texts = null)
+    {
+        var path = FindSystemFont();
+        return path == null ? null : Rasterise(path, FontFile.Read(path), texts);
+    }
 
     /// <summary>As <see cref="Rasterise(IEnumerable{string}?)"/>, the font chosen by <paramref name="choice"/>; <paramref name="later"/> gets its check of the choice, to run when the start allows.</summary>
     public static Rasterised? Rasterise(FontChoice choice, IEnumerable<string>? texts, out Action? later)
     {
-        var (path, checkLater) = choice.Pick();
+        var (path, data, checkLater) = choice.Pick();
         later = checkLater ? () => choice.Check(path) : null;
-        return Rasterise(path, texts);
+        return path == null ? null : Rasterise(path, data, texts);
     }
 
     /// <summary>A font for a new choice: fontconfig's answer, remembered in <paramref name="cacheDirectory"/>.</summary>
     public static FontChoice Choice(string? cacheDirectory) => new(cacheDirectory, FindSystemFont);
 
-    static Rasterised? Rasterise(string? path, IEnumerable<string>? texts)
+    /// <summary>The font in <paramref name="data"/>, read and checked by <see cref="FontFile"/> (null when it could not be, or did not hold together).</summary>
+    static Rasterised? Rasterise(string path, byte[]? data, IEnumerable<string>? texts)
     {
-        if (path == null) return null;
+        if (data == null) return new Rasterised(path, [], []);
         var letters = Plan(texts).Letters;
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return new Rasterised(path, [], []);
-        }
         var fonts = new Font[s_rasterSizes.Length];
         var atlases = new Image[s_rasterSizes.Length];
         int made = 0;

@@ -103,8 +103,7 @@ sealed class SmokeRun : IRunObserver
     static bool SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (!OutputFolder.MakeFor(path)) return false;
         var image = Raylib.LoadImageFromScreen();
         try
         {

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
+using Quorrelby.Runtime.Platform;
 
 namespace Quorrelby.Runtime.Core;
 
@@ -16,6 +18,8 @@ public enum StoreProblem
     Unreadable,
     /// <summary>There is nowhere to save (the folder is a file, the file a folder, the folder cannot be made).</summary>
     NotSaveable,
+    /// <summary>Another copy of the game holds the records folder: this one reads the records and saves nothing.</summary>
+    InUse,
 }
 
 /// <summary>
@@ -38,6 +42,11 @@ public sealed class PersistentStore
     const string AppFolder = "Quorrelby";
     const string XdgFolder = "quorrelby";
     static readonly byte[] s_bom = [0xEF, 0xBB, 0xBF];
+    /// <summary>
+    /// The largest file taken for a store: the game's own are a few KB, so one this large is not the game's and is set
+    /// aside unread rather than held in memory.
+    /// </summary>
+    public const int MaxFileBytes = 1 << 20;
     /// <summary>How long <see cref="Flush"/> waits for the disk before it gives up.</summary>
     static readonly TimeSpan s_flushWait = TimeSpan.FromSeconds(5);
 
@@ -50,7 +59,7 @@ public sealed class PersistentStore
     readonly List<(string Name, string Json)> _otherSections = new();
     readonly List<string> _dropped = new();
     readonly string? _path;
-    readonly Func<string, byte[]> _read = File.ReadAllBytes;
+    readonly Func<string, byte[]> _read = ReadPlain;
     readonly StoreWriter? _writer;
     readonly Action<string?> _written;
     readonly Func<byte[]> _serialize;
@@ -73,7 +82,7 @@ public sealed class PersistentStore
     }
 
     /// <summary>A store kept in <paramref name="directory"/>/store.json; loads it now.</summary>
-    public PersistentStore(string directory) : this(directory, File.ReadAllBytes) { }
+    public PersistentStore(string directory) : this(directory, ReadPlain) { }
 
     /// <summary>The same, reading the file through <paramref name="read"/> (tests stand in a refusing file system).</summary>
     internal PersistentStore(string directory, Func<string, byte[]> read)
@@ -145,6 +154,15 @@ public sealed class PersistentStore
 
     /// <summary>Waits until every change so far is on the disk (or has failed); false when the disk did not answer in time.</summary>
     public bool Flush() => _writer == null || _writer.Flush(s_flushWait);
+
+    /// <summary>
+    /// Waits for the last write and lets go of the records folder, so another copy of the game may own it; the process's
+    /// end does the same. A store made afterwards for the folder takes it again.
+    /// </summary>
+    public void Close()
+    {
+        if (_writable) _writer?.Release(s_flushWait);
+    }
 
     /// <summary>
     /// Where records live: the directory given on the command line, else $QUORRELBY_DATA_DIR, else the platform's
@@ -261,7 +279,7 @@ public sealed class PersistentStore
         }
         try
         {
-            System.IO.Directory.CreateDirectory(dir);
+            OwnFiles.CreateFolder(dir);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -269,15 +287,28 @@ public sealed class PersistentStore
             return;
         }
 
+        // Two copies saving to one folder would each undo the other's records: the second one reads them and plays on.
+        if (_writer!.TryOwn() is { } holder)
+        {
+            StopSaving(StoreProblem.InUse, holder,
+                $"records in {dir} are in use by another copy of the game; this one plays without saving.");
+            if (File.Exists(path)) ReadOnly(path);
+            return;
+        }
+
         // A temp file left behind means a write stopped before its rename: the main file is the good copy.
-        var temp = StoreWriter.TempFor(path);
-        if (File.Exists(temp)) StoreWriter.TryDelete(temp);
+        _writer.RemoveLeftovers();
         if (!File.Exists(path)) return;
 
         byte[] bytes;
         try
         {
             bytes = _read(path);
+        }
+        catch (TooLargeException ex)
+        {
+            SetAside(path, ex.Message);
+            return;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -316,11 +347,35 @@ public sealed class PersistentStore
         Save();
     }
 
+    /// <summary>A second copy's view of the records: what can be read, with nothing on the disk changed.</summary>
+    void ReadOnly(string path)
+    {
+        try
+        {
+            if (Parse(_read(path)) == null) return;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+        _entries.Clear();
+        _otherSections.Clear();
+        _dropped.Clear();
+    }
+
+    /// <summary>A store's file, when it is a plain file of a store's size.</summary>
+    static byte[] ReadPlain(string path) =>
+        PlainFile.Read(path, MaxFileBytes, out var tooLarge) ?? throw new TooLargeException($"the file is {tooLarge}");
+
+    sealed class TooLargeException(string message) : IOException(message);
+
     /// <summary>Reads what it can; returns why the whole file is unusable, or null.</summary>
     string? Parse(byte[] bytes)
     {
         var json = bytes.AsMemory();
         if (bytes.AsSpan().StartsWith(s_bom)) json = json[s_bom.Length..];
+        if (json.IsEmpty) return "it is empty (or not a plain file: a pipe or a device)";
+        // The reader would take a broken byte inside a text and throw only when the text is read.
+        if (!Utf8.IsValid(json.Span)) return "it is not UTF-8 text";
         JsonDocument doc;
         try
         {
@@ -336,33 +391,43 @@ public sealed class PersistentStore
             if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
             foreach (var section in root.EnumerateObject())
             {
+                if (TextOf(section) is not { } sectionName)
+                {
+                    _dropped.Add($"{Describe(section)} (a name that is not text)");
+                    continue;
+                }
                 Kind kind;
-                switch (section.Name)
+                switch (sectionName)
                 {
                     case "version": continue;
                     case "ints": kind = Kind.Int; break;
                     case "floats": kind = Kind.Float; break;
                     case "strings": kind = Kind.String; break;
                     default:
-                        _otherSections.RemoveAll(s => s.Name == section.Name);
-                        _otherSections.Add((section.Name, section.Value.GetRawText()));
+                        _otherSections.RemoveAll(s => s.Name == sectionName);
+                        _otherSections.Add((sectionName, section.Value.GetRawText()));
                         continue;
                 }
                 if (section.Value.ValueKind != JsonValueKind.Object)
                 {
-                    _dropped.Add($"'{section.Name}' (not a section of values)");
+                    _dropped.Add($"'{sectionName}' (not a section of values)");
                     continue;
                 }
                 foreach (var p in section.Value.EnumerateObject())
                 {
-                    var why = Read(kind, p.Value, out var entry);
-                    if (why == null && _entries.ContainsKey(p.Name)) why = "it appears twice";
-                    if (why != null)
+                    if (TextOf(p) is not { } name)
                     {
-                        _dropped.Add($"'{p.Name}' ({why})");
+                        _dropped.Add($"{Describe(p)} (a name that is not text)");
                         continue;
                     }
-                    _entries[p.Name] = entry;
+                    var why = Read(kind, p.Value, out var entry);
+                    if (why == null && _entries.ContainsKey(name)) why = "it appears twice";
+                    if (why != null)
+                    {
+                        _dropped.Add($"'{name}' ({why})");
+                        continue;
+                    }
+                    _entries[name] = entry;
                 }
             }
         }
@@ -394,9 +459,47 @@ public sealed class PersistentStore
                 return null;
             default:
                 if (value.ValueKind != JsonValueKind.String) return "not a text: " + Describe(value);
-                entry = new Entry(Kind.String, 0, 0f, value.GetString()!);
+                if (TextOf(value) is not { } text) return "half of a letter: " + Describe(value);
+                entry = new Entry(Kind.String, 0, 0f, text);
                 return null;
         }
+    }
+
+    /// <summary>
+    /// The name as text, or null when it holds half of a letter (an escaped lone surrogate such as "\ud800"), which
+    /// no text can carry.
+    /// </summary>
+    static string? TextOf(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    static string? TextOf(JsonElement value)
+    {
+        try
+        {
+            return value.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A property whose name cannot be read, as it stands in the file.</summary>
+    static string Describe(JsonProperty property)
+    {
+        var raw = property.ToString();
+        int colon = raw.IndexOf("\":", StringComparison.Ordinal);
+        raw = colon > 0 ? raw[..(colon + 1)] : raw;
+        return raw.Length <= 24 ? raw : raw[..21] + "...";
     }
 
     static string Describe(JsonElement value)

@@ -1,3 +1,5 @@
+using Quorrelby.Runtime.Platform;
+
 namespace Quorrelby.Runtime.Core;
 
 /// <summary>
@@ -7,6 +9,11 @@ namespace Quorrelby.Runtime.Core;
 /// writer's thread when the write begins: requests that come while a write runs wait in a single slot, so the
 /// disk gets the latest state, never two writes at once, and the caller neither builds nor copies anything.
 /// Whatever is still waiting when the process ends normally is written before it goes.
+/// <para>
+/// Its temp file carries the process's id, so two copies of the game never write through the same one; and the
+/// writer holds the folder's lock (<see cref="TryOwn"/>) for as long as the process runs, so a second copy on the
+/// same folder knows it is not the one to save.
+/// </para>
 /// </summary>
 sealed class StoreWriter : IThreadPoolWorkItem
 {
@@ -29,8 +36,74 @@ sealed class StoreWriter : IThreadPoolWorkItem
         _temp = TempFor(path);
     }
 
-    /// <summary>Where a write to <paramref name="path"/> is made before its rename; one left behind is an unfinished write.</summary>
-    internal static string TempFor(string path) => path + ".tmp";
+    /// <summary>The lock file beside the records: its holder is the one copy of the game that saves to the folder.</summary>
+    public const string LockName = "store.lock";
+
+    /// <summary>A temp file this old belongs to no write under way: a write takes milliseconds.</summary>
+    static readonly TimeSpan s_abandonedAfter = TimeSpan.FromMinutes(1);
+
+    FileStream? _lock;
+
+    /// <summary>Where this process writes <paramref name="path"/> before its rename; one left behind is an unfinished write.</summary>
+    internal static string TempFor(string path) => $"{path}.{Environment.ProcessId}.tmp";
+
+    /// <summary>
+    /// Takes the folder's lock for this process, once; null when it holds it, else why not (another copy of the game
+    /// holds it). The operating system lets go of it when the process ends, however it ends.
+    /// </summary>
+    public string? TryOwn()
+    {
+        lock (_gate)
+        {
+            if (_lock != null) return null;
+            try
+            {
+                _lock = OwnFiles.Open(Path.Combine(Path.GetDirectoryName(_path)!, LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, 1);
+                return null;
+            }
+            catch (IOException ex)
+            {
+                return ex.Message;
+            }
+            catch (UnauthorizedAccessException)
+            {
+                // A folder that refuses the lock refuses the records too: the write says so when it comes.
+                return null;
+            }
+        }
+    }
+
+    /// <summary>Lets go of the folder's lock once everything handed in is written; the next <see cref="TryOwn"/> takes it again.</summary>
+    public void Release(TimeSpan timeout)
+    {
+        Flush(timeout);
+        lock (_gate)
+        {
+            _lock?.Dispose();
+            _lock = null;
+        }
+    }
+
+    /// <summary>
+    /// Removes temp files that no write can still be making: this process's own, and any other over a minute old
+    /// (its writer was stopped mid-write). Only the folder's owner calls it; a younger temp may be another copy's.
+    /// </summary>
+    public void RemoveLeftovers()
+    {
+        var folder = Path.GetDirectoryName(_path)!;
+        var name = Path.GetFileName(_path);
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, name + ".*tmp"))
+            {
+                bool ours = file == _temp;
+                if (ours || DateTime.UtcNow - File.GetLastWriteTimeUtc(file) >= s_abandonedAfter) TryDelete(file);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
 
     /// <summary>The one writer of the file at <paramref name="path"/>.</summary>
     public static StoreWriter For(string path)
@@ -112,8 +185,8 @@ sealed class StoreWriter : IThreadPoolWorkItem
         try
         {
             var bytes = contents();
-            System.IO.Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            using (var stream = new FileStream(_temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            OwnFiles.CreateFolder(Path.GetDirectoryName(_path)!);
+            using (var stream = OwnFiles.Create(_temp))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);

@@ -28,6 +28,7 @@ public sealed class Input
     int _touchCount;
     int _previousTouchCount;
     int _sampledFrame = -1;
+    Vector2 _downPosition;
     bool _screenShared;
 
     internal Input(World world)
@@ -65,6 +66,19 @@ public sealed class Input
         {
             EnsureSampled();
             return _pointer.Down(0, _world.Time.InFixedStep);
+        }
+    }
+
+    /// <summary>
+    /// Where the pointer was when it last went down. A physics step sees a press that came in a frame without one
+    /// a frame late, when the pointer may have moved on: this is still where the press was.
+    /// </summary>
+    public Vector2 PointerDownPosition
+    {
+        get
+        {
+            EnsureSampled();
+            return _downPosition;
         }
     }
 
@@ -232,6 +246,7 @@ public sealed class Input
 
         // Taps are events, not levels: each counts once, at the sample it arrived in.
         _pointer.Sample(0, _state.PointerHeld, _state.PointerTapped);
+        if (_pointer.Down(0, inFixedStep: false)) _downPosition = _state.PointerPosition;
         _state.PointerTapped = false;
         for (int i = 1; i < _keys.Count; i++) _keys.Sample(i, _state.keys[i], _state.keyTaps[i]);
         for (int i = 0; i < _buttons.Count; i++)

@@ -53,7 +53,10 @@ public sealed class EventSystem
     }
 
     /// <summary>Whether the pointer is over a graphic that catches it (the layout as of the last frame's end).</summary>
-    public bool IsPointerOverUI => _ui.Raycast(_world.Input.PointerPosition) != null;
+    public bool IsPointerOverUI => IsOverUI(_world.Input.PointerPosition);
+
+    /// <summary>Whether <paramref name="screenPoint"/> is over a graphic that catches the pointer (the layout as of the last frame's end).</summary>
+    public bool IsOverUI(Vector2 screenPoint) => _ui.Raycast(screenPoint) != null;
 
     /// <summary>Handles this frame's pointer; true when a control was pressed, dragged or released.</summary>
     internal bool Process()

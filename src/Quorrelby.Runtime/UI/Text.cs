@@ -190,6 +190,23 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>
+    /// Whether <paramref name="run"/> is no wider than <paramref name="width"/>. A run only grows wider with more
+    /// letters, so ever longer starts of it are measured first: a word far wider than the line is given up after
+    /// about twice the letters that fit, not measured whole at every line it is broken into.
+    /// </summary>
+    bool Fits(ITextMeasurer m, ReadOnlySpan<char> run, float width)
+    {
+        for (int probe = FitProbe; ; probe *= 2)
+        {
+            if (probe >= run.Length) return m.MeasureWidth(run, _fontSize) <= width + 1e-3f;
+            if (m.MeasureWidth(run[..probe], _fontSize) > width + 1e-3f) return false;
+        }
+    }
+
+    /// <summary>Letters measured first when a run's fit is asked: more than most lines hold, so most runs are measured once.</summary>
+    const int FitProbe = 256;
+
     /// <summary>Breaks characters [start, end) into lines no wider than <paramref name="width"/>.</summary>
     void BreakParagraph(ITextMeasurer m, ReadOnlySpan<char> text, int start, int end, float width)
     {
@@ -207,7 +224,7 @@ public sealed class Text : Graphic
             {
                 int j = i;
                 while (j < end && text[j] != ' ') j++;
-                if (m.MeasureWidth(text[lineStart..j], _fontSize) > width + 1e-3f) break;
+                if (!Fits(m, text[lineStart..j], width)) break;
                 fitEnd = j;
                 if (j == end) break;
                 i = j + 1;

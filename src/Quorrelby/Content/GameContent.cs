@@ -50,15 +50,7 @@ public sealed class GameContent
     {
         var texts = new List<string>();
         foreach (var file in new[] { CreditsFile, TipsFile })
-        {
-            try
-            {
-                texts.Add(File.ReadAllText(Path.Combine(directory, file)));
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-            }
-        }
+            if (ContentFiles.TryReadText(directory, file) is { } text) texts.Add(text);
         return texts;
     }
 
@@ -140,15 +132,32 @@ public sealed class GameContent
         if (text.EndsWith('\n')) text = text[..^1];
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
+        {
             if (string.IsNullOrWhiteSpace(lines[i]))
                 throw new ContentException(TipsFile, $"line {i + 1}", "is blank; every line is a tip shown on the stage screen");
+            if (lines[i].Length > MaxTipLength)
+                throw new ContentException(TipsFile, $"line {i + 1}", $"is {lines[i].Length} letters long; a tip is at most {MaxTipLength}, to fit the stage screen");
+        }
         return new TextAsset(TipsFile, text);
     }
 
-    static string LoadCredits(string directory)
+    /// <summary>A tip is read in the moments the stage screen shows: a few lines at most (the longest shipped is 109 letters).</summary>
+    public const int MaxTipLength = 200;
+    /// <summary>The credits roll by in a minute or two: a few hundred lines at most, each one line on the screen.</summary>
+    public const int MaxCreditsLines = 400, MaxCreditsLineLength = 120;
+
+    static string LoadCredits(string directory) => ParseCredits(ContentFiles.ReadText(directory, CreditsFile));
+
+    public static string ParseCredits(string text)
     {
-        var text = ContentFiles.ReadText(directory, CreditsFile).TrimEnd();
+        text = text.TrimEnd();
         if (text.Trim().Length == 0) throw new ContentException(CreditsFile, "(file)", "is empty: the credits scene would show nothing");
+        var lines = text.Split('\n');
+        if (lines.Length > MaxCreditsLines)
+            throw new ContentException(CreditsFile, "(file)", $"has {lines.Length} lines; the credits hold at most {MaxCreditsLines}");
+        for (int i = 0; i < lines.Length; i++)
+            if (lines[i].TrimEnd('\r').Length > MaxCreditsLineLength)
+                throw new ContentException(CreditsFile, $"line {i + 1}", $"is {lines[i].Length} letters long; a credits line is at most {MaxCreditsLineLength}");
         return text;
     }
 }

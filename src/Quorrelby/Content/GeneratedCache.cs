@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
+using Quorrelby.Runtime.Platform;
 
 namespace Quorrelby.Content;
 
@@ -114,10 +115,12 @@ public sealed class GeneratedCache
     /// <summary>The values of a whole file of this key, or null for anything else (missing, short, changed, other build or shape).</summary>
     static T[]? TryRead<T>(string path, byte[] key, int expected) where T : unmanaged
     {
-        // A first start misses every entry: asking first spares it an exception a file.
-        if (!BitConverter.IsLittleEndian || !File.Exists(path)) return null;
+        if (!BitConverter.IsLittleEndian) return null;
         try
         {
+            // A first start misses every entry: asking first spares it an exception a file. A pipe or a device in an
+            // entry's place has no size, and is never opened (a pipe would hold the start until someone wrote to it).
+            if (PlainFile.Size(path) < HeaderBytes + CheckBytes) return null;
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
             long length = file.Length;
             if (length < HeaderBytes + CheckBytes) return null;
@@ -164,7 +167,7 @@ public sealed class GeneratedCache
         string temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
         try
         {
-            Directory.CreateDirectory(_folder);
+            OwnFiles.CreateFolder(_folder);
             var bytes = MemoryMarshal.AsBytes(values.AsSpan());
             Span<byte> header = stackalloc byte[HeaderBytes];
             BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
@@ -174,7 +177,7 @@ public sealed class GeneratedCache
             BinaryPrimitives.WriteInt32LittleEndian(header[(12 + KeyBytes)..], values.Length);
             Span<byte> check = stackalloc byte[CheckBytes];
             BinaryPrimitives.WriteUInt64LittleEndian(check, Check(header, bytes));
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1))
+            using (var file = OwnFiles.Create(temp, bufferSize: 1))
             {
                 file.Write(header);
                 file.Write(bytes);

@@ -30,16 +30,25 @@ internal sealed class JsonFields
             {
                 AllowTrailingCommas = true,
                 CommentHandling = JsonCommentHandling.Skip,
+                // A field given twice would silently take one of its values.
+                AllowDuplicateProperties = false,
             });
         }
         catch (JsonException ex)
         {
             throw new ContentException(file, "(file)", $"not valid JSON: {ex.Message}");
         }
+        catch (InvalidOperationException)
+        {
+            // Comparing the names for duplicates reads them all: one held half of a letter.
+            throw new ContentException(file, "(file)", HalfLetterName);
+        }
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
             throw new ContentException(file, "(file)", "expected a JSON object at the top");
         return new JsonFields(file, "", doc.RootElement);
     }
+
+    internal const string HalfLetterName = "a field name holds half of a letter (a lone surrogate)";
 
     public string File => _file;
 
@@ -99,7 +108,38 @@ internal sealed class JsonFields
     public string? String(string field, string? fallback) => Optional(field, out var v) ? ToString(field, v) : fallback;
 
     string ToString(string field, JsonElement v) =>
-        v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Fail(field, $"expected a text, found {Describe(v)}");
+        v.ValueKind == JsonValueKind.String ? Text(_file, PathOf(field), v) : throw Fail(field, $"expected a text, found {Describe(v)}");
+
+    /// <summary>
+    /// A string value as text. An escaped half of a letter ("\ud800" alone) has no text form: reading it would
+    /// throw, so it is a problem of the field like any other.
+    /// </summary>
+    internal static string Text(string file, string path, JsonElement v)
+    {
+        try
+        {
+            return v.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new ContentException(file, path, $"the text {v.GetRawText()} holds half of a letter (a lone surrogate)");
+        }
+    }
+
+    /// <summary>A field's name as text; one holding half of a letter is refused, named as it stands in the file.</summary>
+    internal static string NameOf(string file, string path, JsonProperty p)
+    {
+        try
+        {
+            return p.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            var raw = p.ToString();
+            int colon = raw.IndexOf("\":", StringComparison.Ordinal);
+            throw new ContentException(file, path.Length == 0 ? "(file)" : path, $"the field name {(colon > 0 ? raw[..(colon + 1)] : raw)} holds half of a letter (a lone surrogate)");
+        }
+    }
 
     public JsonFields Object(string field)
     {
@@ -129,7 +169,7 @@ internal sealed class JsonFields
 
     public string ElementString(string path, JsonElement e) =>
         e.ValueKind == JsonValueKind.String
-            ? e.GetString()!
+            ? Text(_file, PathOf(path), e)
             : throw new ContentException(_file, PathOf(path), $"expected a text, found {Describe(e)}");
 
     public float ElementFloat(string path, JsonElement e) =>
@@ -141,13 +181,15 @@ internal sealed class JsonFields
     public void EnsureAllRead()
     {
         foreach (var p in _element.EnumerateObject())
-            if (!_read.Contains(p.Name))
-                throw Fail(p.Name, "unknown field");
+        {
+            var name = NameOf(_file, _path, p);
+            if (!_read.Contains(name)) throw Fail(name, "unknown field");
+        }
     }
 
     static string Describe(JsonElement v) => v.ValueKind switch
     {
-        JsonValueKind.String => $"the text \"{v.GetString()}\"",
+        JsonValueKind.String => $"the text {v.GetRawText()}",
         JsonValueKind.Number => $"the number {v.GetRawText()}",
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "a list",

@@ -16,6 +16,14 @@ namespace Quorrelby.Content;
 /// </summary>
 public static class MapDataLoader
 {
+    /// <summary>The longest tuning table a progression may ask for: ten times the stages the bounds are checked over.</summary>
+    public const int MaxTableLevels = 1000;
+    /// <summary>
+    /// The steepest rate a progression may have: a Log rate of 1000 percent has base 11, a Sigmoid rate of 1000 rises in
+    /// a twentieth of a stage. Beyond that a curve is a step, and beyond single precision it is no curve at all.
+    /// </summary>
+    public const float MaxRate = 1000f;
+
     public static MapSettings LoadSettings(string file, string json)
     {
         var f = JsonFields.Root(file, json);
@@ -29,6 +37,9 @@ public static class MapDataLoader
             throw f.Fail("boundariesLayer", $"mask {s.boundariesLayer} names layer {LayerUtility.ToLayer(s.boundariesLayer)}, which the game does not use");
         s.mapScale = f.Float("mapScale");
         if (s.mapScale <= 0f) throw f.Fail("mapScale", $"must be above 0, found {s.mapScale}");
+        // The camera's walls stand inside the outer wall's ring: further in than one cell, they would cut into the yard.
+        if (s.boundariesOffset > s.mapScale)
+            throw f.Fail("boundariesOffset", $"must be at most mapScale ({s.mapScale}, one cell), found {s.boundariesOffset}");
         s.increaseMapScale = f.Bool("increaseMapScale");
         s.mapScaleProgression = Progression(f, "mapScaleProgression");
         s.increaseMapSize = f.Bool("increaseMapSize");
@@ -63,8 +74,8 @@ public static class MapDataLoader
         inv.obstacles = Rows(f, "obstacles", templates);
         inv.environment = Rows(f, "environment", templates);
         inv.powerUps = Rows(f, "powerUps", templates);
-        inv.borderObject = Template(f, "borderObject", templates, needsTile: true);
-        inv.barrierObject = Template(f, "barrierObject", templates, needsTile: true);
+        inv.borderObject = Wall(f, "borderObject", templates);
+        inv.barrierObject = Wall(f, "barrierObject", templates);
         inv.groundSprites = Sprites(f, "groundSprites");
         inv.borderSprites = Sprites(f, "borderSprites");
         inv.barrierSprites = Sprites(f, "barrierSprites");
@@ -112,6 +123,10 @@ public static class MapDataLoader
         p.rate = f.Float("rate", 0f);
         p.debug = f.Bool("debug", false);
         p.maxLevel = f.Int("maxLevel", 0);
+        if (p.maxLevel is < 0 or > MaxTableLevels)
+            throw f.Fail("maxLevel", $"must be between 0 and {MaxTableLevels}, found {p.maxLevel}");
+        if (p.rate is < -MaxRate or > MaxRate)
+            throw f.Fail("rate", $"must be between {-MaxRate} and {MaxRate}, found {p.rate}");
         p.useFloat = f.Bool("useFloat", false);
         p.results = f.String("results", null);
         if (f.Has("curve")) p.curve = Curve(f, "curve");
@@ -175,6 +190,15 @@ public static class MapDataLoader
         if (!templates.TryGet(name, out var t)) throw f.Fail(field, $"no template named \"{name}\"");
         if (needsTile && (t.GetComponent<SpriteRenderer>() == null || t.GetComponent<BoxCollider2D>() == null))
             throw f.Fail(field, $"template \"{name}\" needs a sprite renderer and a box collider to be a tile");
+        return t;
+    }
+
+    /// <summary>A tile of the walls: it must kill on touch, as the outer wall and the barriers do (a soul's template would not).</summary>
+    static SceneObject Wall(JsonFields f, string field, TemplateCatalog templates)
+    {
+        var t = Template(f, field, templates, needsTile: true);
+        if (t.Tag != Tags.Death || t.Layer != Layers.Walls)
+            throw f.Fail(field, $"template \"{t.Name}\" is not a wall tile (deadly to touch, on the walls' layer)");
         return t;
     }
 

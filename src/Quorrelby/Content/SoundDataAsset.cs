@@ -34,11 +34,15 @@ public static class SoundDataAsset
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json);
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowDuplicateProperties = false });
         }
         catch (JsonException ex)
         {
             throw new ContentException(file, "(file)", "not valid JSON: " + ex.Message);
+        }
+        catch (InvalidOperationException)
+        {
+            throw new ContentException(file, "(file)", JsonFields.HalfLetterName);
         }
         using (doc)
         {
@@ -46,7 +50,10 @@ public static class SoundDataAsset
             var data = new SoundData();
             var slots = typeof(SoundData).GetFields(BindingFlags.Public | BindingFlags.Instance);
             foreach (var p in doc.RootElement.EnumerateObject())
-                if (Array.Find(slots, f => f.Name == p.Name) == null) throw new ContentException(file, p.Name, "is not a clip slot");
+            {
+                var slotName = JsonFields.NameOf(file, "", p);
+                if (Array.Find(slots, f => f.Name == slotName) == null) throw new ContentException(file, slotName, "is not a clip slot");
+            }
             var names = new string[slots.Length];
             for (int i = 0; i < slots.Length; i++)
             {
@@ -57,7 +64,7 @@ public static class SoundDataAsset
                     continue;
                 }
                 if (v.ValueKind != JsonValueKind.String) throw new ContentException(file, slot.Name, "must be the name of a sound");
-                var name = v.GetString()!;
+                var name = JsonFields.Text(file, slot.Name, v);
                 if (!GeneratedSounds.Names.Contains(name)) throw new ContentException(file, slot.Name, $"names no known sound ('{name}')");
                 names[i] = name;
             }

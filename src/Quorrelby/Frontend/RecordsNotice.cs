@@ -33,6 +33,8 @@ public sealed class RecordsNotice : Behaviour
             case StoreProblem.ValuesDropped:
             case StoreProblem.Unreadable:
                 return $"Your records could not be read ({store.ProblemDetail}); the file was left as it is and nothing will be saved until the game restarts.";
+            case StoreProblem.InUse:
+                return "Another copy of the game is open on your records; this one plays without saving.";
             case StoreProblem.NotSaveable:
                 return $"Your records cannot be saved: {store.ProblemDetail}. You can play, but nothing is kept.";
         }

@@ -124,9 +124,11 @@ public sealed class PlayerMovement : Behaviour
         mousePosition = new Vector3(pointer.X, pointer.Y, 0f);
         if (input.PointerDownThisFrame)
         {
-            firstPoint = ToWorld(pointer);
+            // From where it went down: a press seen a step late finds the pointer already dragged on.
+            var down = input.PointerDownPosition;
+            firstPoint = ToWorld(down);
             lastPoint = firstPoint;
-            pressOnUI = World.UI.EventSystem.IsPointerOverUI;
+            pressOnUI = World.UI.EventSystem.IsOverUI(down);
         }
         if (!input.PointerHeld) return;
         // A press on a button (pause) is the button's: it neither releases nor steers the reaper.

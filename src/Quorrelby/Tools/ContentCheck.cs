@@ -21,6 +21,11 @@ public static class ContentCheck
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--data" && i + 1 < args.Length) directory = args[++i];
+            else if (args[i] == "--data")
+            {
+                errors.WriteLine("check-content: --data needs a folder (usage: check-content [--data DIR])");
+                return 2;
+            }
             else
             {
                 errors.WriteLine($"check-content: unknown argument '{args[i]}' (usage: check-content [--data DIR])");

@@ -11,6 +11,8 @@ namespace Quorrelby.Tools;
 /// </summary>
 public static class MapPreviewTool
 {
+    /// <summary>Fewer than one pixel a world unit paints a stage as a few pixels, which shows nothing; more than this only grows the file.</summary>
+    const float MinPixelsPerUnit = 1f, MaxPixelsPerUnit = 100f;
     const string Usage = "usage: preview-map --stage N --seed S --out FILE.png [--data DIR] [--ppu PIXELS_PER_UNIT]";
     const int MaxImageSide = 2048;
 
@@ -31,14 +33,16 @@ public static class MapPreviewTool
             {
                 case "--stage": ok = next != null && int.TryParse(next, NumberStyles.Integer, CultureInfo.InvariantCulture, out int st) && Set(out stage, st); i++; break;
                 case "--seed": ok = next != null && int.TryParse(next, NumberStyles.Integer, CultureInfo.InvariantCulture, out int sd) && Set(out seed, sd); i++; break;
-                case "--out": ok = next != null; outPath = next; i++; break;
+                case "--out": ok = !string.IsNullOrWhiteSpace(next); outPath = next; i++; break;
                 case "--data": ok = next != null; directory = next ?? directory; i++; break;
-                case "--ppu": ok = next != null && float.TryParse(next, NumberStyles.Float, CultureInfo.InvariantCulture, out ppu) && ppu > 0f; i++; break;
+                case "--ppu": ok = next != null && float.TryParse(next, NumberStyles.Float, CultureInfo.InvariantCulture, out ppu) && ppu is >= MinPixelsPerUnit and <= MaxPixelsPerUnit; i++; break;
                 default: ok = false; break;
             }
             if (!ok)
             {
-                errors.WriteLine($"preview-map: bad or incomplete argument '{a}'; {Usage}");
+                errors.WriteLine(a == "--ppu"
+                    ? $"preview-map: --ppu wants pixels per world unit from {MinPixelsPerUnit} to {MaxPixelsPerUnit}, not '{next}'"
+                    : $"preview-map: bad or incomplete argument '{a}'; {Usage}");
                 return 2;
             }
         }

@@ -22,6 +22,11 @@ public static class SoundExport
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--data" && i + 1 < args.Length) directory = args[++i];
+            else if (args[i] == "--data")
+            {
+                errors.WriteLine($"export-sounds: --data needs a folder ({Usage})");
+                return 2;
+            }
             else if (!args[i].StartsWith('-') && outDir == null) outDir = args[i];
             else
             {

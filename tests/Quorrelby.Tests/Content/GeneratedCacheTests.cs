@@ -44,4 +44,32 @@ public sealed class GeneratedCacheTests : IDisposable
         Assert.Equal(new[] { otherEntry, underWay }.Order(), Directory.GetFiles(_dir).Where(f => f.EndsWith(".tmp")).Order());
         Assert.DoesNotContain(entry, Directory.GetFiles(_dir));
     }
+
+    /// <summary>A pipe or a device in an entry's place is a miss, made again and written over, and no start waits on it.</summary>
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    public void APipeOrADeviceInPlaceOfAnEntryIsAMissWithoutWaiting(string what)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        new GeneratedCache(_dir, ".bin").Get("night", () => new byte[] { 1 });
+        var entry = Assert.Single(Directory.GetFiles(_dir));
+        File.Delete(entry);
+        if (what == "pipe") System.Diagnostics.Process.Start("mkfifo", entry)!.WaitForExit();
+        else File.CreateSymbolicLink(entry, "/dev/zero");
+
+        var read = Task.Run(() => new GeneratedCache(_dir, ".bin").Get("night", () => new byte[] { 2 }));
+        Assert.True(read.Wait(TimeSpan.FromSeconds(10)), "the cache waited on the file");
+        Assert.Equal([2], read.Result);
+        Assert.Equal([2], new GeneratedCache(_dir, ".bin").Get<byte>("night", () => throw new InvalidOperationException("should come from the file")));
+    }
+
+    [Fact]
+    public void EntriesAndTheirFolderAreTheOwnersOnly()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        new GeneratedCache(_dir, ".bin").Get("night", () => new byte[] { 1 });
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(_dir));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Assert.Single(Directory.GetFiles(_dir))));
+    }
 }

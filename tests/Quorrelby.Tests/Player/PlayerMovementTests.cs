@@ -170,6 +170,32 @@ public class PlayerMovementTests
         Assert.False(m.halt || m.freeze);
     }
 
+    /// <summary>
+    /// A press that comes in a frame without a physics step (a window drawing faster than physics steps) is seen by
+    /// the next step: from where it went down, not from where the pointer has moved to by then. Otherwise a new
+    /// reaper, with no heading yet, took the moved pointer for the press point, saw no drag and stood at its spawn.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(-150f)]
+    public void APressSeenAStepLateCountsFromWhereItWentDown(float angle)
+    {
+        var r = ReaperFixture.Waiting();
+        r.MoveTo(ReaperFixture.Clearing);
+        r.G.Step();
+        var start = r.Flat;
+        r.G.Input.PointerPosition = r.Screen(start);
+        r.G.Input.PointerHeld = true;
+        r.G.T.Step(1, dt: 0.005); // no physics step in this frame
+        float a = angle * MathF.PI / 180f;
+        var ahead = start + 3f * new Vector2(MathF.Cos(a), MathF.Sin(a));
+        r.G.Input.PointerPosition = r.Screen(ahead);
+        r.G.Step(50);
+        Assert.Equal(angle, Degrees(r.Movement.Direction), 1);
+        Assert.True(Vector2.Distance(start, r.Flat) > 1f, "the reaper left its spawn");
+    }
+
     [Fact]
     public void APressOnThePauseButtonPausesWithoutReleasingOrSteeringTheReaper()
     {

@@ -4,6 +4,45 @@ namespace Quorrelby.Tests.Tools;
 
 public class AutoplayTests
 {
+    /// <summary>
+    /// The bot's hand is off the pointer from a stage's end, or a new game's load, until the next stage begins, so it
+    /// never holds a press into a new stage: in a window, a press made while a new game was still loading began on
+    /// the interface, the new reaper took the hold for the interface's and stood at its spawn until the time limit.
+    /// </summary>
+    [Theory]
+    [InlineData("--stages", "3")]
+    [InlineData("--game-overs", "2")]
+    public void TheBotPressesOnlyOnceItsStageHasBegun(string what, string count)
+    {
+        var store = new Quorrelby.Runtime.Core.PersistentStore();
+        store.SetInt(Quorrelby.Flow.GameManager.HasPlayedKey, 1);
+        var g = new Flow.GameFixture(store).Boot();
+        var bot = new AutoplayBot(AutoplayOptions.Parse([what, count, "--seed", "2"], out _)!, TextWriter.Null, 1920, 1080);
+        g.World.Input.Source = bot.Input;
+        bool begun = false;
+        Quorrelby.Flow.EventManager? hub = null;
+        int pressedBeforeItsStage = 0;
+        for (int frame = 0; frame < 100_000 && !bot.Finished; frame++)
+        {
+            if (Quorrelby.Flow.EventManager.Exists && Quorrelby.Flow.EventManager.instance != hub)
+            {
+                hub = Quorrelby.Flow.EventManager.instance!;
+                begun = false;
+                hub.StartGameEvent.AddListener(() => begun = true);
+                hub.LevelCompletedEvent.AddListener(() => begun = false);
+            }
+            bool wasHeld = bot.Input.PointerHeld;
+            bot.Tick(g.World);
+            // A press that goes down now, in a game scene whose stage has not begun.
+            if (!wasHeld && bot.Input.PointerHeld && !begun && g.World.Scenes.ActiveScene.BuildIndex == Quorrelby.SceneIndex.Game
+                && !g.Ui.gameOverScreen.ActiveInHierarchy && !g.Ui.adScreen.ActiveInHierarchy && !g.Ui.pauseWindow.ActiveInHierarchy)
+                pressedBeforeItsStage++;
+            g.Step();
+        }
+        Assert.True(bot.Finished && bot.Failure == null, bot.Failure);
+        Assert.Equal(0, pressedBeforeItsStage);
+    }
+
     [Fact]
     public void TheBotPlaysTheRealGameThroughAFewPortalsHeadless()
     {

@@ -38,6 +38,30 @@ public class MapToolsTests
         { "credits:missing", "credits.txt: (file): missing" },
         { "credits:empty", "credits.txt: (file): is empty" },
         { "settings:folder", "MapSettings.json: (file): " },
+        // Half a letter (an escaped lone surrogate) in a text or a name of any data file.
+        { "surrogate:settings-type", "MapSettings.json: mapScaleProgression.type: the text \"\\ud800\" holds half of a letter" },
+        { "surrogate:inventory-name", "MapInventory.json: collectibles[0].name: the text \"still \\udfff soul\" holds half" },
+        { "surrogate:sound-slot", "SoundData.json: bell: the text \"b\\ud800\" holds half" },
+        { "surrogate:sound-slot-name", "SoundData.json: (file): a field name holds half of a letter" },
+        { "surrogate:frontend-appId", "Frontend.json: appIdIOS: the text \"\\ud800\" holds half" },
+        { "bytes:tips", "tips.txt: (file): is not UTF-8 text" },
+        { "bytes:settings", "MapSettings.json: (file): is not UTF-8 text" },
+        // Values that are read but could not be meant, and values that would be allocated for.
+        { "settings:duplicate", "MapSettings.json: (file): not valid JSON" },
+        { "sound:duplicate", "SoundData.json: (file): not valid JSON" },
+        { "maxLevel:2147483647", "MapSettings.json: mapScaleProgression.maxLevel: must be between 0 and 1000" },
+        { "maxLevel:-40", "MapSettings.json: mapScaleProgression.maxLevel: must be between 0 and 1000" },
+        { "rate:1e38", "MapSettings.json: mapMaxSizeX.rate: must be between -1000 and 1000" },
+        { "rate:-1e30", "MapSettings.json: mapMaxSizeX.rate: must be between -1000 and 1000" },
+        { "boundariesOffset:1e38", "MapSettings.json: boundariesOffset: must be at most mapScale" },
+        { "borderObject:soul", "MapInventory.json: borderObject: template \"SoulStaticPrefab\" is not a wall tile" },
+        { "tips:long", "tips.txt: line 1: is 100000 letters long" },
+        { "credits:lines", "credits.txt: (file): has 100000 lines" },
+        { "credits:long", "credits.txt: line 2: is 5000 letters long" },
+        // Only plain files of a data file's size are read: no start waits on a pipe or fills memory from a device.
+        { "settings:huge", "MapSettings.json: (file): " },
+        { "settings:pipe", "MapSettings.json: (file): not valid JSON" },
+        { "tips:device", "tips.txt: line 1: is blank" },
     };
 
     static void Break(string dir, string how)
@@ -49,8 +73,50 @@ public class MapToolsTests
             edit(json);
             File.WriteAllText(file, json.ToJsonString());
         }
+        void Raw(string file, string find, string replace)
+        {
+            var path = Path.Combine(dir, file);
+            var text = File.ReadAllText(path);
+            int at = text.IndexOf(find, StringComparison.Ordinal);
+            Assert.True(at >= 0, $"{find} is not in {file}");
+            File.WriteAllText(path, text[..at] + replace + text[(at + find.Length)..]);
+        }
+        void Bytes(string file, byte[] bytes)
+        {
+            var path = Path.Combine(dir, file);
+            File.WriteAllBytes(path, [.. File.ReadAllBytes(path)[..20], .. bytes, .. File.ReadAllBytes(path)[20..]]);
+        }
         switch (how)
         {
+            case "surrogate:settings-type": Raw("MapSettings.json", "\"type\": \"Sigmoid\"", "\"type\": \"\\ud800\""); break;
+            case "surrogate:inventory-name": Raw("MapInventory.json", "\"still soul\"", "\"still \\udfff soul\""); break;
+            case "surrogate:sound-slot": Raw("SoundData.json", "\"bell\": \"bell\"", "\"bell\": \"b\\ud800\""); break;
+            case "surrogate:sound-slot-name": Raw("SoundData.json", "\"bell\": \"bell\"", "\"\\ud800\": \"bell\""); break;
+            case "surrogate:frontend-appId": Raw("Frontend.json", "\"6450000000\"", "\"\\ud800\""); break;
+            case "bytes:tips": Bytes("tips.txt", [0xFF]); break;
+            case "bytes:settings": Bytes("MapSettings.json", [0xC3, 0x28]); break;
+            case "settings:duplicate": Raw("MapSettings.json", "\"mapScale\": 5,", "\"mapScale\": 5, \"mapScale\": 6,"); break;
+            case "sound:duplicate": Raw("SoundData.json", "\"bell\": \"bell\"", "\"bell\": \"bell\", \"bell\": \"growl\""); break;
+            case "maxLevel:2147483647": Edit(settings, j => j["mapScaleProgression"]!["maxLevel"] = int.MaxValue); break;
+            case "maxLevel:-40": Edit(settings, j => j["mapScaleProgression"]!["maxLevel"] = -40); break;
+            case "rate:1e38": Edit(settings, j => j["mapMaxSizeX"]!["rate"] = 1e38); break;
+            case "rate:-1e30": Edit(settings, j => j["mapMaxSizeX"]!["rate"] = -1e30); break;
+            case "boundariesOffset:1e38": Edit(settings, j => j["boundariesOffset"] = 1e38); break;
+            case "borderObject:soul": Edit(inventory, j => j["borderObject"] = "SoulStaticPrefab"); break;
+            case "tips:long": File.WriteAllText(Path.Combine(dir, "tips.txt"), new string('a', 100_000) + "\n"); break;
+            case "credits:lines": File.WriteAllText(Path.Combine(dir, "credits.txt"), string.Concat(Enumerable.Repeat("Thanks\n", 100_000))); break;
+            case "credits:long": File.WriteAllText(Path.Combine(dir, "credits.txt"), "Thanks\n" + new string('b', 5000) + "\n"); break;
+            case "settings:huge":
+                using (var f = File.OpenWrite(settings)) f.SetLength(ContentFiles.MaxFileBytes + 1L);
+                break;
+            case "settings:pipe":
+                File.Delete(settings);
+                System.Diagnostics.Process.Start("mkfifo", settings)!.WaitForExit();
+                break;
+            case "tips:device":
+                File.Delete(Path.Combine(dir, "tips.txt"));
+                File.CreateSymbolicLink(Path.Combine(dir, "tips.txt"), "/dev/zero");
+                break;
             case "souls:2000000000": Edit(settings, j => j["collectiblesProgression"]!["maxValue"] = 2000000000); break;
             case "souls-peak-before-100":
                 Edit(settings, j => j["collectiblesProgression"] = JsonNode.Parse("""
@@ -87,10 +153,12 @@ public class MapToolsTests
             Break(dir, how);
 
             var errors = new StringWriter();
-            Assert.Equal(1, ContentCheck.Run(["--data", dir], TextWriter.Null, errors));
+            var check = Task.Run(() => ContentCheck.Run(["--data", dir], TextWriter.Null, errors));
+            Assert.True(check.Wait(TimeSpan.FromSeconds(30)), "check-content did not finish");
+            Assert.Equal(1, check.Result);
             var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Contains(lines, l => l.StartsWith(expected, StringComparison.Ordinal));
-            Assert.All(lines, l => Assert.Matches(@"^[^:]+: [^ ]+: \S", l));
+            Assert.All(lines, l => Assert.Matches(@"^[^:]+: (line \d+|[^ ]+): \S", l));
             // The game's own start-up refuses the same data with the same first problem.
             var ex = Assert.Throws<ContentException>(() => GameContent.Load(dir));
             Assert.StartsWith(lines[0], ex.Message, StringComparison.Ordinal);

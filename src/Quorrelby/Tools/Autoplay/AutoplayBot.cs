@@ -175,6 +175,15 @@ public sealed class AutoplayBot
             return;
         }
 
+        // Between stages, and from a new game's load until its stage begins, the hand is off the pointer: a press
+        // made then (on a loading scene, with the last game's reaper, over the level screen) would be held into the
+        // new stage, and a press that began on the interface is the interface's, so the new reaper, which has no
+        // heading yet, would wait at its spawn for a press that never came.
+        if (!stageRunning)
+        {
+            input.PointerHeld = false;
+            return;
+        }
         var reaper = run.player;
         var camera = Camera.Main;
         if (reaper == null || camera == null || ui.levelScreenUI.ActiveInHierarchy) return;

@@ -90,9 +90,10 @@ public sealed class AutoplayOptions
                     start = k;
                     break;
                 case "--data-dir":
-                    if (i + 1 >= args.Count)
+                    if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]))
                     {
-                        error = "--data-dir needs a folder";
+                        // An empty name would quietly mean the current folder: it was not asked for.
+                        error = "--data-dir needs a folder, not an empty name";
                         return null;
                     }
                     dir = args[++i];

@@ -28,8 +28,8 @@ public static class AutoplayTool
         var options = AutoplayOptions.Parse(args, out var error);
         if (options == null)
         {
-            errors.WriteLine("autoplay: " + error);
-            errors.WriteLine(AutoplayOptions.Usage);
+            // One line: the mistake, and where the usage is.
+            errors.WriteLine($"autoplay: {error} (autoplay --help lists the options)");
             return 2;
         }
         if (options.Help)
@@ -111,8 +111,10 @@ public static class AutoplayTool
             world.Scenes.LoadSceneNow(SceneIndex.Preload);
             // As the window does once its first screen is up.
             GameBoot.ReturnStartGarbage();
-            while (!bot.Finished) PlayFrame(world, clock, bot, soak, work);
-            if (soak != null && bot.Failure == null)
+            // Ctrl+C, a kill or the terminal closing stops the run where it is: the records written, the stages so far told.
+            using (var stop = new Quorrelby.Runtime.Platform.CloseSignals())
+                while (!bot.Finished && !stop.Received) PlayFrame(world, clock, bot, soak, work);
+            if (soak != null && bot.Finished && bot.Failure == null)
             {
                 bot.LetGo();
                 FreshGameForTheLastSample(world, clock, soak);

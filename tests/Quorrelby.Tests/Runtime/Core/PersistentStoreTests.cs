@@ -105,7 +105,7 @@ public sealed class PersistentStoreTests : IDisposable
         Assert.Equal(9, again.GetInt("highScore"));
         Assert.Equal(0.5f, again.GetFloat("soundVolume"));
         Assert.Null(again.LastSaveError);
-        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(Dir, "*.tmp"));
     }
 
     [Fact]
@@ -185,7 +185,7 @@ public sealed class PersistentStoreTests : IDisposable
         s.SetInt("highScore", 1);
         s.DeleteAll();
 
-        Assert.Equal([PersistentStore.FileName], Directory.GetFiles(Dir).Select(Path.GetFileName));
+        Assert.Equal([PersistentStore.FileName], Directory.GetFiles(Dir).Select(Path.GetFileName).Where(f => f != StoreWriter.LockName));
         Assert.Equal(content, File.ReadAllText(StorePath));
         Assert.Contains("left as it is", Assert.Single(LogLines));
     }
@@ -214,18 +214,131 @@ public sealed class PersistentStoreTests : IDisposable
     }
 
     [Fact]
-    public void WriteInterruptedBeforeItsRenameLeavesTheLastGoodCopy()
+    public void WriteInterruptedBeforeItsRenameLeavesTheLastGoodCopyAndOnlyTempsNoWriteCanStillBeMakingAreRemoved()
     {
         var s = new PersistentStore(Dir);
         s.SetInt("highScore", 5);
         s.Flush();
-        // A crash after the temp file was written but before the rename.
-        File.WriteAllText(StorePath + ".tmp", "{\"ints\":{\"highScore\":99");
+        // Crashes after the temp file was written but before the rename: this process's, an old one's, and a
+        // temp too young to say whose it is (a copy of the game writing this very moment).
+        string own = StoreWriter.TempFor(StorePath), old = StorePath + ".4242.tmp", young = StorePath + ".4343.tmp";
+        foreach (var temp in new[] { own, old, young }) File.WriteAllText(temp, "{\"ints\":{\"highScore\":99");
+        File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddMinutes(-5));
 
         var again = new PersistentStore(Dir);
         Assert.Equal(5, again.GetInt("highScore"));
-        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.Equal([young], Directory.GetFiles(Dir, "*.tmp"));
         Assert.Empty(_log.ToString());
+    }
+
+    /// <summary>
+    /// Bytes that are not UTF-8 make the file no text at all: set aside whole. A text or a name holding half of a
+    /// letter (an escaped lone surrogate) is a bad value: dropped alone. Neither throws.
+    /// </summary>
+    [Theory]
+    [InlineData(",\"t\":\"a", new byte[] { 0xFF }, "\"", null)] // in a text
+    [InlineData(",\"k", new byte[] { 0xC3, 0x28 }, "\":\"b\"", null)] // in a key
+    [InlineData(",\"t\":\"a", new byte[] { 0xED, 0xA0, 0x80 }, "\"", null)] // a surrogate written as UTF-8
+    [InlineData(",\"FirstTimeRater\": \"\\ud800\"", new byte[0], "", "'FirstTimeRater' (half of a letter: \"\\ud800\")")]
+    [InlineData(",\"a\\udc00b\": \"yes\"", new byte[0], "", "\"a\\udc00b\" (a name that is not text)")]
+    public void BrokenBytesSetTheFileAsideAndHalfALetterDropsItsValueAlone(string before, byte[] bad, string after, string? dropped)
+    {
+        Directory.CreateDirectory(Dir);
+        byte[] content = [.. Encoding.UTF8.GetBytes("{\"ints\":{\"highScore\":12},\"strings\":{\"Good\":\"x\"" + before), .. bad,
+            .. Encoding.UTF8.GetBytes(after + "}}")];
+        File.WriteAllBytes(StorePath, content);
+
+        var s = new PersistentStore(Dir);
+        if (dropped == null)
+        {
+            Assert.Equal(StoreProblem.SetAside, s.Problem);
+            Assert.Equal("it is not UTF-8 text", s.ProblemDetail);
+            Assert.False(s.HasKey("highScore"));
+            Assert.Equal(content, File.ReadAllBytes(s.KeptAs!));
+        }
+        else
+        {
+            Assert.Equal(StoreProblem.ValuesDropped, s.Problem);
+            Assert.Equal([dropped], s.DroppedKeys);
+            Assert.Equal((12, "x"), (s.GetInt("highScore"), s.GetString("Good")));
+            Assert.Equal(content, File.ReadAllBytes(s.KeptAs!));
+        }
+        Assert.Single(LogLines);
+        s.SetInt("highScore", 13);
+        var again = new PersistentStore(Dir);
+        Assert.Equal((StoreProblem.None, 13), (again.Problem, again.GetInt("highScore")));
+    }
+
+    /// <summary>One copy of the game owns the folder; a second reads the records, says so once and changes nothing on the disk.</summary>
+    [Fact]
+    public void ASecondCopyOnTheSameFolderPlaysWithoutSavingAndTouchesNoFile()
+    {
+        const string content = "{\"ints\":{\"highScore\":50,\"hasPlayed\":\"bad\"}}";
+        WriteStore(content);
+        string othersTemp = StorePath + ".4343.tmp";
+        File.WriteAllText(othersTemp, "another copy's write under way");
+        // The other copy: the folder's lock held by another open file, as another process holds it.
+        using (new FileStream(Path.Combine(Dir, StoreWriter.LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        {
+            var s = new PersistentStore(Dir);
+            Assert.Equal(StoreProblem.InUse, s.Problem);
+            Assert.False(s.SavingEnabled);
+            Assert.Equal(50, s.GetInt("highScore")); // its best is shown, though not saved
+            s.SetInt("highScore", 60);
+            s.Flush();
+            Assert.Contains("in use by another copy", Assert.Single(LogLines));
+            Assert.Contains("Another copy of the game", Quorrelby.Frontend.RecordsNotice.Describe(s));
+            Assert.Equal(content, File.ReadAllText(StorePath));
+            Assert.Equal(new[] { PersistentStore.FileName, StoreWriter.LockName, Path.GetFileName(othersTemp) }.Order(), Directory.GetFiles(Dir).Select(Path.GetFileName).Order());
+        }
+
+        // Once the other copy has gone, the next start owns the folder again.
+        Assert.True(new PersistentStore(Dir).SavingEnabled);
+    }
+
+    /// <summary>Only a plain file of a store's size is read: a pipe, a device or a huge file is set aside unread, and no start waits on it.</summary>
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    [InlineData("huge")]
+    public void APipeADeviceOrAHugeFileInPlaceOfTheStoreIsSetAsideWithoutWaitingOrFillingMemory(string what)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(Dir);
+        switch (what)
+        {
+            case "pipe": Assert.Equal(0, System.Diagnostics.Process.Start("mkfifo", StorePath).WaitForExitAsync().Wait(5000) ? 0 : 1); break;
+            case "device": File.CreateSymbolicLink(StorePath, "/dev/zero"); break;
+            default:
+                using (var f = File.Create(StorePath)) f.SetLength(PersistentStore.MaxFileBytes + 1L);
+                break;
+        }
+
+        var start = Task.Run(() =>
+        {
+            using (Log.Use(_log)) return new PersistentStore(Dir);
+        });
+        Assert.True(start.Wait(TimeSpan.FromSeconds(10)), "the start waited on the file");
+        var s = start.Result;
+        Assert.Equal(StoreProblem.SetAside, s.Problem);
+        if (what == "huge") Assert.Contains("more than the", s.ProblemDetail);
+        Assert.Single(LogLines, l => l.StartsWith("warning:"));
+        s.SetInt("highScore", 3);
+        Assert.Equal(3, new PersistentStore(Dir).GetInt("highScore"));
+    }
+
+    /// <summary>The records and their folder are their owner's alone, whatever the umask: no one else reads or replaces them.</summary>
+    [Fact]
+    public void TheRecordsFolderAndItsFilesAreTheOwnersOnly()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var s = new PersistentStore(Dir);
+        s.SetInt("highScore", 1);
+        s.Flush();
+        const UnixFileMode owner = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        Assert.Equal(owner | UnixFileMode.UserExecute, File.GetUnixFileMode(Dir));
+        Assert.Equal(owner, File.GetUnixFileMode(StorePath));
+        Assert.Equal(owner, File.GetUnixFileMode(Path.Combine(Dir, StoreWriter.LockName)));
     }
 
     [Fact]

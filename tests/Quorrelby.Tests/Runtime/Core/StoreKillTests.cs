@@ -48,6 +48,7 @@ public sealed class StoreKillTests
             Assert.True(kept >= acknowledged, $"kill {kill}: the file holds {kept}, but {acknowledged} had been written");
             Assert.True(kept == 0 || store.GetString("padding").EndsWith(kept.ToString()), "the two values of one write are kept together");
             lastSeen = Math.Max(lastSeen, kept);
+            store.Close(); // the next writer owns the folder
         }
         Assert.True(lastSeen > 0, "no write finished before any kill");
     }

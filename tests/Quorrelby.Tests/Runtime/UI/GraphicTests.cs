@@ -74,6 +74,39 @@ public class GraphicTests
         return text;
     }
 
+    /// <summary>Counts the letters measured: a layout's work.</summary>
+    sealed class CountingMeasurer : ITextMeasurer
+    {
+        public long Letters;
+
+        public float MeasureWidth(ReadOnlySpan<char> text, int fontSize)
+        {
+            Letters += text.Length;
+            return text.Length * 0.5f * fontSize;
+        }
+
+        public float LineHeight(int fontSize) => 1.2f * fontSize;
+    }
+
+    /// <summary>Text ten times longer costs about ten times the work to lay out, whether one word or many.</summary>
+    [Theory]
+    [InlineData("a")]
+    [InlineData("word ")]
+    public void LayoutWorkGrowsInProportionToTheTextsLength(string unit)
+    {
+        long WorkFor(int length)
+        {
+            var t = MakeText(string.Concat(Enumerable.Repeat(unit, length / unit.Length)), new Vector2(300, 100_000_000));
+            var counting = new CountingMeasurer();
+            t.World!.UI.TextMeasurer = counting;
+            _ = t.Lines;
+            Assert.True(t.Lines.Count >= length * 10 / 300 / 2, "the text was broken into lines");
+            return counting.Letters;
+        }
+        long small = WorkFor(10_000), large = WorkFor(100_000);
+        Assert.InRange((double)large / small, 8, 12);
+    }
+
     static string[] LinesOf(Text t) => t.Lines.Select(l => t.Value.Substring(l.Start, l.Length)).ToArray();
 
     [Theory]
