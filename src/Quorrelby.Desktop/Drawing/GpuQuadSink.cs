@@ -66,14 +66,17 @@ sealed unsafe class GpuQuadSink : IQuadSink, IDisposable
         Rlgl.DrawRenderBatchActive();
 
         var tint = shading.Tint;
-        uint program = tint?.Program ?? Rlgl.GetShaderIdDefault();
-        int* locs = tint != null ? tint.Locations : Rlgl.GetShaderLocsDefault();
+        var overlay = batch.Overlay;
+        uint program = overlay?.Program ?? tint?.Program ?? Rlgl.GetShaderIdDefault();
+        int* locs = overlay != null ? overlay.Locations : tint != null ? tint.Locations : Rlgl.GetShaderLocsDefault();
         Rlgl.EnableShader(program);
         // As Raylib draws its own batch: the current projection after the current modelview.
         Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview());
         var white = Vector4.One;
         Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
-        tint?.SetValues(shading.TintColor, shading.Alpha);
+        // The overlay's program does the tint too: plain shading is no tint at full opacity.
+        if (overlay != null) overlay.SetValues(tint != null ? shading.TintColor : Vector4.Zero, tint != null ? shading.Alpha : 1f);
+        else tint?.SetValues(shading.TintColor, shading.Alpha);
 
         int stride = sizeof(BatchVertex);
         Rlgl.EnableVertexArray(_vao);
@@ -94,6 +97,7 @@ sealed unsafe class GpuQuadSink : IQuadSink, IDisposable
             Rlgl.DrawVertexArrayElements(run.First * 6, run.Count * 6, null);
         }
         if (!blending) Rlgl.EnableColorBlend();
+        if (overlay != null) ViewOverlay.Unbind();
         Rlgl.DisableTexture();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();

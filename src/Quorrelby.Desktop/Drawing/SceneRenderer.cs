@@ -30,6 +30,7 @@ sealed class SceneRenderer : IDisposable
     readonly TextureCache _textures;
     readonly FontLibrary _fonts;
     readonly TintShader _tint;
+    readonly ViewOverlay _overlay;
     readonly SpriteDrawer _sprites;
     readonly ParticleDrawer _particles;
     readonly UiPainter _ui;
@@ -50,6 +51,7 @@ sealed class SceneRenderer : IDisposable
         _textures = new TextureCache(_batch);
         _fonts = FontLibrary.Load(font);
         _tint = new TintShader();
+        _overlay = new ViewOverlay();
         Text = new TextPainter(_fonts, _batch);
         _sprites = new SpriteDrawer(_textures, _batch, _pixels);
         _particles = new ParticleDrawer(_textures, _batch, _pixels);
@@ -116,8 +118,18 @@ sealed class SceneRenderer : IDisposable
 
         _sprites.BeginFrame();
         var steps = _sequence.StepList;
+        // Over a window the opaque pictures cover, the picture over the view is mixed into what lies under it.
+        int overlayFirst = -1, overlayCount = 0;
+        if (!clear && _overlay.Find(steps, _textures, view, out overlayFirst, out overlayCount)) _batch.SetOverlay(_overlay);
+        else overlayFirst = -1;
         for (int i = 0; i < steps.Count; i++)
         {
+            if (i == overlayFirst)
+            {
+                _batch.SetOverlay(null);
+                i += overlayCount - 1;
+                continue;
+            }
             var step = steps[i];
             if (step.Renderer is { } r)
             {
@@ -272,6 +284,7 @@ sealed class SceneRenderer : IDisposable
         _textures.Dispose();
         _gpu.Dispose();
         _tint.Dispose();
+        _overlay.Dispose();
         _fonts.Dispose();
     }
 }

@@ -111,6 +111,17 @@ sealed unsafe class SpriteBatch
         _shading = shading;
     }
 
+    /// <summary>The picture over the view mixed into what is queued, if any (see <see cref="ViewOverlay"/>).</summary>
+    public ViewOverlay? Overlay { get; private set; }
+
+    /// <summary>Mixes <paramref name="overlay"/> into what is queued from now on, or stops; a change draws what came before.</summary>
+    public void SetOverlay(ViewOverlay? overlay)
+    {
+        if (ReferenceEquals(overlay, Overlay)) return;
+        Flush();
+        Overlay = overlay;
+    }
+
     /// <summary>Back to plain shading (the common case, checked once a sprite).</summary>
     public void UsePlain()
     {
