@@ -142,7 +142,7 @@ sealed unsafe class ViewOverlay : IDisposable
     /// A plain, unturned, untinted part of a picture (of <paramref name="texture"/>, when given) lying where the whole
     /// picture stretched over the window puts that part.
     /// </summary>
-    static bool IsPart(SpriteRenderer s, GameTexture? texture, in WorldView view)
+    internal static bool IsPart(SpriteRenderer s, GameTexture? texture, in WorldView view)
     {
         if (s.Sprite is not { } sprite || s.DrawMode != SpriteDrawMode.Simple || s.FlipX || s.FlipY) return false;
         if (texture != null && !ReferenceEquals(sprite.Texture, texture)) return false;
