@@ -97,10 +97,13 @@ public static class FrameBudget
         return new Row(what, F($"{Median(means):F2} us/frame, {allocated} B over {batches * frames} frames"), "", "", "0 B", allocated == 0 ? "yes" : "no");
     }
 
-    /// <summary>The window figures: each a process of its own, the game beside the bare window.</summary>
     /// <summary>The steady window the CPU rows read, on both sides, and the frames before it (the game's own warm-up count).</summary>
     const int CpuFrames = 120, CpuWarmup = 60;
 
+    /// <summary>Windows' worth of pixels a stage view may paint: the ground once, and little over it.</summary>
+    const double MaxOverdraw = 1.25;
+
+    /// <summary>The window figures: each a process of its own, the game beside the bare window.</summary>
     static IEnumerable<Row> Windowed(Programs p)
     {
         var data = Directory.CreateTempSubdirectory("quorrelby-budget-");
@@ -187,10 +190,10 @@ public static class FrameBudget
             rows.Add(Ratio("CPU of all threads per frame at 60 FPS, bare window drawing one full-window textured quad vs bare clear+present",
                 quadCpu, bareCpu, "ms", double.NaN));
             rows.Add(Ratio("CPU of all threads per frame at 60 FPS, stage 30 view vs bare window drawing one full-window textured quad",
-                viewCpu, quadCpu, "ms", double.NaN));
+                viewCpu, quadCpu, "ms", 1.1));
             double overdraw = Number(view, @"pixels drawn in the last frame \(([0-9.]+)x the window\)");
             rows.Add(new Row("pixels drawn per frame, stage 30 view (the clear counts once)", F($"{overdraw:F2}x the window"), "1.00x (a bare clear)",
-                F($"{overdraw:F2}x"), "", ""));
+                F($"{overdraw:F2}x"), F($"<= {MaxOverdraw:0.00}x"), overdraw <= MaxOverdraw ? "yes" : "no"));
             return rows;
         }
         finally
