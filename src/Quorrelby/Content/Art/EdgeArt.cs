@@ -60,13 +60,14 @@ public static class EdgeArt
                 _ => (Across - d, a),
             };
             var rng = new Random(seed * 4 + (int)side);
-            // Each shape is drawn at a and a ± Along, so the strip wraps without a seam.
-            void Blob(float a, float d, Func<float, float, float, float, float> shape, Func<float, float, float, float, Color> shade)
+            // Each shape is drawn at a and a ± Along, so the strip wraps without a seam; only within its reach of its centre
+            // (a copy wholly off the picture costs nothing).
+            void Blob(float a, float d, float reach, Func<float, float, float, float, float> shape, Func<float, float, float, float, Color> shade)
             {
                 for (int k = -1; k <= 1; k++)
                 {
                     var (cx, cy) = At(a + k * Along, d);
-                    p.Shape((x, y) => shape(x, y, cx, cy), (x, y) => shade(x, y, cx, cy));
+                    p.Stamp(cx, cy, reach, reach, (x, y) => shape(x, y, cx, cy), (x, y) => shade(x, y, cx, cy));
                 }
             }
             // Moonlight from the upper left: lighter on the side of a shape towards it.
@@ -84,8 +85,8 @@ public static class EdgeArt
                             float d = edge + (row == 0 ? -2f : 4f) + (float)(rng.NextDouble() - 0.5) * 3f;
                             float r = 5f + (float)rng.NextDouble() * 2f;
                             float tone = 0.35f + 0.6f * (float)rng.NextDouble();
-                            Blob(a, d, (x, y, cx, cy) => Painter.Ellipse(x, y, cx + 1f, cy + 1.5f, r, r * 0.75f), (_, _, _, _) => NightPalette.Shadow);
-                            Blob(a, d, (x, y, cx, cy) => Painter.Ellipse(x, y, cx, cy, r, r * 0.75f),
+                            Blob(a, d, r + 3f, (x, y, cx, cy) => Painter.Ellipse(x, y, cx + 1f, cy + 1.5f, r, r * 0.75f), (_, _, _, _) => NightPalette.Shadow);
+                            Blob(a, d, r + 1f, (x, y, cx, cy) => Painter.Ellipse(x, y, cx, cy, r, r * 0.75f),
                                 (x, y, cx, cy) => Color.Lerp(Color.Lerp(dark, light, tone * 0.6f), Color.Lerp(light, NightPalette.Moon, 0.12f), Lit(x, y, cx, cy, r)));
                         }
                     }
@@ -94,7 +95,7 @@ public static class EdgeArt
                     {
                         float a = (i + 0.3f) * Along / 2f + (float)rng.NextDouble() * 6f;
                         float tilt = (float)(rng.NextDouble() - 0.5) * 4f;
-                        Blob(a, edge - 4f, (x, y, cx, cy) =>
+                        Blob(a, edge - 4f, 10f, (x, y, cx, cy) =>
                         {
                             var (ox, oy) = At(a + tilt, edge - 10f);
                             var (bx, by) = At(a, edge - 4f);
@@ -118,8 +119,9 @@ public static class EdgeArt
                             float hx = alongX ? ha : hd, hy = alongX ? hd : ha;
                             return Painter.RoundRect(x, y, cx - hx, cy - hy, cx + hx, cy + hy, 2.5f);
                         }
-                        Blob(am + 0.8f, dm + 1.2f, Box, (_, _, _, _) => NightPalette.Shadow);
-                        Blob(am, dm, Box, (x, y, cx, cy) => Color.Lerp(Painter.Shade(face, 0.7f), Color.Lerp(face, NightPalette.Moon, 0.25f), Lit(x, y, cx, cy, ha)));
+                        float reach = MathF.Max(ha, hd) + 3f;
+                        Blob(am + 0.8f, dm + 1.2f, reach, Box, (_, _, _, _) => NightPalette.Shadow);
+                        Blob(am, dm, reach, Box, (x, y, cx, cy) => Color.Lerp(Painter.Shade(face, 0.7f), Color.Lerp(face, NightPalette.Moon, 0.25f), Lit(x, y, cx, cy, ha)));
                     }
                     break;
                 default:
@@ -138,8 +140,9 @@ public static class EdgeArt
                             var (mx, my) = At(a, d);
                             return Painter.Capsule(x, y, cx + sx - mx, cy + sy - my, cx + ex - mx, cy + ey - my, thick);
                         };
-                        Blob(a, d, (x, y, cx, cy) => root(x - 1f, y - 1f, cx, cy), (_, _, _, _) => NightPalette.Shadow);
-                        Blob(a, d, root, (x, y, cx, cy) => Color.Lerp(tone, Color.Lerp(tone, NightPalette.Moon, 0.2f), Lit(x, y, cx, cy, thick * 2f)));
+                        float reach = half + MathF.Abs(bend) + thick + 3f;
+                        Blob(a, d, reach, (x, y, cx, cy) => root(x - 1f, y - 1f, cx, cy), (_, _, _, _) => NightPalette.Shadow);
+                        Blob(a, d, reach, root, (x, y, cx, cy) => Color.Lerp(tone, Color.Lerp(tone, NightPalette.Moon, 0.2f), Lit(x, y, cx, cy, thick * 2f)));
                     }
                     break;
             }
