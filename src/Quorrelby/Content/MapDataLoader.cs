@@ -79,6 +79,8 @@ public static class MapDataLoader
         inv.groundSprites = Sprites(f, "groundSprites");
         inv.borderSprites = Sprites(f, "borderSprites");
         inv.barrierSprites = Sprites(f, "barrierSprites");
+        foreach (var sprite in inv.borderSprites.Concat(inv.barrierSprites))
+            if (Art.EdgeArt.Of(sprite.Name) is { } edges) inv.tileEdges[sprite] = edges;
         inv.stageLights = Lights(f, "stageLights");
         inv.playableArea = Area(f, "playableArea", templates);
         inv.borderArea = Area(f, "borderArea", templates);

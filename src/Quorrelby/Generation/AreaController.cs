@@ -156,10 +156,11 @@ public sealed class AreaController : Behaviour
     }
 
     /// <summary>
-    /// Stretches one tile over the area. Returns false when the tile pool had no free copy: the tile is left out
-    /// rather than the stage failing.
+    /// Stretches one tile over the area, edged with <paramref name="edges"/> on the <paramref name="open"/> sides (see
+    /// <see cref="TileShadow"/>). Returns false when the tile pool had no free copy: the tile is left out rather than the
+    /// stage failing.
     /// </summary>
-    public bool SpawnTile(SceneObject tile)
+    public bool SpawnTile(SceneObject tile, int open = 0, Sprite[]? edges = null)
     {
         boxColl = SceneObject.RequireComponent<BoxCollider2D>();
         SceneObject? copy;
@@ -177,7 +178,7 @@ public sealed class AreaController : Behaviour
         renderer.Size = boxColl.Size + Vector2.One * adaptiveSpriteOffset;
         copy.RequireComponent<BoxCollider2D>().Size = boxColl.Size;
         copy.Transform.LocalScale = new Vector3(1f, 1f, 0f);
-        copy.GetComponent<TileShadow>()?.Fit(renderer.Size, boxColl.Size);
+        copy.GetComponent<TileShadow>()?.Fit(renderer.Size, boxColl.Size, open, edges, renderer.Color);
         HideGroundUnder(renderer);
         return true;
     }

@@ -160,6 +160,26 @@ public sealed class MapGenerator : Behaviour
         }
     }
 
+    /// <summary>
+    /// The sides of a cell that face open ground, as <see cref="TileShadow"/>'s bits: a neighbour is solid when it is a
+    /// barrier or lies outside the grid (the border ring, and beyond it nothing a player sees).
+    /// </summary>
+    public int OpenSides(Coord c)
+    {
+        int open = 0;
+        if (!IsSolid(c.x - 1, c.y)) open |= TileShadow.OpenLeft;
+        if (!IsSolid(c.x + 1, c.y)) open |= TileShadow.OpenRight;
+        if (!IsSolid(c.x, c.y - 1)) open |= TileShadow.OpenDown;
+        if (!IsSolid(c.x, c.y + 1)) open |= TileShadow.OpenUp;
+        return open;
+    }
+
+    bool IsSolid(int x, int y)
+    {
+        if (x < 0 || y < 0 || x >= Columns || y >= Rows) return true;
+        return x < boolArrayMap.GetLength(0) && y < boolArrayMap.GetLength(1) && boolArrayMap[x, y];
+    }
+
     public void SpawnPlayableAreas(SceneObject area, Sprite sprite)
     {
         for (int x = 0; x < mapSize.X; x++)

@@ -17,6 +17,8 @@ public sealed class MapInventory
     public Sprite[] groundSprites = [];
     public Sprite[] borderSprites = [];
     public Sprite[] barrierSprites = [];
+    /// <summary>The edges of a border or barrier sprite (left, right, down, up), laid where its tile faces open ground; a sprite without: none.</summary>
+    public Dictionary<Sprite, Sprite[]> tileEdges = new();
     public SceneObject playableArea = null!;
     public SceneObject borderArea = null!;
     public SceneObject barrierArea = null!;

@@ -136,8 +136,8 @@ public sealed class MapManager : SceneSingleton<MapManager>
             spawnScript.SpawnItems(generator.playableAreas, inv.powerUps, testLevel, 1, 1);
         inv.barrierObject.RequireComponent<SpriteRenderer>().Color = generator.groundLight;
         inv.borderObject.RequireComponent<SpriteRenderer>().Color = generator.groundLight;
-        spawnScript.SpawnSprites(inv.barrierObject, generator.barrierAreas, inv.barrierSprites);
-        spawnScript.SpawnSprites(inv.borderObject, generator.borderAreas, inv.borderSprites);
+        spawnScript.SpawnSprites(inv.barrierObject, generator.barrierAreas, inv.barrierSprites, generator, inv.tileEdges);
+        spawnScript.SpawnSprites(inv.borderObject, generator.borderAreas, inv.borderSprites, generator, inv.tileEdges);
     }
 
     /// <summary>The whole pipeline in one call, without a running game: no player or portal, nothing pooled.</summary>

@@ -170,15 +170,23 @@ public sealed class SpawnManager : SceneSingleton<SpawnManager>
     }
 
     /// <summary>
-    /// Sets one random sprite on the tile template, then a tile on every area. Returns how many tiles were left
-    /// out because the tile pool had no free copy.
+    /// Sets one random sprite on the tile template, then a tile on every area, edged on the sides that face open
+    /// ground in <paramref name="map"/> with that sprite's edges. Returns how many tiles were left out because the
+    /// tile pool had no free copy.
     /// </summary>
-    public int SpawnSprites(SceneObject tile, List<SceneObject> areas, Sprite[] sprites)
+    public int SpawnSprites(SceneObject tile, List<SceneObject> areas, Sprite[] sprites, MapGenerator? map = null,
+        Dictionary<Sprite, Sprite[]>? edges = null)
     {
-        tile.RequireComponent<SpriteRenderer>().Sprite = sprites[Random.Range(0, sprites.Length)];
+        var sprite = sprites[Random.Range(0, sprites.Length)];
+        tile.RequireComponent<SpriteRenderer>().Sprite = sprite;
+        Sprite[]? sides = edges != null && edges.TryGetValue(sprite, out var found) ? found : null;
         int missing = 0;
         foreach (var area in areas)
-            if (!area.RequireComponent<AreaController>().SpawnTile(tile)) missing++;
+        {
+            var controller = area.RequireComponent<AreaController>();
+            int open = map != null && sides != null ? map.OpenSides(controller.cell) : 0;
+            if (!controller.SpawnTile(tile, open, sides)) missing++;
+        }
         if (missing > 0)
             Log.Warning($"the {tile.Name} pool ran dry: {missing} of {areas.Count} tiles left out of this stage");
         return missing;

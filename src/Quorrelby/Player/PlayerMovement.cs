@@ -75,6 +75,7 @@ public sealed class PlayerMovement : Behaviour
             savedVelocity = rb.Velocity;
             rb.Velocity = Vector2.Zero;
         }
+        anim.SetBool(ReaperFacing.WaitingParameter, spawning);
         if (!spawning)
         {
             var world = Angles.Rotate(targetDirection, Transform.RotationZ);

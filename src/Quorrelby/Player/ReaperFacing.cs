@@ -10,6 +10,10 @@ namespace Quorrelby.Player;
 public sealed class ReaperFacing : Behaviour
 {
     public static readonly string[] WalkStates = ["WalkDown", "WalkUp", "WalkLeft", "WalkRight"];
+    /// <summary>The state the reaper sways in while it stands at its spawn, waiting for the first press.</summary>
+    public const string WaitState = "Wait";
+    /// <summary>True while the reaper stands at its spawn (its movement sets it each step).</summary>
+    public const string WaitingParameter = "Waiting";
 
     public Animator anim = null!;
 

@@ -45,3 +45,36 @@ public class ReaperEffectsTests
             Assert.Equal(p == expected, p.ParticleCount > 0);
     }
 }
+
+public class ReaperIdleTests
+{
+    /// <summary>Standing at its spawn the reaper sways (its picture leans both ways and breathes), and the first press walks it off upright.</summary>
+    [Fact]
+    public void TheStandingReaperSwaysUntilTheFirstPressAndWalksUprightAfter()
+    {
+        var r = ReaperFixture.Waiting();
+        var anim = r.Movement.anim;
+        var sprite = anim.Transform.GetChild(0);
+        r.G.Step(2);
+        Assert.Equal(ReaperFacing.WaitState, anim.GetCurrentAnimatorStateInfo().Name);
+        float least = 0f, most = 0f, widest = 1f;
+        for (int i = 0; i < 200; i++)
+        {
+            r.G.Step();
+            Assert.Equal(ReaperFacing.WaitState, anim.GetCurrentAnimatorStateInfo().Name);
+            float lean = sprite.LocalRotationZ;
+            least = MathF.Min(least, lean);
+            most = MathF.Max(most, lean);
+            widest = MathF.Max(widest, sprite.LocalScale.X);
+        }
+        Assert.InRange(most, 3f, 6f);
+        Assert.InRange(least, -6f, -3f);
+        Assert.True(widest > 1.02f);
+
+        r.Tap();
+        r.G.Step(2);
+        Assert.Contains(anim.GetCurrentAnimatorStateInfo().Name, ReaperFacing.WalkStates);
+        Assert.Equal(0f, sprite.LocalRotationZ, 3);
+        Assert.Equal(1f, sprite.LocalScale.X, 3);
+    }
+}

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorrelby.Runtime.Drawing;
+using Brush = Quorrelby.Content.Art.Painter;
 
 namespace Quorrelby.Content.Art;
 
@@ -105,22 +106,69 @@ public static class SlideArt
 
     const int OwlWidth = 320, OwlHeight = 360;
 
-    static readonly CachedPicture s_owl = new("menu-owl", OwlWidth, OwlHeight, () => PaintPixels(OwlWidth, OwlHeight, p =>
+    static readonly CachedPicture s_owl = new("menu-owl", OwlWidth, OwlHeight, () => PaintOwl().ToBytes(),
+        texture => Sprite.Whole("menu-owl", texture, OwlHeight));
+
+    static readonly Color s_owlLight = new(0.62f, 0.52f, 0.46f);
+    static readonly Color s_owlShade = new(0.22f, 0.17f, 0.17f);
+    static readonly Color s_owlBelly = new(0.80f, 0.72f, 0.62f);
+
+    /// <summary>
+    /// The owl as the stage's sprites are drawn: round forms lit by the moon from the upper left and shaded away from it,
+    /// feathers in soft strokes, a pale rim a pixel wide and a soft shadow instead of an outline.
+    /// </summary>
+    static Brush PaintOwl()
     {
-        var body = new Vector2(160, 200);
-        p.Capsule(body + new Vector2(0, -30), body + new Vector2(0, 60), 100f, new Color(0.37f, 0.3f, 0.27f));
-        p.Capsule(body + new Vector2(0, 10), body + new Vector2(0, 70), 62f, new Color(0.55f, 0.47f, 0.4f));
-        p.Capsule(body + new Vector2(-70, -110), body + new Vector2(-52, -150), 16f, new Color(0.37f, 0.3f, 0.27f));
-        p.Capsule(body + new Vector2(70, -110), body + new Vector2(52, -150), 16f, new Color(0.37f, 0.3f, 0.27f));
+        var p = new Brush(OwlWidth, OwlHeight);
+        const float cx = 160f, cy = 200f;
+        // Lit from the upper left: how far a point lies towards the lower right of a form centred at (fx, fy).
+        static float Away(float x, float y, float fx, float fy, float r) => Math.Clamp(((x - fx) * 0.7f + (y - fy) * 0.7f) / r * 0.5f + 0.5f, 0f, 1f);
+        Color Moonlit(float x, float y, float fx, float fy, float r, Color light, Color shade) => Color.Lerp(light, shade, Brush.Smooth(Away(x, y, fx, fy, r)));
+
+        // The ear tufts, then the body: one round form, broad at the bottom.
+        foreach (var side in new[] { -1f, 1f })
+            p.Shape((x, y) => Brush.Capsule(x, y, cx + side * 70f, cy - 110f, cx + side * 54f, cy - 152f, 14f),
+                (x, y) => Moonlit(x, y, cx + side * 62f, cy - 130f, 30f, s_owlLight, s_owlShade));
+        p.Shape((x, y) => Brush.Capsule(x, y, cx, cy - 30f, cx, cy + 60f, 100f), (x, y) => Moonlit(x, y, cx - 10f, cy, 150f, s_owlLight, s_owlShade));
+        // The belly, paler, with rows of soft feather marks.
+        p.Shape((x, y) => Brush.Capsule(x, y, cx, cy + 10f, cx, cy + 70f, 60f), (x, y) => Moonlit(x, y, cx - 10f, cy + 30f, 110f, s_owlBelly, Brush.Shade(s_owlBelly, 0.55f)));
+        for (int row = 0; row < 4; row++)
+            for (int i = -2; i <= 2; i++)
+            {
+                float fx = cx + i * 22f + (row % 2) * 11f, fy = cy + 6f + row * 24f;
+                if (MathF.Abs(fx - cx) > 50f - row * 2f) continue;
+                p.Shape((x, y) => MathF.Max(Brush.Circle(x, y, fx, fy, 8f), -Brush.Circle(x, y, fx, fy - 4f, 8f)), Brush.Shade(s_owlBelly, 0.6f).WithAlpha(0.55f));
+            }
+        // Wings folded at the sides, darker, their edge catching the light.
         foreach (var side in new[] { -1f, 1f })
         {
-            var eye = body + new Vector2(side * 44, -50);
-            p.Disc(eye, 36f, new Color(0.98f, 0.86f, 0.42f));
-            p.Disc(eye, 16f, new Color(0.08f, 0.07f, 0.1f));
-            p.Disc(eye + new Vector2(-6, -6), 5f, s_face);
+            float wx = cx + side * 84f;
+            p.Shape((x, y) => Brush.Ellipse(x, y, wx, cy + 40f, 26f, 78f), (x, y) => Moonlit(x, y, wx, cy + 40f, 90f, Brush.Shade(s_owlLight, 0.85f), Brush.Shade(s_owlShade, 0.8f)));
+            p.Shape((x, y) => Brush.Capsule(x, y, wx - side * 14f, cy - 20f, wx - side * 20f, cy + 100f, 2f), s_owlShade.WithAlpha(0.5f));
         }
-        p.Capsule(body + new Vector2(0, -18), body + new Vector2(0, 2), 9f, new Color(0.95f, 0.62f, 0.3f));
-    }), texture => Sprite.Whole("menu-owl", texture, OwlHeight));
+        // The face: a pale disc round each eye, the eyes glowing amber, lit from above, with a spark of moon.
+        foreach (var side in new[] { -1f, 1f })
+        {
+            float ex = cx + side * 44f, ey = cy - 50f;
+            p.Shape((x, y) => Brush.Circle(x, y, ex, ey, 46f), (x, y) => Moonlit(x, y, ex, ey, 60f, Brush.Shade(s_owlBelly, 1.05f), Brush.Shade(s_owlLight, 0.8f)));
+            p.Glow(ex, ey, 44f, new Color(1f, 0.8f, 0.35f), 0.35f);
+            p.Shape((x, y) => Brush.Circle(x, y, ex, ey, 34f), (x, y) => Moonlit(x, y, ex, ey - 6f, 40f, new Color(1f, 0.9f, 0.5f), new Color(0.85f, 0.55f, 0.2f)));
+            p.Shape((x, y) => Brush.Circle(x, y, ex + 2f, ey + 2f, 16f), new Color(0.08f, 0.07f, 0.1f));
+            p.Shape((x, y) => Brush.Ellipse(x, y, ex - 6f, ey - 7f, 5.5f, 4.5f), s_face);
+        }
+        // The beak, lit on its left.
+        p.Shape((x, y) => Brush.Capsule(x, y, cx, cy - 22f, cx, cy + 4f, 9f), (x, y) => Moonlit(x, y, cx, cy - 10f, 14f, new Color(1f, 0.74f, 0.4f), new Color(0.7f, 0.38f, 0.18f)));
+        // Talons on the bottom edge.
+        foreach (var side in new[] { -1f, 1f })
+            for (int t = -1; t <= 1; t++)
+            {
+                float tx = cx + side * 34f + t * 9f;
+                p.Shape((x, y) => Brush.Capsule(x, y, tx, cy + 148f, tx, cy + 156f, 4.5f), new Color(0.85f, 0.62f, 0.32f));
+            }
+        p.Rim(new Color(0.78f, 0.82f, 0.95f, 0.55f));
+        p.DropShadow(6, 8, 0.45f, 5);
+        return p;
+    }
 
     /// <summary>A pointing finger for the tutorial's gestures, its tip at the top left of the picture.</summary>
     public static Sprite Finger => s_finger.Value;
@@ -128,18 +176,37 @@ public static class SlideArt
     /// <summary>Pixels of the finger picture per world unit: the hand is about a unit and a half tall.</summary>
     public const float FingerPixelsPerUnit = 120f;
 
-    static readonly Lazy<Sprite> s_finger = new(() => Paint("tutorial-finger", p =>
+    const int FingerWidth = 180, FingerHeight = 220;
+
+    static readonly Color s_handShade = new(0.78f, 0.55f, 0.48f);
+
+    /// <summary>
+    /// The hand shaded like the stage's sprites: warm light from the upper left, a rosy shade away from it, a nail on the
+    /// tip, a pale rim and a soft shadow, so it reads on grass and stone without a dark outline.
+    /// </summary>
+    static readonly Lazy<Sprite> s_finger = new(() => Sprite.Whole("tutorial-finger", new Texture2D("tutorial-finger", FingerWidth, FingerHeight, () =>
     {
-        var outline = new Color(0.25f, 0.18f, 0.2f);
-        // Drawn twice: a dark outline, then the hand, so it reads on grass and stone alike.
-        foreach (var (grow, colour) in new[] { (5f, outline), (0f, s_hand) })
+        var p = new Brush(FingerWidth, FingerHeight);
+        Color Lit(float x, float y, float fx, float fy, float r) =>
+            Color.Lerp(s_hand, s_handShade, Brush.Smooth(Math.Clamp(((x - fx) * 0.8f + (y - fy) * 0.6f) / r * 0.5f + 0.5f, 0f, 1f)));
+        // The fist, then the thumb over it, then the pointing finger.
+        p.Shape((x, y) => Brush.Capsule(x, y, 70f, 120f, 110f, 175f, 38f), (x, y) => Lit(x, y, 88f, 145f, 60f));
+        p.Shape((x, y) => Brush.Capsule(x, y, 96f, 100f, 122f, 115f, 14f), (x, y) => Lit(x, y, 106f, 104f, 22f));
+        p.Shape((x, y) => Brush.Capsule(x, y, 40f, 30f, 62f, 110f, 16f), (x, y) => Lit(x, y, 50f, 70f, 22f));
+        // Knuckle creases, soft.
+        for (int k = 0; k < 3; k++)
         {
-            p.Capsule(new Vector2(40, 30), new Vector2(62, 110), 16f + grow, colour);
-            p.Capsule(new Vector2(70, 120), new Vector2(110, 175), 38f + grow, colour);
-            p.Capsule(new Vector2(96, 100), new Vector2(122, 115), 14f + grow, colour);
+            float ky = 150f + k * 14f;
+            p.Shape((x, y) => Brush.Capsule(x, y, 104f + k * 3f, ky, 124f + k * 3f, ky + 6f, 1.6f), s_handShade.WithAlpha(0.55f));
         }
-        p.Disc(new Vector2(38, 26), 6f, new Color(1f, 0.95f, 0.9f));
-    }, 180, 220, FingerPixelsPerUnit));
+        p.Shape((x, y) => Brush.Capsule(x, y, 46f, 72f, 62f, 70f, 1.4f), s_handShade.WithAlpha(0.5f));
+        // The nail, and the pressing tip's light.
+        p.Shape((x, y) => Brush.Ellipse(x, y, 40f, 27f, 8f, 10f), new Color(1f, 0.93f, 0.9f));
+        p.Shape((x, y) => Brush.Ellipse(x, y, 38f, 24f, 3f, 4f), new Color(1f, 1f, 1f, 0.8f));
+        p.Rim(new Color(1f, 0.97f, 0.92f, 0.6f));
+        p.DropShadow(4, 6, 0.5f, 4);
+        return p.ToBytes();
+    }), FingerPixelsPerUnit));
 
     /// <summary>A patch of the stage's own grass in a stone frame.</summary>
     static void Board(Painter p)

@@ -14,6 +14,7 @@ public static class StageArt
         get
         {
             foreach (var name in PlaceholderArt.Names) yield return PlaceholderArt.Get(name);
+            foreach (var edge in EdgeArt.All) yield return edge;
             foreach (var name in SoulArt.Names) yield return SoulArt.Get(name);
             foreach (var facing in Enum.GetValues<ReaperArt.Facing>())
                 for (int step = 0; step < ReaperArt.WalkSteps; step++) yield return ReaperArt.Reaper(facing, step);
@@ -27,6 +28,7 @@ public static class StageArt
     public static IEnumerable<Sprite> Afresh()
     {
         foreach (var name in PlaceholderArt.Names) yield return PlaceholderArt.Paint(name);
+        foreach (var edge in EdgeArt.Afresh()) yield return edge;
         foreach (var name in SoulArt.Names) yield return SoulArt.Paint(name);
         foreach (var facing in Enum.GetValues<ReaperArt.Facing>())
             for (int step = 0; step < ReaperArt.WalkSteps; step++) yield return ReaperArt.Paint(facing, step);

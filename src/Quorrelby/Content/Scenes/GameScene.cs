@@ -25,6 +25,8 @@ public static class GameScene
         foreach (var name in content.Map.Templates.Names) world.Drawing.WillShow(content.Map.Templates.Get(name));
         foreach (var sprites in new[] { content.Map.Inventory.groundSprites, content.Map.Inventory.borderSprites, content.Map.Inventory.barrierSprites })
             foreach (var sprite in sprites) world.Drawing.WillShow(sprite.Texture);
+        foreach (var edges in content.Map.Inventory.tileEdges.Values)
+            foreach (var edge in edges) world.Drawing.WillShow(edge.Texture);
         var controller = camera.SceneObject.AddComponent<CameraController>();
         // The view stays inside the stage's walls, which the generator puts on this layer.
         controller.BoundariesLayerMask = content.Map.Settings.boundariesLayer;

@@ -12,24 +12,37 @@ public static class ReaperAnimations
 {
     const string SpritePath = "Sprite";
     const float StepSeconds = 0.12f;
+    const float SwaySeconds = 2.4f;
 
     /// <summary>
-    /// Four walks, the spawn (while "Spawn" is not 0), the death (until a revive makes it invincible), the portal;
+    /// Four walks, the wait (a sway while "Waiting"), the spawn (while "Spawn" is not 0), the death (until a revive makes it invincible), the portal;
     /// on a second layer the blink of invincibility and the flash of a collection.
     /// </summary>
     public static AnimatorController Reaper()
     {
         var c = new AnimatorController("Reaper")
             .AddFloat("XMovement").AddFloat("YMovement").AddFloat("Spawn")
-            .AddBool("Invincible").AddBool("Collected");
+            .AddBool("Invincible").AddBool("Collected").AddBool(ReaperFacing.WaitingParameter);
         var facings = new[] { ReaperArt.Facing.Down, ReaperArt.Facing.Up, ReaperArt.Facing.Left, ReaperArt.Facing.Right };
         for (int i = 0; i < facings.Length; i++)
             c.AddState(ReaperFacing.WalkStates[i], ReaperArt.WalkSteps * StepSeconds, loop: true)
                 .Track(SpriteFrameTrack.Evenly(SpritePath, StepSeconds, ReaperArt.Walk(facings[i])))
-                .Track(Scale(0f, 1f)).Track(new RotationTrack(SpritePath, new Keyframe<float>(0f, 0f)));
+                .Track(Scale(0f, 1f)).Track(new RotationTrack(SpritePath, new Keyframe<float>(0f, 0f)))
+                .TransitionTo(ReaperFacing.WaitState).WhenTrue(ReaperFacing.WaitingParameter);
         c.BaseLayer.DefaultState = c.BaseLayer.States[0];
 
         var down = ReaperArt.Reaper(ReaperArt.Facing.Down, 0);
+        // Standing: it faces the player, leans slowly side to side and breathes twice a sway; the first press walks it off.
+        float q = SwaySeconds / 4f;
+        c.AddState(ReaperFacing.WaitState, SwaySeconds, loop: true)
+            .Track(SpriteFrameTrack.Evenly(SpritePath, SwaySeconds, down))
+            .Track(new RotationTrack(SpritePath, new Keyframe<float>(0f, 0f), new Keyframe<float>(q, 5f), new Keyframe<float>(2f * q, 0f),
+                new Keyframe<float>(3f * q, -5f), new Keyframe<float>(4f * q, 0f)))
+            .Track(new ScaleTrack(SpritePath, new Keyframe<Vector3>(0f, Vector3.One), new Keyframe<Vector3>(q * 0.5f, new Vector3(1.03f, 0.97f, 1f)),
+                new Keyframe<Vector3>(q, Vector3.One), new Keyframe<Vector3>(q * 1.5f, new Vector3(0.98f, 1.03f, 1f)), new Keyframe<Vector3>(2f * q, Vector3.One),
+                new Keyframe<Vector3>(q * 2.5f, new Vector3(1.03f, 0.97f, 1f)), new Keyframe<Vector3>(3f * q, Vector3.One),
+                new Keyframe<Vector3>(q * 3.5f, new Vector3(0.98f, 1.03f, 1f)), new Keyframe<Vector3>(4f * q, Vector3.One)))
+            .TransitionTo(ReaperFacing.WalkStates[0]).WhenFalse(ReaperFacing.WaitingParameter);
         c.AddState("Spawn", 1.8f)
             .Track(SpriteFrameTrack.Evenly(SpritePath, 1f, down))
             .Track(Scale(0f, 0f, 1.2f, 1.15f, 1.8f, 1f))

@@ -27,7 +27,21 @@ public static class TileTemplates
         var shadow = o.AddComponent<Generation.TileShadow>();
         shadow.below = Strip(o, "ShadowBelow", Art.GroundArt.ShadowBelow);
         shadow.right = Strip(o, "ShadowRight", Art.GroundArt.ShadowRight);
+        // Its edges, over the tile; their pictures come with the stage's sprite, and only open sides show one.
+        var edges = Art.EdgeArt.Of(sprite);
+        shadow.edges = [.. Enum.GetValues<Art.EdgeArt.Side>().Select(side => Edge(o, side, edges?[(int)side]))];
         return o;
+    }
+
+    static SpriteRenderer Edge(SceneObject tile, Art.EdgeArt.Side side, Sprite? picture)
+    {
+        var r = tile.CreateChild("Edge" + side).AddComponent<SpriteRenderer>();
+        r.Sprite = picture;
+        r.SortingOrder = TemplateParts.TileOrder + 1;
+        r.DrawMode = SpriteDrawMode.Tiled;
+        r.AdaptiveTiling = true;
+        r.Enabled = false;
+        return r;
     }
 
     static SpriteRenderer Strip(SceneObject tile, string name, Sprite sprite)
