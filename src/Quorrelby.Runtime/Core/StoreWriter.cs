@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Quorrelby.Runtime.Platform;
 
 namespace Quorrelby.Runtime.Core;
@@ -15,8 +16,21 @@ namespace Quorrelby.Runtime.Core;
 /// same folder knows it is not the one to save.
 /// </para>
 /// </summary>
-sealed class StoreWriter : IThreadPoolWorkItem
+sealed class StoreWriter
 {
+    // One thread of the process writes the kept files in turn, so a busy or starved thread pool never holds a save back.
+    static readonly BlockingCollection<StoreWriter> s_due = new();
+    static readonly Lazy<Thread> s_thread = new(() =>
+    {
+        var thread = new Thread(static () =>
+        {
+            foreach (var writer in s_due.GetConsumingEnumerable()) writer.Drain();
+        })
+        { IsBackground = true, Name = "records writer" };
+        thread.Start();
+        return thread;
+    });
+
     /// <summary>How long the end of the process waits for the last write (a disk that hangs must not hang the exit).</summary>
     static readonly TimeSpan s_exitWait = TimeSpan.FromSeconds(5);
     static readonly Dictionary<string, StoreWriter> s_writers = new(StringComparer.Ordinal);
@@ -130,7 +144,8 @@ sealed class StoreWriter : IThreadPoolWorkItem
             if (_busy) return;
             _busy = true;
         }
-        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        _ = s_thread.Value;
+        s_due.Add(this);
     }
 
     /// <summary>Waits until everything handed in is on the disk; false when <paramref name="timeout"/> ran out first.</summary>
@@ -154,8 +169,6 @@ sealed class StoreWriter : IThreadPoolWorkItem
         lock (s_writers) all = [.. s_writers.Values];
         foreach (var w in all) w.Flush(timeout);
     }
-
-    void IThreadPoolWorkItem.Execute() => Drain();
 
     void Drain()
     {
