@@ -176,7 +176,7 @@ public class HudTests
         var reaper = g.Run.player!;
         var camera = Quorrelby.Runtime.Cameras.Camera.Main!;
         ui.moveUI = true;
-        // The mouse held just above the reaper: the spec's spot, a fifth above the pointer, would lie on its way.
+        // The mouse held just above the reaper: the touch rule's spot, a fifth above the pointer, would lie on its way.
         var at = camera.WorldToScreenPoint(reaper.Transform.Position);
         g.Input.PressPointer(g.World.Time.FrameCount + 1, new Vector2(at.X, at.Y + 60));
         for (int i = 0; i < 30; i++)
