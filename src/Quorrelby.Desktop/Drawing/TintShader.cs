@@ -48,9 +48,7 @@ sealed class TintShader : IDisposable
 
     public TintShader()
     {
-        _shader = Compile(Fragment330);
-        if (!IsUsable(_shader)) _shader = Compile(Fragment100);
-        if (!IsUsable(_shader))
+        if (!FragmentShader.TryLoad(Fragment330, Fragment100, out _shader))
         {
             Log.Warning("the colour-tint shader did not compile; tints are drawn approximately.");
             return;
@@ -62,14 +60,7 @@ sealed class TintShader : IDisposable
 
     public bool Available { get; }
 
-    static unsafe Shader Compile(string fragment)
-    {
-        // No vertex shader of our own: Raylib's default one feeds fragTexCoord and fragColor.
-        var bytes = System.Text.Encoding.UTF8.GetBytes(fragment + "\0");
-        fixed (byte* fs = bytes) return Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
-    }
 
-    static bool IsUsable(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>The GL program, for the sprite batch to draw with.</summary>
     public uint Program => _shader.Id;

@@ -81,9 +81,7 @@ sealed unsafe class ViewOverlay : IDisposable
 
     public ViewOverlay()
     {
-        _shader = Compile(Fragment330);
-        if (!IsUsable(_shader)) _shader = Compile(Fragment100);
-        if (!IsUsable(_shader))
+        if (!FragmentShader.TryLoad(Fragment330, Fragment100, out _shader))
         {
             Log.Warning("the view overlay shader did not compile; the vignette is drawn as a layer of its own.");
             return;
@@ -212,14 +210,7 @@ sealed unsafe class ViewOverlay : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    static Shader Compile(string fragment)
-    {
-        // Raylib's default vertex shader feeds fragTexCoord and fragColor.
-        var bytes = System.Text.Encoding.UTF8.GetBytes(fragment + "\0");
-        fixed (byte* fs = bytes) return Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
-    }
 
-    static bool IsUsable(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
 
     public void Dispose()
     {
